@@ -1,0 +1,46 @@
+namespace Munchies.Engine.Core;
+
+/// <summary>How long the display may stay idle before the system may dim or sleep it.</summary>
+public enum ScreenSleep
+{
+    SystemSetting,
+    NeverSleep,
+}
+
+/// <summary>The application around the game: quitting, pause notifications raised by the host, screen sleep.</summary>
+public sealed class ApplicationState
+{
+    private readonly GameEngine _engine;
+
+    internal ApplicationState(GameEngine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>Set once <see cref="Quit"/> ran; the host stops after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Whether the application is in the background (the last pause notification raised).</summary>
+    public bool IsPaused { get; private set; }
+
+    public ScreenSleep ScreenSleepTimeout { get; set; } = ScreenSleep.SystemSetting;
+
+    /// <summary>Tells every behaviour that the application quits, then asks the host to stop. Repeated calls do nothing.</summary>
+    public void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        _engine.ForEachLiveBehaviour(static b => b.RunApplicationQuitting());
+    }
+
+    /// <summary>Raised by the host when the application goes to the background (true) or comes back (false).</summary>
+    public void RaisePause(bool paused)
+    {
+        IsPaused = paused;
+        _engine.ForEachLiveBehaviour(b => b.RunApplicationPaused(paused));
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+
+namespace Munchies.Engine.Input;
+
+/// <summary>
+/// Device input as the game reads it: keys, the pointer (mouse, or the first finger), touches, gamepad and the
+/// device axes "Horizontal", "Vertical", "Mouse X" and "Mouse Y" and the button "Jump". The host writes the raw
+/// state at any time (<see cref="SetKey"/>, <see cref="SetPointer"/>, ...); the engine turns it into per-frame
+/// transitions ("went down" is true in exactly one frame) at the start of each frame.
+/// Screen positions are in pixels with the origin at the top left.
+/// </summary>
+public sealed class InputState : EngineSystem
+{
+    private const int PointerButtons = 3;
+
+    private readonly HashSet<Key> _rawKeys = new();
+    private readonly HashSet<Key> _pressedSinceLastFrame = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _wentDown = new();
+    private readonly HashSet<Key> _wentUp = new();
+    private readonly bool[] _rawButtons = new bool[PointerButtons];
+    private readonly bool[] _clickedSinceLastFrame = new bool[PointerButtons];
+    private readonly bool[] _buttons = new bool[PointerButtons];
+    private readonly bool[] _buttonsDown = new bool[PointerButtons];
+    private readonly bool[] _buttonsUp = new bool[PointerButtons];
+    private readonly List<Touch> _rawTouches = new();
+    private readonly List<Touch> _touches = new();
+    private readonly Dictionary<GamepadAxis, float> _gamepadAxes = new();
+    private readonly HashSet<GamepadButton> _rawGamepadButtons = new();
+    private readonly HashSet<GamepadButton> _gamepadHeld = new();
+    private readonly HashSet<GamepadButton> _gamepadDown = new();
+    private Vector2 _rawPointer;
+    private Vector2 _previousPointer;
+    private bool _hasPreviousPointer;
+    private Vector2 _accumulatedPointerDelta;
+
+    public InputState(GameEngine engine)
+        : base(engine)
+    {
+    }
+
+    /// <summary>Pointer position in pixels this frame.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement in pixels since the previous frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Pixels of pointer movement that make one unit of the "Mouse X" / "Mouse Y" axes.</summary>
+    public float PointerAxisPixelsPerUnit { get; set; } = 10f;
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public bool IsGamepadConnected { get; set; }
+
+    // ---- Host side ----------------------------------------------------------------------------------------
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held)
+        {
+            _rawKeys.Add(key);
+            _pressedSinceLastFrame.Add(key);
+        }
+        else
+        {
+            _rawKeys.Remove(key);
+        }
+    }
+
+    /// <summary>Sets the pointer position and button state (0 primary, 1 secondary, 2 middle).</summary>
+    public void SetPointer(Vector2 position, bool primary, bool secondary = false, bool middle = false)
+    {
+        _rawPointer = position;
+        SetButton(0, primary);
+        SetButton(1, secondary);
+        SetButton(2, middle);
+    }
+
+    /// <summary>Adds relative pointer movement that a host reads separately from the position.</summary>
+    public void AddPointerDelta(Vector2 delta) => _accumulatedPointerDelta += delta;
+
+    public void SetScroll(float delta) => ScrollDelta = delta;
+
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _rawTouches.Clear();
+        _rawTouches.AddRange(touches);
+    }
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _gamepadAxes[axis] = Math.Clamp(value, -1f, 1f);
+
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        if (held)
+        {
+            _rawGamepadButtons.Add(button);
+        }
+        else
+        {
+            _rawGamepadButtons.Remove(button);
+        }
+    }
+
+    // ---- Game side ----------------------------------------------------------------------------------------
+
+    public bool IsKeyHeld(Key key) => _held.Contains(key);
+
+    public bool KeyWentDown(Key key) => _wentDown.Contains(key);
+
+    public bool KeyWentUp(Key key) => _wentUp.Contains(key);
+
+    public bool IsPointerHeld(int button = 0) => (uint)button < PointerButtons && _buttons[button];
+
+    public bool PointerWentDown(int button = 0) => (uint)button < PointerButtons && _buttonsDown[button];
+
+    public bool PointerWentUp(int button = 0) => (uint)button < PointerButtons && _buttonsUp[button];
+
+    public float GetGamepadAxis(GamepadAxis axis) => _gamepadAxes.TryGetValue(axis, out var v) ? v : 0f;
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => _gamepadHeld.Contains(button);
+
+    public bool GamepadButtonWentDown(GamepadButton button) => _gamepadDown.Contains(button);
+
+    /// <summary>
+    /// Device axes: "Horizontal" and "Vertical" (arrows, WASD, left stick; −1..1), "Mouse X" and "Mouse Y"
+    /// (pointer movement this frame in units of <see cref="PointerAxisPixelsPerUnit"/>; up is positive) and
+    /// "Jump" (1 while Space or the pad's A is held). Unknown names read 0.
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Math.Clamp(
+            (IsKeyHeld(Key.D) || IsKeyHeld(Key.Right) ? 1f : 0f) - (IsKeyHeld(Key.A) || IsKeyHeld(Key.Left) ? 1f : 0f)
+            + GetGamepadAxis(GamepadAxis.LeftX), -1f, 1f),
+        "Vertical" => Math.Clamp(
+            (IsKeyHeld(Key.W) || IsKeyHeld(Key.Up) ? 1f : 0f) - (IsKeyHeld(Key.S) || IsKeyHeld(Key.Down) ? 1f : 0f)
+            - GetGamepadAxis(GamepadAxis.LeftY), -1f, 1f),
+        "Mouse X" => PointerDelta.X / PointerAxisPixelsPerUnit,
+        "Mouse Y" => -PointerDelta.Y / PointerAxisPixelsPerUnit,
+        "Jump" => IsKeyHeld(Key.Space) || IsGamepadButtonHeld(GamepadButton.South) ? 1f : 0f,
+        _ => 0f,
+    };
+
+    public bool GetButton(string name) => GetAxis(name) != 0f;
+
+    protected internal override void OnInputPhase()
+    {
+        _wentDown.Clear();
+        _wentUp.Clear();
+        foreach (var key in _held)
+        {
+            if (!_rawKeys.Contains(key))
+            {
+                _wentUp.Add(key);
+            }
+        }
+
+        // A key pressed and released between two frames still went down once.
+        foreach (var key in _pressedSinceLastFrame)
+        {
+            if (!_held.Contains(key))
+            {
+                _wentDown.Add(key);
+            }
+        }
+
+        _pressedSinceLastFrame.Clear();
+        _held.Clear();
+        foreach (var key in _rawKeys)
+        {
+            _held.Add(key);
+        }
+
+        for (var i = 0; i < PointerButtons; i++)
+        {
+            var was = _buttons[i];
+            var now = _rawButtons[i];
+            _buttonsDown[i] = (now && !was) || (_clickedSinceLastFrame[i] && !was);
+            _buttonsUp[i] = was && !now;
+            _buttons[i] = now;
+            _clickedSinceLastFrame[i] = false;
+        }
+
+        PointerPosition = _rawPointer;
+        PointerDelta = (_hasPreviousPointer ? _rawPointer - _previousPointer : Vector2.Zero) + _accumulatedPointerDelta;
+        _accumulatedPointerDelta = Vector2.Zero;
+        _previousPointer = _rawPointer;
+        _hasPreviousPointer = true;
+
+        _touches.Clear();
+        _touches.AddRange(_rawTouches);
+
+        _gamepadDown.Clear();
+        foreach (var button in _rawGamepadButtons)
+        {
+            if (!_gamepadHeld.Contains(button))
+            {
+                _gamepadDown.Add(button);
+            }
+        }
+
+        _gamepadHeld.Clear();
+        foreach (var button in _rawGamepadButtons)
+        {
+            _gamepadHeld.Add(button);
+        }
+    }
+
+    private void SetButton(int index, bool held)
+    {
+        if (held && !_rawButtons[index])
+        {
+            _clickedSinceLastFrame[index] = true;
+        }
+
+        _rawButtons[index] = held;
+    }
+}
+
+public enum GamepadAxis
+{
+    LeftX,
+    LeftY,
+    RightX,
+    RightY,
+}
+
+/// <summary>Face buttons by position (South is A on most pads, West is X).</summary>
+public enum GamepadButton
+{
+    South,
+    East,
+    West,
+    North,
+    Start,
+    Back,
+}
