@@ -54,14 +54,20 @@ public sealed class VirtualInput : EngineSystem
 
     // ---- Readers --------------------------------------------------------------------------------------------
 
-    public bool GetButton(string name) => _held.Contains(name);
+    /// <summary>
+    /// While true (a full-screen advert is up) every reader answers "not held" and 0, so the game below does not
+    /// move; the sources keep their state.
+    /// </summary>
+    public bool Suppressed { get; set; }
+
+    public bool GetButton(string name) => !Suppressed && _held.Contains(name);
 
     /// <summary>True only in the frame in which the button was pressed.</summary>
-    public bool GetButtonDown(string name) => _wentDown.Contains(name);
+    public bool GetButtonDown(string name) => !Suppressed && _wentDown.Contains(name);
 
-    public bool GetButtonUp(string name) => _wentUp.Contains(name);
+    public bool GetButtonUp(string name) => !Suppressed && _wentUp.Contains(name);
 
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var value) ? value : 0f;
+    public float GetAxis(string name) => !Suppressed && _axes.TryGetValue(name, out var value) ? value : 0f;
 
     protected internal override void OnInputPhase()
     {
