@@ -1,0 +1,27 @@
+using Munchies.Engine.Services;
+
+namespace Munchies.Game.Hosting;
+
+/// <summary>What a host boots: the first scene, where data lives, and the services to use (null picks the host's default).</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>Name of the first scene; null starts at <see cref="StartBuildIndex"/>.</summary>
+    public string? StartScene { get; set; }
+
+    public int StartBuildIndex { get; set; }
+
+    /// <summary>The key-value store; headless runs default to one kept in memory.</summary>
+    public IKeyValueStore? Store { get; set; }
+
+    /// <summary>The user data directory (preferences, analytics log, screenshots); null means none (headless).</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Behave as if the device could not reach the internet.</summary>
+    public bool Offline { get; set; }
+
+    /// <summary>Where errors are reported; standard error by default.</summary>
+    public TextWriter? ErrorOutput { get; set; }
+
+    /// <summary>Extra set-up of the engine before the first scene loads (services, systems, test scenes).</summary>
+    public Action<Engine.Core.GameEngine>? Configure { get; set; }
+}
