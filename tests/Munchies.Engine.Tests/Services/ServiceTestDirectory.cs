@@ -1,9 +1,9 @@
 namespace Munchies.Engine.Tests.Services;
 
 /// <summary>A fresh directory per test, removed afterwards.</summary>
-public sealed class TempDirectory : IDisposable
+public sealed class ServiceTestDirectory : IDisposable
 {
-    public TempDirectory()
+    public ServiceTestDirectory()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "munchies-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
