@@ -368,7 +368,7 @@ public sealed class SimulatedAdServiceTests
         ads.ShowRewarded(() => _successes++, () => _fails++);
         var overlay = ads.Overlay!;
         Assert.True(overlay.Backdrop.RaycastTarget);
-        Assert.Equal(new Rendering.RectangleF(0, 0, 1920, 1080), UiLayout.ScreenRect(overlay.Backdrop.Object));
+        Assert.Equal(new Munchies.Engine.Rendering.RectangleF(0, 0, 1920, 1080), UiLayout.ScreenRect(overlay.Backdrop.Object));
         var close = UiLayout.ScreenRect(overlay.CloseObject);
         Assert.True(close.X > 1920 / 2 && close.Y < 1080 / 4 && close.X + close.Width <= 1920, close.ToString());
         Assert.True(overlay.Canvas.SortOrder >= 30000);
