@@ -93,6 +93,7 @@ public class EventSystemTests
     [InlineData("button not interactable")]
     [InlineData("group not interactable")]
     [InlineData("button component disabled")]
+    [InlineData("nested canvas disabled")]
     public void Button_ReceivesNothing(string condition)
     {
         List<string> clicks = null!;
@@ -112,6 +113,7 @@ public class EventSystemTests
                 "image not a pointer target" => () => sceneObject.GetComponent<Image>()!.RaycastTarget = false,
                 "button not interactable" => () => button.Interactable = false,
                 "group not interactable" => () => panel.AddComponent<CanvasGroup>().Interactable = false,
+                "nested canvas disabled" => () => panel.AddComponent<Canvas>().Enabled = false,
                 _ => () => button.Enabled = false,
             };
         });
@@ -193,6 +195,46 @@ public class EventSystemTests
         fixture.Input.SetPointer(Centre, primary: true);
         fixture.Input.SetPointer(Centre, primary: false);
         fixture.Frame();
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void ThrowingListener_IsReported_AndRoutingGoesOn()
+    {
+        List<string> clicks = null!;
+        var fixture = new UiFixture(f =>
+        {
+            var canvas = f.Canvas("Menu");
+            f.Button("Broken", canvas, new(-300, 0), new(100, 100)).Button.AddListener(() => throw new InvalidOperationException("boom"));
+            clicks = f.Button("Working", canvas, new(300, 0), new(100, 100)).Clicks;
+        });
+        var errors = new StringWriter();
+        fixture.Engine.ErrorOutput = errors;
+
+        fixture.Click(fixture.Engine.Scenes.Find("Broken")!);
+        fixture.Click(fixture.Engine.Scenes.Find("Working")!);
+
+        Assert.Contains("boom", errors.ToString());
+        Assert.Contains("Broken", errors.ToString());
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void NestedCanvas_IsLaidOutAndHitAsAnElementOfItsRoot()
+    {
+        List<string> clicks = null!;
+        var fixture = new UiFixture(f =>
+        {
+            var root = f.Canvas("Root");
+            var nested = f.Element("Nested", root, new(200, 0), new(300, 300), withImage: false);
+            nested.AddComponent<Canvas>().SortOrder = -100;
+            clicks = f.Button("Inner", nested, Vector2.Zero, new(100, 100)).Clicks;
+            f.Element("Cover", root, new(-400, 0), new(200, 200));
+        });
+
+        fixture.PressMouse(new Vector2(840, 360));
+        fixture.ReleaseMouse(new Vector2(840, 360));
+
         Assert.Single(clicks);
     }
 
