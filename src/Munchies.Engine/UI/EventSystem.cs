@@ -137,11 +137,19 @@ public sealed class EventSystem : EngineSystem
 
     protected internal override void OnSceneUnloading(Scenes.Scene scene)
     {
-        // The pointers stay down, but what they pressed is going away.
+        // The pointers stay down, but what they pressed in that scene is going away.
         for (var i = 0; i < _pointers.Count; i++)
         {
-            _pointers[i].Target = null;
-            _pointers[i].World = null;
+            var record = _pointers[i];
+            if (record.Target is { } target && (target.IsDestroyed || target.Object.Scene == scene))
+            {
+                record.Target = null;
+            }
+
+            if (record.World is { } world && (world.IsDestroyed || world.Scene == scene))
+            {
+                record.World = null;
+            }
         }
 
         ClearHover();

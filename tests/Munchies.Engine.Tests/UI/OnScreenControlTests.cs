@@ -186,6 +186,7 @@ public class OnScreenControlTests
     [InlineData("object inactive")]
     [InlineData("component disabled")]
     [InlineData("canvas disabled")]
+    [InlineData("scene replaced")]
     public void HeldControl_ThatGoesAway_ReleasesWhatItHeld(string how)
     {
         var hud = new Hud();
@@ -193,7 +194,14 @@ public class OnScreenControlTests
         hud.Fixture.Touches(new Touch(1, jumpCentre), new Touch(2, hud.StickCentre + new Vector2(100, 0)));
         Assert.True(hud.Virtual.GetButton("Jump"));
 
-        foreach (var control in new[] { hud.Jump, hud.Stick })
+        if (how == "scene replaced")
+        {
+            hud.Fixture.Engine.Scenes.Register(Munchies.Engine.Scenes.SceneDefinition.Single("Next", _ => { }));
+            hud.Fixture.Engine.Scenes.Load("Next");
+            hud.Fixture.Frame();
+        }
+
+        foreach (var control in how == "scene replaced" ? [] : new[] { hud.Jump, hud.Stick })
         {
             switch (how)
             {
