@@ -112,7 +112,7 @@ public sealed class EventSystem : EngineSystem
 
     internal void Track(Canvas canvas)
     {
-        canvas.Sequence = ++_canvasSequence;
+        canvas.CreationOrder = ++_canvasSequence;
         _canvases.Add(canvas);
     }
 
@@ -548,7 +548,7 @@ public sealed class EventSystem : EngineSystem
     }
 
     private static bool Before(Canvas a, Canvas b) =>
-        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.Sequence < b.Sequence);
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.CreationOrder < b.CreationOrder);
 
     private static void Walk(
         SceneObject element, Canvas canvas, in UiFrame frame, float alpha, bool pointerVisible, bool interactable, int depth,
