@@ -263,9 +263,12 @@ public class EventSystemTests
             slider = sceneObject.AddComponent<Slider>();
             slider.MinValue = 2f;
             slider.MaxValue = 10f;
+            slider.FillImage = f.Element("Fill", sceneObject, Vector2.Zero, new(400, 40)).GetComponent<Image>();
+            slider.Handle = f.Element("Handle", sceneObject, Vector2.Zero, new(20, 40)).GetComponent<RectLayout>();
             slider.SetValueWithoutNotify(6f);
             slider.AddValueChangedListener(values.Add);
         });
+        Assert.Equal(0.5f, slider.FillImage!.FillAmount);
 
         // The slider spans x 440..840.
         fixture.PressMouse(new Vector2(540, 360));
@@ -277,6 +280,9 @@ public class EventSystemTests
 
         Assert.Equal(10f, slider.Value);
         Assert.Equal(new[] { 4f, 8f, 10f }, values.Select(v => MathF.Round(v, 3)));
+        Assert.Equal(1f, slider.FillImage.FillAmount);
+        Assert.Equal(1f, slider.Handle!.AnchorMin.X);
+        Assert.Equal(1f, slider.Handle.AnchorMax.X);
 
         slider.Interactable = false;
         fixture.PressMouse(new Vector2(440, 360));
