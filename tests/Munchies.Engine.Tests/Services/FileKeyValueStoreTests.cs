@@ -247,6 +247,33 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void ReadsAndWritesOfKnownKeys_AllocateNothingOnTheCallersThread()
+    {
+        using var store = Open(TimeSpan.Zero);
+        store.SetInt("Level", 0);
+        store.SetFloat("Senstivity", 0f);
+        var sum = 0f;
+        for (var round = 0; round < 2; round++)
+        {
+            // The first round warms up; the second is measured. The saves themselves happen on the writer's thread.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1_000; i++)
+            {
+                store.SetInt("Level", i);
+                store.SetFloat("Senstivity", i * 0.5f);
+                sum += store.GetInt("Level") + store.GetFloat("Senstivity") + (store.HasKey("Level") ? 1 : 0);
+            }
+
+            if (round == 1)
+            {
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+
+        Assert.True(sum > 0);
+    }
+
+    [Fact]
     public void Write_IsSavedInTheBackgroundWithoutFlush()
     {
         using var store = Open(TimeSpan.Zero);
