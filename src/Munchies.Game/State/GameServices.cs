@@ -13,6 +13,7 @@ public static class GameServices
     private static IHapticsService? _haptics;
     private static IInternetReachability? _reachability;
     private static IUrlOpener? _urlOpener;
+    private static GameSettings? _settings;
 
     public static IAdService Ads
     {
@@ -44,6 +45,13 @@ public static class GameServices
         set => _urlOpener = value;
     }
 
+    /// <summary>Links and addresses the game reads but never sets (store pages, policy page, promotion list).</summary>
+    public static GameSettings Settings
+    {
+        get => _settings ?? throw Missing("settings");
+        set => _settings = value;
+    }
+
     /// <summary>Forgets every service, as a new process would start without them.</summary>
     internal static void ResetForNewRun()
     {
@@ -52,6 +60,7 @@ public static class GameServices
         _haptics = null;
         _reachability = null;
         _urlOpener = null;
+        _settings = null;
     }
 
     private static InvalidOperationException Missing(string what) =>
