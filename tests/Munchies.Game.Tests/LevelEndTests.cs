@@ -302,4 +302,33 @@ public sealed class LevelEndTests : GameTestBase
 
         Assert.Equal(clicks, Level.Screen.click.PlayCount);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARewardOutcomeArrivingAfterTheLevelWasLeft_TouchesNothing(bool earned)
+    {
+        StartLevel(8);
+        Screen.LevelFail();
+        Screen.AdConfirmationPopup();
+        Screen.ShowRewardedAd();
+        Screen.BtnReplay();
+        Run(3f);
+        var counter = TimeHandler.Static.timeCounter;
+        var events = AnalyticsLog.Events.Count;
+
+        if (earned)
+        {
+            Ads.EarnReward();
+        }
+        else
+        {
+            Ads.FailRewarded();
+        }
+
+        Run(0.1f);
+        Assert.Equal(counter - 0.1f, TimeHandler.Static.timeCounter, 3);
+        Assert.Equal(events, AnalyticsLog.Events.Count);
+        Assert.Equal(0, Engine.ErrorCount);
+    }
 }
