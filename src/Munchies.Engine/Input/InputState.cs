@@ -106,11 +106,14 @@ public sealed class InputState : EngineSystem
 
     // ---- Game side ----------------------------------------------------------------------------------------
 
-    public bool IsKeyHeld(Key key) => _held.Contains(key);
+    /// <summary>While true (a full-screen advert is up) the game reads every key as not held.</summary>
+    public bool KeysSuppressed { get; set; }
 
-    public bool KeyWentDown(Key key) => _wentDown.Contains(key);
+    public bool IsKeyHeld(Key key) => !KeysSuppressed && _held.Contains(key);
 
-    public bool KeyWentUp(Key key) => _wentUp.Contains(key);
+    public bool KeyWentDown(Key key) => !KeysSuppressed && _wentDown.Contains(key);
+
+    public bool KeyWentUp(Key key) => !KeysSuppressed && _wentUp.Contains(key);
 
     public bool IsPointerHeld(int button = 0) => (uint)button < PointerButtons && _buttons[button];
 
