@@ -1,6 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Services;
+using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 using Munchies.Game.Scenes;
 using Munchies.Game.State;
@@ -38,6 +39,18 @@ public sealed class GameHost : IDisposable
 
     public GameHostOptions Options => _options;
 
+    public GameSettings Settings { get; private set; } = new();
+
+    public IAdService Ads { get; private set; } = null!;
+
+    public IAnalyticsService Analytics { get; private set; } = null!;
+
+    public IHapticsService Haptics { get; private set; } = null!;
+
+    public IInternetReachability Reachability { get; private set; } = null!;
+
+    public IUrlOpener UrlOpener { get; private set; } = null!;
+
     public bool QuitRequested => Engine.Application.QuitRequested;
 
     public string ActiveSceneName => Engine.Scenes.ActiveSceneName;
@@ -54,8 +67,15 @@ public sealed class GameHost : IDisposable
         }
 
         _booted = true;
-        GameStatics.ResetAll();
+        StaticSlots.ResetForNewRun();
         SavedPrefs.Store = Store;
+        Settings = _options.Settings ?? new GameSettings();
+        GameServices.Settings = Settings;
+        GameServices.Reachability = Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline);
+        GameServices.Analytics = Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics();
+        GameServices.Ads = Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService();
+        GameServices.Haptics = Haptics = _options.Haptics?.Invoke(Engine) ?? new RecordingHaptics();
+        GameServices.UrlOpener = UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener();
         GameScenes.RegisterAll(Engine);
         _options.Configure?.Invoke(Engine);
 
@@ -175,9 +195,9 @@ public sealed class GameHost : IDisposable
         }
 
         Store.Flush();
-        if (Store is IDisposable disposable && _options.Store is null)
+        foreach (var service in new object?[] { Analytics, Ads, Haptics, UrlOpener, Store })
         {
-            disposable.Dispose();
+            (service as IDisposable)?.Dispose();
         }
     }
 

@@ -22,6 +22,24 @@ public sealed class GameHostOptions
     /// <summary>Where errors are reported; standard error by default.</summary>
     public TextWriter? ErrorOutput { get; set; }
 
+    /// <summary>The ad service; headless runs default to a recording double.</summary>
+    public Func<Engine.Core.GameEngine, IAdService>? Ads { get; set; }
+
+    /// <summary>The analytics service; headless runs default to a recording double.</summary>
+    public Func<Engine.Core.GameEngine, IAnalyticsService>? Analytics { get; set; }
+
+    /// <summary>Haptics; headless runs default to a recording double.</summary>
+    public Func<Engine.Core.GameEngine, IHapticsService>? Haptics { get; set; }
+
+    /// <summary>Internet reachability; headless runs default to reachable unless <see cref="Offline"/>.</summary>
+    public Func<Engine.Core.GameEngine, IInternetReachability>? Reachability { get; set; }
+
+    /// <summary>The URL opener; headless runs default to a recording double.</summary>
+    public Func<Engine.Core.GameEngine, IUrlOpener>? UrlOpener { get; set; }
+
+    /// <summary>Links, promotion address and advert simulation knobs; defaults when null.</summary>
+    public GameSettings? Settings { get; set; }
+
     /// <summary>Extra set-up of the engine before the first scene loads (services, systems, test scenes).</summary>
     public Action<Engine.Core.GameEngine>? Configure { get; set; }
 }
