@@ -4,7 +4,7 @@ using Munchies.Engine.Core;
 namespace Munchies.Engine.Input;
 
 /// <summary>
-/// Device input as the game reads it: keys, the pointer (mouse, or the first finger), touches, gamepad and the
+/// Device input as the game reads it: keys, the mouse pointer, touches (each finger on its own), gamepad and the
 /// device axes "Horizontal", "Vertical", "Mouse X" and "Mouse Y" and the button "Jump". The host writes the raw
 /// state at any time (<see cref="SetKey"/>, <see cref="SetPointer"/>, ...); the engine turns it into per-frame
 /// transitions ("went down" is true in exactly one frame) at the start of each frame.

@@ -35,6 +35,8 @@ public static class GameScenes
     private static SceneDefinition Create(string name) => name switch
     {
         // Each finished scene adds its builder here.
+        Loading => LoadingSceneDefinition.Create(),
+        MainMenu => MainMenuPlaceholder.Create(),
         _ => StandInScene.Create(name),
     };
 }
