@@ -1,10 +1,27 @@
 namespace Munchies.Bench;
 
+/// <summary>
+/// Benchmarks, each by name: <c>dotnet run -c Release --project bench/Munchies.Bench -- NAME [--json]</c>.
+/// Every benchmark measures its baseline in the same run and prints both; with --json its last line is one
+/// JSON object.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("No benchmarks yet.");
-        return 0;
+        var name = args.Length > 0 ? args[0] : string.Empty;
+        var rest = args.Skip(1).ToArray();
+        switch (name)
+        {
+            case "frame-loop":
+                return FrameLoopBenchmark.Run(rest);
+            case "ui-routing":
+                return UiRoutingBenchmark.Run(rest);
+            // Further benchmarks register here, one line each.
+            default:
+                Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
+                Console.Error.WriteLine("Benchmarks: frame-loop, ui-routing");
+                return 2;
+        }
     }
 }

@@ -3,14 +3,18 @@ using Munchies.Engine.Core;
 namespace Munchies.Engine.Audio;
 
 /// <summary>
-/// Plays one clip. The model keeps the play position itself, advancing on real (unscaled) time; a backend only
-/// mirrors it to a device. A non-looping source stops by itself when its clip has run out. While the global
-/// listener is paused the source is held (its position does not advance and nothing is heard) unless it
-/// <see cref="IgnoreListenerPause"/>.
+/// Plays one clip. The model keeps the play position itself, advancing on real (unscaled) time, so a sound runs
+/// its length even while the game's time scale is 0; a backend only mirrors it to a device. A non-looping source
+/// stops by itself when its clip has run out. While the global listener is paused the source is held (still
+/// playing, its position does not advance and nothing is heard) unless it <see cref="IgnoreListenerPause"/>.
+/// Deactivating its object or disabling it stops it; with <see cref="PlayOnAwake"/> it starts each time it
+/// becomes active and enabled in a live scene.
 /// </summary>
 public sealed class AudioSource : Component
 {
     private float _volume = 1f;
+    private long _startedFrame = -1;
+    private bool _awake;
 
     public AudioClip? Clip { get; set; }
 
@@ -18,12 +22,12 @@ public sealed class AudioSource : Component
     public float Volume
     {
         get => _volume;
-        set => _volume = Math.Clamp(value, 0f, 1f);
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     public bool Loop { get; set; }
 
-    /// <summary>Starts playing when the object first becomes active in a live scene.</summary>
+    /// <summary>Starts playing when the source becomes active and enabled in a live scene.</summary>
     public bool PlayOnAwake { get; set; }
 
     public bool IgnoreListenerPause { get; set; }
@@ -40,12 +44,13 @@ public sealed class AudioSource : Component
     /// <summary>Audible now: playing, enabled, active, with a clip, and not held by the listener pause.</summary>
     public bool IsAudible => IsPlaying && IsActiveAndEnabled && Clip is not null && !IsHeld;
 
-    internal bool IsHeld => !IgnoreListenerPause && Engine.Audio.ListenerPaused;
+    /// <summary>Held by the global listener pause.</summary>
+    public bool IsHeld => !IgnoreListenerPause && Engine.Audio.ListenerPaused;
 
-    /// <summary>Starts the clip from the beginning (restarts it if already playing).</summary>
+    /// <summary>Starts the clip from the beginning (restarts it if already playing). Does nothing while inactive or without a clip.</summary>
     public void Play()
     {
-        if (Clip is null)
+        if (Clip is null || !IsActiveAndEnabled)
         {
             return;
         }
@@ -53,6 +58,9 @@ public sealed class AudioSource : Component
         Time = 0f;
         IsPlaying = true;
         PlayCount++;
+
+        // The frame's delta is time that passed before this call; the clip starts counting from the next frame.
+        _startedFrame = Engine.Time.FrameCount;
         Engine.Audio.Track(this);
     }
 
@@ -67,9 +75,30 @@ public sealed class AudioSource : Component
         Engine.Audio.Track(this);
     }
 
-    protected internal override void OnHierarchyActiveChanged(bool active)
+    protected override void OnEnabledChanged() => RefreshAwake();
+
+    protected internal override void OnHierarchyActiveChanged(bool active) => RefreshAwake();
+
+    /// <summary>Starts a play-on-awake source that became active, stops one that no longer is.</summary>
+    internal void RefreshAwake()
     {
-        if (active && PlayOnAwake && !IsPlaying && PlayCount == 0)
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var live = IsActiveAndEnabled && Object.Scene.IsLive;
+        if (live == _awake)
+        {
+            return;
+        }
+
+        _awake = live;
+        if (!live)
+        {
+            Stop();
+        }
+        else if (PlayOnAwake)
         {
             Play();
         }
@@ -77,7 +106,7 @@ public sealed class AudioSource : Component
 
     internal void Advance(float realSeconds)
     {
-        if (!IsPlaying || Clip is null || IsHeld || !IsActiveAndEnabled)
+        if (!IsPlaying || Clip is null || IsHeld || !IsActiveAndEnabled || _startedFrame == Engine.Time.FrameCount)
         {
             return;
         }

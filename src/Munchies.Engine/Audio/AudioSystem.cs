@@ -2,7 +2,10 @@ using Munchies.Engine.Core;
 
 namespace Munchies.Engine.Audio;
 
-/// <summary>The audio model of one engine: every source, advanced each frame on real time, and the global listener pause.</summary>
+/// <summary>
+/// The audio model of one engine: every source, advanced at the end of each frame on real time, and the global
+/// listener pause (the game's mute).
+/// </summary>
 public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> _sources = new();
@@ -15,8 +18,14 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The game's mute: holds every source that does not ignore it.</summary>
     public bool ListenerPaused { get; set; }
 
+    private float _masterVolume = 1f;
+
     /// <summary>Overall volume 0..1 applied by the backend.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>Live sources, for a backend to mirror.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
@@ -41,6 +50,8 @@ public sealed class AudioSystem : EngineSystem
                 continue;
             }
 
+            // Catches sources added to objects that were already active (no activation change to report).
+            source.RefreshAwake();
             source.Advance(dt);
         }
     }

@@ -26,20 +26,44 @@ public sealed class Camera : Component
     /// <summary>The scene's main camera, or null when none is active.</summary>
     public static Camera? FindMain(GameEngine engine)
     {
+        // Walked by hand rather than through a visitor delegate: this runs every drawn frame and must not allocate.
         Camera? best = null;
-        engine.Scenes.ForEachLiveObject(o =>
-        {
-            if (!o.ActiveInHierarchy || o.Tag != MainCameraTag)
-            {
-                return;
-            }
+        best = FindIn(engine.Scenes.ActiveScene.Roots, best);
+        return FindIn(engine.Scenes.Kept.Roots, best);
+    }
 
+    private static Camera? FindIn(IReadOnlyList<SceneObject> roots, Camera? best)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            best = FindIn(roots[i].Transform, best);
+        }
+
+        return best;
+    }
+
+    private static Camera? FindIn(Transform transform, Camera? best)
+    {
+        var o = transform.Object;
+        if (!o.ActiveInHierarchy || o.IsDestroyed)
+        {
+            return best;
+        }
+
+        if (o.Tag == MainCameraTag)
+        {
             var camera = o.GetComponent<Camera>();
             if (camera is { Enabled: true } && (best is null || camera.Depth > best.Depth))
             {
                 best = camera;
             }
-        });
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            best = FindIn(transform.GetChild(i), best);
+        }
+
         return best;
     }
 

@@ -11,4 +11,46 @@ public sealed class Light : Component
 
     /// <summary>Light that reaches every surface regardless of direction.</summary>
     public Color Ambient { get; set; } = new(0.38f, 0.4f, 0.45f);
+
+    /// <summary>The light that lights the scene: the first active, enabled light in the live scenes, or null.</summary>
+    public static Light? FindActive(GameEngine engine) =>
+        FindIn(engine.Scenes.ActiveScene.Roots) ?? FindIn(engine.Scenes.Kept.Roots);
+
+    private static Light? FindIn(IReadOnlyList<SceneObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindIn(roots[i].Transform);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static Light? FindIn(Transform transform)
+    {
+        if (!transform.Object.ActiveInHierarchy || transform.Object.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (transform.Object.GetComponent<Light>() is { Enabled: true } light)
+        {
+            return light;
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var found = FindIn(transform.GetChild(i));
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 }

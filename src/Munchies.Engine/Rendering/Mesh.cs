@@ -52,6 +52,21 @@ public sealed class Mesh
         }
 
         _blendShapes.Add(new BlendShape(name, deltaVertices, deltaNormals ?? new Vector3[Vertices.Length]));
+        Version++;
+    }
+
+    /// <summary>The index of the blend shape with this name, or −1.</summary>
+    public int GetBlendShapeIndex(string name)
+    {
+        for (var i = 0; i < _blendShapes.Count; i++)
+        {
+            if (_blendShapes[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Marks the geometry as changed.</summary>

@@ -13,6 +13,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Vector3[] _deformedVertices = Array.Empty<Vector3>();
     private Vector3[] _deformedNormals = Array.Empty<Vector3>();
     private bool _dirty = true;
+    private int _deformedMeshVersion = -1;
 
     public Mesh? Mesh
     {
@@ -25,15 +26,18 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    public int BlendShapeCount => _weights.Length;
+    public int BlendShapeCount => _mesh?.BlendShapes.Count ?? 0;
 
     /// <summary>Increases each time the deformed geometry was recomputed.</summary>
     public int DeformedVersion { get; private set; }
 
-    public float GetBlendShapeWeight(int index) => _weights[index];
+    public float GetBlendShapeWeight(int index) => _weights[CheckIndex(index)];
 
+    /// <summary>Sets a blend shape's weight; weights are capped to 0..100 (100 = the full offsets).</summary>
     public void SetBlendShapeWeight(int index, float weight)
     {
+        CheckIndex(index);
+        weight = float.IsNaN(weight) ? 0f : Math.Clamp(weight, 0f, 100f);
         if (_weights[index] == weight)
         {
             return;
@@ -62,12 +66,36 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    private int CheckIndex(int index)
+    {
+        SyncWeightCount();
+        if ((uint)index >= (uint)_weights.Length)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(index), index, $"The mesh has {_weights.Length} blend shape(s).");
+        }
+
+        return index;
+    }
+
+    // Blend shapes added to the mesh after it was assigned start at weight 0.
+    private void SyncWeightCount()
+    {
+        var count = _mesh?.BlendShapes.Count ?? 0;
+        if (_weights.Length != count)
+        {
+            Array.Resize(ref _weights, count);
+        }
+    }
+
     private void Deform()
     {
-        if (!_dirty || _mesh is null)
+        if (_mesh is null || (!_dirty && _deformedMeshVersion == _mesh.Version))
         {
             return;
         }
+
+        SyncWeightCount();
 
         var count = _mesh.Vertices.Length;
         if (_deformedVertices.Length != count)
@@ -101,6 +129,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
 
         _dirty = false;
+        _deformedMeshVersion = _mesh.Version;
         DeformedVersion++;
     }
 }

@@ -1,0 +1,12 @@
+namespace Munchies.Engine.Services.Testing;
+
+/// <summary>Reachability that says whatever the test sets.</summary>
+public sealed class FixedReachability : IInternetReachability
+{
+    public FixedReachability(bool reachable = true)
+    {
+        IsReachable = reachable;
+    }
+
+    public bool IsReachable { get; set; }
+}

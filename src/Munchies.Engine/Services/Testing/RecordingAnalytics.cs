@@ -1,0 +1,46 @@
+namespace Munchies.Engine.Services.Testing;
+
+/// <summary>One event as the game sent it.</summary>
+public sealed record AnalyticsRecord(
+    string Kind,
+    string? Id = null,
+    ProgressionStatus? Status = null,
+    string? Progression1 = null,
+    string? Progression2 = null,
+    int? Score = null,
+    AdAction? Action = null,
+    AdType? Type = null,
+    string? Network = null,
+    string? Placement = null);
+
+/// <summary>Keeps every analytics call in order, for tests and headless runs.</summary>
+public sealed class RecordingAnalytics : IAnalyticsService
+{
+    private readonly List<AnalyticsRecord> _events = new();
+
+    /// <summary>Every call in order; <c>Kind</c> is "init", "design", "progression", "ad" or "session-end".</summary>
+    public IReadOnlyList<AnalyticsRecord> Events => _events;
+
+    /// <summary>The ids of the design events, in order.</summary>
+    public IReadOnlyList<string> DesignIds => _events.Where(e => e.Kind == "design").Select(e => e.Id!).ToList();
+
+    public int InitializeCount { get; private set; }
+
+    public void Initialize()
+    {
+        InitializeCount++;
+        _events.Add(new AnalyticsRecord("init"));
+    }
+
+    public void DesignEvent(string eventId) => _events.Add(new AnalyticsRecord("design", Id: eventId));
+
+    public void ProgressionEvent(ProgressionStatus status, string progression1, string progression2, int score) =>
+        _events.Add(new AnalyticsRecord("progression", Status: status, Progression1: progression1, Progression2: progression2, Score: score));
+
+    public void AdEvent(AdAction action, AdType type, string adNetwork, string placement) =>
+        _events.Add(new AnalyticsRecord("ad", Action: action, Type: type, Network: adNetwork, Placement: placement));
+
+    public void EndSession() => _events.Add(new AnalyticsRecord("session-end"));
+
+    public void Clear() => _events.Clear();
+}

@@ -1,0 +1,89 @@
+using System.Collections;
+using Munchies.Engine.Core;
+using Munchies.Engine.Sequences;
+using Munchies.Engine.UI;
+using Munchies.Game.Screens;
+using Munchies.Game.State;
+
+namespace Munchies.Game.Gameplay;
+
+/// <summary>
+/// The level's countdown: set from the current level's duration at start, counted down in game time and shown as
+/// minutes and seconds; when less than a second is left it stops and, a second later, fails the level.
+/// </summary>
+public sealed class TimeHandler : Behaviour
+{
+    /// <summary>Seconds per level (element i is level i + 1).</summary>
+    internal static readonly float[] Durations = { 170f, 190f, 200f, 200f, 250f, 230f, 150f, 150f, 140f, 140f };
+
+    public static TimeHandler Static = null!;
+
+    public Text timer = null!;
+    public bool startTime;
+    public bool timeover;
+    public float timeCounter = 10.0f;
+
+    // The display is formatted only when its digits change, so a steady frame builds no string.
+    private int _shownMinutes = int.MinValue;
+    private int _shownSeconds = int.MinValue;
+
+    /// <summary>Sets the countdown to the current level's full duration (a level outside the table keeps the value).</summary>
+    public void SetTimerCount()
+    {
+        var level = SavedPrefs.GetCurrentLevelNumber();
+        if (level >= 1 && level <= Durations.Length)
+        {
+            timeCounter = Durations[level - 1];
+        }
+
+        GameManager.Instance.saveTimeCounter = timeCounter;
+    }
+
+    protected override void OnCreated()
+    {
+        Static = this;
+    }
+
+    protected override void OnStart()
+    {
+        Engine.Time.TimeScale = 1f;
+        startTime = true;
+        timeover = false;
+        SetTimerCount();
+    }
+
+    protected override void OnUpdate()
+    {
+        // Checked before the running test, so it also fires while the countdown is stopped.
+        if (timeCounter < 1.0f && !timeover)
+        {
+            startTime = false;
+            timeover = true;
+            StartSequence(Timeover());
+        }
+
+        if (!startTime)
+        {
+            return;
+        }
+
+        timeCounter -= Engine.Time.DeltaTime;
+        var minutes = (int)MathF.Floor(timeCounter / 60f);
+        // The remainder keeps the sign of the counter.
+        var seconds = (int)MathF.Floor(timeCounter % 60f);
+        if (minutes != _shownMinutes || seconds != _shownSeconds)
+        {
+            _shownMinutes = minutes;
+            _shownSeconds = seconds;
+            timer.Value = string.Format("{0:00}:{1:00}", minutes, seconds);
+        }
+    }
+
+    private IEnumerator Timeover()
+    {
+        GamePlayScript.Static.mobileControls.SetActive(false);
+        GamePlayScript.Static.pause.SetActive(false);
+        yield return Wait.Seconds(1f);
+        GamePlayScript.Static.LevelFail();
+    }
+}

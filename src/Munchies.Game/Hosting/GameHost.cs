@@ -1,0 +1,213 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Services;
+using Munchies.Engine.Services.Testing;
+using Munchies.Engine.UI;
+using Munchies.Game.Scenes;
+using Munchies.Game.State;
+
+namespace Munchies.Game.Hosting;
+
+/// <summary>
+/// Boots and drives one run of the game. The desktop program steps it with the real time between window frames;
+/// tests, benchmarks and the autoplay step it on a fake clock. See docs/testing.md for the surface tests use.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>The virtual-input source name under which the host holds buttons and axes.</summary>
+    public const string InputSource = "host";
+
+    private readonly GameHostOptions _options;
+    private bool _booted;
+    private bool _shutDown;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        _options = options ?? new GameHostOptions();
+        Engine = new GameEngine();
+        if (_options.ErrorOutput is not null)
+        {
+            Engine.ErrorOutput = _options.ErrorOutput;
+        }
+
+        Store = _options.Store ?? new InMemoryKeyValueStore();
+    }
+
+    public GameEngine Engine { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public GameHostOptions Options => _options;
+
+    public GameSettings Settings { get; private set; } = new();
+
+    public IAdService Ads { get; private set; } = null!;
+
+    public IAnalyticsService Analytics { get; private set; } = null!;
+
+    public IHapticsService Haptics { get; private set; } = null!;
+
+    public IInternetReachability Reachability { get; private set; } = null!;
+
+    public IUrlOpener UrlOpener { get; private set; } = null!;
+
+    public bool QuitRequested => Engine.Application.QuitRequested;
+
+    public string ActiveSceneName => Engine.Scenes.ActiveSceneName;
+
+    /// <summary>Seconds of the fake clock that <see cref="RunSeconds"/> and friends use per frame by default.</summary>
+    public float DefaultFrameSeconds { get; set; } = 1f / 60f;
+
+    /// <summary>Registers the scenes, sets the game's services and makes the first scene live.</summary>
+    public GameHost Boot()
+    {
+        if (_booted)
+        {
+            throw new InvalidOperationException("The game is already booted.");
+        }
+
+        _booted = true;
+        StaticSlots.ResetForNewRun();
+        SavedPrefs.Store = Store;
+        Settings = _options.Settings ?? new GameSettings();
+        GameServices.Settings = Settings;
+        GameServices.Reachability = Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline);
+        GameServices.Analytics = Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics();
+        GameServices.Ads = Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService();
+        GameServices.Haptics = Haptics = _options.Haptics?.Invoke(Engine) ?? new RecordingHaptics();
+        GameServices.UrlOpener = UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener();
+        GameScenes.RegisterAll(Engine);
+        _options.Configure?.Invoke(Engine);
+
+        var index = _options.StartScene is null ? _options.StartBuildIndex : Engine.Scenes.IndexOf(_options.StartScene);
+        if (index < 0)
+        {
+            throw new ArgumentException($"No scene named \"{_options.StartScene}\" is registered.");
+        }
+
+        Engine.Scenes.Load(index);
+        // A frame of no time carries out the load, so the scene is live when Boot returns.
+        Engine.RunFrame(0f);
+        return this;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> (the default frame length when omitted).</summary>
+    public void Step(float? realDeltaSeconds = null)
+    {
+        EnsureBooted();
+        Engine.RunFrame(realDeltaSeconds ?? DefaultFrameSeconds);
+    }
+
+    /// <summary>Runs frames at <paramref name="framesPerSecond"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(float seconds, float framesPerSecond = 60f)
+    {
+        var frames = (int)MathF.Round(seconds * framesPerSecond);
+        for (var i = 0; i < frames && !QuitRequested; i++)
+        {
+            Step(1f / framesPerSecond);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float framesPerSecond = 60f)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds * framesPerSecond);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step(1f / framesPerSecond);
+        }
+
+        return condition();
+    }
+
+    /// <summary>The first active object of that name in the live scenes, or null.</summary>
+    public SceneObject? Find(string name) => Engine.Scenes.Find(name);
+
+    /// <summary>Finds an object by name, active or not, in the live scenes.</summary>
+    public SceneObject? FindAny(string name)
+    {
+        SceneObject? found = null;
+        Engine.Scenes.ForEachLiveObject(o =>
+        {
+            if (found is null && !o.IsDestroyed && o.Name == name)
+            {
+                found = o;
+            }
+        });
+        return found;
+    }
+
+    /// <summary>
+    /// Presses a user-interface element through the real event system: the pointer goes down at the element's
+    /// centre (screen coordinates from the layout) for one frame and comes up in the next.
+    /// </summary>
+    public void Press(string elementName)
+    {
+        var element = Find(elementName) ?? throw new ArgumentException($"No active object named \"{elementName}\".");
+        PressAt(UiLayout.ScreenCentre(element));
+    }
+
+    /// <summary>A press and release at a screen point (pixels, top-left origin).</summary>
+    public void PressAt(Vector2 screenPoint)
+    {
+        Engine.Input.SetPointer(screenPoint, primary: true);
+        Step();
+        Engine.Input.SetPointer(screenPoint, primary: false);
+        Step();
+    }
+
+    public void HoldButton(string name) => Engine.VirtualInput.SetButton(InputSource, name, true);
+
+    public void ReleaseButton(string name) => Engine.VirtualInput.SetButton(InputSource, name, false);
+
+    public void SetAxis(string name, float value) => Engine.VirtualInput.SetAxis(InputSource, name, value);
+
+    /// <summary>Presses a virtual button for one frame and releases it.</summary>
+    public void TapButton(string name)
+    {
+        HoldButton(name);
+        Step();
+        ReleaseButton(name);
+    }
+
+    public void RaisePause(bool paused) => Engine.Application.RaisePause(paused);
+
+    /// <summary>Quits as the player would: the quit notifications run, then the host stops.</summary>
+    public void Quit() => Engine.Application.Quit();
+
+    /// <summary>Ends the run: quit notifications if not yet sent, and every pending save written.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        _shutDown = true;
+        if (_booted && !QuitRequested)
+        {
+            Engine.Application.Quit();
+        }
+
+        Store.Flush();
+        foreach (var service in new object?[] { Analytics, Ads, Haptics, UrlOpener, Store })
+        {
+            (service as IDisposable)?.Dispose();
+        }
+    }
+
+    public void Dispose() => Shutdown();
+
+    private void EnsureBooted()
+    {
+        if (!_booted)
+        {
+            throw new InvalidOperationException("Boot the game before stepping it.");
+        }
+    }
+}

@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Globalization;
+using Munchies.Engine.Audio;
+using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
+using Munchies.Engine.Sequences;
+using Munchies.Engine.UI;
+using Munchies.Game.Gameplay;
+using Munchies.Game.State;
+
+namespace Munchies.Game.Screens;
+
+/// <summary>
+/// The in-level screen controller: prepares the level's audio, screen and camera when the scene comes up and
+/// carries the in-level buttons (pause, resume, menu, replay, next level, look sensitivity). The level-end flows
+/// (win, fail, rate-us, rewarded continue) live in GamePlayScript.LevelEnd.cs.
+/// </summary>
+public sealed partial class GamePlayScript : Behaviour
+{
+    private const string MainMenuScene = "0_MainMenu";
+    private const int LastLevel = 10;
+
+    /// <summary>
+    /// The in-level panels by index: 0 pause, 1 level failed, 2 unused, 3 level complete, 4 last level complete,
+    /// 5 no rewarded advert, 6 rate-us prompt, 7 continue offer.
+    /// </summary>
+    public SceneObject[] popups = Array.Empty<SceneObject>();
+
+    public Canvas canvas = null!;
+    public SceneObject loading = null!;
+    public SceneObject loadingAd = null!;
+    public SceneObject pause = null!;
+    public SceneObject mobileControls = null!;
+    public SceneObject timer = null!;
+    public SceneObject cursor = null!;
+    public AudioSource click = null!;
+    public Slider senstivitySlider = null!;
+    public static GamePlayScript Static = null!;
+
+    public void BtnPause()
+    {
+        var state = GameManager.Instance;
+        PlayClickIfSound();
+        Engine.Audio.ListenerPaused = true;
+        if (!state.gameover && !state.timeover && !state.win)
+        {
+            popups[0].SetActive(true);
+            Analytics.LogEvent("GamePlay", "Pause", 1);
+            StartSequence(AdCallOnPause());
+        }
+
+        // The time stops even after the level ended, so a late press never restarts it.
+        Engine.Time.TimeScale = 0f;
+    }
+
+    public void BtnResume()
+    {
+        Engine.Time.TimeScale = 1f;
+        if (GameManager.Instance.isSound)
+        {
+            Engine.Audio.ListenerPaused = false;
+            click.Play();
+        }
+
+        ColorChangeToOne();
+        popups[0].SetActive(false);
+    }
+
+    public void BtnMenu()
+    {
+        Engine.Time.TimeScale = 1f;
+        PlayClickIfSound();
+        ShowLoadingPanel();
+        StartSequence(AdCall());
+        StartSequence(LoadLevel());
+    }
+
+    public void BtnReplay()
+    {
+        Engine.Time.TimeScale = 1f;
+        PlayClickIfSound();
+        loading.SetActive(true);
+        Analytics.LogEvent("GamePlay", "Replay " + CurrentLevelText(), 1);
+        Engine.Scenes.Load(Engine.Scenes.ActiveSceneBuildIndex);
+    }
+
+    public void BtnNextLevel()
+    {
+        Engine.Time.TimeScale = 1f;
+        PlayClickIfSound();
+        var level = SavedPrefs.GetCurrentLevelNumber();
+        if (level <= LastLevel - 1)
+        {
+            SavedPrefs.SetCurrentLevelNumber(level + 1);
+        }
+
+        ShowLoadingPanel();
+        StartSequence(AdCallOnLoad());
+        StartSequence(LoadSameScene());
+    }
+
+    /// <summary>Called when the sensitivity slider moves.</summary>
+    public void HandleSenstivity()
+    {
+        SavedPrefs.SetSenstivity(senstivitySlider.Value);
+        ApplySensitivity();
+    }
+
+    public void ColorChangeToOne()
+    {
+        if (GameManager.Instance.isSound)
+        {
+            Engine.Audio.ListenerPaused = false;
+        }
+
+        canvas.Enabled = true;
+    }
+
+    public void ColorChangeToZero()
+    {
+    }
+
+    public IEnumerator AdCallOnPause()
+    {
+        // The game is paused by now, so this wait runs on real time.
+        yield return Wait.RealSeconds(0.5f);
+        GameServices.Ads.ShowInterstitial();
+    }
+
+    public IEnumerator AdCall()
+    {
+        yield return Wait.Seconds(2f);
+        GameServices.Ads.ShowInterstitial();
+    }
+
+    public IEnumerator LoadLevel()
+    {
+        yield return Wait.Seconds(4f);
+        Analytics.LogEvent("GamePlay", "MovedToMainMenuFromGameplay", 1);
+        Engine.Scenes.LoadInBackground(MainMenuScene);
+    }
+
+    public IEnumerator AdCallOnLoad()
+    {
+        yield return Wait.Seconds(2f);
+        GameServices.Ads.ShowInterstitial();
+    }
+
+    public IEnumerator LoadSameScene()
+    {
+        yield return Wait.Seconds(4f);
+        Analytics.LogEvent("GamePlay", "NextLevel " + CurrentLevelText(), 1);
+        // The next level is played in the scene that is active; the level set-up picks its content.
+        Engine.Scenes.Load(Engine.Scenes.ActiveSceneBuildIndex);
+    }
+
+    protected override void OnCreated()
+    {
+        Static = this;
+        Engine.Time.TimeScale = 1f;
+
+        // The menus' music object may have come along; the level plays its own music instead.
+        var menuMusic = Engine.Scenes.Find("AudioSource")?.GetComponent<AudioSource>();
+        if (menuMusic is not null)
+        {
+            menuMusic.Volume = 0f;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        var state = GameManager.Instance;
+        // With sound off the listener keeps the paused state the main menu gave it.
+        if (state.isSound)
+        {
+            Engine.Audio.ListenerPaused = false;
+        }
+
+        Engine.Application.ScreenSleepTimeout = ScreenSleep.NeverSleep;
+
+        // The music and the click stay audible while the game is paused.
+        var music = SoundController.Static.GameplaySound;
+        music.IgnoreListenerPause = true;
+        click.IgnoreListenerPause = true;
+        music.Play();
+        music.Volume = state.isMusic ? 1f : 0f;
+
+        if (SavedPrefs.GetSenstivity() == 0.0f)
+        {
+            SavedPrefs.SetSenstivity(6.0f);
+        }
+
+        SavedPrefs.SetSenstivity(senstivitySlider.Value);
+        ApplySensitivity();
+        Analytics.LogLevelStart(SavedPrefs.GetCurrentLevelNumber());
+    }
+
+    protected override void OnApplicationQuitting()
+    {
+        Analytics.LogEvent("Gameplay", "QuitGame", 1);
+    }
+
+    private static string CurrentLevelText() =>
+        SavedPrefs.GetCurrentLevelNumber().ToString(CultureInfo.InvariantCulture);
+
+    private void ApplySensitivity()
+    {
+        var orbit = Game_Controller.Static.mainCamera.GetComponent<OrbitCamera>();
+        if (orbit is null)
+        {
+            return;
+        }
+
+        orbit.HorizontalAimingSpeed = SavedPrefs.GetSenstivity();
+        orbit.VerticalAimingSpeed = SavedPrefs.GetSenstivity();
+    }
+
+    private void PlayClickIfSound()
+    {
+        if (GameManager.Instance.isSound)
+        {
+            click.Play();
+        }
+    }
+
+    // The panel meant for an advert when one can be fetched, the plain one when the device is offline.
+    private void ShowLoadingPanel()
+    {
+        if (GameServices.Reachability.IsReachable)
+        {
+            loadingAd.SetActive(true);
+        }
+        else
+        {
+            loading.SetActive(true);
+        }
+    }
+}

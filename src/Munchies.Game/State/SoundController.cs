@@ -1,0 +1,61 @@
+using System.Collections;
+using Munchies.Engine.Audio;
+using Munchies.Engine.Core;
+using Munchies.Engine.Sequences;
+
+namespace Munchies.Game.State;
+
+/// <summary>
+/// The level scene's gameplay sounds, played directly by other behaviours through <see cref="Static"/>, plus the
+/// crawl start and delayed crawl stop sounds driven by a step counter.
+/// </summary>
+public sealed class SoundController : Behaviour
+{
+    public static SoundController Static = null!;
+
+    public AudioSource GameplaySound = null!;
+    public AudioSource levelComplete = null!;
+    public AudioSource levelFail = null!;
+    public AudioSource eating = null!;
+    public AudioSource startCrawling = null!;
+    public AudioSource stopCrawling = null!;
+
+    // Cycles 0..4: the start sound plays on the step that finds 0, the stop sound is scheduled on the one that finds 3.
+    private int count;
+
+    /// <summary>The movement step counter, for checks of the crawl sounds.</summary>
+    internal int StepCount => count;
+
+    public void StartMoving()
+    {
+        if (count == 0 && !startCrawling.IsPlaying)
+        {
+            startCrawling.Play();
+        }
+
+        count = count >= 4 ? 0 : count + 1;
+    }
+
+    public void StopMoving()
+    {
+        if (count == 3)
+        {
+            StartSequence(StopMovingSound());
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        Static = this;
+        count = 0;
+    }
+
+    private IEnumerator StopMovingSound()
+    {
+        yield return Wait.Seconds(1f);
+        if (!stopCrawling.IsPlaying)
+        {
+            stopCrawling.Play();
+        }
+    }
+}
