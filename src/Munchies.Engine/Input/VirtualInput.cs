@@ -92,15 +92,21 @@ public sealed class VirtualInput : EngineSystem
 
     // ---- Readers --------------------------------------------------------------------------------------------
 
-    public bool GetButton(string name) => State(name) is { Held: true };
+    /// <summary>
+    /// While true (a full-screen advert is up) every reader answers "not held" and 0, so the game below does not
+    /// move; the sources keep their state.
+    /// </summary>
+    public bool Suppressed { get; set; }
+
+    public bool GetButton(string name) => !Suppressed && State(name) is { Held: true };
 
     /// <summary>True only in the frame in which the button became held.</summary>
-    public bool GetButtonDown(string name) => State(name) is { WentDown: true };
+    public bool GetButtonDown(string name) => !Suppressed && State(name) is { WentDown: true };
 
     /// <summary>True only in the frame in which the button stopped being held.</summary>
-    public bool GetButtonUp(string name) => State(name) is { WentUp: true };
+    public bool GetButtonUp(string name) => !Suppressed && State(name) is { WentUp: true };
 
-    public float GetAxis(string name) => State(name)?.Axis ?? 0f;
+    public float GetAxis(string name) => Suppressed ? 0f : State(name)?.Axis ?? 0f;
 
     protected internal override void OnInputPhase()
     {

@@ -33,7 +33,7 @@ public sealed class Canvas : Component
     public Rendering.Camera? WorldCamera { get; set; }
 
     /// <summary>Creation order among the engine's canvases, used to order canvases of equal sort order.</summary>
-    internal int Sequence { get; set; }
+    internal int CreationOrder { get; set; }
 
     protected override void OnAttached() => Engine.Ui.Track(this);
 

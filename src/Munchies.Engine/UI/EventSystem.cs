@@ -53,7 +53,7 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>
     /// Finds the 3D object under a screen point for presses that miss the interface. The physics world may set it;
-    /// while it is null the main camera's ray is cast through <see cref="PhysicsWorld.Raycast"/> on the default layers.
+    /// while it is null the main camera's ray is cast through the physics world's ray cast on the default layers.
     /// </summary>
     public Func<Vector2, SceneObject?>? WorldPicker { get; set; }
 
@@ -112,7 +112,7 @@ public sealed class EventSystem : EngineSystem
 
     internal void Track(Canvas canvas)
     {
-        canvas.Sequence = ++_canvasSequence;
+        canvas.CreationOrder = ++_canvasSequence;
         _canvases.Add(canvas);
     }
 
@@ -137,11 +137,19 @@ public sealed class EventSystem : EngineSystem
 
     protected internal override void OnSceneUnloading(Scenes.Scene scene)
     {
-        // The pointers stay down, but what they pressed is going away.
+        // The pointers stay down, but what they pressed in that scene is going away.
         for (var i = 0; i < _pointers.Count; i++)
         {
-            _pointers[i].Target = null;
-            _pointers[i].World = null;
+            var record = _pointers[i];
+            if (record.Target is { } target && (target.IsDestroyed || target.Object.Scene == scene))
+            {
+                record.Target = null;
+            }
+
+            if (record.World is { } world && (world.IsDestroyed || world.Scene == scene))
+            {
+                record.World = null;
+            }
         }
 
         ClearHover();
@@ -540,7 +548,7 @@ public sealed class EventSystem : EngineSystem
     }
 
     private static bool Before(Canvas a, Canvas b) =>
-        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.Sequence < b.Sequence);
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.CreationOrder < b.CreationOrder);
 
     private static void Walk(
         SceneObject element, Canvas canvas, in UiFrame frame, float alpha, bool pointerVisible, bool interactable, int depth,

@@ -35,6 +35,8 @@ public static class GameScenes
     private static SceneDefinition Create(string name) => name switch
     {
         // Each finished scene adds its builder here.
+        Loading => LoadingSceneDefinition.Create(),
+        MainMenu => MainMenuPlaceholder.Create(),
         Outdoor => Levels.LevelScene.Create(Outdoor, Levels.LevelSetting.Garden),
         Indoor => Levels.LevelScene.Create(Indoor, Levels.LevelSetting.House),
         _ => StandInScene.Create(name),
