@@ -36,9 +36,6 @@ public sealed class BabyRig
 
     public Limb RightLeg { get; private set; } = null!;
 
-    /// <summary>A point at head height the camera circles around.</summary>
-    public SceneObject CameraTarget { get; private set; } = null!;
-
     /// <summary>Builds the rig under <paramref name="root"/> (which keeps its own position and components).</summary>
     public static BabyRig Build(PropBuilder props, SceneObject root)
     {
@@ -67,7 +64,6 @@ public sealed class BabyRig
             leg.Lower.Transform.LocalEulerAngles = new Vector3(80, 0, 0);
         }
 
-        rig.CameraTarget = props.Group("Camera Target", root.Transform, new Vector3(0, 0.55f, 0.1f));
         return rig;
     }
 

@@ -75,7 +75,7 @@ public static class Palette
     public static readonly Color FoliageLight = Color.FromHex("#7BC96F");
     public static readonly Color Blanket = Color.FromHex("#E84A5F");
     public static readonly Color Basket = Color.FromHex("#C68642");
-    public static readonly Color Path = Color.FromHex("#E9D8B4");
+    public static readonly Color Path = Color.FromHex("#CDB68A");
     public static readonly Color Flower1 = Color.FromHex("#FF7AA2");
     public static readonly Color Flower2 = Color.FromHex("#FFD23F");
     public static readonly Color Flower3 = Color.FromHex("#B28DFF");

@@ -132,14 +132,14 @@ public static class LevelScene
         if (setting == LevelSetting.Garden)
         {
             light.Color = new Color(1f, 0.97f, 0.88f);
-            light.Intensity = 1.05f;
-            light.Ambient = new Color(0.5f, 0.55f, 0.62f);
+            light.Intensity = 0.85f;
+            light.Ambient = new Color(0.42f, 0.45f, 0.52f);
         }
         else
         {
             light.Color = new Color(1f, 0.95f, 0.86f);
-            light.Intensity = 0.9f;
-            light.Ambient = new Color(0.56f, 0.53f, 0.5f);
+            light.Intensity = 0.8f;
+            light.Ambient = new Color(0.5f, 0.48f, 0.46f);
         }
     }
 
@@ -163,9 +163,14 @@ public static class LevelScene
         camera.FarClip = 200f;
         camera.Background = setting == LevelSetting.Garden ? Palette.Sky : Palette.IndoorBackdrop;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
-        orbit.Target = rig.CameraTarget.Transform;
+        orbit.Target = player.Transform;
+        // Circle the baby's head rather than its feet.
+        orbit.PivotOffset = new Vector3(0, 0.6f, 0);
         orbit.Distance = 2.6f;
         controller.CameraTransform = cameraObject.Transform;
+        var startBehind = cameraObject.AddComponent<CameraStartBehind>();
+        startBehind.orbit = orbit;
+        startBehind.player = player.Transform;
         return (player, rig, cameraObject);
     }
 
