@@ -37,6 +37,8 @@ public static class GameScenes
         // Each finished scene adds its builder here.
         Loading => LoadingSceneDefinition.Create(),
         MainMenu => MainMenuPlaceholder.Create(),
+        Outdoor => Levels.LevelScene.Create(Outdoor, Levels.LevelSetting.Garden),
+        Indoor => Levels.LevelScene.Create(Indoor, Levels.LevelSetting.House),
         _ => StandInScene.Create(name),
     };
 }
