@@ -35,6 +35,11 @@ public static class GameScenes
     private static SceneDefinition Create(string name) => name switch
     {
         // Each finished scene adds its builder here.
+        MainMenu => Menus.MainMenuScene.Create(),
+        LevelSelection => Menus.LevelSelectionScene.Create(),
+        ModeSelection => Menus.ModeSelectionScene.Create(),
+        CarSelection => Menus.CarSelectionScene.Create(),
+        Land => Menus.LandScene.Create(),
         _ => StandInScene.Create(name),
     };
 }
