@@ -15,10 +15,12 @@ public static class Program
         {
             case "frame-loop":
                 return FrameLoopBenchmark.Run(rest);
+            case "ui-routing":
+                return UiRoutingBenchmark.Run(rest);
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
-                Console.Error.WriteLine("Benchmarks: frame-loop");
+                Console.Error.WriteLine("Benchmarks: frame-loop, ui-routing");
                 return 2;
         }
     }

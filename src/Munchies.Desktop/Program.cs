@@ -2,9 +2,5 @@ namespace Munchies.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Munchies: the desktop window is not built yet.");
-        return 0;
-    }
+    public static int Main(string[] args) => CommandLine.Build(options => new DesktopApp(options).Run()).Parse(args).Invoke();
 }

@@ -1,2 +1,3 @@
-// The game keeps process-wide static slots (shared state, live-instance slots), so its tests run one at a time.
+// The game keeps its live instances and services in process-wide static slots, so tests of this assembly run one
+// at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -4,7 +4,7 @@ using Munchies.Engine.Core;
 namespace Munchies.Engine.Input;
 
 /// <summary>
-/// Device input as the game reads it: keys, the pointer (mouse, or the first finger), touches, gamepad and the
+/// Device input as the game reads it: keys, the mouse pointer, touches (each finger on its own), gamepad and the
 /// device axes "Horizontal", "Vertical", "Mouse X" and "Mouse Y" and the button "Jump". The host writes the raw
 /// state at any time (<see cref="SetKey"/>, <see cref="SetPointer"/>, ...); the engine turns it into per-frame
 /// transitions ("went down" is true in exactly one frame) at the start of each frame.
@@ -106,11 +106,14 @@ public sealed class InputState : EngineSystem
 
     // ---- Game side ----------------------------------------------------------------------------------------
 
-    public bool IsKeyHeld(Key key) => _held.Contains(key);
+    /// <summary>While true (a full-screen advert is up) the game reads every key as not held.</summary>
+    public bool KeysSuppressed { get; set; }
 
-    public bool KeyWentDown(Key key) => _wentDown.Contains(key);
+    public bool IsKeyHeld(Key key) => !KeysSuppressed && _held.Contains(key);
 
-    public bool KeyWentUp(Key key) => _wentUp.Contains(key);
+    public bool KeyWentDown(Key key) => !KeysSuppressed && _wentDown.Contains(key);
+
+    public bool KeyWentUp(Key key) => !KeysSuppressed && _wentUp.Contains(key);
 
     public bool IsPointerHeld(int button = 0) => (uint)button < PointerButtons && _buttons[button];
 

@@ -4,19 +4,26 @@ namespace Munchies.Engine.Input;
 
 /// <summary>
 /// Named virtual buttons and axes ("Interact", "Jump", "Horizontal", "Vertical", "Camera X", "Camera Y") fed by
-/// several sources at once (on-screen controls, keyboard, gamepad). Each source holds its own values; a button is
-/// held while any source holds it, and an axis is the sum of the sources' values clamped to −1..1. A button
-/// "went down" in exactly the frame after it was first pressed, even if it was released again before that frame.
+/// several sources at once (on-screen controls, keyboard, mouse, gamepad). Each source holds its own values under
+/// its own name; a button is held while any source holds it, and an axis is the sum of the sources' values clamped
+/// to −1..1.
+/// <para>
+/// The frame's values are fixed once per frame, in the input phase after the pointer routing: a button "went down"
+/// in exactly the frame in which it became held (also when it was pressed and released again between two frames),
+/// and "went up" in the frame in which it stopped being held. On-screen controls write while the pointer is routed
+/// and feeds (<see cref="AddFeed"/>) are asked just before the values are fixed, so both count in their own frame;
+/// a value written later in a frame (by a behaviour's update) counts from the next frame on.
+/// </para>
+/// Nothing here allocates once a source has used a name.
 /// </summary>
 public sealed class VirtualInput : EngineSystem
 {
-    private readonly Dictionary<(string Source, string Name), bool> _rawButtons = new();
-    private readonly Dictionary<(string Source, string Name), float> _rawAxes = new();
-    private readonly HashSet<string> _pressedSinceLastFrame = new();
-    private readonly HashSet<string> _held = new();
-    private readonly HashSet<string> _wentDown = new();
-    private readonly HashSet<string> _wentUp = new();
-    private readonly Dictionary<string, float> _axes = new();
+    private readonly Dictionary<string, int> _nameIndex = new();
+    private readonly List<NameState> _names = new();
+    private readonly Dictionary<(string Source, string Name), SourceSlot> _slotIndex = new();
+    private readonly List<SourceSlot> _slots = new();
+    private readonly List<IVirtualInputFeed> _feeds = new();
+    private int _sourceCounter;
 
     public VirtualInput(GameEngine engine)
         : base(engine)
@@ -25,88 +32,151 @@ public sealed class VirtualInput : EngineSystem
 
     // ---- Sources --------------------------------------------------------------------------------------------
 
+    /// <summary>A source name no other caller of this engine gets, made from <paramref name="prefix"/>.</summary>
+    public string CreateSourceName(string prefix) => $"{prefix}#{++_sourceCounter}";
+
     public void SetButton(string source, string name, bool held)
     {
-        var key = (source, name);
-        var was = _rawButtons.TryGetValue(key, out var previous) && previous;
-        _rawButtons[key] = held;
-        if (held && !was)
+        var slot = Slot(source, name);
+        if (slot.Held == held)
         {
-            _pressedSinceLastFrame.Add(name);
+            return;
+        }
+
+        slot.Held = held;
+        var state = _names[slot.NameIndex];
+        if (held)
+        {
+            if (state.Holders++ == 0)
+            {
+                state.PressedSinceLastFrame = true;
+            }
+        }
+        else if (--state.Holders == 0)
+        {
+            state.ReleasedSinceLastFrame = true;
         }
     }
 
-    public void SetAxis(string source, string name, float value) => _rawAxes[(source, name)] = value;
+    public void SetAxis(string source, string name, float value) => Slot(source, name).Axis = value;
 
     /// <summary>Releases every button and zeroes every axis of one source (for example when its control hides).</summary>
     public void ClearSource(string source)
     {
-        foreach (var key in _rawButtons.Keys.Where(k => k.Source == source).ToList())
+        for (var i = 0; i < _slots.Count; i++)
         {
-            _rawButtons[key] = false;
-        }
+            var slot = _slots[i];
+            if (slot.Source != source)
+            {
+                continue;
+            }
 
-        foreach (var key in _rawAxes.Keys.Where(k => k.Source == source).ToList())
-        {
-            _rawAxes[key] = 0f;
+            slot.Axis = 0f;
+            if (slot.Held)
+            {
+                SetButton(source, _names[slot.NameIndex].Name, false);
+            }
         }
     }
 
+    /// <summary>Asks <paramref name="feed"/> for its values every frame, just before the frame's values are fixed.</summary>
+    public void AddFeed(IVirtualInputFeed feed)
+    {
+        if (!_feeds.Contains(feed))
+        {
+            _feeds.Add(feed);
+        }
+    }
+
+    public void RemoveFeed(IVirtualInputFeed feed) => _feeds.Remove(feed);
+
     // ---- Readers --------------------------------------------------------------------------------------------
 
-    public bool GetButton(string name) => _held.Contains(name);
+    /// <summary>
+    /// While true (a full-screen advert is up) every reader answers "not held" and 0, so the game below does not
+    /// move; the sources keep their state.
+    /// </summary>
+    public bool Suppressed { get; set; }
 
-    /// <summary>True only in the frame in which the button was pressed.</summary>
-    public bool GetButtonDown(string name) => _wentDown.Contains(name);
+    public bool GetButton(string name) => !Suppressed && State(name) is { Held: true };
 
-    public bool GetButtonUp(string name) => _wentUp.Contains(name);
+    /// <summary>True only in the frame in which the button became held.</summary>
+    public bool GetButtonDown(string name) => !Suppressed && State(name) is { WentDown: true };
 
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var value) ? value : 0f;
+    /// <summary>True only in the frame in which the button stopped being held.</summary>
+    public bool GetButtonUp(string name) => !Suppressed && State(name) is { WentUp: true };
+
+    public float GetAxis(string name) => Suppressed ? 0f : State(name)?.Axis ?? 0f;
 
     protected internal override void OnInputPhase()
     {
-        _wentDown.Clear();
-        _wentUp.Clear();
-        var wasHeld = new List<string>(_held);
-        _held.Clear();
-        foreach (var ((_, name), held) in _rawButtons)
+        for (var i = 0; i < _feeds.Count; i++)
         {
-            if (held)
-            {
-                _held.Add(name);
-            }
+            _feeds[i].FeedVirtualInput(this);
         }
 
-        foreach (var name in _pressedSinceLastFrame)
+        for (var i = 0; i < _names.Count; i++)
         {
-            if (!wasHeld.Contains(name))
-            {
-                _wentDown.Add(name);
-            }
+            var state = _names[i];
+            state.Held = state.Holders > 0;
+            state.WentDown = state.PressedSinceLastFrame;
+            state.WentUp = state.ReleasedSinceLastFrame && !state.Held;
+            state.PressedSinceLastFrame = false;
+            state.ReleasedSinceLastFrame = false;
+            state.Axis = 0f;
         }
 
-        _pressedSinceLastFrame.Clear();
-        foreach (var name in wasHeld)
+        for (var i = 0; i < _slots.Count; i++)
         {
-            if (!_held.Contains(name))
-            {
-                _wentUp.Add(name);
-            }
+            var slot = _slots[i];
+            _names[slot.NameIndex].Axis += slot.Axis;
         }
 
-        foreach (var name in _axes.Keys.ToList())
+        for (var i = 0; i < _names.Count; i++)
         {
-            _axes[name] = 0f;
+            _names[i].Axis = Math.Clamp(_names[i].Axis, -1f, 1f);
+        }
+    }
+
+    private NameState? State(string name) => _nameIndex.TryGetValue(name, out var index) ? _names[index] : null;
+
+    private SourceSlot Slot(string source, string name)
+    {
+        if (_slotIndex.TryGetValue((source, name), out var slot))
+        {
+            return slot;
         }
 
-        foreach (var ((_, name), value) in _rawAxes)
+        if (!_nameIndex.TryGetValue(name, out var index))
         {
-            _axes[name] = (_axes.TryGetValue(name, out var sum) ? sum : 0f) + value;
+            index = _names.Count;
+            _names.Add(new NameState(name));
+            _nameIndex[name] = index;
         }
 
-        foreach (var name in _axes.Keys.ToList())
-        {
-            _axes[name] = Math.Clamp(_axes[name], -1f, 1f);
-        }
+        slot = new SourceSlot(source, index);
+        _slotIndex[(source, name)] = slot;
+        _slots.Add(slot);
+        return slot;
+    }
+
+    private sealed class NameState(string name)
+    {
+        public readonly string Name = name;
+        public int Holders;
+        public bool PressedSinceLastFrame;
+        public bool ReleasedSinceLastFrame;
+        public bool Held;
+        public bool WentDown;
+        public bool WentUp;
+        public float Axis;
+    }
+
+    private sealed class SourceSlot(string source, int nameIndex)
+    {
+        public readonly string Source = source;
+        public readonly int NameIndex = nameIndex;
+        public bool Held;
+        public float Axis;
     }
 }

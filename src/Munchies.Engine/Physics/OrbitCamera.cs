@@ -1,26 +1,154 @@
+using System.Numerics;
 using Munchies.Engine.Core;
 
 namespace Munchies.Engine.Physics;
 
 /// <summary>
 /// Circles a target by two aim axes ("Camera X"/"Camera Y" from the virtual input while <see cref="UseVirtualInput"/>
-/// is true, else "Mouse X"/"Mouse Y"), clamps the pitch, and pulls in when a wall stands between it and the target.
+/// is true, else the pointer axes "Mouse X"/"Mouse Y"), clamps the pitch, and pulls in when something solid stands
+/// between the target and the camera, so it never looks through a wall. It moves in the late update, after the
+/// character has walked.
+/// <para>
+/// Aiming speeds are the game's look sensitivity (default 6, sensible from 1 to 12). The virtual camera axes are
+/// rates in −1..1: at full deflection the camera turns <see cref="DegreesPerSecondPerSpeed"/> × speed degrees per
+/// second (150 at 6). The pointer axes are movements (one unit is ten pixels by default): each unit turns
+/// <see cref="DegreesPerPointerUnitPerSpeed"/> × speed degrees (2.4 at 6, a quarter degree per pixel). Up on
+/// either axis looks up. Nothing turns while game time is stopped.
+/// </para>
 /// </summary>
 public sealed class OrbitCamera : Behaviour
 {
+    /// <summary>Degrees per second, at full virtual deflection, per unit of aiming speed.</summary>
+    public const float DegreesPerSecondPerSpeed = 25f;
+
+    /// <summary>Degrees per unit of pointer movement, per unit of aiming speed.</summary>
+    public const float DegreesPerPointerUnitPerSpeed = 0.4f;
+
+    private bool _placed;
+    private float _currentDistance;
+
     public Transform? Target { get; set; }
 
     public bool UseVirtualInput { get; set; } = true;
 
-    /// <summary>Degrees of yaw per unit of horizontal aim input per frame-second.</summary>
+    /// <summary>Sensitivity of yaw (see the class remarks for the units).</summary>
     public float HorizontalAimingSpeed { get; set; } = 6f;
 
-    /// <summary>Degrees of pitch per unit of vertical aim input per frame-second.</summary>
+    /// <summary>Sensitivity of pitch (see the class remarks for the units).</summary>
     public float VerticalAimingSpeed { get; set; } = 6f;
 
+    /// <summary>Distance from the pivot when nothing is in the way.</summary>
     public float Distance { get; set; } = 2.5f;
 
+    /// <summary>The point looked at, relative to the target's position in world axes.</summary>
+    public Vector3 PivotOffset { get; set; } = new(0f, 0.5f, 0f);
+
+    /// <summary>Lowest pitch (negative looks up from below the pivot), in degrees.</summary>
     public float MinPitch { get; set; } = -30f;
 
+    /// <summary>Highest pitch (positive looks down from above), in degrees.</summary>
     public float MaxPitch { get; set; } = 60f;
+
+    /// <summary>Room kept around the camera when it pulls in, so the near plane does not cut into a wall.</summary>
+    public float CollisionRadius { get; set; } = 0.15f;
+
+    /// <summary>Units per second at which the camera moves back out once the way is clear.</summary>
+    public float ReturnSpeed { get; set; } = 4f;
+
+    /// <summary>Heading in degrees (0 looks along +Z).</summary>
+    public float Yaw { get; set; }
+
+    /// <summary>Elevation in degrees (positive: above the pivot, looking down).</summary>
+    public float Pitch { get; set; } = 15f;
+
+    /// <summary>The distance used in the last frame (shorter than <see cref="Distance"/> when pulled in).</summary>
+    public float CurrentDistance => _currentDistance;
+
+    protected override void OnLateUpdate()
+    {
+        if (Target is null || Target.Object.IsDestroyed)
+        {
+            return;
+        }
+
+        var pivot = Target.Position + PivotOffset;
+        if (!_placed)
+        {
+            PlaceFromCurrentView(pivot);
+        }
+
+        Aim();
+        var rotation = EulerMath.FromEuler(Pitch, Yaw, 0f);
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        var clear = ClearDistance(pivot, back);
+        _currentDistance = clear < _currentDistance
+            ? clear
+            : MathF.Min(clear, _currentDistance + ReturnSpeed * Engine.Time.DeltaTime);
+        Transform.Position = pivot + back * _currentDistance;
+        Transform.Rotation = rotation;
+    }
+
+    private void Aim()
+    {
+        if (Engine.Time.DeltaTime <= 0f)
+        {
+            return;
+        }
+
+        float yaw, pitch;
+        if (UseVirtualInput)
+        {
+            var rate = DegreesPerSecondPerSpeed * Engine.Time.DeltaTime;
+            yaw = Engine.VirtualInput.GetAxis("Camera X") * HorizontalAimingSpeed * rate;
+            pitch = Engine.VirtualInput.GetAxis("Camera Y") * VerticalAimingSpeed * rate;
+        }
+        else
+        {
+            yaw = Engine.Input.GetAxis("Mouse X") * HorizontalAimingSpeed * DegreesPerPointerUnitPerSpeed;
+            pitch = Engine.Input.GetAxis("Mouse Y") * VerticalAimingSpeed * DegreesPerPointerUnitPerSpeed;
+        }
+
+        Yaw = EulerMath.NormalizeAngle(Yaw + yaw);
+        Pitch = Math.Clamp(Pitch - pitch, MinPitch, MaxPitch);
+    }
+
+    /// <summary>How far back from the pivot the camera can stand without anything solid in between.</summary>
+    private float ClearDistance(Vector3 pivot, Vector3 back)
+    {
+        var physics = PhysicsWorld.Of(Engine);
+        var wanted = MathF.Max(Distance, 0f);
+        var root = Target!.Object;
+        if (physics.Raycast(new Ray(pivot, back), wanted + CollisionRadius, out var hit, ~0, hitTriggers: false, root))
+        {
+            wanted = MathF.Min(wanted, hit.Distance - CollisionRadius);
+        }
+
+        if (CollisionRadius > 0f
+            && physics.SweepSphere(CollisionRadius, pivot, back, wanted, root, out var normal, out var sphereHit)
+            && normal != Vector3.Zero)
+        {
+            wanted = MathF.Min(wanted, sphereHit);
+        }
+
+        return MathF.Max(wanted, 0f);
+    }
+
+    private void PlaceFromCurrentView(Vector3 pivot)
+    {
+        _placed = true;
+        var offset = Transform.Position - pivot;
+        if (offset.LengthSquared() > 1e-6f)
+        {
+            var forward = Vector3.Normalize(-offset);
+            Yaw = EulerMath.NormalizeAngle(MathF.Atan2(forward.X, forward.Z) * EulerMath.RadiansToDegrees);
+            Pitch = Math.Clamp(-MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * EulerMath.RadiansToDegrees, MinPitch, MaxPitch);
+        }
+        else
+        {
+            var forward = Target!.Forward;
+            Yaw = MathF.Atan2(forward.X, forward.Z) * EulerMath.RadiansToDegrees;
+        }
+
+        _currentDistance = Distance;
+    }
 }

@@ -1,22 +1,537 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
 
 namespace Munchies.Engine.Physics;
 
-/// <summary>The physics of one engine: colliders, bodies, ray casts and trigger events.</summary>
+/// <summary>
+/// The physics of one engine, on Jitter2: colliders and rigid bodies of live scenes, fixed simulation steps,
+/// ray casts, trigger events and the sweeps of the character controller. Reach it with
+/// <c>engine.Physics</c> or <see cref="Of"/>.
+/// <para>
+/// Colliders join and leave lazily: attaching, removing, enabling or (de)activating a collider or rigid body only
+/// queues it, and the queue is applied before the next step or query. Poses are read from the transforms at the
+/// start of each frame's physics phase (or by <see cref="SyncTransforms"/>); only objects whose transform changed
+/// cost anything. Dynamic bodies step on <see cref="GameTime.FixedDeltaTime"/> with an accumulator fed by scaled
+/// time, so a time scale of 0 freezes them.
+/// </para>
+/// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
+    /// <summary>A long stalled frame does not make the simulation catch up for ever.</summary>
+    private const int MaxStepsPerFrame = 8;
+
+    private readonly World _world;
+    private readonly List<Collider> _queued = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _subtreeBuffer = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly TriggerTracker _triggers;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayInsideFilter;
+    private readonly DynamicTree.SweepCastFilterPre _solidFilter;
+    private int _queryMask;
+    private bool _queryHitsTriggers;
+    private SceneObject? _queryIgnoredRoot;
+    private float _accumulator;
+    private int _nextColliderId;
+
     public PhysicsWorld(GameEngine engine)
         : base(engine)
     {
+        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), BroadPhaseFilter = new TriggerPairFilter() };
+        _triggers = new TriggerTracker(_world, _bodies, _candidates);
+        _rayFilter = AcceptForRay;
+        _rayInsideFilter = static result => result.Lambda > 0f || result.Normal != JVector.Zero;
+        _solidFilter = AcceptAsSolid;
     }
+
+    /// <summary>The physics world of <paramref name="engine"/>.</summary>
+    public static PhysicsWorld Of(GameEngine engine) => engine.GetSystem<PhysicsWorld>();
 
     /// <summary>Whether ray casts hit trigger colliders (on by default).</summary>
     public bool RaysHitTriggers { get; set; } = true;
 
-    /// <summary>The first hit along <paramref name="ray"/> within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask)
+    /// <summary>Acceleration of dynamic bodies that use gravity, in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Number of colliders in the world now.</summary>
+    public int ColliderCount
+    {
+        get
+        {
+            ApplyQueue();
+            return _colliders.Count;
+        }
+    }
+
+    /// <summary>
+    /// The first hit along <paramref name="ray"/> within <paramref name="maxDistance"/> on the layers of
+    /// <paramref name="layerMask"/> (by the collider's object's layer). Rays that start inside a collider do not hit
+    /// it. Triggers are hit while <see cref="RaysHitTriggers"/> is on.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask) =>
+        Raycast(ray, maxDistance, out hit, layerMask, RaysHitTriggers, ignoredRoot: null);
+
+    /// <summary>
+    /// Casts the main camera's ray through <paramref name="screenPoint"/> (pixels, origin top left) on the default
+    /// layers, as far as the camera sees. False when there is no main camera or nothing is hit.
+    /// </summary>
+    public bool PickObject(Vector2 screenPoint, out RaycastHit hit)
+    {
+        var camera = Camera.FindMain(Engine);
+        if (camera is null)
+        {
+            hit = default;
+            return false;
+        }
+
+        return Raycast(camera.ScreenPointToRay(screenPoint), camera.FarClip, out hit);
+    }
+
+    /// <summary>Reads every moved transform into the world now (the physics phase does this once per frame).</summary>
+    public void SyncTransforms()
+    {
+        ApplyQueue();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Anchor.Transform.Version != body.SeenVersion)
+            {
+                // Static and kinematic bodies follow their transform; a moved dynamic body is teleported.
+                body.PullPose();
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.Transform.Version != collider.SeenVersion)
+            {
+                Refit(collider);
+            }
+        }
+
+        ApplyQueue();
+    }
+
+    internal bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, SceneObject? ignoredRoot)
     {
         hit = default;
+        if (!(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        ApplyQueue();
+        _queryMask = layerMask;
+        _queryHitsTriggers = hitTriggers;
+        _queryIgnoredRoot = ignoredRoot;
+        JVector origin = ray.Origin;
+        JVector direction = ray.Direction;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin, direction, _rayFilter, _rayInsideFilter, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(origin, direction, maxDistance, _rayFilter, _rayInsideFilter, out proxy, out normal, out lambda);
+        _queryIgnoredRoot = null;
+        if (!found || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        var collider = shape.Collider;
+        var hitObject = collider.AttachedRigidBody?.Object ?? collider.Object;
+        hit = new RaycastHit(hitObject, collider, ray.GetPoint(lambda), normal, lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps a vertical capsule (centre, radius, half length of its straight part) along a unit direction against
+    /// solid colliders outside <paramref name="ignoredRoot"/>'s tree. The normal points away from the obstacle; a
+    /// sweep that starts touching reports distance 0 and a zero normal.
+    /// </summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 direction, float distance,
+        SceneObject? ignoredRoot, out Vector3 normal, out float hitDistance)
+    {
+        ApplyQueue();
+        _queryIgnoredRoot = ignoredRoot;
+        JVector position = center;
+        JVector sweep = direction;
+        var found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, position, sweep, distance,
+            _solidFilter, null, out _, out _, out _, out var into, out hitDistance);
+        _queryIgnoredRoot = null;
+        normal = found ? -(Vector3)into : Vector3.Zero;
+        if (normal != Vector3.Zero)
+        {
+            normal = Vector3.Normalize(normal);
+        }
+
+        return found;
+    }
+
+    /// <summary>Like <see cref="SweepCapsule"/>, for a sphere.</summary>
+    internal bool SweepSphere(float radius, Vector3 center, Vector3 direction, float distance, SceneObject? ignoredRoot,
+        out Vector3 normal, out float hitDistance)
+    {
+        ApplyQueue();
+        _queryIgnoredRoot = ignoredRoot;
+        JVector position = center;
+        JVector sweep = direction;
+        var found = _world.DynamicTree.SweepCastSphere(radius, position, sweep, distance, _solidFilter, null,
+            out _, out _, out _, out var into, out hitDistance);
+        _queryIgnoredRoot = null;
+        normal = found && into != JVector.Zero ? -Vector3.Normalize(into) : Vector3.Zero;
+        return found;
+    }
+
+    /// <summary>
+    /// Pushes a vertical capsule out of the solid colliders it overlaps (outside <paramref name="ignoredRoot"/>'s
+    /// tree), leaving <paramref name="skin"/> of room. Returns how far it was moved.
+    /// </summary>
+    internal Vector3 Depenetrate(ref Vector3 center, float radius, float halfLength, SceneObject? ignoredRoot, float skin)
+    {
+        ApplyQueue();
+        var start = center;
+        var capsule = new SupportPrimitives.Capsule(radius, halfLength);
+        var reach = new Vector3(radius + skin, halfLength + radius + skin, radius + skin);
+        for (var pass = 0; pass < 4; pass++)
+        {
+            _candidates.Clear();
+            var box = new JBoundingBox(center - reach, center + reach);
+            var sink = new ProxySink(_candidates);
+            _world.DynamicTree.Query(ref sink, in box);
+            var moved = false;
+            for (var i = 0; i < _candidates.Count; i++)
+            {
+                if (_candidates[i] is not ColliderShape shape || !IsSolidFor(shape.Collider, ignoredRoot))
+                {
+                    continue;
+                }
+
+                var body = shape.RigidBody;
+                JVector position = center;
+                var identity = JQuaternion.Identity;
+                if (NarrowPhase.MprEpa(capsule, shape, identity, body.Orientation, position, body.Position,
+                        out _, out _, out var normal, out var penetration)
+                    && penetration > 0f && normal != JVector.Zero)
+                {
+                    center -= Vector3.Normalize(normal) * (penetration + skin);
+                    moved = true;
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+
+        _candidates.Clear();
+        return center - start;
+    }
+
+    internal void QueueSync(Collider collider)
+    {
+        if (!collider.QueuedForSync)
+        {
+            collider.QueuedForSync = true;
+            _queued.Add(collider);
+        }
+    }
+
+    internal void QueueSubtree(SceneObject root)
+    {
+        _subtreeBuffer.Clear();
+        CollectColliders(root, _subtreeBuffer);
+        for (var i = 0; i < _subtreeBuffer.Count; i++)
+        {
+            QueueSync(_subtreeBuffer[i]);
+        }
+
+        _subtreeBuffer.Clear();
+    }
+
+    protected internal override void OnPhysicsPhase()
+    {
+        SyncTransforms();
+        var step = Engine.Time.FixedDeltaTime;
+        if (!(step > 0f))
+        {
+            return;
+        }
+
+        _accumulator += Engine.Time.DeltaTime;
+        var steps = 0;
+        while (_accumulator >= step && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= step;
+            steps++;
+        }
+
+        if (steps == MaxStepsPerFrame)
+        {
+            _accumulator = MathF.Min(_accumulator, step);
+        }
+
+        var anyDynamic = false;
+        for (var i = 0; i < _bodies.Count && !anyDynamic; i++)
+        {
+            anyDynamic = _bodies[i].Motion == BodyMotion.Dynamic;
+        }
+
+        for (var s = 0; s < steps; s++)
+        {
+            if (anyDynamic)
+            {
+                _world.Step(step, multiThread: false);
+                for (var i = 0; i < _bodies.Count; i++)
+                {
+                    if (_bodies[i].Motion == BodyMotion.Dynamic)
+                    {
+                        _bodies[i].PushPose();
+                    }
+                }
+            }
+
+            // Without simulated bodies nothing moves between the steps of one frame: one trigger pass will do.
+            if (anyDynamic || s == steps - 1)
+            {
+                _triggers.Detect();
+                _triggers.Dispatch();
+            }
+        }
+    }
+
+    private void ApplyQueue()
+    {
+        for (var i = 0; i < _queued.Count; i++)
+        {
+            var collider = _queued[i];
+            collider.QueuedForSync = false;
+            Refresh(collider);
+        }
+
+        _queued.Clear();
+    }
+
+    /// <summary>Puts a collider in the body it belongs to now, or takes it out of the world.</summary>
+    private void Refresh(Collider collider)
+    {
+        PhysicsBody? target = null;
+        if (collider is { IsDestroyed: false, Enabled: true } && collider.Object is { ActiveInHierarchy: true, IsDestroyed: false } owner
+            && owner.Scene.IsLive)
+        {
+            var rigidBody = FindRigidBody(collider);
+            target = rigidBody is not null
+                ? rigidBody.Body ??= new PhysicsBody(_world, rigidBody.Object, rigidBody, single: null)
+                : collider.OwnBody ??= new PhysicsBody(_world, collider.Object, owner: null, collider);
+        }
+
+        if (collider.Body == target)
+        {
+            if (target is not null)
+            {
+                Refit(collider);
+            }
+
+            return;
+        }
+
+        if (collider.Body is not null)
+        {
+            Detach(collider);
+        }
+
+        if (target is not null)
+        {
+            Attach(collider, target);
+        }
+    }
+
+    private void Attach(Collider collider, PhysicsBody body)
+    {
+        if (body.Native is null)
+        {
+            body.Create();
+            body.PullPose();
+            body.ListIndex = _bodies.Count;
+            _bodies.Add(body);
+        }
+
+        if (collider.Id == 0)
+        {
+            collider.Id = ++_nextColliderId;
+        }
+
+        collider.Body = body;
+        body.Colliders.Add(collider);
+        _colliders.Add(collider);
+        FitShape(collider);
+        body.RefreshMass();
+    }
+
+    private void Detach(Collider collider)
+    {
+        var body = collider.Body!;
+        if (collider.Shape is not null)
+        {
+            body.Native!.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
+            collider.Shape = null;
+        }
+
+        collider.Body = null;
+        body.Colliders.Remove(collider);
+        _colliders.Remove(collider);
+        if (body.Colliders.Count > 0)
+        {
+            body.RefreshMass();
+            return;
+        }
+
+        body.Destroy();
+        var last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[body.ListIndex] = moved;
+        moved.ListIndex = body.ListIndex;
+        _bodies.RemoveAt(last);
+        body.ListIndex = -1;
+    }
+
+    /// <summary>The collider's transform moved: check its owner, and refit its shape if it moved within its body.</summary>
+    private void Refit(Collider collider)
+    {
+        var body = collider.Body!;
+        var rigidBody = FindRigidBody(collider);
+        if (rigidBody != body.Owner)
+        {
+            // Moved under another rigid body (or out from under one).
+            QueueSync(collider);
+            return;
+        }
+
+        ComputeFit(collider, body, out var translation, out var rotation, out var scale);
+        if (collider.Shape is not null && collider.SeenVersion != -1
+            && Vector3.DistanceSquared(translation, collider.FitTranslation) < 1e-10f
+            && MathF.Abs(Quaternion.Dot(rotation, collider.FitRotation)) > 0.999999f
+            && Vector3.DistanceSquared(scale, collider.FitScale) < 1e-10f)
+        {
+            collider.SeenVersion = collider.Transform.Version;
+            return;
+        }
+
+        FitShape(collider);
+        body.RefreshMass();
+    }
+
+    private void FitShape(Collider collider)
+    {
+        var body = collider.Body!;
+        var native = body.Native!;
+        if (collider.Shape is not null)
+        {
+            native.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        ComputeFit(collider, body, out var translation, out var rotation, out var scale);
+        var shape = new ColliderShape(collider, collider.CreateShape(scale), translation, JMatrix.CreateFromQuaternion(rotation));
+        native.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Shape = shape;
+        collider.FitTranslation = translation;
+        collider.FitRotation = rotation;
+        collider.FitScale = scale;
+        collider.SeenVersion = collider.Transform.Version;
+    }
+
+    /// <summary>The collider's centre and rotation in its body's frame, and its world scale.</summary>
+    private static void ComputeFit(Collider collider, PhysicsBody body, out Vector3 translation, out Quaternion rotation, out Vector3 scale)
+    {
+        var transform = collider.Transform;
+        var anchor = body.Anchor.Transform;
+        var inverse = Quaternion.Inverse(anchor.Rotation);
+        translation = Vector3.Transform(transform.TransformPoint(collider.Center) - anchor.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * transform.Rotation);
+        scale = transform.LossyScale;
+    }
+
+    private static RigidBody? FindRigidBody(Collider collider)
+    {
+        for (var transform = collider.Transform; transform is not null; transform = transform.Parent)
+        {
+            var rigidBody = transform.Object.GetComponent<RigidBody>();
+            if (rigidBody is { Enabled: true })
+            {
+                return rigidBody;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectColliders(SceneObject root, List<Collider> into)
+    {
+        root.GetComponents(into);
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectColliders(children[i].Object, into);
+        }
+    }
+
+    private bool AcceptForRay(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        var collider = shape.Collider;
+        var layer = collider.Object.Layer;
+        return (!collider.IsTrigger || _queryHitsTriggers)
+               && (uint)layer < 32u && (_queryMask & (1 << layer)) != 0
+               && collider.IsActiveAndEnabled
+               && !IsInTree(collider.Object, _queryIgnoredRoot);
+    }
+
+    private bool AcceptAsSolid(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape shape && IsSolidFor(shape.Collider, _queryIgnoredRoot);
+
+    private static bool IsSolidFor(Collider collider, SceneObject? ignoredRoot) =>
+        !collider.IsTrigger && collider.IsActiveAndEnabled && !IsInTree(collider.Object, ignoredRoot);
+
+    private static bool IsInTree(SceneObject sceneObject, SceneObject? root)
+    {
+        if (root is null)
+        {
+            return false;
+        }
+
+        for (var transform = sceneObject.Transform; transform is not null; transform = transform.Parent)
+        {
+            if (transform.Object == root)
+            {
+                return true;
+            }
+        }
+
         return false;
+    }
+
+    /// <summary>Triggers never push anything: pairs with a trigger skip the contact solver.</summary>
+    private sealed class TriggerPairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            !(proxyA is ColliderShape { Collider.IsTrigger: true }) && !(proxyB is ColliderShape { Collider.IsTrigger: true });
     }
 }

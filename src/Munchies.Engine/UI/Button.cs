@@ -2,7 +2,11 @@ using Munchies.Engine.Rendering;
 
 namespace Munchies.Engine.UI;
 
-/// <summary>A pressable element; needs a <see cref="Graphic"/> on its object to be hit. Press listeners run in order.</summary>
+/// <summary>
+/// A pressable element; it needs a <see cref="Graphic"/> that is a pointer target on its object or below it to be
+/// hit. The event system runs the listeners, in the order added, when a press that began on the button is released
+/// over it (a completed click) while it is interactable.
+/// </summary>
 public sealed class Button : Core.Component
 {
     private readonly List<Action> _listeners = new();
@@ -17,7 +21,7 @@ public sealed class Button : Core.Component
 
     public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    /// <summary>True while the pointer hovers it (set by the event system, for drawing).</summary>
+    /// <summary>True while the mouse pointer hovers it (set by the event system, for drawing).</summary>
     public bool IsHovered { get; internal set; }
 
     /// <summary>True while a press that began on it is held (set by the event system, for drawing).</summary>
@@ -27,15 +31,25 @@ public sealed class Button : Core.Component
 
     public void AddListener(Action listener) => _listeners.Add(listener);
 
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
     public void RemoveAllListeners() => _listeners.Clear();
 
-    /// <summary>Runs the listeners as a completed press would (used by the event system).</summary>
+    /// <summary>The tint to draw with; <paramref name="groupInteractable"/> is false under a non-interactable group.</summary>
+    public Color CurrentTint(bool groupInteractable = true) =>
+        !Interactable || !groupInteractable ? DisabledTint
+        : IsPressed ? PressedTint
+        : IsHovered ? HoverTint
+        : NormalTint;
+
+    /// <summary>Runs the listeners as a completed click does (the event system calls it).</summary>
     public void Press()
     {
-        // Copy: a listener may add listeners or destroy the button.
-        foreach (var listener in _listeners.ToArray())
+        // Listeners added during the call wait for the next click; removing them stops the walk early.
+        var count = _listeners.Count;
+        for (var i = 0; i < count && i < _listeners.Count; i++)
         {
-            listener();
+            _listeners[i]();
         }
     }
 }

@@ -11,8 +11,10 @@ public enum CanvasMode
 
 /// <summary>
 /// The root of a user-interface tree. Elements below it are laid out against <see cref="ReferenceWidth"/> x
-/// <see cref="ReferenceHeight"/> and scaled to the screen. Canvases are drawn in ascending <see cref="SortOrder"/>;
-/// a disabled canvas draws nothing and receives no pointer events.
+/// <see cref="ReferenceHeight"/> and scaled to the screen (see <see cref="UiLayout"/>). Root canvases are drawn in
+/// ascending <see cref="SortOrder"/> (ties in creation order); a disabled canvas draws nothing and receives no
+/// pointer events. A canvas below another canvas is laid out, drawn and hit as an element of the outer one (its
+/// own sort order is not used); disabling it hides its subtree.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -27,6 +29,13 @@ public sealed class Canvas : Component
 
     public float ReferenceHeight { get; set; } = DefaultReferenceHeight;
 
-    /// <summary>The camera a world-space canvas is drawn through and receives pointer events from.</summary>
+    /// <summary>The camera a world-space canvas is drawn through.</summary>
     public Rendering.Camera? WorldCamera { get; set; }
+
+    /// <summary>Creation order among the engine's canvases, used to order canvases of equal sort order.</summary>
+    internal int CreationOrder { get; set; }
+
+    protected override void OnAttached() => Engine.Ui.Track(this);
+
+    protected override void OnRemoved() => Engine.Ui.Untrack(this);
 }

@@ -3,7 +3,10 @@ using Munchies.Engine.Rendering;
 
 namespace Munchies.Engine.UI;
 
-/// <summary>A drawn user-interface element (image or text) with a colour and a pointer-target flag.</summary>
+/// <summary>
+/// A drawn user-interface element (image or text) with a colour and a pointer-target flag. A disabled graphic is
+/// neither drawn nor hit; its children are unaffected.
+/// </summary>
 public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;

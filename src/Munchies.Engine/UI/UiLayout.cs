@@ -5,10 +5,12 @@ using Munchies.Engine.Rendering;
 namespace Munchies.Engine.UI;
 
 /// <summary>
-/// Resolves user-interface rectangles to screen pixels. A screen canvas spans its reference area
-/// (<see cref="Canvas.ReferenceWidth"/> x <see cref="Canvas.ReferenceHeight"/>), scaled uniformly to fit the
-/// screen by matching width and height half and half (geometric mean), and centred; elements without a
-/// <see cref="RectLayout"/> take their parent's rectangle.
+/// Resolves user-interface rectangles to screen pixels. A screen canvas covers the whole screen; reference pixels
+/// (sizes and offsets of <see cref="RectLayout"/>) become screen pixels by one uniform scale that matches the
+/// reference width and height half and half (the geometric mean of the two ratios), so a layout made for
+/// 1280x720 keeps its proportions on other windows while anchored elements stay at their edges.
+/// An element's transform scale (x and y) scales its rectangle about its pivot, and its children with it.
+/// Elements without a <see cref="RectLayout"/> fill their parent. Nothing here allocates.
 /// </summary>
 public static class UiLayout
 {
@@ -27,63 +29,121 @@ public static class UiLayout
         return null;
     }
 
-    /// <summary>Scale from reference pixels to screen pixels for a canvas.</summary>
-    public static float Scale(Canvas canvas, ScreenInfo screen)
+    /// <summary>The outermost canvas above an element (a nested canvas lays out as an element of it), or null.</summary>
+    public static Canvas? FindRootCanvas(SceneObject element)
     {
-        var sx = screen.Width / canvas.ReferenceWidth;
-        var sy = screen.Height / canvas.ReferenceHeight;
-        return MathF.Sqrt(sx * sy);
+        Canvas? found = null;
+        for (var t = element.Transform; t is not null; t = t.Parent)
+        {
+            var canvas = t.Object.GetComponent<Canvas>();
+            if (canvas is not null)
+            {
+                found = canvas;
+            }
+        }
+
+        return found;
     }
+
+    /// <summary>Scale from reference pixels to screen pixels for a canvas.</summary>
+    public static float Scale(Canvas canvas, ScreenInfo screen) =>
+        Scale(canvas.ReferenceWidth, canvas.ReferenceHeight, screen);
 
     /// <summary>The canvas's own rectangle on the screen: the whole screen, in screen pixels.</summary>
     public static RectangleF CanvasRect(ScreenInfo screen) => new(0, 0, screen.Width, screen.Height);
 
-    /// <summary>The element's rectangle in screen pixels (top-left origin).</summary>
-    public static RectangleF ScreenRect(SceneObject element)
+    /// <summary>The frame of a root canvas: the whole screen at the canvas's scale.</summary>
+    public static UiFrame RootFrame(Canvas canvas, ScreenInfo screen)
     {
-        var canvas = FindCanvas(element);
-        var screen = element.Engine.Screen;
-        if (canvas is null)
+        var scale = Scale(canvas, screen);
+        return new UiFrame(CanvasRect(screen), new Vector2(scale, scale));
+    }
+
+    /// <summary>
+    /// The frame of <paramref name="element"/> laid out inside its parent's frame. Walking a tree top-down with this
+    /// costs one step per element; <see cref="ScreenFrame"/> climbs to the canvas on every call instead.
+    /// </summary>
+    public static UiFrame ChildFrame(in UiFrame parent, SceneObject element)
+    {
+        var layout = element.GetComponent<RectLayout>();
+        var p = parent.Rect;
+        var k = parent.Scale;
+        float minX, maxX, minY, maxY, pivotX, pivotY;
+        float width, height;
+        if (layout is null)
         {
-            return CanvasRect(screen);
+            minX = p.X;
+            maxX = p.X + p.Width;
+            minY = p.Y;
+            maxY = p.Y + p.Height;
+            width = p.Width;
+            height = p.Height;
+            pivotX = p.X + p.Width * 0.5f;
+            pivotY = p.Y + p.Height * 0.5f;
+        }
+        else
+        {
+            minX = p.X + p.Width * layout.AnchorMin.X;
+            maxX = p.X + p.Width * layout.AnchorMax.X;
+            minY = p.Y + p.Height * layout.AnchorMin.Y;
+            maxY = p.Y + p.Height * layout.AnchorMax.Y;
+            width = maxX - minX + layout.Size.X * k.X;
+            height = maxY - minY + layout.Size.Y * k.Y;
+            pivotX = minX + (maxX - minX) * layout.Pivot.X + layout.Position.X * k.X;
+            pivotY = minY + (maxY - minY) * layout.Pivot.Y + layout.Position.Y * k.Y;
         }
 
-        return Resolve(element, canvas, Scale(canvas, screen), screen);
+        var pivot = layout?.Pivot ?? new Vector2(0.5f, 0.5f);
+        var scale = element.Transform.LocalScale;
+        width *= scale.X;
+        height *= scale.Y;
+        var rect = new RectangleF(pivotX - width * pivot.X, pivotY - height * pivot.Y, width, height);
+        return new UiFrame(rect, new Vector2(k.X * scale.X, k.Y * scale.Y));
     }
+
+    /// <summary>The element's frame on the screen, resolved from its root canvas down.</summary>
+    public static UiFrame ScreenFrame(SceneObject element)
+    {
+        var screen = element.Engine.Screen;
+        var root = FindRootCanvas(element);
+        if (root is null)
+        {
+            var scale = Scale(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight, screen);
+            return new UiFrame(CanvasRect(screen), new Vector2(scale, scale));
+        }
+
+        return Resolve(element, root, screen);
+    }
+
+    /// <summary>The element's rectangle in screen pixels (top-left origin).</summary>
+    public static RectangleF ScreenRect(SceneObject element) => ScreenFrame(element).Rect;
 
     /// <summary>The centre of the element's screen rectangle.</summary>
-    public static Vector2 ScreenCentre(SceneObject element)
-    {
-        var r = ScreenRect(element);
-        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-    }
+    public static Vector2 ScreenCentre(SceneObject element) => ScreenFrame(element).Centre;
 
+    /// <summary>Whether <paramref name="point"/> lies in <paramref name="rect"/>, edges included.</summary>
     public static bool Contains(RectangleF rect, Vector2 point) =>
         point.X >= rect.X && point.Y >= rect.Y && point.X <= rect.X + rect.Width && point.Y <= rect.Y + rect.Height;
 
-    private static RectangleF Resolve(SceneObject element, Canvas canvas, float scale, ScreenInfo screen)
+    private static float Scale(float referenceWidth, float referenceHeight, ScreenInfo screen)
     {
-        if (element == canvas.Object)
+        if (referenceWidth <= 0f || referenceHeight <= 0f || screen.Width <= 0 || screen.Height <= 0)
         {
-            return CanvasRect(screen);
+            return 1f;
+        }
+
+        return MathF.Sqrt(screen.Width / referenceWidth * (screen.Height / referenceHeight));
+    }
+
+    private static UiFrame Resolve(SceneObject element, Canvas root, ScreenInfo screen)
+    {
+        if (element == root.Object)
+        {
+            return RootFrame(root, screen);
         }
 
         var parent = element.Transform.Parent;
-        var parentRect = parent is null ? CanvasRect(screen) : Resolve(parent.Object, canvas, scale, screen);
-        var layout = element.GetComponent<RectLayout>();
-        if (layout is null)
-        {
-            return parentRect;
-        }
-
-        var anchorMinX = parentRect.X + parentRect.Width * layout.AnchorMin.X;
-        var anchorMaxX = parentRect.X + parentRect.Width * layout.AnchorMax.X;
-        var anchorMinY = parentRect.Y + parentRect.Height * layout.AnchorMin.Y;
-        var anchorMaxY = parentRect.Y + parentRect.Height * layout.AnchorMax.Y;
-        var width = anchorMaxX - anchorMinX + layout.Size.X * scale;
-        var height = anchorMaxY - anchorMinY + layout.Size.Y * scale;
-        var pivotX = anchorMinX + (anchorMaxX - anchorMinX) * layout.Pivot.X + layout.Position.X * scale;
-        var pivotY = anchorMinY + (anchorMaxY - anchorMinY) * layout.Pivot.Y + layout.Position.Y * scale;
-        return new RectangleF(pivotX - width * layout.Pivot.X, pivotY - height * layout.Pivot.Y, width, height);
+        var parentFrame = parent is null ? RootFrame(root, screen) : Resolve(parent.Object, root, screen);
+        return ChildFrame(parentFrame, element);
     }
 }

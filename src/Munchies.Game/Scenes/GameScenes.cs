@@ -35,6 +35,7 @@ public static class GameScenes
     private static SceneDefinition Create(string name) => name switch
     {
         // Each finished scene adds its builder here.
+        Loading => LoadingSceneDefinition.Create(),
         MainMenu => Menus.MainMenuScene.Create(),
         LevelSelection => Menus.LevelSelectionScene.Create(),
         ModeSelection => Menus.ModeSelectionScene.Create(),

@@ -153,12 +153,23 @@ public sealed partial class GamePlayScript
 
     public void RewardSuccessfull()
     {
+        // An outcome reported after this screen's scene was left belongs to no level any more.
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         Engine.Time.TimeScale = 1f;
         BtnContniue();
     }
 
     public void RewardFailed()
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         popups[ContinueOffer].SetActive(false);
         popups[NoAdvertNotice].SetActive(true);
         Analytics.LogEvent("Gamplay", "RewardFailed", 1);

@@ -1,11 +1,11 @@
 namespace Munchies.Engine.Tests.Services;
 
-/// <summary>A fresh directory per test, removed afterwards.</summary>
-public sealed class TempDirectory : IDisposable
+/// <summary>A fresh directory under the system's temporary folder, deleted with everything in it afterwards.</summary>
+internal sealed class TempDirectory : IDisposable
 {
     public TempDirectory()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "munchies-services-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "munchies-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
@@ -15,12 +15,38 @@ public sealed class TempDirectory : IDisposable
 
     public void Dispose()
     {
-        try
+        if (Directory.Exists(Path))
         {
             Directory.Delete(Path, recursive: true);
         }
-        catch (IOException)
+    }
+}
+
+/// <summary>A text writer that keeps each line written to it, safe to write from another thread.</summary>
+internal sealed class RecordingWriter : TextWriter
+{
+    private readonly List<string> _lines = new();
+
+    public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+    public IReadOnlyList<string> Lines
+    {
+        get
         {
+            lock (_lines)
+            {
+                return _lines.ToArray();
+            }
         }
     }
+
+    public override void WriteLine(string? value)
+    {
+        lock (_lines)
+        {
+            _lines.Add(value ?? "");
+        }
+    }
+
+    public override void Write(char value) => WriteLine(value.ToString());
 }

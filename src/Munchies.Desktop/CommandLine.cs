@@ -1,0 +1,95 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Munchies.Desktop;
+
+/// <summary>The desktop program's command line (System.CommandLine): parses arguments into <see cref="DesktopOptions"/>.</summary>
+public static class CommandLine
+{
+    /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
+    public static RootCommand Build(Func<DesktopOptions, int> run)
+    {
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene (by name) instead of the loading scene." };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "User data directory for preferences, logs and screenshots (default: $XDG_DATA_HOME/munchies or ~/.local/share/munchies).",
+        };
+        var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
+        size.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string?>();
+            if (text is not null && !TryParseSize(text, out _, out _))
+            {
+                result.AddError($"--size expects WIDTHxHEIGHT with each between 64 and 16384, got \"{text}\".");
+            }
+        });
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)." };
+        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--frames must be at least 1.");
+            }
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file at this path before quitting." };
+        var fixedStep = new Option<float?>("--fixed-step")
+        {
+            Description = "Advance time by this many seconds per frame instead of real time, drawing as fast as possible (repeatable pictures).",
+        };
+        fixedStep.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<float?>() is { } step && !(step > 0f && step <= 1f))
+            {
+                result.AddError("--fixed-step must be above 0 and at most 1 second.");
+            }
+        });
+        var silent = new Option<bool>("--silent") { Description = "Do not open the audio device." };
+        var renderCheck = new Option<string?>("--render-check") { Hidden = true };
+        var benchReport = new Option<bool>("--bench-report") { Hidden = true };
+
+        var root = new RootCommand("Munchies: guide a hungry baby around the house and eat everything in sight.")
+        {
+            scene, dataDir, size, fullscreen, offline, frames, screenshot, fixedStep, silent, renderCheck, benchReport,
+        };
+        root.SetAction(result =>
+        {
+            var width = DesktopOptions.DefaultWidth;
+            var height = DesktopOptions.DefaultHeight;
+            if (result.GetValue(size) is { } text)
+            {
+                TryParseSize(text, out width, out height);
+            }
+
+            return run(new DesktopOptions
+            {
+                Scene = result.GetValue(scene),
+                DataDirectory = result.GetValue(dataDir),
+                Width = width,
+                Height = height,
+                Fullscreen = result.GetValue(fullscreen),
+                Offline = result.GetValue(offline),
+                Frames = result.GetValue(frames),
+                ScreenshotPath = result.GetValue(screenshot),
+                FixedStep = result.GetValue(fixedStep),
+                Silent = result.GetValue(silent),
+                RenderCheck = result.GetValue(renderCheck),
+                BenchReport = result.GetValue(benchReport),
+            });
+        });
+        return root;
+    }
+
+    /// <summary>Parses "1280x720" (also with 'X' or '×'); each side must be 64..16384 pixels.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().Split('x', 'X', '×');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384
+            && height is >= 64 and <= 16384;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Munchies.Desktop.Diagnostics;
+using Munchies.Desktop.Drawing;
+using Munchies.Desktop.Platform;
+using Munchies.Desktop.RenderChecks;
+using Munchies.Game.Hosting;
+using static Raylib_cs.Raylib;
+
+namespace Munchies.Desktop;
+
+/// <summary>
+/// One desktop run: opens the window and the audio device, boots the game, and loops — window and input first,
+/// then one engine frame (which draws), then the audio mirror — until the window closes, the game quits or the
+/// frame limit is reached.
+/// </summary>
+public sealed class DesktopApp
+{
+    private readonly DesktopOptions _options;
+    private readonly TextWriter _errors = Console.Error;
+    private readonly FrameStatistics? _statistics;
+
+    public DesktopApp(DesktopOptions options)
+    {
+        _options = options;
+        _statistics = options.BenchReport ? new FrameStatistics() : null;
+    }
+
+    public int Run()
+    {
+        var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory, Environment.GetEnvironmentVariable);
+        Directory.CreateDirectory(dataDirectory);
+        var uncapped = _options.FixedStep is not null || _options.BenchReport;
+        using var window = new WindowController(_options, uncapped);
+        using var renderer = new FrameRenderer(_errors);
+        using var audio = new AudioMirror(open: !_options.Silent, _errors);
+        var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
+        var host = new GameHost(new GameHostOptions
+        {
+            StartScene = startScene,
+            DataDirectory = dataDirectory,
+            Offline = _options.Offline,
+            Configure = engine =>
+            {
+                if (_options.RenderCheck is not null)
+                {
+                    RenderCheckScenes.RegisterAll(engine);
+                }
+            },
+        });
+        try
+        {
+            host.Boot();
+        }
+        catch (ArgumentException e)
+        {
+            _errors.WriteLine($"Munchies: {e.Message}");
+            return 2;
+        }
+
+        var engine = host.Engine;
+        engine.Drawer = renderer;
+        var input = new InputFeeder();
+        var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
+        var captured = false;
+        long frames = 0;
+        while (!host.QuitRequested)
+        {
+            if (window.CloseRequested)
+            {
+                engine.Application.Quit();
+                break;
+            }
+
+            window.Poll(engine);
+            input.Feed(engine);
+            if (IsKeyPressed(Raylib_cs.KeyboardKey.F12))
+            {
+                renderer.CaptureNextFrame(Path.Combine(dataDirectory, "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            }
+
+            frames++;
+            var last = _options.Frames is { } limit && frames >= limit;
+            if (last && screenshot is not null)
+            {
+                renderer.CaptureNextFrame(screenshot);
+                captured = true;
+            }
+
+            var started = Stopwatch.GetTimestamp();
+            host.Step(_options.FixedStep ?? GetFrameTime());
+            _statistics?.Record(frames, Stopwatch.GetElapsedTime(started), renderer.LastFrameAllocatedBytes);
+            audio.Mirror(engine);
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (screenshot is not null && !captured)
+        {
+            // The game ended the run itself: draw its final state once more for the picture.
+            renderer.CaptureNextFrame(screenshot);
+            renderer.Draw(engine);
+        }
+
+        host.Shutdown();
+        if (_statistics is not null)
+        {
+            Console.WriteLine(_statistics.ToJson());
+        }
+
+        return 0;
+    }
+}

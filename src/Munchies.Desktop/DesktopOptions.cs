@@ -1,0 +1,40 @@
+namespace Munchies.Desktop;
+
+/// <summary>Everything the command line can set. A new option is one property here plus one entry in <see cref="CommandLine"/>.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>First scene by name; null starts with build index 0 (the loading scene).</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>User data directory; null picks the platform default (see <see cref="UserDataDirectory"/>).</summary>
+    public string? DataDirectory { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    public bool Offline { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Saves the last drawn frame here as PNG before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Advance time by this many seconds each frame instead of the real time (repeatable pictures); runs uncapped.</summary>
+    public float? FixedStep { get; init; }
+
+    /// <summary>Run without opening the audio device.</summary>
+    public bool Silent { get; init; }
+
+    /// <summary>A test scene of the desktop build to start instead of the game's (hidden; used by render tests).</summary>
+    public string? RenderCheck { get; init; }
+
+    /// <summary>Print timing and allocation figures as one JSON line when done (hidden; used by benchmarks).</summary>
+    public bool BenchReport { get; init; }
+}

@@ -1,0 +1,121 @@
+using Munchies.Engine.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Munchies.Desktop.Drawing;
+
+/// <summary>
+/// The engine's drawer on the desktop: one window frame per engine frame, the 3D scene first, the user interface
+/// over it; optionally saves the frame as PNG. GPU copies unused for a few seconds are freed.
+/// </summary>
+public sealed class FrameRenderer : IFrameDrawer, IDisposable
+{
+    private const long EvictAfterFrames = 300;
+
+    private readonly GpuTextureCache _textures;
+    private readonly GpuMeshCache _meshes;
+    private readonly FontLibrary _fonts;
+    private readonly SceneDrawer _scene;
+    private readonly UiDrawer _ui;
+    private readonly TextWriter _errors;
+    private long _frame;
+    private string? _capturePath;
+
+    /// <summary>Opens the GPU resources; the window must exist.</summary>
+    public FrameRenderer(TextWriter errors)
+    {
+        _errors = errors;
+        _textures = new GpuTextureCache();
+        _meshes = new GpuMeshCache(errors);
+        _fonts = new FontLibrary(errors);
+        _scene = new SceneDrawer(_meshes, _textures);
+        _ui = new UiDrawer(_textures, _fonts);
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn => _frame;
+
+    /// <summary>Managed bytes allocated by the last frame's drawing (this thread).</summary>
+    public long LastFrameAllocatedBytes { get; private set; }
+
+    /// <summary>Renderers and interface elements drawn in the last frame.</summary>
+    public int LastFrameRenderers => _scene.DrawnCount;
+
+    public int LastFrameElements => _ui.DrawnCount;
+
+    /// <summary>The font file the interface uses, or null for raylib's built-in font.</summary>
+    public string? FontPath => _fonts.Path;
+
+    /// <summary>Called after a frame was drawn and shown.</summary>
+    public event Action<long>? FrameShown;
+
+    /// <summary>Saves the next drawn frame as PNG at this absolute path.</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
+
+    public void Draw(GameEngine engine)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _frame++;
+        BeginDrawing();
+        _scene.Draw(engine, _frame);
+        _ui.Draw(engine, _frame);
+        Image? shot = null;
+        if (_capturePath is not null)
+        {
+            // 2D drawing is batched: flush it or the capture misses the interface.
+            Rlgl.DrawRenderBatchActive();
+            shot = LoadImageFromScreen();
+        }
+
+        if (_frame % EvictAfterFrames == 0)
+        {
+            _meshes.Evict(_frame - EvictAfterFrames);
+            _textures.Evict(_frame - EvictAfterFrames);
+            _ui.Evict(_frame - EvictAfterFrames);
+        }
+
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        EndDrawing();
+        if (shot is { } image)
+        {
+            Save(image, _capturePath!);
+            _capturePath = null;
+        }
+
+        FrameShown?.Invoke(_frame);
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+
+    private void Save(Image image, string path)
+    {
+        try
+        {
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            // ExportImage keeps the directory (TakeScreenshot would drop it and write into the working directory).
+            if (!ExportImage(image, path))
+            {
+                _errors.WriteLine($"Munchies: could not save the screenshot to {path}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"Munchies: could not save the screenshot to {path}: {e.Message}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}

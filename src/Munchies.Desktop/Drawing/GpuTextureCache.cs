@@ -1,0 +1,141 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineTexture = Munchies.Engine.Rendering.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Munchies.Desktop.Drawing;
+
+/// <summary>GPU copies of the engine's textures, uploaded once per <see cref="EngineTexture.Version"/>.</summary>
+internal sealed class GpuTextureCache : IDisposable
+{
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _stale = new();
+    private byte[] _scratch = Array.Empty<byte>();
+
+    public GpuTextureCache()
+    {
+        var white = GenImageColor(1, 1, Color.White);
+        White = LoadTextureFromImage(white);
+        UnloadImage(white);
+    }
+
+    /// <summary>A 1x1 white texture for untextured surfaces.</summary>
+    public RlTexture White { get; }
+
+    public int Count => _entries.Count;
+
+    public RlTexture Get(EngineTexture? texture, long frame)
+    {
+        if (texture is null)
+        {
+            return White;
+        }
+
+        if (_entries.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version != texture.Version)
+            {
+                Fill(texture);
+                unsafe
+                {
+                    fixed (byte* pixels = _scratch)
+                    {
+                        UpdateTexture(entry.Texture, pixels);
+                    }
+                }
+
+                entry.Version = texture.Version;
+            }
+
+            entry.LastUsed = frame;
+            return entry.Texture;
+        }
+
+        var created = Upload(texture);
+        _entries[texture] = new Entry { Texture = created, Version = texture.Version, LastUsed = frame };
+        return created;
+    }
+
+    /// <summary>Frees textures not drawn since <paramref name="unusedSince"/>.</summary>
+    public void Evict(long unusedSince)
+    {
+        foreach (var (texture, entry) in _entries)
+        {
+            if (entry.LastUsed < unusedSince)
+            {
+                _stale.Add(texture);
+            }
+        }
+
+        foreach (var texture in _stale)
+        {
+            UnloadTexture(_entries[texture].Texture);
+            _entries.Remove(texture);
+        }
+
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            UnloadTexture(entry.Texture);
+        }
+
+        _entries.Clear();
+        UnloadTexture(White);
+    }
+
+    private RlTexture Upload(EngineTexture texture)
+    {
+        Fill(texture);
+        RlTexture gpu;
+        unsafe
+        {
+            fixed (byte* pixels = _scratch)
+            {
+                // The image only borrows the managed pixels; raylib copies them to the GPU.
+                var image = new Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                gpu = LoadTextureFromImage(image);
+            }
+        }
+
+        SetTextureFilter(gpu, TextureFilter.Bilinear);
+        SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private void Fill(EngineTexture texture)
+    {
+        var pixels = texture.Pixels;
+        var length = pixels.Length * 4;
+        if (_scratch.Length < length)
+        {
+            _scratch = new byte[length];
+        }
+
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            _scratch[i * 4] = ColorConversion.ToByte(c.R);
+            _scratch[i * 4 + 1] = ColorConversion.ToByte(c.G);
+            _scratch[i * 4 + 2] = ColorConversion.ToByte(c.B);
+            _scratch[i * 4 + 3] = ColorConversion.ToByte(c.A);
+        }
+    }
+
+    private sealed class Entry
+    {
+        public RlTexture Texture;
+        public int Version;
+        public long LastUsed;
+    }
+}

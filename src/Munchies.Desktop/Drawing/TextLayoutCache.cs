@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Text = Munchies.Engine.UI.Text;
+
+namespace Munchies.Desktop.Drawing;
+
+/// <summary>
+/// Text broken into lines that fit their rectangle, as null-terminated UTF-8 with measured widths. A layout is
+/// rebuilt only when the text, its size or the rectangle's width changed, so drawing text allocates nothing.
+/// </summary>
+internal sealed class TextLayoutCache
+{
+    private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = new();
+
+    public Layout Get(Text text, Font font, float fontSize, float maxWidth, long frame)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new Layout();
+            _layouts[text] = layout;
+        }
+
+        if (layout.Version != text.Version || layout.FontSize != fontSize || layout.MaxWidth != maxWidth)
+        {
+            layout.Build(text.Value, font, fontSize, maxWidth);
+            layout.Version = text.Version;
+        }
+
+        layout.LastUsed = frame;
+        return layout;
+    }
+
+    public void Evict(long unusedSince)
+    {
+        foreach (var (text, layout) in _layouts)
+        {
+            if (layout.LastUsed < unusedSince)
+            {
+                _stale.Add(text);
+            }
+        }
+
+        foreach (var text in _stale)
+        {
+            _layouts.Remove(text);
+        }
+
+        _stale.Clear();
+    }
+
+    public static float Spacing(float fontSize) => fontSize / 40f;
+
+    public static float LineHeight(float fontSize) => fontSize * 1.15f;
+
+    internal sealed class Layout
+    {
+        public readonly List<byte[]> Lines = new();
+        public readonly List<float> Widths = new();
+        public int Version = -1;
+        public float FontSize = -1f;
+        public float MaxWidth = -1f;
+        public long LastUsed;
+
+        public float Height => Lines.Count == 0 ? 0f : LineHeight(FontSize) * (Lines.Count - 1) + FontSize;
+
+        public void Build(string value, Font font, float fontSize, float maxWidth)
+        {
+            FontSize = fontSize;
+            MaxWidth = maxWidth;
+            Lines.Clear();
+            Widths.Clear();
+            foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
+            {
+                Wrap(paragraph, font, fontSize, maxWidth);
+            }
+        }
+
+        private void Wrap(string paragraph, Font font, float fontSize, float maxWidth)
+        {
+            var words = paragraph.Split(' ');
+            var line = new StringBuilder();
+            foreach (var word in words)
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(candidate, font, fontSize) > maxWidth)
+                {
+                    Add(line.ToString(), font, fontSize);
+                    line.Clear().Append(word);
+                }
+                else
+                {
+                    line.Clear().Append(candidate);
+                }
+            }
+
+            Add(line.ToString(), font, fontSize);
+        }
+
+        private void Add(string line, Font font, float fontSize)
+        {
+            var bytes = Utf8(line);
+            Lines.Add(bytes);
+            Widths.Add(Measure(bytes, font, fontSize));
+        }
+
+        private static float Measure(string text, Font font, float fontSize) => Measure(Utf8(text), font, fontSize);
+
+        private static unsafe float Measure(byte[] utf8, Font font, float fontSize)
+        {
+            fixed (byte* p = utf8)
+            {
+                return MeasureTextEx(font, (sbyte*)p, fontSize, Spacing(fontSize)).X;
+            }
+        }
+
+        private static byte[] Utf8(string text)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+            Encoding.UTF8.GetBytes(text, bytes);
+            return bytes;
+        }
+    }
+
+    /// <summary>Draws one prepared line (null-terminated UTF-8).</summary>
+    public static unsafe void DrawLine(Font font, byte[] utf8, Vector2 position, float fontSize, Raylib_cs.Color colour)
+    {
+        fixed (byte* p = utf8)
+        {
+            DrawTextEx(font, (sbyte*)p, position, fontSize, Spacing(fontSize), colour);
+        }
+    }
+}

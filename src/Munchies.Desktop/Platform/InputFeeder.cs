@@ -1,0 +1,140 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineAxis = Munchies.Engine.Input.GamepadAxis;
+using EngineButton = Munchies.Engine.Input.GamepadButton;
+using RlAxis = Raylib_cs.GamepadAxis;
+using RlButton = Raylib_cs.GamepadButton;
+
+namespace Munchies.Desktop.Platform;
+
+/// <summary>
+/// Copies the devices into the engine's input state each frame, before the engine's frame: keys, mouse, wheel,
+/// touches and the first gamepad. It maps devices only; turning keys into named game input is the engine's job.
+/// </summary>
+public sealed class InputFeeder
+{
+    private const float StickDeadZone = 0.15f;
+
+    private static readonly (Key Key, KeyboardKey Device)[] KeyMap = BuildKeyMap();
+
+    private static readonly (EngineButton Button, RlButton Device)[] ButtonMap =
+    {
+        (EngineButton.South, RlButton.RightFaceDown),
+        (EngineButton.East, RlButton.RightFaceRight),
+        (EngineButton.West, RlButton.RightFaceLeft),
+        (EngineButton.North, RlButton.RightFaceUp),
+        (EngineButton.Start, RlButton.MiddleRight),
+        (EngineButton.Back, RlButton.MiddleLeft),
+    };
+
+    private static readonly (EngineAxis Axis, RlAxis Device)[] AxisMap =
+    {
+        (EngineAxis.LeftX, RlAxis.LeftX),
+        (EngineAxis.LeftY, RlAxis.LeftY),
+        (EngineAxis.RightX, RlAxis.RightX),
+        (EngineAxis.RightY, RlAxis.RightY),
+    };
+
+    private readonly List<Touch> _touches = new();
+
+    /// <summary>Every engine key and the device key it reads.</summary>
+    public static IReadOnlyList<(Key Key, KeyboardKey Device)> Keys => KeyMap;
+
+    public void Feed(GameEngine engine)
+    {
+        var input = engine.Input;
+
+        // A key pressed and released between two frames shows only in raylib's queue; report it as a press first.
+        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            var key = ToEngineKey((KeyboardKey)code);
+            if (key != Key.None)
+            {
+                input.SetKey(key, true);
+            }
+        }
+
+        foreach (var (key, device) in KeyMap)
+        {
+            input.SetKey(key, IsKeyDown(device));
+        }
+
+        input.SetPointer(
+            GetMousePosition(),
+            IsMouseButtonDown(MouseButton.Left),
+            IsMouseButtonDown(MouseButton.Right),
+            IsMouseButtonDown(MouseButton.Middle));
+        input.SetScroll(GetMouseWheelMove());
+
+        // On a desktop the count stays 0 (the mouse is the pointer); touch screens report their fingers here.
+        _touches.Clear();
+        var count = GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+        {
+            _touches.Add(new Touch(GetTouchPointId(i), GetTouchPosition(i)));
+        }
+
+        input.SetTouches(_touches);
+
+        var pad = IsGamepadAvailable(0);
+        input.IsGamepadConnected = pad;
+        foreach (var (axis, device) in AxisMap)
+        {
+            var value = pad ? GetGamepadAxisMovement(0, device) : 0f;
+            input.SetGamepadAxis(axis, MathF.Abs(value) < StickDeadZone ? 0f : value);
+        }
+
+        foreach (var (button, device) in ButtonMap)
+        {
+            input.SetGamepadButton(button, pad && IsGamepadButtonDown(0, device));
+        }
+    }
+
+    public static Key ToEngineKey(KeyboardKey device)
+    {
+        foreach (var (key, mapped) in KeyMap)
+        {
+            if (mapped == device)
+            {
+                return key;
+            }
+        }
+
+        return Key.None;
+    }
+
+    public static KeyboardKey ToDeviceKey(Key key) => key switch
+    {
+        Key.Escape => KeyboardKey.Escape,
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.A => KeyboardKey.A,
+        Key.D => KeyboardKey.D,
+        Key.E => KeyboardKey.E,
+        Key.F => KeyboardKey.F,
+        Key.P => KeyboardKey.P,
+        Key.Q => KeyboardKey.Q,
+        Key.R => KeyboardKey.R,
+        Key.S => KeyboardKey.S,
+        Key.W => KeyboardKey.W,
+        Key.F11 => KeyboardKey.F11,
+        Key.F12 => KeyboardKey.F12,
+        _ => KeyboardKey.Null,
+    };
+
+    private static (Key, KeyboardKey)[] BuildKeyMap() =>
+        Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (k, ToDeviceKey(k))).Where(p => p.Item2 != KeyboardKey.Null).ToArray();
+}

@@ -1,0 +1,67 @@
+using Munchies.Engine.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Munchies.Desktop.Platform;
+
+/// <summary>
+/// The game window: opening it, full screen on F11 or Alt+Enter, the engine's screen size kept in step, and the
+/// pause notifications when the window loses focus or is minimised (and when it comes back).
+/// </summary>
+public sealed class WindowController : IDisposable
+{
+    private bool _seenFocus;
+    private bool _paused;
+
+    public WindowController(DesktopOptions options, bool uncapped)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint
+
+            // Without it a minimised window blocks the loop inside EndDrawing and minimising is never reported.
+            | ConfigFlags.AlwaysRunWindow;
+        if (!uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, "Munchies");
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(uncapped ? 0 : 60);
+        if (options.Fullscreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>True once the player closed the window.</summary>
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Handles the window keys and state changes; call once per frame before the engine's frame.</summary>
+    public void Poll(GameEngine engine)
+    {
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        var screen = engine.Screen;
+        screen.Width = Math.Max(1, GetScreenWidth());
+        screen.Height = Math.Max(1, GetScreenHeight());
+        screen.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+        // Without a window manager (a bare X server) a window may never report focus; it then counts as in front.
+        var focused = IsWindowFocused();
+        _seenFocus |= focused;
+        var paused = IsWindowMinimized() || (_seenFocus && !focused);
+        if (paused != _paused)
+        {
+            _paused = paused;
+            engine.Application.RaisePause(paused);
+        }
+    }
+
+    public void Dispose() => CloseWindow();
+}

@@ -1,0 +1,88 @@
+using Munchies.Engine.Core;
+
+namespace Munchies.Engine.Input;
+
+/// <summary>
+/// Feeds the virtual input's names from the desktop's devices, under its own source name, so that the game reads
+/// the same names as with the on-screen controls: WASD and the arrows and the gamepad's left stick drive
+/// "Horizontal" and "Vertical"; Space and the pad's South button "Jump"; E and the pad's West button "Interact";
+/// dragging with the right mouse button and the right stick drive "Camera X" and "Camera Y" (up is positive).
+/// <para>
+/// A desktop host turns it on with <c>engine.GetSystem&lt;DesktopInputBindings&gt;()</c>. It registers itself as a
+/// feed of <see cref="VirtualInput"/> instead of stepping in its own input phase, because systems made after the
+/// engine's constructor run after the virtual input has fixed the frame; as a feed its values count in their frame.
+/// </para>
+/// </summary>
+public sealed class DesktopInputBindings : EngineSystem, IVirtualInputFeed
+{
+    public const string SourceName = "Desktop";
+
+    private bool _enabled = true;
+
+    public DesktopInputBindings(GameEngine engine)
+        : base(engine)
+    {
+        engine.VirtualInput.AddFeed(this);
+    }
+
+    /// <summary>While false the bindings hold nothing.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            if (!value)
+            {
+                Engine.VirtualInput.ClearSource(SourceName);
+            }
+        }
+    }
+
+    /// <summary>Camera axis units per pixel of right-button mouse drag in one frame.</summary>
+    public float MouseSensitivity { get; set; } = 0.1f;
+
+    /// <summary>Stick deflections below this count as centred (worn sticks drift).</summary>
+    public float GamepadDeadZone { get; set; } = 0.15f;
+
+    void IVirtualInputFeed.FeedVirtualInput(VirtualInput virtualInput)
+    {
+        if (!_enabled)
+        {
+            return;
+        }
+
+        var input = Engine.Input;
+        var right = input.IsKeyHeld(Key.D) || input.IsKeyHeld(Key.Right) ? 1f : 0f;
+        var left = input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.Left) ? 1f : 0f;
+        var up = input.IsKeyHeld(Key.W) || input.IsKeyHeld(Key.Up) ? 1f : 0f;
+        var down = input.IsKeyHeld(Key.S) || input.IsKeyHeld(Key.Down) ? 1f : 0f;
+
+        // Pads report down as positive y; the game's axes have up positive.
+        var horizontal = right - left + DeadZone(input.GetGamepadAxis(GamepadAxis.LeftX));
+        var vertical = up - down - DeadZone(input.GetGamepadAxis(GamepadAxis.LeftY));
+        virtualInput.SetAxis(SourceName, "Horizontal", Math.Clamp(horizontal, -1f, 1f));
+        virtualInput.SetAxis(SourceName, "Vertical", Math.Clamp(vertical, -1f, 1f));
+
+        var cameraX = DeadZone(input.GetGamepadAxis(GamepadAxis.RightX));
+        var cameraY = -DeadZone(input.GetGamepadAxis(GamepadAxis.RightY));
+        if (input.IsPointerHeld(1))
+        {
+            // Screen y grows downwards.
+            cameraX += input.PointerDelta.X * MouseSensitivity;
+            cameraY -= input.PointerDelta.Y * MouseSensitivity;
+        }
+
+        virtualInput.SetAxis(SourceName, "Camera X", Math.Clamp(cameraX, -1f, 1f));
+        virtualInput.SetAxis(SourceName, "Camera Y", Math.Clamp(cameraY, -1f, 1f));
+
+        virtualInput.SetButton(SourceName, "Jump", Pressed(input, Key.Space, GamepadButton.South));
+        virtualInput.SetButton(SourceName, "Interact", Pressed(input, Key.E, GamepadButton.West));
+    }
+
+    // A key tapped between two frames is held for this one frame, so the tap still goes down.
+    private static bool Pressed(InputState input, Key key, GamepadButton padButton) =>
+        input.IsKeyHeld(key) || input.KeyWentDown(key) || input.IsGamepadButtonHeld(padButton);
+
+    private float DeadZone(float value) => MathF.Abs(value) < GamepadDeadZone ? 0f : value;
+}

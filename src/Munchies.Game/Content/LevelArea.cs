@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Munchies.Game.Content;
+
+/// <summary>A rectangle on the ground, in world X and Z.</summary>
+public readonly record struct GroundRect(float MinX, float MinZ, float MaxX, float MaxZ)
+{
+    public static GroundRect Around(Vector2 centre, Vector2 halfSize) =>
+        new(centre.X - halfSize.X, centre.Y - halfSize.Y, centre.X + halfSize.X, centre.Y + halfSize.Y);
+
+    public float Width => MaxX - MinX;
+
+    public float Depth => MaxZ - MinZ;
+
+    public Vector2 Centre => new((MinX + MaxX) / 2f, (MinZ + MaxZ) / 2f);
+
+    public bool Contains(Vector2 point, float margin = 0f) =>
+        point.X >= MinX - margin && point.X <= MaxX + margin && point.Y >= MinZ - margin && point.Y <= MaxZ + margin;
+
+    public GroundRect Shrunk(float by) => new(MinX + by, MinZ + by, MaxX - by, MaxZ - by);
+}
+
+/// <summary>A low top the baby can see onto from the floor (a coffee table, a bench), where snacks may wait.</summary>
+public readonly record struct LowSurface(GroundRect Rect, float Height);
+
+/// <summary>
+/// What a level layout needs to know about the room or garden it is placed in: where the open floor is, which
+/// ground is taken by furniture, trees and fences, the low tops that may hold a snack, and good start spots.
+/// Filled in by the environment builders as they place things.
+/// </summary>
+public sealed class LevelArea
+{
+    public List<GroundRect> Floor { get; } = new();
+
+    public List<GroundRect> Blocked { get; } = new();
+
+    public List<LowSurface> LowSurfaces { get; } = new();
+
+    /// <summary>Start spots: ground position and the yaw (degrees) the baby faces there.</summary>
+    public List<(Vector2 Position, float Yaw)> StartSpots { get; } = new();
+
+    /// <summary>Marks the footprint of something solid centred at <paramref name="centre"/> with a turn of <paramref name="yawDegrees"/>.</summary>
+    public void Block(Vector2 centre, Vector2 size, float yawDegrees = 0f)
+    {
+        var radians = yawDegrees * MathF.PI / 180f;
+        var cos = MathF.Abs(MathF.Cos(radians));
+        var sin = MathF.Abs(MathF.Sin(radians));
+        var half = new Vector2(size.X * cos + size.Y * sin, size.X * sin + size.Y * cos) / 2f;
+        Blocked.Add(GroundRect.Around(centre, half));
+    }
+
+    /// <summary>Whether a snack of <paramref name="radius"/> at <paramref name="point"/> lies on open floor, clear of everything solid.</summary>
+    public bool IsOpenFloor(Vector2 point, float radius)
+    {
+        var onFloor = false;
+        foreach (var floor in Floor)
+        {
+            if (floor.Shrunk(radius).Contains(point))
+            {
+                onFloor = true;
+                break;
+            }
+        }
+
+        if (!onFloor)
+        {
+            return false;
+        }
+
+        foreach (var blocked in Blocked)
+        {
+            if (blocked.Contains(point, radius))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,116 @@
+using Munchies.Engine.Rendering;
+
+namespace Munchies.Game.Content;
+
+/// <summary>
+/// The game's colours in one place, so the garden, the house, the food and the screens stay one cheerful family:
+/// warm pastels for the rooms and the interface, saturated colours for the food the player hunts for.
+/// </summary>
+public static class Palette
+{
+    // Baby
+    public static readonly Color Skin = Color.FromHex("#F6C9A8");
+    public static readonly Color SkinShade = Color.FromHex("#EDB28E");
+    public static readonly Color Cheek = Color.FromHex("#F29C9C");
+    public static readonly Color Nappy = Color.FromHex("#FFFFFF");
+    public static readonly Color Romper = Color.FromHex("#7EC8E3");
+    public static readonly Color Hair = Color.FromHex("#8A5A3B");
+    public static readonly Color Eye = Color.FromHex("#2B2B3A");
+
+    // Food
+    public static readonly Color AppleRed = Color.FromHex("#E2363A");
+    public static readonly Color AppleGreen = Color.FromHex("#8CCB3E");
+    public static readonly Color Banana = Color.FromHex("#F7D73B");
+    public static readonly Color Orange = Color.FromHex("#F7941D");
+    public static readonly Color Pear = Color.FromHex("#C8D94A");
+    public static readonly Color Grape = Color.FromHex("#7B3FA0");
+    public static readonly Color Stem = Color.FromHex("#6B4226");
+    public static readonly Color Leaf = Color.FromHex("#3FA34D");
+    public static readonly Color Biscuit = Color.FromHex("#D9A05B");
+    public static readonly Color Chocolate = Color.FromHex("#6B3A22");
+    public static readonly Color Milk = Color.FromHex("#FAFAF5");
+    public static readonly Color BottleCap = Color.FromHex("#4FA3E0");
+    public static readonly Color LollipopPink = Color.FromHex("#FF6FB5");
+    public static readonly Color LollipopSwirl = Color.FromHex("#FFF2A8");
+    public static readonly Color Candy = Color.FromHex("#35C4B5");
+    public static readonly Color CupcakeCase = Color.FromHex("#F28DB2");
+    public static readonly Color Frosting = Color.FromHex("#FFF0F5");
+    public static readonly Color Cherry = Color.FromHex("#D7263D");
+    public static readonly Color Cheese = Color.FromHex("#F9C846");
+    public static readonly Color CheeseHole = Color.FromHex("#E0A92E");
+
+    // House
+    public static readonly Color FloorWood = Color.FromHex("#D8A878");
+    public static readonly Color KitchenTile = Color.FromHex("#E8F1F2");
+    public static readonly Color WallLiving = Color.FromHex("#FCE7C8");
+    public static readonly Color WallKitchen = Color.FromHex("#D6EFD8");
+    public static readonly Color Skirting = Color.FromHex("#FFFFFF");
+    public static readonly Color Door = Color.FromHex("#B9825A");
+    public static readonly Color DoorKnob = Color.FromHex("#E8C65A");
+    public static readonly Color Sofa = Color.FromHex("#5D8FD6");
+    public static readonly Color Cushion = Color.FromHex("#FFB347");
+    public static readonly Color Rug = Color.FromHex("#E86F6F");
+    public static readonly Color RugBorder = Color.FromHex("#FFE3A3");
+    public static readonly Color TableWood = Color.FromHex("#A8683F");
+    public static readonly Color Counter = Color.FromHex("#FFFFFF");
+    public static readonly Color CounterTop = Color.FromHex("#9AA5B1");
+    public static readonly Color Fridge = Color.FromHex("#F2F5F8");
+    public static readonly Color Steel = Color.FromHex("#B8C2CC");
+    public static readonly Color Screen = Color.FromHex("#2E3440");
+    public static readonly Color Shelf = Color.FromHex("#C98E5F");
+    public static readonly Color Book1 = Color.FromHex("#E4572E");
+    public static readonly Color Book2 = Color.FromHex("#29335C");
+    public static readonly Color Book3 = Color.FromHex("#F3A712");
+    public static readonly Color Toy = Color.FromHex("#FF5E78");
+    public static readonly Color Window = Color.FromHex("#BFE6FF");
+    public static readonly Color Plant = Color.FromHex("#4CAF50");
+    public static readonly Color Pot = Color.FromHex("#D9734E");
+
+    // Garden
+    public static readonly Color Grass = Color.FromHex("#7CC45A");
+    public static readonly Color GrassDark = Color.FromHex("#5EA844");
+    public static readonly Color Fence = Color.FromHex("#FFF8EE");
+    public static readonly Color Bark = Color.FromHex("#8B5A3C");
+    public static readonly Color Foliage = Color.FromHex("#4DAA57");
+    public static readonly Color FoliageLight = Color.FromHex("#7BC96F");
+    public static readonly Color Blanket = Color.FromHex("#E84A5F");
+    public static readonly Color Basket = Color.FromHex("#C68642");
+    public static readonly Color Path = Color.FromHex("#E9D8B4");
+    public static readonly Color Flower1 = Color.FromHex("#FF7AA2");
+    public static readonly Color Flower2 = Color.FromHex("#FFD23F");
+    public static readonly Color Flower3 = Color.FromHex("#B28DFF");
+    public static readonly Color HouseWall = Color.FromHex("#F6E3C6");
+    public static readonly Color Roof = Color.FromHex("#C8553D");
+    public static readonly Color Sky = Color.FromHex("#9ED8F5");
+    public static readonly Color IndoorBackdrop = Color.FromHex("#FDF1E0");
+
+    // Interface
+    public static readonly Color PanelCard = Color.FromHex("#FFF8EC");
+    public static readonly Color PanelShade = new(0.1f, 0.08f, 0.2f, 0.55f);
+    public static readonly Color Title = Color.FromHex("#7A3E9D");
+    public static readonly Color Body = Color.FromHex("#5B4B6B");
+    public static readonly Color ButtonGreen = Color.FromHex("#5CC66B");
+    public static readonly Color ButtonBlue = Color.FromHex("#4EA8F0");
+    public static readonly Color ButtonOrange = Color.FromHex("#FF9F43");
+    public static readonly Color ButtonPink = Color.FromHex("#FF6F91");
+    public static readonly Color ButtonPurple = Color.FromHex("#9B6BE0");
+    public static readonly Color ButtonText = Color.FromHex("#FFFFFF");
+    public static readonly Color HudBadge = new(0.18f, 0.12f, 0.3f, 0.55f);
+    public static readonly Color HudText = Color.FromHex("#FFFFFF");
+    public static readonly Color ControlFill = new(1f, 1f, 1f, 0.28f);
+    public static readonly Color ControlRing = new(1f, 1f, 1f, 0.7f);
+    public static readonly Color Prompt = Color.FromHex("#FFF3B0");
+
+    // Celebration
+    public static readonly Color Podium = Color.FromHex("#FFD166");
+    public static readonly Color PodiumTop = Color.FromHex("#FFFFFF");
+    public static readonly Color Balloon1 = Color.FromHex("#EF476F");
+    public static readonly Color Balloon2 = Color.FromHex("#06D6A0");
+    public static readonly Color Balloon3 = Color.FromHex("#118AB2");
+    public static readonly Color Balloon4 = Color.FromHex("#FFD166");
+    public static readonly Color Banner = Color.FromHex("#7A3E9D");
+    public static readonly Color Stage = Color.FromHex("#2D1E4F");
+
+    /// <summary>Colours the confetti and balloons pick from in turn.</summary>
+    public static readonly Color[] Party = { Balloon1, Balloon2, Balloon3, Balloon4, Flower3, Orange };
+}

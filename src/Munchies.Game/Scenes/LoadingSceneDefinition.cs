@@ -1,0 +1,68 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.Scenes;
+using Munchies.Engine.UI;
+using Munchies.Game.Menus;
+using static Munchies.Game.Scenes.WarmScreen;
+
+namespace Munchies.Game.Scenes;
+
+/// <summary>
+/// The scene the game opens with (build index 0): the title, a baby hugging a cookie lit in 3D, and a loading bar
+/// with hopping dots, on a warm background. <see cref="LoadingScene"/> moves on to the main menu.
+/// </summary>
+public static class LoadingSceneDefinition
+{
+    public const string Name = "Loading";
+
+    public static SceneDefinition Create() => new(Name, Build);
+
+    private static IEnumerable<float> Build(GameEngine engine)
+    {
+        var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
+        var view = camera.AddComponent<Camera>();
+        view.Background = Background;
+        view.FieldOfView = 38f;
+        camera.Transform.Position = new Vector3(0f, 1.9f, -7.2f);
+        camera.Transform.LookAt(new Vector3(0f, 1.22f, 0f));
+
+        var sun = new SceneObject(engine, "Directional Light");
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromBytes(255, 244, 228);
+        light.Ambient = Color.FromBytes(122, 100, 96);
+        light.Intensity = 0.9f;
+        sun.Transform.LookAt(new Vector3(-0.45f, -0.7f, 1f));
+        yield return 0.3f;
+
+        var baby = BabyFigure.Build(engine);
+        yield return 0.7f;
+
+        var canvas = Canvas(engine, "Canvas");
+        Bubbles(engine, canvas);
+        Title(engine, canvas, new Vector2(0, 96), 116f);
+        Text(engine, canvas, "Tagline", new Vector2(0.5f, 0f), new Vector2(0, 176), new Vector2(900, 40), "A tiny explorer with a big appetite", 30f, Ink);
+
+        var bottom = new Vector2(0.5f, 1f);
+        Text(engine, canvas, "Loading Label", bottom, new Vector2(-28, -104), new Vector2(300, 44), "Loading", 34f, Ink, bold: true);
+        var dots = new RectLayout[3];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            var dot = Image(engine, canvas, "Dot " + (i + 1), bottom, new Vector2(62 + i * 22, -98), new Vector2(12, 12), Accent, 0.5f);
+            dots[i] = dot.Object.GetComponent<RectLayout>()!;
+        }
+
+        Image(engine, canvas, "Bar Track", bottom, new Vector2(0, -56), new Vector2(520, 26), Color.FromBytes(255, 246, 236, 190), 0.5f);
+        var bar = Image(engine, canvas, "Bar Fill", bottom, new Vector2(0, -56), new Vector2(508, 16), Accent, 0.5f);
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+
+        var controller = new SceneObject(engine, "LoadingScene");
+        controller.AddComponent<LoadingScene>();
+        var indicator = controller.AddComponent<LoadingIndicator>();
+        indicator.Bar = bar;
+        indicator.Dots = dots;
+        indicator.Figure = baby;
+        yield return 1f;
+    }
+}

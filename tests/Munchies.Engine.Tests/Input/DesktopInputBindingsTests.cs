@@ -1,0 +1,120 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Input;
+
+namespace Munchies.Engine.Tests.Input;
+
+public class DesktopInputBindingsTests
+{
+    private readonly GameEngine _engine = new();
+
+    public DesktopInputBindingsTests()
+    {
+        _engine.GetSystem<DesktopInputBindings>();
+    }
+
+    private InputState Input => _engine.Input;
+
+    private VirtualInput Virtual => _engine.VirtualInput;
+
+    private void Frame() => _engine.RunFrame(1f / 60f);
+
+    [Theory]
+    [InlineData(Key.D, "Horizontal", 1f)]
+    [InlineData(Key.Right, "Horizontal", 1f)]
+    [InlineData(Key.A, "Horizontal", -1f)]
+    [InlineData(Key.Left, "Horizontal", -1f)]
+    [InlineData(Key.W, "Vertical", 1f)]
+    [InlineData(Key.Up, "Vertical", 1f)]
+    [InlineData(Key.S, "Vertical", -1f)]
+    [InlineData(Key.Down, "Vertical", -1f)]
+    public void Keys_DriveTheMovementAxes(Key key, string axis, float expected)
+    {
+        Input.SetKey(key, true);
+        Frame();
+
+        Assert.Equal(expected, Virtual.GetAxis(axis));
+        Assert.Equal(0f, Virtual.GetAxis(axis == "Horizontal" ? "Vertical" : "Horizontal"));
+    }
+
+    [Theory]
+    [InlineData(Key.Space, GamepadButton.South, "Jump")]
+    [InlineData(Key.E, GamepadButton.West, "Interact")]
+    public void KeyAndPadButton_GoDownInTheFrameOfThePress(Key key, GamepadButton padButton, string name)
+    {
+        Input.SetKey(key, true);
+        Frame();
+        var keyDown = Virtual.GetButtonDown(name);
+        Frame();
+        var keyDownLater = Virtual.GetButtonDown(name);
+        Input.SetKey(key, false);
+        Frame();
+
+        Input.SetGamepadButton(padButton, true);
+        Frame();
+
+        Assert.True(keyDown);
+        Assert.False(keyDownLater);
+        Assert.True(Virtual.GetButtonDown(name));
+        Assert.True(Virtual.GetButton(name));
+    }
+
+    [Fact]
+    public void KeyTappedBetweenTwoFrames_StillGoesDown()
+    {
+        Input.SetKey(Key.E, true);
+        Input.SetKey(Key.E, false);
+        Frame();
+
+        Assert.True(Virtual.GetButtonDown("Interact"));
+        Frame();
+        Assert.False(Virtual.GetButton("Interact"));
+    }
+
+    [Theory]
+    [InlineData(GamepadAxis.LeftX, 0.6f, "Horizontal", 0.6f)]
+    [InlineData(GamepadAxis.LeftY, 0.6f, "Vertical", -0.6f)]
+    [InlineData(GamepadAxis.RightX, -0.7f, "Camera X", -0.7f)]
+    [InlineData(GamepadAxis.RightY, -0.7f, "Camera Y", 0.7f)]
+    [InlineData(GamepadAxis.LeftX, 0.1f, "Horizontal", 0f)]
+    public void Sticks_DriveMovementAndCamera_WithADeadZone(GamepadAxis padAxis, float value, string axis, float expected)
+    {
+        Input.SetGamepadAxis(padAxis, value);
+        Frame();
+
+        Assert.Equal(expected, Virtual.GetAxis(axis), 0.0001f);
+    }
+
+    [Fact]
+    public void RightButtonDrag_TurnsTheCamera_LeftButtonDragDoesNot()
+    {
+        var bindings = _engine.GetSystem<DesktopInputBindings>();
+        bindings.MouseSensitivity = 0.05f;
+        Input.SetPointer(new Vector2(100, 100), primary: false, secondary: true);
+        Frame();
+        Input.SetPointer(new Vector2(110, 96), primary: false, secondary: true);
+        Frame();
+        var x = Virtual.GetAxis("Camera X");
+        var y = Virtual.GetAxis("Camera Y");
+        Input.SetPointer(new Vector2(130, 96), primary: true);
+        Frame();
+
+        Assert.Equal(0.5f, x, 0.0001f);
+        Assert.Equal(0.2f, y, 0.0001f);
+        Assert.Equal(0f, Virtual.GetAxis("Camera X"));
+    }
+
+    [Fact]
+    public void Disabled_ReleasesEverythingItHeld()
+    {
+        Input.SetKey(Key.Space, true);
+        Input.SetKey(Key.D, true);
+        Frame();
+
+        _engine.GetSystem<DesktopInputBindings>().Enabled = false;
+        Frame();
+
+        Assert.False(Virtual.GetButton("Jump"));
+        Assert.Equal(0f, Virtual.GetAxis("Horizontal"));
+    }
+}
