@@ -100,7 +100,10 @@ public class LevelSelectionTests
 
         run.Press(run.Object("Level 3"));
         run.Host.RunSeconds(1f);
+        // On screen the loading panel covers the cards, so a second tap reaches the controller only directly.
         run.Press(run.Object("Level 1"));
+        Assert.Equal(3, SavedPrefs.GetCurrentLevelNumber());
+        Selection(run).BtnLevel(1);
         Assert.Equal(1, SavedPrefs.GetCurrentLevelNumber());
 
         // The first wait ends about three seconds after the second tap, reading the level saved by then.

@@ -56,21 +56,14 @@ internal sealed class MenuRun : IDisposable
     public SceneObject Object(string name) =>
         Host.FindAny(name) ?? throw new InvalidOperationException($"No object named \"{name}\".");
 
-    /// <summary>Presses a visible button of the scene, as a completed press would, and runs a frame.</summary>
-    public void Press(string name)
-    {
-        var button = Host.Find(name)?.GetComponent<Button>()
-                     ?? throw new InvalidOperationException($"No visible button named \"{name}\".");
-        Assert.True(button.Object.ActiveInHierarchy && button.Interactable, $"\"{name}\" cannot be pressed now.");
-        button.Press();
-        Host.Step();
-    }
+    /// <summary>Presses a visible element by name through the event system (pointer down, then up a frame later).</summary>
+    public void Press(string name) => Host.Press(name);
 
-    public void Press(SceneObject buttonObject)
+    /// <summary>Presses at the centre of an element through the event system.</summary>
+    public void Press(SceneObject element)
     {
-        Assert.True(buttonObject.ActiveInHierarchy, $"\"{buttonObject.Name}\" is hidden.");
-        buttonObject.GetComponent<Button>()!.Press();
-        Host.Step();
+        Assert.True(element.ActiveInHierarchy, $"\"{element.Name}\" is hidden.");
+        Host.PressAt(UiLayout.ScreenCentre(element));
     }
 
     public int DesignEventCount(string id) => Analytics.DesignIds.Count(e => e == id);
