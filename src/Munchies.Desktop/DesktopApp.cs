@@ -18,10 +18,13 @@ public sealed class DesktopApp
     private readonly DesktopOptions _options;
     private readonly TextWriter _errors = Console.Error;
     private readonly FrameStatistics? _statistics;
+    private readonly Task<PreparedFont?> _font;
 
-    public DesktopApp(DesktopOptions options)
+    /// <summary>A run with these options; <paramref name="font"/> is the interface font being prepared (<see cref="FontLibrary.Prepare"/>).</summary>
+    public DesktopApp(DesktopOptions options, Task<PreparedFont?>? font = null)
     {
         _options = options;
+        _font = font ?? FontLibrary.Prepare();
         _statistics = options.BenchReport ? new FrameStatistics() : null;
     }
 
@@ -30,9 +33,8 @@ public sealed class DesktopApp
         var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory, Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataDirectory);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
-        var font = FontLibrary.Prepare();
         using var window = new WindowController(_options, uncapped);
-        using var renderer = new FrameRenderer(font, _errors);
+        using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(open: !_options.Silent, _errors);
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
         var host = new GameHost(new GameHostOptions
