@@ -3,6 +3,8 @@ using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
+using Munchies.Engine.Input;
+using Munchies.Engine.Services;
 using Munchies.Game.Hosting;
 using static Raylib_cs.Raylib;
 
@@ -30,26 +32,31 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDirectory);
+        var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
         using var window = new WindowController(_options, uncapped);
         using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(open: !_options.Silent, _errors);
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
-        var host = new GameHost(new GameHostOptions
+        using var services = new DesktopServices(dataDirectory, _options.Offline, _errors);
+        var hostOptions = new GameHostOptions
         {
             StartScene = startScene,
             DataDirectory = dataDirectory,
             Offline = _options.Offline,
+            ErrorOutput = _errors,
             Configure = engine =>
             {
+                // Keyboard, mouse and gamepad drive the same named inputs as the on-screen controls.
+                engine.GetSystem<DesktopInputBindings>();
                 if (_options.RenderCheck is not null)
                 {
                     RenderCheckScenes.RegisterAll(engine);
                 }
             },
-        });
+        };
+        services.Apply(hostOptions);
+        var host = new GameHost(hostOptions);
         try
         {
             host.Boot();
