@@ -36,7 +36,7 @@ public sealed class DesktopApp
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
         using var window = new WindowController(_options, uncapped);
         using var renderer = new FrameRenderer(_font, _errors);
-        using var audio = new AudioMirror(open: !_options.Silent, _errors);
+        using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors));
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
         using var services = new DesktopServices(dataDirectory, _options.Offline, _errors);
         var hostOptions = new GameHostOptions
