@@ -57,4 +57,31 @@ public sealed class LevelRoadTests
         Assert.Equal(1f, engine.Time.TimeScale);
         Assert.Equal(0, engine.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(GameScenes.Indoor)]
+    [InlineData(GameScenes.Outdoor)]
+    public void TheTenthLevelsGoal_RunsTheFinalCutSceneThroughTheScenesFade(string scene)
+    {
+        var game = new LevelSceneFixture(scene, 10);
+        var fade = FadeScriptGroup();
+        GameManager.Instance.countItems = 12;
+        game.Run(1.4f);
+        Assert.True(fade.Object.ActiveInHierarchy);
+        Assert.True(fade.Alpha >= 1f);
+        Assert.False(game.Controller.finalCutScene.ActiveSelf);
+
+        game.Run(0.2f);
+        Assert.True(game.Controller.finalCutScene.ActiveInHierarchy);
+        game.Run(2.1f);
+        Assert.Equal(0f, fade.Alpha);
+        Assert.False(fade.BlocksPointer);
+        game.Run(6.9f);
+
+        Assert.True(game.Screen.popups[4].ActiveInHierarchy);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Assert.Equal(0, game.Engine.ErrorCount);
+    }
+
+    private static Engine.UI.CanvasGroup FadeScriptGroup() => Screens.FadeScript.Static.fadeImg;
 }
