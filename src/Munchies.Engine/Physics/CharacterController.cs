@@ -28,6 +28,7 @@ public sealed class CharacterController : Behaviour
     private float _radius = 0.3f;
     private float _height = 0.8f;
     private float _verticalSpeed;
+    private float _groundHeight;
     private bool _deviceJumpHeld;
 
     public bool UseVirtualInput { get; set; } = true;
@@ -123,17 +124,23 @@ public sealed class CharacterController : Behaviour
             _verticalSpeed = JumpSpeed;
             IsGrounded = false;
         }
-        else if (IsGrounded)
+
+        // Under gravity the frame moves by the mean of the speeds at its start and end, so that a jump reaches the
+        // same height at any frame rate.
+        var rise = 0f;
+        if (IsGrounded)
         {
             _verticalSpeed = 0f;
         }
         else
         {
+            var before = _verticalSpeed;
             _verticalSpeed -= Gravity * dt;
+            rise = (before + _verticalSpeed) * 0.5f * dt;
         }
 
         var start = Transform.Position;
-        Step(walk * dt, _verticalSpeed * dt);
+        Step(walk * dt, rise);
         var moved = Transform.Position - start;
         Velocity = moved / dt;
         Speed = new Vector2(moved.X, moved.Z).Length() / dt;
@@ -150,11 +157,29 @@ public sealed class CharacterController : Behaviour
         var center = CenterOf(Transform.Position);
         physics.Depenetrate(ref center, _radius, HalfLength, Object, SkinWidth);
         var wasGrounded = IsGrounded;
-        var skin = SkinWidth;
+        var verticalSpeed = _verticalSpeed;
+        var start = center;
 
-        // Lift by the step height first, so that a ledge no higher than that is walked over, not slid along.
+        // Lift by the step height first, so that a ledge no higher than that is walked over, not slid along. A
+        // lifted move that does not end on walkable ground is done again without the lift, so the character
+        // does not hop at a ledge it cannot climb.
+        var canLift = wasGrounded && StepOffset > 0f && across.LengthSquared() > 1e-12f;
+        if (!(canLift && TryMove(physics, ref center, across, rise, wasGrounded, lift: true)))
+        {
+            center = start;
+            _verticalSpeed = verticalSpeed;
+            TryMove(physics, ref center, across, rise, wasGrounded, lift: false);
+        }
+
+        Transform.Position = FeetOf(center);
+    }
+
+    /// <summary>Lift (optionally), across, up or down; false when a lifted move did not land on walkable ground.</summary>
+    private bool TryMove(PhysicsWorld physics, ref Vector3 center, Vector3 across, float rise, bool wasGrounded, bool lift)
+    {
+        var skin = SkinWidth;
         var lifted = 0f;
-        if (wasGrounded && StepOffset > 0f && across.LengthSquared() > 1e-12f)
+        if (lift)
         {
             lifted = physics.SweepCapsule(_radius, HalfLength, center, Vector3.UnitY, StepOffset + skin, Object, out _, out var up)
                 ? MathF.Max(0f, up - skin)
@@ -187,16 +212,15 @@ public sealed class CharacterController : Behaviour
         IsGrounded = false;
         if (_verticalSpeed > 0f && lifted == 0f)
         {
-            Transform.Position = FeetOf(center);
-            return;
+            return true;
         }
 
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            if (!physics.SweepCapsule(_radius, HalfLength, center, -Vector3.UnitY, reach, Object, out var normal, out var down))
+            if (!physics.SweepCapsule(_radius, HalfLength, center, -Vector3.UnitY, reach, Object, out var normal, out var down, out var point))
             {
                 center.Y -= fall;
-                break;
+                return !lift;
             }
 
             if (normal == Vector3.Zero)
@@ -209,30 +233,38 @@ public sealed class CharacterController : Behaviour
                 }
 
                 IsGrounded = wasGrounded;
-                break;
+                return true;
             }
 
             var drop = MathF.Max(0f, down - skin);
-            if (normal.Y >= MathF.Cos(SlopeLimit * EulerMath.DegreesToRadians))
+            if (IsWalkable(physics, normal, point, lift))
             {
                 center.Y -= drop;
                 IsGrounded = true;
                 _verticalSpeed = 0f;
+                return true;
             }
-            else if (drop <= fall)
+
+            if (lift)
             {
-                // Too steep to stand on: stop at it and keep falling next frame.
+                return false;
+            }
+
+            if (drop <= fall)
+            {
+                // Too steep to stand on: slide down along it for the rest of the fall.
                 center.Y -= drop;
+                Slide(physics, ref center, new Vector3(0f, drop - fall, 0f), keepLevel: false);
             }
             else
             {
                 center.Y -= fall;
             }
 
-            break;
+            return true;
         }
 
-        Transform.Position = FeetOf(center);
+        return true;
     }
 
     /// <summary>Collide and slide: sweep, stop a skin short, keep the part of the move along the surface.</summary>
@@ -294,6 +326,46 @@ public sealed class CharacterController : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the character can stand where its capsule touched. The capsule's rounded bottom reports the direction
+    /// from the touched point, which on the edge of a step or table is tilted; the surface under the point decides.
+    /// After a lift (a step up) an edge counts only if it is no higher than a step above the ground stood on
+    /// before, or lifting frame after frame would ratchet the character up any wall.
+    /// </summary>
+    private bool IsWalkable(PhysicsWorld physics, Vector3 normal, Vector3 point, bool afterLift)
+    {
+        var limit = MathF.Cos(SlopeLimit * EulerMath.DegreesToRadians);
+        if (afterLift && point.Y > _groundHeight + StepOffset + SkinWidth)
+        {
+            return false;
+        }
+
+        if (normal.Y >= limit)
+        {
+            _groundHeight = point.Y;
+            return true;
+        }
+
+        if (normal.Y <= 0f)
+        {
+            return false;
+        }
+
+        // Look down just beyond the touched point, on the obstacle's side.
+        var away = new Vector3(normal.X, 0f, normal.Z);
+        var inward = away.LengthSquared() > 1e-8f ? -Vector3.Normalize(away) * (SkinWidth + 0.005f) : Vector3.Zero;
+        var origin = point + inward + new Vector3(0f, 0.05f, 0f);
+        if (!physics.Raycast(new Ray(origin, -Vector3.UnitY), 0.1f, out var surface, ~0, hitTriggers: false, Object)
+            || surface.Normal.Y < limit
+            || (afterLift && surface.Point.Y > _groundHeight + StepOffset + SkinWidth))
+        {
+            return false;
+        }
+
+        _groundHeight = surface.Point.Y;
+        return true;
     }
 
     private void ReadInput(out float horizontal, out float vertical, out bool jump)

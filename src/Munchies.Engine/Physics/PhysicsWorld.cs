@@ -163,15 +163,21 @@ public sealed class PhysicsWorld : EngineSystem
     /// sweep that starts touching reports distance 0 and a zero normal.
     /// </summary>
     internal bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 direction, float distance,
-        SceneObject? ignoredRoot, out Vector3 normal, out float hitDistance)
+        SceneObject? ignoredRoot, out Vector3 normal, out float hitDistance) =>
+        SweepCapsule(radius, halfLength, center, direction, distance, ignoredRoot, out normal, out hitDistance, out _);
+
+    /// <summary>As above, also reporting the touched point of the obstacle.</summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 direction, float distance,
+        SceneObject? ignoredRoot, out Vector3 normal, out float hitDistance, out Vector3 point)
     {
         ApplyQueue();
         _queryIgnoredRoot = ignoredRoot;
         JVector position = center;
         JVector sweep = direction;
         var found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, position, sweep, distance,
-            _solidFilter, null, out _, out _, out _, out var into, out hitDistance);
+            _solidFilter, null, out _, out _, out var touched, out var into, out hitDistance);
         _queryIgnoredRoot = null;
+        point = touched;
         normal = found ? -(Vector3)into : Vector3.Zero;
         if (normal != Vector3.Zero)
         {
@@ -181,7 +187,7 @@ public sealed class PhysicsWorld : EngineSystem
         return found;
     }
 
-    /// <summary>Like <see cref="SweepCapsule"/>, for a sphere.</summary>
+    /// <summary>Like the capsule sweep, for a sphere.</summary>
     internal bool SweepSphere(float radius, Vector3 center, Vector3 direction, float distance, SceneObject? ignoredRoot,
         out Vector3 normal, out float hitDistance)
     {

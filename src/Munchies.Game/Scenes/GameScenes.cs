@@ -38,6 +38,8 @@ public static class GameScenes
         Loading => LoadingSceneDefinition.Create(),
         MainMenu => Menus.MainMenuScene.Create(),
         LevelSelection => Menus.LevelSelectionScene.Create(),
+        Outdoor => Levels.LevelScene.Create(Outdoor, Levels.LevelSetting.Garden),
+        Indoor => Levels.LevelScene.Create(Indoor, Levels.LevelSetting.House),
         ModeSelection => Menus.ModeSelectionScene.Create(),
         CarSelection => Menus.CarSelectionScene.Create(),
         Land => Menus.LandScene.Create(),

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
+using static Munchies.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Munchies.Engine.Tests.Physics;
+
+public class BodyAndTriggerTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void RigidBody_IsSimulatedWhenDynamic_AndStaysPutWhenKinematic(bool kinematic, bool falls)
+    {
+        SceneObject ball = null!;
+        var engine = Load(e => ball = Ball(e, "Ball", new Vector3(0, 5, 0), 0.25f, kinematic));
+
+        Run(engine, 0.5f);
+
+        // Free fall for half a second drops about 1.2 units.
+        Assert.Equal(falls, ball.Transform.Position.Y < 4f);
+        Assert.Equal(0f, ball.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void DynamicBody_LandsOnAStaticFloor()
+    {
+        SceneObject ball = null!;
+        var engine = Load(e =>
+        {
+            Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            ball = Ball(e, "Ball", new Vector3(0, 2, 0), 0.25f);
+        });
+
+        Run(engine, 3f);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void DynamicBody_FreezesWhileTimeScaleIsZero_AndGoesOnAfterwards()
+    {
+        SceneObject ball = null!;
+        var engine = Load(e => ball = Ball(e, "Ball", new Vector3(0, 5, 0), 0.25f));
+        Run(engine, 0.2f);
+        var frozenAt = ball.Transform.Position;
+
+        engine.Time.TimeScale = 0f;
+        Run(engine, 1f);
+        Assert.Equal(frozenAt, ball.Transform.Position);
+
+        engine.Time.TimeScale = 1f;
+        Run(engine, 0.2f);
+        Assert.True(ball.Transform.Position.Y < frozenAt.Y);
+    }
+
+    [Fact]
+    public void RigidBody_SwitchedFromKinematicToDynamic_StartsFalling_AndBackStops()
+    {
+        SceneObject ball = null!;
+        var engine = Load(e => ball = Ball(e, "Ball", new Vector3(0, 5, 0), 0.25f, kinematic: true));
+        var body = ball.GetComponent<RigidBody>()!;
+
+        Run(engine, 0.3f);
+        Assert.Equal(5f, ball.Transform.Position.Y, 4);
+
+        body.IsKinematic = false;
+        Run(engine, 0.3f);
+        var released = ball.Transform.Position.Y;
+        Assert.True(released < 4.9f);
+
+        body.IsKinematic = true;
+        Run(engine, 0.3f);
+        Assert.Equal(released, ball.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void DynamicBody_StartsWithTheVelocitySetOnIt()
+    {
+        SceneObject ball = null!;
+        var engine = Load(e =>
+        {
+            ball = Ball(e, "Ball", Vector3.Zero, 0.25f);
+            var body = ball.GetComponent<RigidBody>()!;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(2, 0, 0);
+        });
+
+        Run(engine, 1f);
+
+        Assert.InRange(ball.Transform.Position.X, 1.8f, 2.2f);
+        Assert.Equal(0f, ball.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Trigger_IsEnteredOnceByABallFallingThroughIt_WhichItDoesNotStop()
+    {
+        SceneObject ball = null!;
+        PhysicsFixture.TriggerCounter counter = null!;
+        var engine = Load(e =>
+        {
+            var zone = Box(e, "Zone", new Vector3(0, 2, 0), new Vector3(2, 1, 2));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            counter = zone.AddComponent<PhysicsFixture.TriggerCounter>();
+            ball = Ball(e, "Ball", new Vector3(0, 4, 0), 0.2f);
+        });
+
+        Run(engine, 1.5f);
+
+        Assert.Equal(1, counter.Count);
+        Assert.Same(ball.GetComponent<SphereCollider>(), counter.Entered[0]);
+        Assert.True(ball.Transform.Position.Y < 0f, "the trigger must not hold the ball up");
+    }
+
+    [Fact]
+    public void Trigger_IsToldAgainOnlyAfterTheBodyLeftAndCameBack()
+    {
+        SceneObject mover = null!;
+        PhysicsFixture.TriggerCounter counter = null!;
+        var engine = Load(e =>
+        {
+            var zone = Box(e, "Zone", Vector3.Zero, Vector3.One);
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            counter = zone.AddComponent<PhysicsFixture.TriggerCounter>();
+            mover = Ball(e, "Mover", new Vector3(5, 0, 0), 0.2f, kinematic: true);
+        });
+
+        mover.Transform.Position = Vector3.Zero;
+        Run(engine, 0.5f);
+        Assert.Equal(1, counter.Count);
+
+        mover.Transform.Position = new Vector3(5, 0, 0);
+        Run(engine, 0.1f);
+        mover.Transform.Position = new Vector3(0.2f, 0, 0);
+        Run(engine, 0.5f);
+        Assert.Equal(2, counter.Count);
+    }
+
+    [Fact]
+    public void Trigger_IgnoresStaticColliders_DisabledTriggers_AndDisabledBehaviours()
+    {
+        SceneObject zone = null!, mover = null!;
+        PhysicsFixture.TriggerCounter counter = null!;
+        var engine = Load(e =>
+        {
+            zone = Box(e, "Zone", Vector3.Zero, Vector3.One);
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            counter = zone.AddComponent<PhysicsFixture.TriggerCounter>();
+            Box(e, "Static", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+            mover = Ball(e, "Mover", new Vector3(5, 0, 0), 0.2f, kinematic: true);
+        });
+        Run(engine, 0.2f);
+        Assert.Equal(0, counter.Count);
+
+        zone.GetComponent<BoxCollider>()!.Enabled = false;
+        mover.Transform.Position = Vector3.Zero;
+        Run(engine, 0.2f);
+        Assert.Equal(0, counter.Count);
+
+        counter.Enabled = false;
+        zone.GetComponent<BoxCollider>()!.Enabled = true;
+        Run(engine, 0.2f);
+        Assert.Equal(0, counter.Count);
+    }
+}

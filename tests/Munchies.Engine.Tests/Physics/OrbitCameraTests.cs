@@ -1,0 +1,101 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
+using static Munchies.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Munchies.Engine.Tests.Physics;
+
+public class OrbitCameraTests
+{
+    /// <summary>A target at the origin with a collider of its own, and a camera 2.5 behind it (towards −Z).</summary>
+    private static (GameEngine Engine, OrbitCamera Camera, SceneObject Target) Scene(Action<GameEngine>? furnish = null)
+    {
+        OrbitCamera camera = null!;
+        SceneObject target = null!;
+        var engine = Load(e =>
+        {
+            furnish?.Invoke(e);
+            target = Box(e, "Target", Vector3.Zero, new Vector3(0.6f, 1.2f, 0.6f));
+            var cameraObject = new SceneObject(e, "Camera");
+            cameraObject.Transform.Position = new Vector3(0, 0.5f, -2.5f);
+            camera = cameraObject.AddComponent<OrbitCamera>();
+            camera.Target = target.Transform;
+        });
+        engine.RunFrame(1f / 60f);
+        return (engine, camera, target);
+    }
+
+    [Fact]
+    public void Camera_StartsFromWhereTheScenePutIt_LookingAtThePivot()
+    {
+        var (_, camera, _) = Scene();
+
+        Assert.Equal(0f, camera.Yaw, 2);
+        Assert.Equal(0f, camera.Pitch, 2);
+        Assert.Equal(2.5f, camera.CurrentDistance, 3);
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, -2.5f), camera.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.UnitZ) > 0.999f);
+    }
+
+    [Fact]
+    public void Camera_PullsInFrontOfAWallBetweenItAndTheTarget_AndGoesBackWhenItIsGone()
+    {
+        SceneObject wall = null!;
+        var (engine, camera, _) = Scene(e => wall = Box(e, "Wall", new Vector3(0, 1, -1.2f), new Vector3(4, 3, 0.1f)));
+
+        Assert.InRange(camera.CurrentDistance, 0.5f, 1.15f - camera.CollisionRadius + 0.01f);
+        Assert.True(camera.Transform.Position.Z > -1.15f, "the camera must stay on the target's side of the wall");
+
+        wall.SetActive(false);
+        Run(engine, 2f);
+        Assert.Equal(2.5f, camera.CurrentDistance, 3);
+    }
+
+    [Fact]
+    public void Camera_IgnoresTheTargetsOwnCollidersAndTriggers()
+    {
+        var (_, camera, _) = Scene(e =>
+        {
+            var zone = Box(e, "Zone", new Vector3(0, 0.5f, -1.5f), new Vector3(3, 3, 0.5f));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        });
+
+        Assert.Equal(2.5f, camera.CurrentDistance, 3);
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 0f, 150f, 0f)]
+    [InlineData(true, 0f, 1f, 0f, -30f)]
+    [InlineData(true, 0f, -1f, 0f, 60f)]
+    public void Camera_TurnsByTheVirtualAimAxes_AtTheAimingSpeed_WithinThePitchLimits(
+        bool virtualInput, float x, float y, float expectedYaw, float expectedPitch)
+    {
+        var (engine, camera, _) = Scene();
+        camera.UseVirtualInput = virtualInput;
+        engine.VirtualInput.SetAxis("pad", "Camera X", x);
+        engine.VirtualInput.SetAxis("pad", "Camera Y", y);
+
+        Run(engine, 1f);
+
+        Assert.Equal(expectedYaw, camera.Yaw, 0);
+        Assert.Equal(expectedPitch, camera.Pitch, 0);
+    }
+
+    [Fact]
+    public void Camera_TurnsByPointerMovementWhenNotOnVirtualInput()
+    {
+        var (engine, camera, _) = Scene();
+        camera.UseVirtualInput = false;
+        camera.HorizontalAimingSpeed = 3f;
+        engine.VirtualInput.SetAxis("pad", "Camera X", 1f);
+
+        // 50 pixels right, i.e. 5 units of "Mouse X": 5 × 3 × 0.4 = 6 degrees.
+        engine.Input.SetPointer(new Vector2(100, 100), false);
+        engine.RunFrame(1f / 60f);
+        var before = camera.Yaw;
+        engine.Input.SetPointer(new Vector2(150, 100), false);
+        engine.RunFrame(1f / 60f);
+
+        Assert.Equal(6f, camera.Yaw - before, 2);
+    }
+}
