@@ -30,8 +30,9 @@ public sealed class DesktopApp
         var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory, Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataDirectory);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
+        var font = FontLibrary.Prepare();
         using var window = new WindowController(_options, uncapped);
-        using var renderer = new FrameRenderer(_errors);
+        using var renderer = new FrameRenderer(font, _errors);
         using var audio = new AudioMirror(open: !_options.Silent, _errors);
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
         var host = new GameHost(new GameHostOptions

@@ -75,7 +75,7 @@ public static class Palette
     public static readonly Color FoliageLight = Color.FromHex("#7BC96F");
     public static readonly Color Blanket = Color.FromHex("#E84A5F");
     public static readonly Color Basket = Color.FromHex("#C68642");
-    public static readonly Color Path = Color.FromHex("#E9D8B4");
+    public static readonly Color Path = Color.FromHex("#CDB68A");
     public static readonly Color Flower1 = Color.FromHex("#FF7AA2");
     public static readonly Color Flower2 = Color.FromHex("#FFD23F");
     public static readonly Color Flower3 = Color.FromHex("#B28DFF");
@@ -97,8 +97,8 @@ public static class Palette
     public static readonly Color ButtonText = Color.FromHex("#FFFFFF");
     public static readonly Color HudBadge = new(0.18f, 0.12f, 0.3f, 0.55f);
     public static readonly Color HudText = Color.FromHex("#FFFFFF");
-    public static readonly Color ControlFill = new(1f, 1f, 1f, 0.28f);
-    public static readonly Color ControlRing = new(1f, 1f, 1f, 0.7f);
+    public static readonly Color ControlFill = new(0.18f, 0.12f, 0.3f, 0.35f);
+    public static readonly Color ControlRing = new(1f, 1f, 1f, 0.8f);
     public static readonly Color Prompt = Color.FromHex("#FFF3B0");
 
     // Celebration

@@ -53,6 +53,9 @@ public abstract class GameTestBase
 
     protected TestLevelScene Level { get; private set; } = null!;
 
+    /// <summary>More objects for every level scene built from now on (items, walls).</summary>
+    protected Action<GameEngine>? ExtraLevelContent { get; set; }
+
     /// <summary>Number of level scenes built so far.</summary>
     protected int LevelBuilds { get; private set; }
 
@@ -105,6 +108,7 @@ public abstract class GameTestBase
     {
         Level = new TestLevelScene();
         Level.Build(engine);
+        ExtraLevelContent?.Invoke(engine);
         LevelBuilds++;
     }
 }
