@@ -157,6 +157,44 @@ public sealed class PhysicsWorld : EngineSystem
         return true;
     }
 
+    /// <summary>The same answer as <see cref="Raycast(Ray, float, out RaycastHit, int)"/> by testing every collider in turn (a benchmark baseline).</summary>
+    internal bool RaycastEveryCollider(Ray ray, float maxDistance, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask)
+    {
+        hit = default;
+        ApplyQueue();
+        _queryMask = layerMask;
+        _queryHitsTriggers = RaysHitTriggers;
+        JVector origin = ray.Origin;
+        JVector direction = ray.Direction;
+        var best = maxDistance;
+        ColliderShape? bestShape = null;
+        var bestNormal = JVector.Zero;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var shape = _colliders[i].Shape;
+            if (shape is null || !AcceptForRay(shape))
+            {
+                continue;
+            }
+
+            if (shape.RayCast(origin, direction, out var normal, out var lambda) && lambda < best && (lambda > 0f || normal != JVector.Zero))
+            {
+                best = lambda;
+                bestShape = shape;
+                bestNormal = normal;
+            }
+        }
+
+        if (bestShape is null)
+        {
+            return false;
+        }
+
+        var collider = bestShape.Collider;
+        hit = new RaycastHit(collider.AttachedRigidBody?.Object ?? collider.Object, collider, ray.GetPoint(best), bestNormal, best);
+        return true;
+    }
+
     /// <summary>
     /// Sweeps a vertical capsule (centre, radius, half length of its straight part) along a unit direction against
     /// solid colliders outside <paramref name="ignoredRoot"/>'s tree. The normal points away from the obstacle; a
