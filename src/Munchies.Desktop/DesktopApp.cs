@@ -3,7 +3,6 @@ using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
-using Munchies.Engine.Input;
 using Munchies.Engine.Services;
 using Munchies.Game.Hosting;
 using static Raylib_cs.Raylib;
@@ -38,24 +37,17 @@ public sealed class DesktopApp
         using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors));
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
-        using var services = new DesktopServices(dataDirectory, _options.Offline, _errors);
-        var hostOptions = new GameHostOptions
+        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, errors: _errors);
+        hostOptions.StartScene = startScene;
+        var enableDesktopInput = hostOptions.Configure;
+        hostOptions.Configure = engine =>
         {
-            StartScene = startScene,
-            DataDirectory = dataDirectory,
-            Offline = _options.Offline,
-            ErrorOutput = _errors,
-            Configure = engine =>
+            enableDesktopInput?.Invoke(engine);
+            if (_options.RenderCheck is not null)
             {
-                // Keyboard, mouse and gamepad drive the same named inputs as the on-screen controls.
-                engine.GetSystem<DesktopInputBindings>();
-                if (_options.RenderCheck is not null)
-                {
-                    RenderCheckScenes.RegisterAll(engine);
-                }
-            },
+                RenderCheckScenes.RegisterAll(engine);
+            }
         };
-        services.Apply(hostOptions);
         var host = new GameHost(hostOptions);
         try
         {
