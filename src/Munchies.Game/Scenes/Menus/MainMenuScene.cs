@@ -60,13 +60,14 @@ internal static class MainMenuScene
         MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
         yield return 0.6f;
 
-        // The cross-promotion icons are placed in here later; the menu switches its canvas around dialogs.
-        MenuUi.Canvas(engine, "IconsCanvas", 5);
+        // The cross-promotion icons; the menu switches this canvas off around dialogs.
+        var iconsCanvas = MenuUi.Canvas(engine, "IconsCanvas", 5);
 
         var dialogs = MenuUi.Canvas(engine, "DialogCanvas", 10);
         menu.setting = SettingsPanel(dialogs, menu);
         menu.policy = ConsentDialog(dialogs, menu);
         menu.Dailog = ExitDialog(dialogs, menu);
+        Promo.PromoDressing.AddToMenu(engine, iconsCanvas, menu.Dailog);
         (menu.loading, menu.filling) = MenuUi.LoadingPanel(dialogs, "Loading", "Loading...", "Getting the baby ready", MenuUi.Grape);
         (menu.loadingAd, menu.fillingAd) = MenuUi.LoadingPanel(dialogs, "LoadingAd", "Loading...",
             "A short advert may play before the levels open.", MenuUi.Sky);
