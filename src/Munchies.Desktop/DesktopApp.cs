@@ -35,19 +35,18 @@ public sealed class DesktopApp
         using var renderer = new FrameRenderer(font, _errors);
         using var audio = new AudioMirror(open: !_options.Silent, _errors);
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
-        var host = new GameHost(new GameHostOptions
+        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, errors: _errors);
+        hostOptions.StartScene = startScene;
+        var enableDesktopInput = hostOptions.Configure;
+        hostOptions.Configure = engine =>
         {
-            StartScene = startScene,
-            DataDirectory = dataDirectory,
-            Offline = _options.Offline,
-            Configure = engine =>
+            enableDesktopInput?.Invoke(engine);
+            if (_options.RenderCheck is not null)
             {
-                if (_options.RenderCheck is not null)
-                {
-                    RenderCheckScenes.RegisterAll(engine);
-                }
-            },
-        });
+                RenderCheckScenes.RegisterAll(engine);
+            }
+        };
+        var host = new GameHost(hostOptions);
         try
         {
             host.Boot();

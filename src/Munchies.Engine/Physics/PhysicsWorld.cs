@@ -106,7 +106,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Anchor.Transform.Version != body.SeenVersion)
+            if (body.AnchorTransform.Version != body.SeenVersion)
             {
                 // Static and kinematic bodies follow their transform; a moved dynamic body is teleported.
                 body.PullPose();
@@ -116,7 +116,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            if (collider.Transform.Version != collider.SeenVersion)
+            if (collider.OwnTransform!.Version != collider.SeenVersion)
             {
                 Refit(collider);
             }
@@ -154,6 +154,44 @@ public sealed class PhysicsWorld : EngineSystem
         var collider = shape.Collider;
         var hitObject = collider.AttachedRigidBody?.Object ?? collider.Object;
         hit = new RaycastHit(hitObject, collider, ray.GetPoint(lambda), normal, lambda);
+        return true;
+    }
+
+    /// <summary>The same answer as <see cref="Raycast(Ray, float, out RaycastHit, int)"/> by testing every collider in turn (a benchmark baseline).</summary>
+    internal bool RaycastEveryCollider(Ray ray, float maxDistance, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask)
+    {
+        hit = default;
+        ApplyQueue();
+        _queryMask = layerMask;
+        _queryHitsTriggers = RaysHitTriggers;
+        JVector origin = ray.Origin;
+        JVector direction = ray.Direction;
+        var best = maxDistance;
+        ColliderShape? bestShape = null;
+        var bestNormal = JVector.Zero;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var shape = _colliders[i].Shape;
+            if (shape is null || !AcceptForRay(shape))
+            {
+                continue;
+            }
+
+            if (shape.RayCast(origin, direction, out var normal, out var lambda) && lambda < best && (lambda > 0f || normal != JVector.Zero))
+            {
+                best = lambda;
+                bestShape = shape;
+                bestNormal = normal;
+            }
+        }
+
+        if (bestShape is null)
+        {
+            return false;
+        }
+
+        var collider = bestShape.Collider;
+        hit = new RaycastHit(collider.AttachedRigidBody?.Object ?? collider.Object, collider, ray.GetPoint(best), bestNormal, best);
         return true;
     }
 
@@ -382,6 +420,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         collider.Body = body;
+        collider.OwnTransform = collider.Transform;
         body.Colliders.Add(collider);
         _colliders.Add(collider);
         FitShape(collider);
