@@ -17,10 +17,16 @@ public static class FoodFactory
     /// <summary>Every kind, in the order layouts cycle through them.</summary>
     public static readonly FoodKind[] AllKinds = Enum.GetValues<FoodKind>();
 
+    /// <summary>
+    /// Snacks are drawn a little larger than life next to the baby, so they catch the eye across a room.
+    /// </summary>
+    public const float DisplayScale = 1.3f;
+
     public static SceneObject Make(PropBuilder props, FoodKind kind, Transform parent, Vector3 position, float yawDegrees, string name)
     {
         var item = props.Group(name, parent, position, yawDegrees);
         item.Tag = EatablesTag;
+        item.Transform.LocalScale = new Vector3(DisplayScale);
         var t = item.Transform;
         switch (kind)
         {

@@ -73,8 +73,9 @@ internal sealed class LevelHud
         ui.Paint(icon, Color.White, catchesPointer: false).Sprite = HudPictures.Apple();
         var counter = ui.Label(eaten.Transform, "Count", "0 / 0", 40, Palette.HudText, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 60), bold: true);
         counter.Alignment = TextAlignment.Right;
-        var levelLabel = ui.Label(root, "Level Label", "Level 1", 26, Palette.HudText, UiKit.TopLeft, new Vector2(34, 96), new Vector2(200, 36), bold: true);
-        levelLabel.Alignment = TextAlignment.Left;
+        var levelBadge = ui.Element(root, "Level Badge", UiKit.TopLeft, new Vector2(30, 98), new Vector2(150, 40));
+        ui.Paint(levelBadge, Palette.HudBadge, 0.5f, catchesPointer: false);
+        var levelLabel = ui.FillLabel(levelBadge.Transform, "Level Label", "Level 1", 26, Palette.HudText);
         var display = eaten.AddComponent<EatenItemsDisplay>();
         display.counter = counter;
         display.levelLabel = levelLabel;
