@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Game.Content;
@@ -76,16 +77,71 @@ public sealed class LevelContentTests
         }
     }
 
-    private static IReadOnlyList<LevelLayout> Plans(LevelSetting setting)
+    [Theory]
+    [InlineData(LevelSetting.Garden)]
+    [InlineData(LevelSetting.House)]
+    public void EverySnack_IsWithinACrawlOfTheStart(LevelSetting setting)
+    {
+        // Flood the open floor from each level's start on a fine grid, keeping the baby's width clear of every
+        // wall and piece of furniture, then ask that each snack lies close to floor the baby can get to.
+        const float cell = 0.1f;
+        const float babyRadius = 0.32f;
+        const float reach = 1.2f;
+        var area = Area(setting);
+        foreach (var plan in LevelScene.PlanLevels(setting, area))
+        {
+            var reachable = Flood(area, new Vector2(plan.Start.X, plan.Start.Z), cell, babyRadius);
+            Assert.True(reachable.Count > 1000, $"level {plan.Level}: the start is boxed in");
+            foreach (var item in plan.Items)
+            {
+                var spot = new Vector2(item.Position.X, item.Position.Z);
+                Assert.True(reachable.Any(c => Vector2.Distance(c, spot) < reach), $"level {plan.Level}: {item.Kind} at {spot} is out of the baby's way");
+            }
+        }
+    }
+
+    private static HashSet<Vector2> Flood(LevelArea area, Vector2 start, float cell, float radius)
+    {
+        var seen = new HashSet<(int, int)>();
+        var open = new Queue<(int X, int Z)>();
+        var result = new HashSet<Vector2>();
+        (int, int) Key(Vector2 p) => ((int)MathF.Round(p.X / cell), (int)MathF.Round(p.Y / cell));
+        open.Enqueue(Key(start));
+        while (open.Count > 0)
+        {
+            var (x, z) = open.Dequeue();
+            if (!seen.Add((x, z)))
+            {
+                continue;
+            }
+
+            var point = new Vector2(x * cell, z * cell);
+            if (!area.IsOpenFloor(point, radius) && Vector2.Distance(point, start) > cell)
+            {
+                continue;
+            }
+
+            result.Add(point);
+            open.Enqueue((x + 1, z));
+            open.Enqueue((x - 1, z));
+            open.Enqueue((x, z + 1));
+            open.Enqueue((x, z - 1));
+        }
+
+        return result;
+    }
+
+    private static LevelArea Area(LevelSetting setting)
     {
         var engine = new GameEngine();
         var props = new PropBuilder(engine);
-        var area = setting == LevelSetting.Garden
+        return setting == LevelSetting.Garden
             ? GardenBuilder.Build(props, new SceneObject(engine, "root").Transform)
             : HouseBuilder.Build(props, new SceneObject(engine, "root").Transform);
-        return LevelScene.PlanLevels(setting, area);
     }
 
-    private static List<System.Numerics.Vector3> Positions(IReadOnlyList<LevelLayout> plans) =>
+    private static IReadOnlyList<LevelLayout> Plans(LevelSetting setting) => LevelScene.PlanLevels(setting, Area(setting));
+
+    private static List<Vector3> Positions(IReadOnlyList<LevelLayout> plans) =>
         plans.SelectMany(p => p.Items.Select(i => i.Position)).ToList();
 }
