@@ -42,7 +42,7 @@ public static class DesktopServices
             UrlOpener = _ => opener,
             Analytics = _ => new JsonLinesAnalyticsService(dataDirectory, errors),
             Ads = engine => new SimulatedAdService(engine, reachability, opener, settings.AdSimulation, settings.RateUsUrl),
-            Haptics = engine => new CameraShakeHaptics(engine),
+            Haptics = engine => engine.GetSystem<CameraShakeHaptics>(),
             Configure = EnableDesktopInput,
         };
     }
