@@ -179,6 +179,9 @@ public static class LevelScene
         orbit.PivotOffset = new Vector3(0, 0.6f, 0);
         orbit.Distance = 2.6f;
         controller.CameraTransform = cameraObject.Transform;
+        var inputs = cameraObject.AddComponent<MobileControllerBinding>();
+        inputs.character = controller;
+        inputs.orbit = orbit;
         var startBehind = cameraObject.AddComponent<CameraStartBehind>();
         startBehind.orbit = orbit;
         startBehind.player = player.Transform;
