@@ -90,7 +90,9 @@ internal sealed class LevelHud
         var dot = ui.Element(Cursor.Transform, "Dot", UiKit.Centre, Vector2.Zero, new Vector2(8, 8));
         ui.Paint(dot, Color.White, 0.5f, catchesPointer: false);
 
-        Prompt = ui.Label(root, "Interaction Text", "Tap the hand to eat!", 36, Palette.Prompt, UiKit.Centre, new Vector2(0, 70), new Vector2(700, 50), bold: true);
+        // The prompt sits under the countdown, clear of the middle of the view where the snack is.
+        var promptBadge = ui.Element(root, "Prompt Badge", UiKit.TopCentre, new Vector2(0, 104), new Vector2(460, 56));
+        Prompt = ui.FillLabel(promptBadge.Transform, "Interaction Text", "Tap the hand to eat!", 36, Palette.Title);
         Prompt.Enabled = false;
     }
 

@@ -177,7 +177,7 @@ public static class LevelScene
         orbit.Target = player.Transform;
         // Circle a point a little above the baby's head: the view's centre, where the eating probe looks, then
         // passes over the baby instead of through it, so the snack being aimed at is never hidden behind the baby.
-        orbit.PivotOffset = new Vector3(0, 1.0f, 0);
+        orbit.PivotOffset = new Vector3(0, 1.1f, 0);
         orbit.Distance = 2.6f;
         controller.CameraTransform = cameraObject.Transform;
         var inputs = cameraObject.AddComponent<MobileControllerBinding>();
