@@ -53,6 +53,10 @@ public static class LevelScene
         // Cleared first on creation, so the level starts with no snacks eaten and no end flags.
         new SceneObject(engine, "Reset Variables").AddComponent<ResetVariables>();
 
+        // The music object of the menus: when the menu's copy is kept across loads this one removes itself at
+        // creation, before the gameplay screen looks the name up, so the screen mutes the music that really plays.
+        Menus.MenuAudio.Music(engine, playOnAwake: false);
+
         var props = new PropBuilder(engine);
         var ui = new UiKit(engine);
         Lighting(engine, setting);
@@ -90,11 +94,6 @@ public static class LevelScene
         var sounds = Sounds(engine);
         var crawl = levelManager.AddComponent<CrawlSoundBinding>();
         crawl.character = player.GetComponent<CharacterController>()!;
-
-        // The menu's music object: the level mutes it and plays its own.
-        var menuMusic = new SceneObject(engine, "AudioSource").AddComponent<AudioSource>();
-        menuMusic.Clip = sounds.GameplaySound.Clip;
-        menuMusic.Loop = true;
 
         var screenObject = new SceneObject(engine, "Gameplay Screen");
         var screen = screenObject.AddComponent<GamePlayScript>();
@@ -175,10 +174,14 @@ public static class LevelScene
         camera.Background = setting == LevelSetting.Garden ? Palette.Sky : Palette.IndoorBackdrop;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.Target = player.Transform;
-        // Circle the baby's head rather than its feet.
-        orbit.PivotOffset = new Vector3(0, 0.6f, 0);
+        // Circle a point a little above the baby's head: the view's centre, where the eating probe looks, then
+        // passes over the baby instead of through it, so the snack being aimed at is never hidden behind the baby.
+        orbit.PivotOffset = new Vector3(0, 1.1f, 0);
         orbit.Distance = 2.6f;
         controller.CameraTransform = cameraObject.Transform;
+        var inputs = cameraObject.AddComponent<MobileControllerBinding>();
+        inputs.character = controller;
+        inputs.orbit = orbit;
         var startBehind = cameraObject.AddComponent<CameraStartBehind>();
         startBehind.orbit = orbit;
         startBehind.player = player.Transform;
