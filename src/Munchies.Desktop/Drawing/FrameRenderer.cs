@@ -44,6 +44,9 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
     public int LastFrameElements => _ui.DrawnCount;
 
+    /// <summary>Uploads so far: shared meshes, and skinned meshes including rewrites of their deformed buffers.</summary>
+    public (long Shared, long Skinned) MeshUploads => (_meshes.SharedUploads, _meshes.SkinnedUploads);
+
     /// <summary>The font file the interface uses, or null for raylib's built-in font.</summary>
     public string? FontPath => _fonts.Path;
 
