@@ -128,8 +128,7 @@ public static class LevelScene
     private static void Lighting(GameEngine engine, LevelSetting setting)
     {
         var sun = new SceneObject(engine, "Directional Light");
-        // From behind the usual camera on the celebration stage, so its front is lit too.
-        sun.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
+        sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
         var light = sun.AddComponent<Light>();
         if (setting == LevelSetting.Garden)
         {
