@@ -34,6 +34,27 @@ public sealed class LevelPlayTests
         }
     }
 
+    [Fact]
+    public void Snacks_BobAndTurn_WhileTheirCollidersStayPut()
+    {
+        var game = new LevelSceneFixture(GameScenes.Outdoor, 2);
+        var items = game.Controller.lPlay[1].Transform.Children.ToList();
+        var roots = items.Select(i => i.Position).ToList();
+        var turns = items.Select(i => i.Find(FoodFactory.VisualName)!.LocalRotation).ToList();
+
+        game.Run(0.7f);
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            Assert.Equal(roots[i], items[i].Position);
+            var visual = items[i].Find(FoodFactory.VisualName)!;
+            Assert.NotEqual(turns[i], visual.LocalRotation);
+            // Never sinking into what it rests on, never drifting far off it.
+            Assert.InRange(visual.LocalPosition.Y, 0f, 0.1f);
+            Assert.Equal(0f, visual.LocalPosition.X);
+        }
+    }
+
     [Theory]
     [InlineData(GameScenes.Outdoor)]
     [InlineData(GameScenes.Indoor)]

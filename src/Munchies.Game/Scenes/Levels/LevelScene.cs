@@ -195,11 +195,15 @@ public static class LevelScene
     private static (SceneObject Root, SceneObject Marker) LayOut(PropBuilder props, LevelLayout plan)
     {
         var root = new SceneObject(props.Engine, $"Level {plan.Level}");
+        var visuals = new Transform[plan.Items.Count];
         for (var i = 0; i < plan.Items.Count; i++)
         {
             var item = plan.Items[i];
-            FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            var snack = FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            visuals[i] = snack.Transform.Find(FoodFactory.VisualName)!;
         }
+
+        root.AddComponent<SnackShowcase>().visuals = visuals;
 
         root.SetActive(false);
 
