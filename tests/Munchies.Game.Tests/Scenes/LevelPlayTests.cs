@@ -34,6 +34,27 @@ public sealed class LevelPlayTests
         }
     }
 
+    [Theory]
+    [InlineData(0.45f, 1)]
+    [InlineData(0.7f, 0)]
+    public void Crawling_PlaysTheStartSound_AndAShortCrawlEndsWithTheStopSound(float crawlSeconds, int stopSounds)
+    {
+        // At 2.4 units a second and a step every 0.45 units, 0.45 s is three steps (the hub's cue for the stop
+        // sound) and 0.7 s is four.
+        var game = new LevelSceneFixture(GameScenes.Outdoor, 1);
+        var sounds = SoundController.Static;
+        var start = game.Controller.player.Transform.Position;
+
+        game.Engine.VirtualInput.SetAxis("test", "Vertical", 1f);
+        game.Run(crawlSeconds);
+        game.Engine.VirtualInput.SetAxis("test", "Vertical", 0f);
+        game.Run(1.5f);
+
+        Assert.True(Vector3.Distance(start, game.Controller.player.Transform.Position) > 0.5f, "the baby did not crawl");
+        Assert.Equal(1, sounds.startCrawling.PlayCount);
+        Assert.Equal(stopSounds, sounds.stopCrawling.PlayCount);
+    }
+
     [Fact]
     public void Snacks_BobAndTurn_WhileTheirCollidersStayPut()
     {
