@@ -53,6 +53,10 @@ public static class LevelScene
         // Cleared first on creation, so the level starts with no snacks eaten and no end flags.
         new SceneObject(engine, "Reset Variables").AddComponent<ResetVariables>();
 
+        // The music object of the menus: when the menu's copy is kept across loads this one removes itself at
+        // creation, before the gameplay screen looks the name up, so the screen mutes the music that really plays.
+        Menus.MenuAudio.Music(engine, playOnAwake: false);
+
         var props = new PropBuilder(engine);
         var ui = new UiKit(engine);
         Lighting(engine, setting);
@@ -90,11 +94,6 @@ public static class LevelScene
         var sounds = Sounds(engine);
         var crawl = levelManager.AddComponent<CrawlSoundBinding>();
         crawl.character = player.GetComponent<CharacterController>()!;
-
-        // The menu's music object: the level mutes it and plays its own.
-        var menuMusic = new SceneObject(engine, "AudioSource").AddComponent<AudioSource>();
-        menuMusic.Clip = sounds.GameplaySound.Clip;
-        menuMusic.Loop = true;
 
         var screenObject = new SceneObject(engine, "Gameplay Screen");
         var screen = screenObject.AddComponent<GamePlayScript>();
