@@ -37,6 +37,34 @@ public class BodyAndTriggerTests
         Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DynamicBody_AtRestOnAFloor_FallsWhenTheFloorGoes(bool disableCollider)
+    {
+        SceneObject ball = null!, floor = null!;
+        var engine = Load(e =>
+        {
+            floor = Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            ball = Ball(e, "Ball", new Vector3(0, 0.5f, 0), 0.25f);
+        });
+        // Long enough for the ball to settle and fall asleep.
+        Run(engine, 3f);
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+
+        if (disableCollider)
+        {
+            floor.GetComponent<BoxCollider>()!.Enabled = false;
+        }
+        else
+        {
+            floor.SetActive(false);
+        }
+
+        Run(engine, 1f);
+        Assert.True(ball.Transform.Position.Y < -1f, $"ball stayed at {ball.Transform.Position.Y}");
+    }
+
     [Fact]
     public void DynamicBody_FreezesWhileTimeScaleIsZero_AndGoesOnAfterwards()
     {
