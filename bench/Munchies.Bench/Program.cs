@@ -17,13 +17,15 @@ public static class Program
                 return FrameLoopBenchmark.Run(rest);
             case "ui-routing":
                 return UiRoutingBenchmark.Run(rest);
+            case "render":
+                return RenderBenchmark.Run(rest);
             case "raycasts": return RaycastBenchmark.Run(rest);
             case "tweens": return TweenBenchmark.Run(rest);
             case "character": return CharacterBenchmark.Run(rest);
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
-                Console.Error.WriteLine("Benchmarks: frame-loop, ui-routing");
+                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing");
                 return 2;
         }
     }

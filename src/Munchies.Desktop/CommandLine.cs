@@ -17,8 +17,7 @@ public static class CommandLine
         var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
         size.Validators.Add(result =>
         {
-            var text = result.GetValueOrDefault<string?>();
-            if (text is not null && !TryParseSize(text, out _, out _))
+            if (TryGet<string?>(result, out var text) && text is not null && !TryParseSize(text, out _, out _))
             {
                 result.AddError($"--size expects WIDTHxHEIGHT with each between 64 and 16384, got \"{text}\".");
             }
@@ -28,7 +27,7 @@ public static class CommandLine
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
         frames.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int?>() is < 1)
+            if (TryGet<int?>(result, out var count) && count is < 1)
             {
                 result.AddError("--frames must be at least 1.");
             }
@@ -40,7 +39,7 @@ public static class CommandLine
         };
         fixedStep.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<float?>() is { } step && !(step > 0f && step <= 1f))
+            if (TryGet<float?>(result, out var step) && step is not null && !(step.Value > 0f && step.Value <= 1f))
             {
                 result.AddError("--fixed-step must be above 0 and at most 1 second.");
             }
@@ -79,6 +78,21 @@ public static class CommandLine
             });
         });
         return root;
+    }
+
+    // A value that does not even convert is already reported by the parser; the range checks have nothing to add.
+    private static bool TryGet<T>(System.CommandLine.Parsing.OptionResult result, out T? value)
+    {
+        try
+        {
+            value = result.GetValueOrDefault<T>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            return false;
+        }
     }
 
     /// <summary>Parses "1280x720" (also with 'X' or '×'); each side must be 64..16384 pixels.</summary>

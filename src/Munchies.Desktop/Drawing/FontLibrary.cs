@@ -23,27 +23,30 @@ internal sealed class FontLibrary : IDisposable
 
     private readonly bool _owned;
 
-    public FontLibrary(TextWriter errors)
+    /// <summary>Makes the font from glyphs rasterised by <see cref="Prepare"/>; the window must exist.</summary>
+    public FontLibrary(Task<PreparedFont?> prepared, TextWriter errors)
     {
-        var path = FindSansSerif();
-        if (path is not null)
+        if (prepared.Result is { } glyphs)
         {
-            var codepoints = Codepoints();
-            var font = LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
-            if (IsFontValid(font) && font.GlyphCount > 0)
-            {
-                GenTextureMipmaps(ref font.Texture);
-                SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                Font = font;
-                Path = path;
-                _owned = true;
-                return;
-            }
+            Font = glyphs.Upload();
+            Path = glyphs.Path;
+            _owned = true;
+            return;
         }
 
         errors.WriteLine("Munchies: no TrueType sans-serif font found; texts use raylib's built-in font.");
         Font = GetFontDefault();
     }
+
+    /// <summary>
+    /// Finds the font file and rasterises its glyphs on a worker thread, so that the work overlaps opening the
+    /// window (which takes as long); only the texture upload needs the window.
+    /// </summary>
+    public static Task<PreparedFont?> Prepare() => Task.Run(() =>
+    {
+        var path = FindSansSerif();
+        return path is null ? null : PreparedFont.Rasterise(path, BakeSize, Codepoints());
+    });
 
     public Font Font { get; }
 

@@ -21,13 +21,13 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     private long _frame;
     private string? _capturePath;
 
-    /// <summary>Opens the GPU resources; the window must exist.</summary>
-    public FrameRenderer(TextWriter errors)
+    /// <summary>Opens the GPU resources; the window must exist. <paramref name="font"/> comes from <see cref="FontLibrary.Prepare"/>.</summary>
+    public FrameRenderer(Task<PreparedFont?> font, TextWriter errors)
     {
         _errors = errors;
         _textures = new GpuTextureCache();
         _meshes = new GpuMeshCache(errors);
-        _fonts = new FontLibrary(errors);
+        _fonts = new FontLibrary(font, errors);
         _scene = new SceneDrawer(_meshes, _textures);
         _ui = new UiDrawer(_textures, _fonts);
     }

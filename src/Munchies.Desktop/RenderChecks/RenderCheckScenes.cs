@@ -205,25 +205,3 @@ public static class RenderCheckScenes
         return image;
     }
 }
-
-/// <summary>Runs a change in the second frame, so that the check sees a change arrive, not only a first upload.</summary>
-internal sealed class ChangeAfterFirstFrame : Behaviour
-{
-    private int _frames;
-
-    public Action? Change { get; set; }
-
-    protected override void OnUpdate()
-    {
-        if (++_frames == 2)
-        {
-            Change?.Invoke();
-        }
-    }
-}
-
-/// <summary>Turns its object slowly (keeps the benchmark's transforms changing every frame).</summary>
-internal sealed class Spin : Behaviour
-{
-    protected override void OnUpdate() => Transform.Rotate(new Vector3(0f, 40f * Engine.Time.DeltaTime, 0f));
-}

@@ -53,7 +53,7 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>
     /// Finds the 3D object under a screen point for presses that miss the interface. The physics world may set it;
-    /// while it is null the main camera's ray is cast through the physics world's ray cast on the default layers.
+    /// while it is null the main camera's ray is cast through <c>PhysicsWorld.Raycast</c> on the default layers.
     /// </summary>
     public Func<Vector2, SceneObject?>? WorldPicker { get; set; }
 

@@ -36,9 +36,6 @@ public sealed class BabyRig
 
     public Limb RightLeg { get; private set; } = null!;
 
-    /// <summary>A point at head height the camera circles around.</summary>
-    public SceneObject CameraTarget { get; private set; } = null!;
-
     /// <summary>Builds the rig under <paramref name="root"/> (which keeps its own position and components).</summary>
     public static BabyRig Build(PropBuilder props, SceneObject root)
     {
@@ -53,7 +50,7 @@ public sealed class BabyRig
         body.SharedMaterial = props.MaterialOf(Palette.Romper);
         rig.Body = body;
         // A nappy peeking out at the back and a pocket on the chest; small so the shape keys stay the story.
-        props.Ball(bodyObject.Transform, "Nappy", Palette.Nappy, new Vector3(0, -0.01f, -0.25f), new Vector3(0.3f, 0.26f, 0.16f));
+        props.Ball(bodyObject.Transform, "Nappy", Palette.Nappy, new Vector3(0, -0.03f, -0.24f), new Vector3(0.24f, 0.2f, 0.14f));
 
         rig.Head = BuildHead(props, hips.Transform);
         rig.LeftArm = Limb.Build(props, hips.Transform, "Left", "Arm", new Vector3(0.15f, 0.4f, 0.2f), 0.17f, 0.17f, 0.1f, Palette.Skin, Palette.Romper);
@@ -67,7 +64,6 @@ public sealed class BabyRig
             leg.Lower.Transform.LocalEulerAngles = new Vector3(80, 0, 0);
         }
 
-        rig.CameraTarget = props.Group("Camera Target", root.Transform, new Vector3(0, 0.55f, 0.1f));
         return rig;
     }
 

@@ -75,7 +75,7 @@ public static class Palette
     public static readonly Color FoliageLight = Color.FromHex("#7BC96F");
     public static readonly Color Blanket = Color.FromHex("#E84A5F");
     public static readonly Color Basket = Color.FromHex("#C68642");
-    public static readonly Color Path = Color.FromHex("#E9D8B4");
+    public static readonly Color Path = Color.FromHex("#CDB68A");
     public static readonly Color Flower1 = Color.FromHex("#FF7AA2");
     public static readonly Color Flower2 = Color.FromHex("#FFD23F");
     public static readonly Color Flower3 = Color.FromHex("#B28DFF");
@@ -97,8 +97,8 @@ public static class Palette
     public static readonly Color ButtonText = Color.FromHex("#FFFFFF");
     public static readonly Color HudBadge = new(0.18f, 0.12f, 0.3f, 0.55f);
     public static readonly Color HudText = Color.FromHex("#FFFFFF");
-    public static readonly Color ControlFill = new(1f, 1f, 1f, 0.28f);
-    public static readonly Color ControlRing = new(1f, 1f, 1f, 0.7f);
+    public static readonly Color ControlFill = new(0.18f, 0.12f, 0.3f, 0.35f);
+    public static readonly Color ControlRing = new(1f, 1f, 1f, 0.8f);
     public static readonly Color Prompt = Color.FromHex("#FFF3B0");
 
     // Celebration
@@ -109,7 +109,7 @@ public static class Palette
     public static readonly Color Balloon3 = Color.FromHex("#118AB2");
     public static readonly Color Balloon4 = Color.FromHex("#FFD166");
     public static readonly Color Banner = Color.FromHex("#7A3E9D");
-    public static readonly Color Stage = Color.FromHex("#2D1E4F");
+    public static readonly Color Stage = Color.FromHex("#3D2C6B");
 
     /// <summary>Colours the confetti and balloons pick from in turn.</summary>
     public static readonly Color[] Party = { Balloon1, Balloon2, Balloon3, Balloon4, Flower3, Orange };

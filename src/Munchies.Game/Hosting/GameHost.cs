@@ -1,6 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Services;
+using Munchies.Engine.Services.Http;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 using Munchies.Game.Scenes;
@@ -51,6 +52,8 @@ public sealed class GameHost : IDisposable
 
     public IUrlOpener UrlOpener { get; private set; } = null!;
 
+    public IHttpClient Http { get; private set; } = null!;
+
     public bool QuitRequested => Engine.Application.QuitRequested;
 
     public string ActiveSceneName => Engine.Scenes.ActiveSceneName;
@@ -76,6 +79,8 @@ public sealed class GameHost : IDisposable
         GameServices.Ads = Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService();
         GameServices.Haptics = Haptics = _options.Haptics?.Invoke(Engine) ?? new RecordingHaptics();
         GameServices.UrlOpener = UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener();
+        GameServices.Http = Http = _options.Http?.Invoke(Engine) ?? new HttpService(Engine);
+        GameServices.DataDirectory = _options.DataDirectory;
         GameScenes.RegisterAll(Engine);
         _options.Configure?.Invoke(Engine);
 
@@ -195,7 +200,7 @@ public sealed class GameHost : IDisposable
         }
 
         Store.Flush();
-        foreach (var service in new object?[] { Analytics, Ads, Haptics, UrlOpener, Store })
+        foreach (var service in new object?[] { Analytics, Ads, Haptics, UrlOpener, Http, Store })
         {
             (service as IDisposable)?.Dispose();
         }

@@ -37,6 +37,9 @@ public sealed class GameHostOptions
     /// <summary>The URL opener; headless runs default to a recording double.</summary>
     public Func<Engine.Core.GameEngine, IUrlOpener>? UrlOpener { get; set; }
 
+    /// <summary>HTTP; every run defaults to the engine's real client (tests point it at loopback servers).</summary>
+    public Func<Engine.Core.GameEngine, Engine.Services.Http.IHttpClient>? Http { get; set; }
+
     /// <summary>Links, promotion address and advert simulation knobs; defaults when null.</summary>
     public GameSettings? Settings { get; set; }
 

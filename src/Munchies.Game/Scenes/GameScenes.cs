@@ -36,7 +36,13 @@ public static class GameScenes
     {
         // Each finished scene adds its builder here.
         Loading => LoadingSceneDefinition.Create(),
-        MainMenu => MainMenuPlaceholder.Create(),
+        MainMenu => Menus.MainMenuScene.Create(),
+        LevelSelection => Menus.LevelSelectionScene.Create(),
+        Outdoor => Levels.LevelScene.Create(Outdoor, Levels.LevelSetting.Garden),
+        Indoor => Levels.LevelScene.Create(Indoor, Levels.LevelSetting.House),
+        ModeSelection => Menus.ModeSelectionScene.Create(),
+        CarSelection => Menus.CarSelectionScene.Create(),
+        Land => Menus.LandScene.Create(),
         _ => StandInScene.Create(name),
     };
 }

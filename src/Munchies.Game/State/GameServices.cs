@@ -1,4 +1,5 @@
 using Munchies.Engine.Services;
+using Munchies.Engine.Services.Http;
 
 namespace Munchies.Game.State;
 
@@ -14,6 +15,7 @@ public static class GameServices
     private static IInternetReachability? _reachability;
     private static IUrlOpener? _urlOpener;
     private static GameSettings? _settings;
+    private static IHttpClient? _http;
 
     public static IAdService Ads
     {
@@ -52,6 +54,16 @@ public static class GameServices
         set => _settings = value;
     }
 
+    /// <summary>HTTP for the cross-promotion list, its pictures and press reports.</summary>
+    public static IHttpClient Http
+    {
+        get => _http ?? throw Missing("HTTP client");
+        set => _http = value;
+    }
+
+    /// <summary>The user data directory, or null when the run keeps nothing on disk.</summary>
+    public static string? DataDirectory { get; set; }
+
     /// <summary>Forgets every service, as a new process would start without them.</summary>
     internal static void ResetForNewRun()
     {
@@ -61,6 +73,8 @@ public static class GameServices
         _reachability = null;
         _urlOpener = null;
         _settings = null;
+        _http = null;
+        DataDirectory = null;
     }
 
     private static InvalidOperationException Missing(string what) =>

@@ -12,6 +12,7 @@ internal static class StaticSlots
     internal static void ResetForNewRun()
     {
         GameManager.ResetForNewRun();
+        Promo.ServerIconAD.ResetForNewRun();
         GameServices.ResetForNewRun();
         BgSoundController.ResetForNewRun();
         SoundController.Static = null!;

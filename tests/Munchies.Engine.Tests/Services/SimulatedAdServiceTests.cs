@@ -381,6 +381,44 @@ public sealed class SimulatedAdServiceTests
         Assert.Equal(1, _successes);
     }
 
+    private void Click(System.Numerics.Vector2 at)
+    {
+        _engine.Input.SetPointer(at, primary: true);
+        _engine.Run(1);
+        _engine.Input.SetPointer(at, primary: false);
+        _engine.Run(1);
+    }
+
+    [Fact]
+    public void Overlay_TakesEveryClickFromTheGame_AndItsCloseButtonWorksByPointer()
+    {
+        var gameClicks = 0;
+        var gameCanvas = new SceneObject(_engine, "GameCanvas");
+        gameCanvas.AddComponent<Canvas>().SortOrder = 100;
+        var gameButton = new SceneObject(_engine, "FullScreenButton", gameCanvas.Transform);
+        var layout = gameButton.AddComponent<RectLayout>();
+        layout.AnchorMin = System.Numerics.Vector2.Zero;
+        layout.AnchorMax = System.Numerics.Vector2.One;
+        layout.Size = System.Numerics.Vector2.Zero;
+        gameButton.AddComponent<Image>();
+        gameButton.AddComponent<Button>().AddListener(() => gameClicks++);
+        var ads = Started();
+        Click(new System.Numerics.Vector2(640, 360));
+        Assert.Equal(1, gameClicks);
+
+        ads.ShowInterstitial();
+        _engine.RunSeconds(2.1f);
+        Click(new System.Numerics.Vector2(640, 360));
+        Click(new System.Numerics.Vector2(20, 700));
+        Assert.Equal(1, gameClicks);
+        Assert.True(ads.IsShowingAd);
+
+        Click(UiLayout.ScreenCentre(ads.Overlay!.CloseObject));
+        Assert.False(ads.IsShowingAd);
+        Click(new System.Numerics.Vector2(640, 360));
+        Assert.Equal(2, gameClicks);
+    }
+
     [Fact]
     public void FailingGameAction_IsReported_AndTheServiceGoesOn()
     {

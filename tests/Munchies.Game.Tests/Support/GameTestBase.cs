@@ -53,6 +53,12 @@ public abstract class GameTestBase
 
     protected TestLevelScene Level { get; private set; } = null!;
 
+    /// <summary>More objects for every level scene built from now on (items, walls).</summary>
+    protected Action<GameEngine>? ExtraLevelContent { get; set; }
+
+    /// <summary>Build the level scenes without the menus' music object and the orbit camera.</summary>
+    protected bool BareLevels { get; set; }
+
     /// <summary>Number of level scenes built so far.</summary>
     protected int LevelBuilds { get; private set; }
 
@@ -103,8 +109,9 @@ public abstract class GameTestBase
 
     private void BuildLevel(GameEngine engine)
     {
-        Level = new TestLevelScene();
+        Level = new TestLevelScene { WithoutMenuMusicAndOrbit = BareLevels };
         Level.Build(engine);
+        ExtraLevelContent?.Invoke(engine);
         LevelBuilds++;
     }
 }

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Munchies.BareWindow;
+
+/// <summary>
+/// The render benchmarks' baseline: plain raylib with no engine. "window" opens the game's window, clears it once
+/// and reports the time from process start; "scene" draws 200 lit meshes and 50 interface elements with the same
+/// kinds of calls the game's renderer makes, and reports the median frame time. Prints one JSON line.
+/// </summary>
+public static class Program
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matNormal; uniform vec4 uvTransform;
+        out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal;
+        void main() {
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw; fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal;
+        uniform sampler2D texture0; uniform vec4 colDiffuse; uniform vec3 lightDir; uniform vec3 lightColor;
+        uniform vec3 ambient; uniform vec3 emission; uniform float unlit;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float ndl = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            vec3 lit = base.rgb * (ambient + lightColor * ndl);
+            finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
+        }
+        """;
+
+    public static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "window";
+        var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        InitWindow(1280, 720, "Munchies");
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(0);
+        if (mode == "window")
+        {
+            BeginDrawing();
+            ClearBackground(new Color(255, 219, 178, 255));
+            EndDrawing();
+            var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            CloseWindow();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"firstFrameMs\":{ms:F1}}}"));
+            return 0;
+        }
+
+        var median = DrawScene(frames);
+        CloseWindow();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frameMsMedian\":{median:F3}}}"));
+        return 0;
+    }
+
+    private static unsafe double DrawScene(int frames)
+    {
+        var shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        var uv = GetShaderLocation(shader, "uvTransform");
+        var emission = GetShaderLocation(shader, "emission");
+        var unlit = GetShaderLocation(shader, "unlit");
+        SetShaderValue(shader, GetShaderLocation(shader, "lightDir"), Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, GetShaderLocation(shader, "lightColor"), new Vector3(1f, 0.97f, 0.9f), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, GetShaderLocation(shader, "ambient"), new Vector3(0.38f, 0.4f, 0.45f), ShaderUniformDataType.Vec3);
+        var material = LoadMaterialDefault();
+        material.Shader = shader;
+        var cube = GenMeshCube(0.8f, 0.8f, 0.8f);
+        var ball = GenMeshSphere(0.45f, 12, 16);
+        var font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 72, null, 0);
+        GenTextureMipmaps(ref font.Texture);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        var camera = new Camera3D(new Vector3(0, 6, -18), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var times = new List<double>(frames);
+        var angle = 0f;
+        for (var frame = 0; frame < frames + 60 && !WindowShouldClose(); frame++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            angle += 40f / 60f;
+            BeginDrawing();
+            ClearBackground(new Color(250, 226, 196, 255));
+            BeginMode3D(camera);
+            for (var i = 0; i < 200; i++)
+            {
+                var position = new Vector3((i % 20 - 9.5f) * 1.2f, 0f, (i / 20 - 4.5f) * 1.6f);
+                var world = Matrix4x4.CreateRotationY(angle * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position);
+                material.Maps[0].Color = new Color(255, 140 + i / 10, 90 + i / 2, 255);
+                SetShaderValue(shader, uv, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+                SetShaderValue(shader, emission, Vector3.Zero, ShaderUniformDataType.Vec3);
+                SetShaderValue(shader, unlit, 0f, ShaderUniformDataType.Float);
+                DrawMesh(i % 2 == 0 ? cube : ball, material, Matrix4x4.Transpose(world));
+            }
+
+            EndMode3D();
+            for (var i = 0; i < 25; i++)
+            {
+                var x = 80 + i % 5 * 240f;
+                var y = 60 + i / 5 * 130f;
+                DrawRectangleRounded(new Rectangle(x - 100, y - 25, 200, 50), 0.6f, 12, new Color(255, 255, 255, 200));
+                DrawTextEx(font, "Label " + i, new Vector2(x - 50, y - 14), 28f, 0.7f, new Color(90, 50, 30, 255));
+            }
+
+            EndDrawing();
+            if (frame >= 60)
+            {
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+
+        times.Sort();
+        return times.Count == 0 ? 0 : times[times.Count / 2];
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text.Json;
+
+namespace Munchies.Bench;
+
+/// <summary>
+/// The desktop build against plain raylib, each in its own process on the same display:
+/// (a) time from process start to the first shown frame, median of 5 launches, beside a program that only opens
+/// the window and clears it (goal: ratio at most 1.5); (b) median frame time of 200 lit meshes and 50 interface
+/// elements at 1280x720, beside a program issuing the same draw calls (goal: at most 1.25); (c) managed bytes
+/// allocated per frame by the drawing in steady state (goal: 0).
+/// </summary>
+internal static class RenderBenchmark
+{
+    private const int Launches = 5;
+    private const int Frames = 600;
+
+    public static int Run(string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Munchies.dll");
+        var bare = Path.Combine(AppContext.BaseDirectory, "Munchies.BareWindow.dll");
+        using var screen = VirtualScreen.Open();
+
+        var gameStart = new List<double>();
+        var bareStart = new List<double>();
+        for (var i = 0; i < Launches; i++)
+        {
+            bareStart.Add(Read(screen.RunForLastLine(bare, "window"), "firstFrameMs"));
+            gameStart.Add(Read(screen.RunForLastLine(game, "--frames", "1", "--bench-report", "--silent"), "firstFrameMs"));
+        }
+
+        var gameScene = JsonDocument.Parse(screen.RunForLastLine(
+            game, "--render-check", "bench", "--frames", (Frames + 60).ToString(), "--bench-report", "--silent")).RootElement;
+        var bareFrame = Read(screen.RunForLastLine(bare, "scene", Frames.ToString()), "frameMsMedian");
+        var gameFrame = gameScene.GetProperty("frameMsMedian").GetDouble();
+        var bytesMax = gameScene.GetProperty("drawBytesPerFrameMax").GetInt64();
+        var bytesMean = gameScene.GetProperty("drawBytesPerFrameMean").GetDouble();
+
+        var startGame = BenchReport.Median(gameStart);
+        var startBare = BenchReport.Median(bareStart);
+        BenchReport.Print(
+            $"Render (display {screen.Display}, 1280x720)",
+            new[]
+            {
+                ("first frame, game (median of 5)", $"{startGame:F0} ms"),
+                ("first frame, bare window", $"{startBare:F0} ms"),
+                ("  ratio (goal <= 1.5)", $"{startGame / startBare:F2}"),
+                ("frame, 200 meshes + 50 UI, game", $"{gameFrame:F2} ms"),
+                ("frame, same draw calls, bare", $"{bareFrame:F2} ms"),
+                ("  ratio (goal <= 1.25)", $"{gameFrame / bareFrame:F2}"),
+                ("draw-path bytes/frame (max, mean)", $"{bytesMax}, {bytesMean:F1} (goal 0)"),
+            },
+            new
+            {
+                benchmark = "render",
+                firstFrameMsGame = startGame,
+                firstFrameMsBare = startBare,
+                startupRatio = startGame / startBare,
+                frameMsGame = gameFrame,
+                frameMsBare = bareFrame,
+                frameRatio = gameFrame / bareFrame,
+                drawBytesPerFrameMax = bytesMax,
+                drawBytesPerFrameMean = bytesMean,
+            },
+            BenchReport.WantsJson(args));
+        return 0;
+    }
+
+    private static double Read(string json, string property) => JsonDocument.Parse(json).RootElement.GetProperty(property).GetDouble();
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Munchies.Bench;
+
+/// <summary>
+/// A display for child programs: the current one when DISPLAY is set, else an Xvfb server started for the
+/// benchmark on a free display number and stopped at the end.
+/// </summary>
+internal sealed class VirtualScreen : IDisposable
+{
+    private readonly Process? _server;
+
+    private VirtualScreen(string display, Process? server)
+    {
+        Display = display;
+        _server = server;
+    }
+
+    public string Display { get; }
+
+    public static VirtualScreen Open()
+    {
+        var current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current))
+        {
+            return new VirtualScreen(current, null);
+        }
+
+        for (var number = 91; number < 120; number++)
+        {
+            var socket = $"/tmp/.X11-unix/X{number}";
+            if (File.Exists(socket) || File.Exists($"/tmp/.X{number}-lock"))
+            {
+                continue;
+            }
+
+            var server = Process.Start(new ProcessStartInfo("Xvfb")
+            {
+                ArgumentList = { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            }) ?? throw new InvalidOperationException("Could not start Xvfb.");
+            for (var wait = 0; wait < 100 && !File.Exists(socket) && !server.HasExited; wait++)
+            {
+                Thread.Sleep(50);
+            }
+
+            if (File.Exists(socket))
+            {
+                return new VirtualScreen($":{number}", server);
+            }
+
+            server.Dispose();
+        }
+
+        throw new InvalidOperationException("No display: set DISPLAY or install Xvfb.");
+    }
+
+    /// <summary>Runs a program on this display and returns the last line it printed.</summary>
+    public string RunForLastLine(string program, params string[] arguments)
+    {
+        var info = new ProcessStartInfo("dotnet") { ArgumentList = { program }, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+
+        info.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {program}.");
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+        if (process.ExitCode != 0 || last is null)
+        {
+            throw new InvalidOperationException($"{Path.GetFileName(program)} failed (exit {process.ExitCode}): {errors.Result}");
+        }
+
+        return last;
+    }
+
+    public void Dispose()
+    {
+        if (_server is { HasExited: false })
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+
+        _server?.Dispose();
+    }
+}

@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Globalization;
+using Munchies.Engine.Audio;
+using Munchies.Engine.Core;
+using Munchies.Engine.Sequences;
+using Munchies.Game.State;
+
+namespace Munchies.Game.Menus;
+
+/// <summary>
+/// The level-selection screen: ten level cards, open up to the highest unlocked level, the current one outlined,
+/// and a watch-advert marker on the first locked card that unlocks it for a rewarded advert. Tapping an open card
+/// starts its level four seconds later: level 1 is outdoors, every other level indoors.
+/// </summary>
+public sealed class LevelSelection : Behaviour
+{
+    private const int LastLevel = 10;
+
+    public static LevelSelection Static = null!;
+
+    public SceneObject[] locks = Array.Empty<SceneObject>();
+    public SceneObject[] outlines = Array.Empty<SceneObject>();
+    public SceneObject[] popups = Array.Empty<SceneObject>();
+    public SceneObject[] watchAds = Array.Empty<SceneObject>();
+    public SceneObject loading = null!;
+    public SceneObject loadingAd = null!;
+    public AudioSource click = null!;
+    public AudioSource levelTap = null!;
+    public int levelNum;
+
+    protected override void OnStart()
+    {
+        Static = this;
+        Engine.Time.TimeScale = 1f;
+        if (GameManager.Instance.isSound)
+        {
+            Engine.Audio.ListenerPaused = false;
+        }
+
+        levelNum = 1;
+        var music = Engine.Scenes.Find("AudioSource")?.GetComponent<AudioSource>()
+                    ?? throw new InvalidOperationException("Level selection needs an active \"AudioSource\" object with an audio source.");
+        music.IgnoreListenerPause = true;
+        music.Volume = GameManager.Instance.isMusic ? 1f : 0f;
+        CheckLevelAtStart();
+        Engine.Application.ScreenSleepTimeout = ScreenSleep.NeverSleep;
+    }
+
+    protected override void OnApplicationQuitting() => Analytics.LogEvent("LevelsSelection", "QuitGame", 1);
+
+    public void CheckLevelAtStart()
+    {
+        if (SavedPrefs.GetLevelNumber() == 0)
+        {
+            SavedPrefs.SetLevelNumber(1);
+        }
+
+        if (SavedPrefs.GetCurrentLevelNumber() == 0)
+        {
+            SavedPrefs.SetCurrentLevelNumber(1);
+        }
+
+        // The bound is read again on every pass; the array bound only guards against a damaged saved value.
+        for (var k = 0; k < SavedPrefs.GetLevelNumber() && k < locks.Length; k++)
+        {
+            locks[k].SetActive(false);
+        }
+
+        levelNum = SavedPrefs.GetCurrentLevelNumber();
+        ShowOutline(levelNum);
+
+        var highest = SavedPrefs.GetLevelNumber();
+        if (highest is >= 1 and <= LastLevel - 1 && highest < watchAds.Length)
+        {
+            watchAds[highest].SetActive(true);
+        }
+    }
+
+    public void BtnBack()
+    {
+        click.Play();
+        Engine.Scenes.Load("0_MainMenu");
+    }
+
+    public void BtnLevel(int num)
+    {
+        levelTap.Play();
+        levelNum = num;
+        foreach (var outline in outlines)
+        {
+            outline.SetActive(false);
+        }
+
+        ShowOutline(num);
+        BtnStart();
+    }
+
+    public void BtnStart()
+    {
+        if (levelNum > SavedPrefs.GetLevelNumber())
+        {
+            return;
+        }
+
+        SavedPrefs.SetCurrentLevelNumber(levelNum);
+        var panel = GameServices.Reachability.IsReachable ? loadingAd : loading;
+        panel.SetActive(true);
+        StartSequence(AdCall());
+        StartSequence(LoadLevel());
+    }
+
+    /// <summary>Only waits: the main menu's interstitial already played on the way here.</summary>
+    public IEnumerator AdCall()
+    {
+        yield return Wait.Seconds(2f);
+    }
+
+    public IEnumerator LoadLevel()
+    {
+        yield return Wait.Seconds(4f);
+        Analytics.LogEvent("LevelsSelection", "StartLevel", 1);
+        // Read when the wait ends, so a later tap decides which scene this load brings.
+        var scene = SavedPrefs.GetCurrentLevelNumber() == 1 ? "2_GameplayOutdoor" : "2_GameplayIndoor";
+        Engine.Scenes.LoadInBackground(scene);
+    }
+
+    public void UnlockLevelConfirmation()
+    {
+        click.Play();
+        popups[0].SetActive(true);
+    }
+
+    /// <summary>Asks for a rewarded advert; watching it to the end unlocks, a failure shows the notice.</summary>
+    public void ShowRewardedAd() => GameServices.Ads.ShowRewarded(RewardSuccessfull, RewardFailed);
+
+    public void NoAd() => popups[0].SetActive(false);
+
+    public void RewardSuccessfull()
+    {
+        var highest = SavedPrefs.GetLevelNumber();
+        if (highest <= LastLevel - 1)
+        {
+            SavedPrefs.SetLevelNumber(highest + 1);
+        }
+
+        popups[0].SetActive(false);
+        foreach (var outline in outlines)
+        {
+            outline.SetActive(false);
+        }
+
+        CheckLevelAtStart();
+        Analytics.LogEvent(
+            "LevelsSelection",
+            "RewardSkipLevel " + SavedPrefs.GetCurrentLevelNumber().ToString(CultureInfo.InvariantCulture),
+            1);
+    }
+
+    public void RewardFailed() => popups[1].SetActive(true);
+
+    public void BtnOk()
+    {
+        popups[0].SetActive(false);
+        popups[1].SetActive(false);
+    }
+
+    /// <summary>Outlines a level's card; a level number outside the cards (a damaged save) outlines none.</summary>
+    private void ShowOutline(int level)
+    {
+        if (level >= 1 && level <= outlines.Length)
+        {
+            outlines[level - 1].SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Munchies.Engine.Audio;
+using Munchies.Engine.Core;
+
+namespace Munchies.Game.Menus;
+
+/// <summary>The mode screen "1_ModeSelection": leads to the car selection or back to the main menu.</summary>
+public sealed class ModeChooser : Behaviour
+{
+    public AudioSource? click;
+
+    protected override void OnStart() => Engine.Time.TimeScale = 1f;
+
+    public void BtnCars()
+    {
+        click?.Play();
+        Engine.Scenes.Load("CarSelection");
+    }
+
+    public void BtnMainMenu()
+    {
+        click?.Play();
+        Engine.Scenes.Load("0_MainMenu");
+    }
+}

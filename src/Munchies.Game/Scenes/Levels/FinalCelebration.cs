@@ -1,0 +1,91 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.UI;
+using Munchies.Game.Content;
+using Munchies.Game.Screens;
+
+namespace Munchies.Game.Scenes.Levels;
+
+/// <summary>
+/// The final cut scene: a little stage far away from the level, where the well-fed baby turns on a golden podium
+/// among balloons and falling confetti under a "Well done!" banner, filmed by its own camera. The whole of it is
+/// inactive until the tenth level's goal switches it on; its camera then outranks the game camera.
+/// </summary>
+internal static class FinalCelebration
+{
+    /// <summary>Where the stage stands, well outside any room or garden.</summary>
+    public static readonly Vector3 StagePosition = new(0f, 0f, 60f);
+
+    public static SceneObject Build(PropBuilder props, UiKit ui)
+    {
+        var root = props.Group("Final Cut Scene", null, StagePosition);
+        var t = root.Transform;
+
+        props.Rod(t, "Stage", Palette.Stage * 1.6f, new Vector3(0, -0.05f, 0), 12f, 0.1f);
+        props.Rod(t, "Podium", Palette.Podium, new Vector3(0, 0.35f, 0), 1.6f, 0.7f);
+        props.Rod(t, "Podium Top", Palette.PodiumTop, new Vector3(0, 0.72f, 0), 1.7f, 0.06f);
+        props.Box(t, "Star Plate", Palette.Banner, new Vector3(0, 0.4f, 0.8f), new Vector3(0.5f, 0.25f, 0.02f));
+
+        // The star of the show: the baby, round and happy after ten levels of snacks.
+        var star = props.Group("Happy Baby", t, new Vector3(0, 0.75f, 0));
+        star.Transform.LocalScale = new Vector3(1.7f);
+        var rig = BabyRig.Build(props, star);
+        rig.Body.SetBlendShapeWeight(BabyBodyMesh.ChubbyShape, 100f);
+        foreach (var arm in new[] { rig.LeftArm, rig.RightArm })
+        {
+            // Arms up in a cheer.
+            var side = arm == rig.LeftArm ? 1f : -1f;
+            arm.Upper.Transform.LocalEulerAngles = new Vector3(-150f, 0, 20f * side);
+        }
+
+        var balloons = new List<Transform>();
+        var spots = new[] { new Vector3(-2.2f, 2.2f, -0.5f), new Vector3(-1.4f, 2.8f, -1f), new Vector3(1.5f, 2.6f, -0.8f), new Vector3(2.3f, 2.1f, -0.3f), new Vector3(0f, 3.2f, -1.5f) };
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var balloon = props.Group("Balloon", t, spots[i]);
+            props.Ball(balloon.Transform, "Skin", Palette.Party[i % Palette.Party.Length], Vector3.Zero, new Vector3(0.6f, 0.72f, 0.6f));
+            props.Ball(balloon.Transform, "Knot", Palette.Party[i % Palette.Party.Length], new Vector3(0, -0.38f, 0), 0.08f);
+            props.Rod(balloon.Transform, "String", Palette.PanelCard, new Vector3(0, -0.38f - spots[i].Y / 2f, 0), 0.015f, spots[i].Y);
+            balloons.Add(balloon.Transform);
+        }
+
+        var confetti = new List<Transform>();
+        var random = new Random(4242);
+        for (var i = 0; i < 60; i++)
+        {
+            var position = new Vector3((float)(random.NextDouble() * 8 - 4), (float)(random.NextDouble() * 5), (float)(random.NextDouble() * 4 - 2.5));
+            var piece = props.Box(t, "Confetti", Palette.Party[i % Palette.Party.Length], position, new Vector3(0.09f, 0.02f, 0.06f), new Vector3(random.Next(360), random.Next(360), 0));
+            confetti.Add(piece.Transform);
+        }
+
+        // A banner on two poles behind the podium.
+        props.Box(t, "Banner", Palette.Banner, new Vector3(0, 3.9f, -2.5f), new Vector3(5f, 0.9f, 0.05f));
+        props.Box(t, "Banner Trim", Palette.Podium, new Vector3(0, 3.42f, -2.48f), new Vector3(5f, 0.08f, 0.05f));
+        props.Rod(t, "Pole", Palette.PanelCard, new Vector3(-2.6f, 2.2f, -2.5f), 0.08f, 4.4f);
+        props.Rod(t, "Pole", Palette.PanelCard, new Vector3(2.6f, 2.2f, -2.5f), 0.08f, 4.4f);
+
+        var cameraObject = new SceneObject(props.Engine, "Cut Scene Camera", t) { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.LocalPosition = new Vector3(0, 2.0f, 4.6f);
+        cameraObject.Transform.LookAt(StagePosition + new Vector3(0, 1.4f, 0));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Depth = 10f;
+        camera.Background = Palette.Stage;
+
+        var show = root.AddComponent<CelebrationShow>();
+        show.star = star.Transform;
+        show.balloons = balloons.ToArray();
+        show.confetti = confetti.ToArray();
+
+        // The words, on a canvas of its own that shows only while the celebration is on.
+        var canvasObject = new SceneObject(props.Engine, "Celebration Canvas", t);
+        canvasObject.AddComponent<Canvas>().SortOrder = 5;
+        var ribbon = ui.Element(canvasObject.Transform, "Well Done Ribbon", UiKit.TopCentre, new Vector2(0, 60), new Vector2(640, 120));
+        ui.Paint(ribbon, Palette.ButtonPink, 0.5f, catchesPointer: false);
+        ui.FillLabel(ribbon.Transform, "Well Done", "Well done!", 72, Palette.ButtonText);
+        ui.Label(canvasObject.Transform, "Subtitle", "Every snack eaten!", 36, Palette.Prompt, UiKit.TopCentre, new Vector2(0, 190), new Vector2(700, 50), bold: true);
+
+        root.SetActive(false);
+        return root;
+    }
+}

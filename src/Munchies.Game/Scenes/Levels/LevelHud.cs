@@ -1,0 +1,223 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.UI;
+using Munchies.Engine.UI.Controls;
+using Munchies.Game.Content;
+using Munchies.Game.Screens;
+
+namespace Munchies.Game.Scenes.Levels;
+
+/// <summary>
+/// The in-level screen on one canvas, drawn back to front: the play overlay (countdown, eaten snacks, pause
+/// button, aiming cursor, eating prompt and the on-screen controls), the eight panels, the loading panels, and the
+/// fade image on top of everything. Buttons call the gameplay screen's handlers.
+/// </summary>
+internal sealed class LevelHud
+{
+    public const int PopupCount = 8;
+
+    /// <summary>Look sensitivity: range of the slider and the value a level starts with.</summary>
+    public const float SensitivityMin = 1f;
+    public const float SensitivityMax = 12f;
+    public const float SensitivityStart = 6f;
+
+    public Canvas Canvas { get; private set; } = null!;
+    public SceneObject Timer { get; private set; } = null!;
+    public Text TimerText { get; private set; } = null!;
+    public SceneObject Pause { get; private set; } = null!;
+    public SceneObject Cursor { get; private set; } = null!;
+    public SceneObject MobileControls { get; private set; } = null!;
+    public Text Prompt { get; private set; } = null!;
+    public Image Hand { get; private set; } = null!;
+    public SceneObject Loading { get; private set; } = null!;
+    public SceneObject LoadingAd { get; private set; } = null!;
+    public CanvasGroup Fade { get; private set; } = null!;
+    public Slider Sensitivity { get; private set; } = null!;
+    public SceneObject[] Popups { get; } = new SceneObject[PopupCount];
+
+    public static LevelHud Build(UiKit ui, SceneObject canvasObject, GamePlayScript screen, Replay replay)
+    {
+        var hud = new LevelHud();
+        hud.Canvas = canvasObject.AddComponent<Canvas>();
+        hud.Canvas.SortOrder = 10;
+        var root = canvasObject.Transform;
+
+        hud.BuildPlayOverlay(ui, root, screen);
+        hud.BuildPopups(ui, root, screen, replay);
+        hud.Loading = LoadingPanel(ui, root, "Loading", "Loading...");
+        hud.LoadingAd = LoadingPanel(ui, root, "Loading Ad", "Loading... an advert may show");
+
+        // The fade image: full-screen black under a canvas group that starts clear and hidden.
+        var fade = ui.Stretch(root, "Fade");
+        hud.Fade = fade.AddComponent<CanvasGroup>();
+        hud.Fade.Alpha = 0f;
+        hud.Fade.BlocksPointer = false;
+        ui.Paint(fade, Color.Black);
+        fade.SetActive(false);
+        return hud;
+    }
+
+    private void BuildPlayOverlay(UiKit ui, Transform root, GamePlayScript screen)
+    {
+        // The on-screen controls come first so every badge and button of the overlay lies above them.
+        MobileControls = BuildControls(ui, root);
+
+        Timer = ui.Element(root, "Timer", UiKit.TopCentre, new Vector2(0, 18), new Vector2(200, 72));
+        ui.Paint(Timer, Palette.HudBadge, 0.5f, catchesPointer: false);
+        TimerText = ui.FillLabel(Timer.Transform, "Timer Text", "00:00", 44, Palette.HudText);
+
+        var eaten = ui.Element(root, "Eaten Items", UiKit.TopLeft, new Vector2(20, 18), new Vector2(230, 72));
+        ui.Paint(eaten, Palette.HudBadge, 0.5f, catchesPointer: false);
+        var icon = ui.Element(eaten.Transform, "Snack Icon", new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(56, 56));
+        ui.Paint(icon, Color.White, catchesPointer: false).Sprite = HudPictures.Apple();
+        var counter = ui.Label(eaten.Transform, "Count", "0 / 0", 40, Palette.HudText, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 60), bold: true);
+        counter.Alignment = TextAlignment.Right;
+        var levelLabel = ui.Label(root, "Level Label", "Level 1", 26, Palette.HudText, UiKit.TopLeft, new Vector2(34, 96), new Vector2(200, 36), bold: true);
+        levelLabel.Alignment = TextAlignment.Left;
+        var display = eaten.AddComponent<EatenItemsDisplay>();
+        display.counter = counter;
+        display.levelLabel = levelLabel;
+
+        var pause = ui.Button(root, "Pause Button", "II", Palette.ButtonPurple, UiKit.TopRight, new Vector2(-20, 18), new Vector2(84, 84), screen.BtnPause);
+        Pause = pause.Object;
+
+        // The aiming cursor: a thin ring with a dot, marking where the eating probe looks.
+        Cursor = ui.Element(root, "Cursor", UiKit.Centre, Vector2.Zero, new Vector2(30, 30));
+        var ring = ui.Paint(Cursor, Color.White.WithAlpha(0.9f), 0.5f, catchesPointer: false);
+        ring.OutlineThickness = 3f;
+        var dot = ui.Element(Cursor.Transform, "Dot", UiKit.Centre, Vector2.Zero, new Vector2(8, 8));
+        ui.Paint(dot, Color.White, 0.5f, catchesPointer: false);
+
+        Prompt = ui.Label(root, "Interaction Text", "Tap the hand to eat!", 36, Palette.Prompt, UiKit.Centre, new Vector2(0, 70), new Vector2(700, 50), bold: true);
+        Prompt.Enabled = false;
+    }
+
+    private SceneObject BuildControls(UiKit ui, Transform root)
+    {
+        var controls = ui.Stretch(root, "Mobile Controls");
+
+        // The look area covers the right half; the buttons drawn after it take presses on top of it.
+        var look = ui.Stretch(controls.Transform, "Camera Drag Area", new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+        ui.Paint(look, Color.Clear);
+        look.AddComponent<OnScreenDragArea>();
+
+        var stick = ui.Element(controls.Transform, "Move Stick", UiKit.BottomLeft, new Vector2(50, -40), new Vector2(220, 220));
+        ui.Paint(stick, Palette.ControlFill, 0.5f);
+        var stickRing = ui.Element(stick.Transform, "Ring", UiKit.Centre, Vector2.Zero, new Vector2(220, 220));
+        ui.Paint(stickRing, Palette.ControlRing, 0.5f, catchesPointer: false).OutlineThickness = 4f;
+        var knob = ui.Element(stick.Transform, "Knob", UiKit.Centre, Vector2.Zero, new Vector2(96, 96));
+        ui.Paint(knob, Palette.ControlRing, 0.5f, catchesPointer: false);
+        var onScreenStick = stick.AddComponent<OnScreenStick>();
+        onScreenStick.Knob = knob.GetComponent<RectLayout>();
+
+        var jump = ui.Element(controls.Transform, "Jump Button", UiKit.BottomRight, new Vector2(-40, -40), new Vector2(130, 130));
+        ui.Paint(jump, Palette.ButtonBlue.WithAlpha(0.85f), 0.5f);
+        ui.FillLabel(jump.Transform, "Label", "JUMP", 30, Palette.ButtonText);
+        jump.AddComponent<OnScreenButton>().ButtonName = "Jump";
+
+        var interact = ui.Element(controls.Transform, "Interact Button", UiKit.BottomRight, new Vector2(-200, -70), new Vector2(150, 150));
+        ui.Paint(interact, Palette.ButtonOrange.WithAlpha(0.9f), 0.5f);
+        ui.Label(interact.Transform, "Label", "EAT", 32, Palette.ButtonText, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(150, 40), bold: true);
+        interact.AddComponent<OnScreenButton>().ButtonName = "Interact";
+        // The hand shows over the eat button while a snack is in sight; it lets presses through to the button.
+        var hand = ui.Element(interact.Transform, "Hand Indication", UiKit.Centre, new Vector2(0, -12), new Vector2(96, 96));
+        Hand = ui.Paint(hand, Color.White, catchesPointer: false);
+        Hand.Sprite = HudPictures.Hand();
+        Hand.Enabled = false;
+        return controls;
+    }
+
+    private void BuildPopups(UiKit ui, Transform root, GamePlayScript screen, Replay replay)
+    {
+        var buttonSize = new Vector2(200, 76);
+
+        // 0: pause, with the look-sensitivity slider.
+        var (pause, pauseCard) = ui.Popup(root, "Pause Panel", "Paused", new Vector2(680, 470), Palette.ButtonPurple);
+        ui.Label(pauseCard, "Sensitivity Label", "Look sensitivity", 30, Palette.Body, UiKit.TopCentre, new Vector2(0, 110), new Vector2(500, 40));
+        var slider = ui.Element(pauseCard, "Sensitivity Slider", UiKit.TopCentre, new Vector2(0, 165), new Vector2(480, 44));
+        ui.Paint(slider, Color.Clear);
+        Sensitivity = slider.AddComponent<Slider>();
+        Sensitivity.MinValue = SensitivityMin;
+        Sensitivity.MaxValue = SensitivityMax;
+        Sensitivity.SetValueWithoutNotify(SensitivityStart);
+        Sensitivity.AddValueChangedListener(_ => screen.HandleSenstivity());
+        ui.Button(pauseCard, "Resume Button", "Resume", Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 250), new Vector2(300, 84), screen.BtnResume);
+        ui.Button(pauseCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, replay.BtnReplay);
+        ui.Button(pauseCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnMenu);
+        Popups[0] = pause;
+
+        // 1: level failed.
+        var (failed, failedCard) = ui.Popup(root, "Level Failed Panel", "Time's up!", new Vector2(720, 440), Palette.ButtonPink);
+        Message(ui, failedCard, "The baby is still hungry.\nKeep going or try again?");
+        ui.Button(failedCard, "Continue Button", "Continue", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.AdConfirmationPopup);
+        ui.Button(failedCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnReplay);
+        ui.Button(failedCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnMenu);
+        Popups[1] = failed;
+
+        // 2: no role on this screen; an empty panel keeps the indexes in place.
+        var spare = ui.Stretch(root, "Spare Panel");
+        spare.SetActive(false);
+        Popups[2] = spare;
+
+        // 3: level complete.
+        var (complete, completeCard) = ui.Popup(root, "Level Complete Panel", "Yummy!", new Vector2(720, 440), Palette.ButtonGreen);
+        Message(ui, completeCard, "Level complete!\nThe baby ate every snack.");
+        ui.Button(completeCard, "Next Button", "Next", Palette.ButtonGreen, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnNextLevel);
+        ui.Button(completeCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnReplay);
+        ui.Button(completeCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.BtnMenu);
+        Popups[3] = complete;
+
+        // 4: the last level complete.
+        var (last, lastCard) = ui.Popup(root, "Last Level Complete Panel", "You did it!", new Vector2(720, 440), Palette.ButtonOrange);
+        Message(ui, lastCard, "All ten levels eaten up!\nWhat a big, happy baby.");
+        ui.Button(lastCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(90, -40), buttonSize, screen.BtnReplay);
+        ui.Button(lastCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-90, -40), buttonSize, screen.BtnMenu);
+        Popups[4] = last;
+
+        // 5: no rewarded advert to show.
+        var (notice, noticeCard) = ui.Popup(root, "Reward Notice Panel", "Oops!", new Vector2(640, 380), Palette.ButtonPurple);
+        Message(ui, noticeCard, "No video is ready right now.\nPlease try again later.");
+        ui.Button(noticeCard, "OK Button", "OK", Palette.ButtonGreen, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnOk);
+        Popups[5] = notice;
+
+        // 6: rate us.
+        var (rate, rateCard) = ui.Popup(root, "Rate Us Panel", "Enjoying it?", new Vector2(640, 400), Palette.ButtonPink);
+        Message(ui, rateCard, "Would you give us a rating?\nIt helps a lot!");
+        ui.Button(rateCard, "Rate Button", "Rate", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, screen.BtnRateUs);
+        ui.Button(rateCard, "No Button", "No", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnNo);
+        Popups[6] = rate;
+
+        // 7: continue offer.
+        var (offer, offerCard) = ui.Popup(root, "Continue Offer Panel", "More time?", new Vector2(680, 420), Palette.ButtonGreen);
+        Message(ui, offerCard, "Watch a short video to get\nthe full time back and keep eating!");
+        ui.Button(offerCard, "Watch Button", "Watch", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(50, -40), new Vector2(240, 76), screen.ShowRewardedAd);
+        ui.Button(offerCard, "No Thanks Button", "No thanks", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-50, -40), new Vector2(240, 76), screen.NoAd);
+        Popups[7] = offer;
+    }
+
+    private static void Message(UiKit ui, Transform card, string text)
+    {
+        ui.Label(card, "Message", text, 32, Palette.Body, UiKit.Centre, new Vector2(0, -20), new Vector2(600, 120));
+    }
+
+    private static SceneObject LoadingPanel(UiKit ui, Transform root, string name, string message)
+    {
+        var panel = ui.Stretch(root, name);
+        ui.Paint(panel, Palette.Title);
+        var spinner = ui.Element(panel.Transform, "Spinner", UiKit.Centre, new Vector2(0, -40), new Vector2(120, 120));
+        const int dotCount = 8;
+        var dots = new Image[dotCount];
+        for (var i = 0; i < dotCount; i++)
+        {
+            var angle = i * MathF.Tau / dotCount;
+            var dot = ui.Element(spinner.Transform, "Dot", UiKit.Centre, new Vector2(MathF.Sin(angle) * 48f, -MathF.Cos(angle) * 48f), new Vector2(22, 22));
+            dots[i] = ui.Paint(dot, Palette.Party[i % Palette.Party.Length], 0.5f, catchesPointer: false);
+        }
+
+        spinner.AddComponent<LoadingSpinner>().dots = dots;
+        ui.Label(panel.Transform, "Message", message, 40, Palette.ButtonText, UiKit.Centre, new Vector2(0, 80), new Vector2(900, 60), bold: true);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Munchies.Game.Content;
+
+namespace Munchies.Game.Scenes.Levels;
+
+/// <summary>One level's plan: where the baby starts and which snacks wait where.</summary>
+internal sealed record LevelLayout(int Level, Vector3 Start, float StartYaw, IReadOnlyList<PlannedItem> Items);
+
+/// <summary>A snack of the plan: its kind, where it stands (on the floor or a low top) and its turn.</summary>
+internal readonly record struct PlannedItem(FoodKind Kind, Vector3 Position, float Yaw);
+
+/// <summary>
+/// Plans the snacks of each level from a seed, so that each scene has its own layouts and a level looks the same on
+/// every run. Snacks go on open floor (clear of furniture, walls and each other) or on the low tops the area offers,
+/// never right under the baby's nose at the start, and a few more than the target are laid out so the last ones
+/// are not a hunt in the corners.
+/// </summary>
+internal static class LevelPlanner
+{
+    /// <summary>Snacks laid out beyond the level's target.</summary>
+    public const int Spare = 2;
+
+    /// <summary>Clearance kept around each snack on the floor.</summary>
+    public const float ItemRadius = 0.3f;
+
+    public const float MinItemSpacing = 0.9f;
+    public const float MinStartDistance = 1.4f;
+
+    /// <summary>
+    /// The baby is set down this far above the floor and settles onto it in its first frames; a capsule placed
+    /// exactly touching the floor would not know it stands on it.
+    /// </summary>
+    public const float StartLift = 0.03f;
+
+    public static LevelLayout Plan(LevelArea area, int level, int target, int seed)
+    {
+        var random = new Random(seed * 7919 + level * 104729);
+        var (startPoint, yaw) = area.StartSpots[(level - 1) % area.StartSpots.Count];
+        var start = new Vector3(startPoint.X, StartLift, startPoint.Y);
+
+        var count = target + Spare;
+        var kinds = Shuffled(random, FoodFactory.AllKinds);
+        var items = new List<PlannedItem>(count);
+        var taken = new List<Vector2>();
+
+        // One or two snacks on low tops, so players learn to look up a little.
+        var onTops = area.LowSurfaces.Count == 0 ? 0 : 1 + level % 2;
+        for (var i = 0; i < onTops; i++)
+        {
+            var surface = area.LowSurfaces[random.Next(area.LowSurfaces.Count)];
+            for (var attempt = 0; attempt < 40; attempt++)
+            {
+                var point = PointIn(random, surface.Rect);
+                if (FarFromAll(point, taken, MinItemSpacing * 0.6f))
+                {
+                    taken.Add(point);
+                    items.Add(new PlannedItem(kinds[items.Count % kinds.Length], new Vector3(point.X, surface.Height, point.Y), Yaw(random)));
+                    break;
+                }
+            }
+        }
+
+        var spacing = MinItemSpacing;
+        var attempts = 0;
+        while (items.Count < count)
+        {
+            var point = PointOnFloor(random, area.Floor);
+            attempts++;
+            if (attempts % 400 == 0)
+            {
+                // A crowded area relaxes the spacing rather than giving up.
+                spacing *= 0.85f;
+            }
+
+            if (!area.IsOpenFloor(point, ItemRadius) ||
+                Vector2.Distance(point, startPoint) < MinStartDistance ||
+                !FarFromAll(point, taken, spacing))
+            {
+                continue;
+            }
+
+            taken.Add(point);
+            items.Add(new PlannedItem(kinds[items.Count % kinds.Length], new Vector3(point.X, 0f, point.Y), Yaw(random)));
+        }
+
+        return new LevelLayout(level, start, yaw, items);
+    }
+
+    private static Vector2 PointOnFloor(Random random, IReadOnlyList<GroundRect> floors)
+    {
+        // Pick a floor rectangle in proportion to its area, then a point in it.
+        var total = 0f;
+        foreach (var floor in floors)
+        {
+            total += floor.Width * floor.Depth;
+        }
+
+        var pick = (float)random.NextDouble() * total;
+        foreach (var floor in floors)
+        {
+            pick -= floor.Width * floor.Depth;
+            if (pick <= 0f)
+            {
+                return PointIn(random, floor);
+            }
+        }
+
+        return PointIn(random, floors[^1]);
+    }
+
+    private static Vector2 PointIn(Random random, GroundRect rect) =>
+        new(rect.MinX + (float)random.NextDouble() * rect.Width, rect.MinZ + (float)random.NextDouble() * rect.Depth);
+
+    private static bool FarFromAll(Vector2 point, List<Vector2> others, float distance)
+    {
+        foreach (var other in others)
+        {
+            if (Vector2.Distance(point, other) < distance)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float Yaw(Random random) => (float)(random.NextDouble() * 360.0);
+
+    private static T[] Shuffled<T>(Random random, T[] source)
+    {
+        var copy = (T[])source.Clone();
+        for (var i = copy.Length - 1; i > 0; i--)
+        {
+            var j = random.Next(i + 1);
+            (copy[i], copy[j]) = (copy[j], copy[i]);
+        }
+
+        return copy;
+    }
+}

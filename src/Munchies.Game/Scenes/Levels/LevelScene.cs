@@ -1,0 +1,239 @@
+using System.Numerics;
+using Munchies.Engine.Animation;
+using Munchies.Engine.Audio;
+using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.Scenes;
+using Munchies.Game.Content;
+using Munchies.Game.Gameplay;
+using Munchies.Game.Screens;
+using Munchies.Game.State;
+
+namespace Munchies.Game.Scenes.Levels;
+
+/// <summary>Which world a level scene is set in.</summary>
+public enum LevelSetting
+{
+    Garden,
+    House,
+}
+
+/// <summary>
+/// Builds a level scene: the garden or the house, the player's baby with its camera, ten level layouts (each a
+/// hidden content root of snacks and a start marker, so the scene can set up any level when it is reloaded for the
+/// next one), the level's behaviours and sounds, the in-level screen and the final celebration. The build yields
+/// after each chunk so a background load can spread it over frames.
+/// </summary>
+public static class LevelScene
+{
+    public const int LevelCount = 10;
+    public const string PlayerTag = "Player";
+
+    public static SceneDefinition Create(string name, LevelSetting setting) =>
+        new(name, engine => Build(engine, setting));
+
+    /// <summary>The seed of a setting's layouts: each scene has its own, fixed from run to run.</summary>
+    internal static int SeedOf(LevelSetting setting) => setting == LevelSetting.Garden ? 1000 : 2000;
+
+    /// <summary>The level plans a scene of this setting lays out, without building it.</summary>
+    internal static IReadOnlyList<LevelLayout> PlanLevels(LevelSetting setting, LevelArea area)
+    {
+        var plans = new LevelLayout[LevelCount];
+        for (var level = 1; level <= LevelCount; level++)
+        {
+            plans[level - 1] = LevelPlanner.Plan(area, level, EatenItemsDisplay.TargetFor(level), SeedOf(setting));
+        }
+
+        return plans;
+    }
+
+    private static IEnumerable<float> Build(GameEngine engine, LevelSetting setting)
+    {
+        // Cleared first on creation, so the level starts with no snacks eaten and no end flags.
+        new SceneObject(engine, "Reset Variables").AddComponent<ResetVariables>();
+
+        var props = new PropBuilder(engine);
+        var ui = new UiKit(engine);
+        Lighting(engine, setting);
+        var world = props.Group(setting == LevelSetting.Garden ? "Garden World" : "House World", null, Vector3.Zero);
+        var area = setting == LevelSetting.Garden
+            ? GardenBuilder.Build(props, world.Transform)
+            : HouseBuilder.Build(props, world.Transform);
+        yield return 0.15f;
+
+        var (player, rig, cameraObject) = PlayerAndCamera(props, setting);
+        yield return 0.25f;
+
+        var roots = new SceneObject[LevelCount];
+        var markers = new SceneObject[LevelCount];
+        var plans = PlanLevels(setting, area);
+        for (var i = 0; i < LevelCount; i++)
+        {
+            (roots[i], markers[i]) = LayOut(props, plans[i]);
+            yield return 0.25f + 0.05f * (i + 1);
+        }
+
+        var finalCutScene = FinalCelebration.Build(props, ui);
+        yield return 0.8f;
+
+        var levelManager = new SceneObject(engine, "Level Manager");
+        var controller = levelManager.AddComponent<Game_Controller>();
+        controller.lPlay = roots;
+        controller.levelPositions = markers;
+        controller.player = player;
+        controller.mainCamera = cameraObject;
+        controller.finalCutScene = finalCutScene;
+        controller.skinnedBaby = rig.Body;
+        levelManager.AddComponent<CheckItemsCounter>();
+
+        var sounds = Sounds(engine);
+        var crawl = levelManager.AddComponent<CrawlSoundBinding>();
+        crawl.character = player.GetComponent<CharacterController>()!;
+
+        // The menu's music object: the level mutes it and plays its own.
+        var menuMusic = new SceneObject(engine, "AudioSource").AddComponent<AudioSource>();
+        menuMusic.Clip = sounds.GameplaySound.Clip;
+        menuMusic.Loop = true;
+
+        var screenObject = new SceneObject(engine, "Gameplay Screen");
+        var screen = screenObject.AddComponent<GamePlayScript>();
+        var replay = screenObject.AddComponent<Replay>();
+        var fades = screenObject.AddComponent<FadeScript>();
+        var click = new SceneObject(engine, "Click Sound", screenObject.Transform).AddComponent<AudioSource>();
+        click.Clip = GameSounds.Click();
+
+        var hud = LevelHud.Build(ui, new SceneObject(engine, "Gameplay Canvas"), screen, replay);
+        screen.popups = hud.Popups;
+        screen.canvas = hud.Canvas;
+        screen.loading = hud.Loading;
+        screen.loadingAd = hud.LoadingAd;
+        screen.pause = hud.Pause;
+        screen.mobileControls = hud.MobileControls;
+        screen.timer = hud.Timer;
+        screen.cursor = hud.Cursor;
+        screen.click = click;
+        screen.senstivitySlider = hud.Sensitivity;
+        fades.fadeImg = hud.Fade;
+
+        var countdown = new SceneObject(engine, "Time Handler").AddComponent<TimeHandler>();
+        countdown.timer = hud.TimerText;
+
+        var probe = cameraObject.AddComponent<IneractionRaycast>();
+        probe.interactionText = hud.Prompt;
+        probe.handIndication = hud.Hand;
+        yield return 1f;
+    }
+
+    private static void Lighting(GameEngine engine, LevelSetting setting)
+    {
+        var sun = new SceneObject(engine, "Directional Light");
+        // From behind the usual camera on the celebration stage, so its front is lit too.
+        sun.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
+        var light = sun.AddComponent<Light>();
+        if (setting == LevelSetting.Garden)
+        {
+            light.Color = new Color(1f, 0.97f, 0.88f);
+            light.Intensity = 0.85f;
+            light.Ambient = new Color(0.42f, 0.45f, 0.52f);
+        }
+        else
+        {
+            light.Color = new Color(1f, 0.95f, 0.86f);
+            light.Intensity = 0.8f;
+            light.Ambient = new Color(0.5f, 0.48f, 0.46f);
+        }
+    }
+
+    private static (SceneObject Player, BabyRig Rig, SceneObject Camera) PlayerAndCamera(PropBuilder props, LevelSetting setting)
+    {
+        var engine = props.Engine;
+        var player = new SceneObject(engine, "Player") { Tag = PlayerTag };
+        var rig = BabyRig.Build(props, player);
+        var controller = player.AddComponent<CharacterController>();
+        controller.Radius = 0.32f;
+        controller.Height = 0.78f;
+        controller.WalkSpeed = 2.4f;
+        // The crawl cycle swings the limbs with the character's speed: hands and knees, diagonally.
+        var animator = player.AddComponent<Animator>();
+        animator.SpeedSource = controller;
+        animator.StrideLength = 0.55f;
+        animator.SetLimb(IKGoal.LeftHand, Rigged(rig.LeftArm, elbowsBack: true));
+        animator.SetLimb(IKGoal.RightHand, Rigged(rig.RightArm, elbowsBack: true));
+        animator.SetLimb(IKGoal.LeftFoot, Rigged(rig.LeftLeg, elbowsBack: false));
+        animator.SetLimb(IKGoal.RightFoot, Rigged(rig.RightLeg, elbowsBack: false));
+
+        // The baby and everything on it stay out of the eating probe's way.
+        SetLayer(player.Transform, Layers.IgnoreRaycast);
+
+        var cameraObject = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.LocalPosition = new Vector3(0, 1.6f, -2.6f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 200f;
+        camera.Background = setting == LevelSetting.Garden ? Palette.Sky : Palette.IndoorBackdrop;
+        var orbit = cameraObject.AddComponent<OrbitCamera>();
+        orbit.Target = player.Transform;
+        // Circle the baby's head rather than its feet.
+        orbit.PivotOffset = new Vector3(0, 0.6f, 0);
+        orbit.Distance = 2.6f;
+        controller.CameraTransform = cameraObject.Transform;
+        var startBehind = cameraObject.AddComponent<CameraStartBehind>();
+        startBehind.orbit = orbit;
+        startBehind.player = player.Transform;
+        return (player, rig, cameraObject);
+    }
+
+    // Elbows point back and knees forward when a limb bends.
+    private static Limb Rigged(BabyRig.Limb limb, bool elbowsBack) =>
+        new(limb.Upper.Transform, limb.Lower.Transform, limb.End.Transform, new Vector3(0, 0, elbowsBack ? -1f : 1f));
+
+    private static (SceneObject Root, SceneObject Marker) LayOut(PropBuilder props, LevelLayout plan)
+    {
+        var root = new SceneObject(props.Engine, $"Level {plan.Level}");
+        for (var i = 0; i < plan.Items.Count; i++)
+        {
+            var item = plan.Items[i];
+            FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+        }
+
+        root.SetActive(false);
+
+        // Markers stand at the scene root: the player takes a marker's local pose as its own.
+        var marker = new SceneObject(props.Engine, $"Level {plan.Level} Start");
+        marker.Transform.LocalPosition = plan.Start;
+        marker.Transform.LocalEulerAngles = new Vector3(0, plan.StartYaw, 0);
+        return (root, marker);
+    }
+
+    private static SoundController Sounds(GameEngine engine)
+    {
+        var hub = new SceneObject(engine, "Sound Controller");
+        var sounds = hub.AddComponent<SoundController>();
+        sounds.GameplaySound = Source(hub, "Gameplay Music", GameSounds.MusicLoop(), loop: true);
+        sounds.levelComplete = Source(hub, "Level Complete Sound", GameSounds.LevelComplete());
+        sounds.levelFail = Source(hub, "Level Fail Sound", GameSounds.LevelFail());
+        sounds.eating = Source(hub, "Eating Sound", GameSounds.Eating());
+        sounds.startCrawling = Source(hub, "Start Crawling Sound", GameSounds.CrawlStart());
+        sounds.stopCrawling = Source(hub, "Stop Crawling Sound", GameSounds.CrawlStop());
+        return sounds;
+    }
+
+    private static AudioSource Source(SceneObject hub, string name, AudioClip clip, bool loop = false)
+    {
+        var source = new SceneObject(hub.Engine, name, hub.Transform).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        return source;
+    }
+
+    private static void SetLayer(Transform transform, int layer)
+    {
+        transform.Object.Layer = layer;
+        foreach (var child in transform.Children)
+        {
+            SetLayer(child, layer);
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.Scenes;
+using Munchies.Engine.UI;
+using Munchies.Game.Menus;
+
+namespace Munchies.Game.Scenes.Menus;
+
+/// <summary>
+/// "CarSelection": a turntable showing one of eight cars at a time under a spotlight, left and right arrows, a
+/// row of ten track cards (locked past the highest unlocked level), start and back.
+/// </summary>
+internal static class CarSelectionScene
+{
+    private const int Entries = 10;
+    private static readonly Vector3 Turntable = new(0f, 0f, 0f);
+
+    public static SceneDefinition Create() => new(GameScenes.CarSelection, Build);
+
+    private static IEnumerable<float> Build(GameEngine engine)
+    {
+        MenuModels.CameraAndLight(engine, new Vector3(0f, 2.3f, -6.4f), new Vector3(0f, 0.55f, 0f), Color.FromHex("#DDF1FF"), 38f);
+        var stage = new SceneObject(engine, "Stage");
+        MenuModels.Part(stage, "Turntable", MeshFactory.Cylinder(), new Material("Turntable", Color.FromHex("#B9A9E8")),
+            Turntable + new Vector3(0f, -0.1f, 0f), new Vector3(5.2f, 0.2f, 5.2f));
+        var spotlight = new SceneObject(engine, "Spotlight");
+        spotlight.Transform.Position = Turntable + new Vector3(0f, 0.01f, 0f);
+        MenuModels.Part(spotlight, "Glow", MeshFactory.Cylinder(), new Material("Glow", Color.FromHex("#FFF2A8")) { Unlit = true },
+            Vector3.Zero, new Vector3(4.4f, 0.02f, 4.4f));
+        yield return 0.2f;
+
+        var controllerObject = new SceneObject(engine, "CarSelection");
+        var selection = controllerObject.AddComponent<CarSelection>();
+        selection.spotlight = spotlight;
+        selection.cars = new SceneObject[MenuModels.Showcase.Length];
+        for (var i = 0; i < MenuModels.Showcase.Length; i++)
+        {
+            var car = MenuModels.Car(engine, MenuModels.Showcase[i], Turntable);
+            car.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+            var spin = car.AddComponent<MenuIdleMotion>();
+            spin.bobHeight = 0f;
+            spin.swayDegrees = 0f;
+            spin.spinDegreesPerSecond = 25f;
+            // The scene opens on the first car; the arrows show one car at a time from then on.
+            car.SetActive(i == 0);
+            selection.cars[i] = car;
+        }
+
+        yield return 0.6f;
+        MenuAudio.Music(engine, playOnAwake: true);
+        selection.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);
+
+        var canvas = MenuUi.Canvas(engine, "CarCanvas", 0);
+        MenuUi.Label(canvas, "Title", "Pick your car", Place.At(0.5f, 0f, 0f, 26f, 700f, 86f), 62f, MenuUi.Ink, bold: true);
+        MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
+        MenuUi.Button(canvas, "BtnLeft", "<", Place.At(0f, 0.5f, 60f, -40f, 100f, 100f), MenuUi.Grape, selection.BtnLeft, 56f);
+        MenuUi.Button(canvas, "BtnRight", ">", Place.At(1f, 0.5f, -60f, -40f, 100f, 100f), MenuUi.Grape, selection.BtnRight, 56f);
+        MenuUi.Button(canvas, "BtnStart", "Start", Place.At(1f, 1f, -30f, -30f, 210f, 90f), MenuUi.Mint, selection.BtnStart, 42f);
+
+        var strip = MenuUi.Card(canvas, "Tracks", Place.At(0f, 1f, 30f, -22f, 990f, 150f), new Color(1f, 1f, 1f, 0.8f), 0.2f);
+        MenuUi.Label(strip, "Caption", "Choose a track", Place.At(0.5f, 0f, 0f, 6f, 400f, 36f), 26f, MenuUi.SoftInk, bold: true);
+        selection.locks = new SceneObject[Entries];
+        selection.outlines = new SceneObject[Entries];
+        for (var entry = 1; entry <= Entries; entry++)
+        {
+            TrackCard(strip, selection, entry);
+        }
+
+        yield return 0.8f;
+        var overlays = MenuUi.Canvas(engine, "LoadingCanvas", 10);
+        (selection.loading, selection.Filling) = MenuUi.LoadingPanel(overlays, "Loading", "Loading...", "Warming up the engine", MenuUi.Grape);
+        var (loadingAd, adFill) = MenuUi.LoadingPanel(overlays, "LoadingAd", "Loading...", "A short advert may play first.", MenuUi.Sky);
+        selection.loadingAd = loadingAd;
+        // The controller drives one bar; the second panel's bar shows the same fill.
+        adFill.AddComponent<FillMirror>().source = selection.Filling.GetComponent<Image>()!;
+        yield return 1f;
+    }
+
+    private static void TrackCard(SceneObject strip, CarSelection selection, int entry)
+    {
+        var place = Place.At(0f, 0f, 21f + (entry - 1) * 96f, 46f, 84f, 84f);
+        var colour = entry % 2 == 0 ? MenuUi.Sky : MenuUi.Berry;
+        var card = MenuUi.Panel(strip, "Track " + entry, place, colour, 0.22f).Object;
+        card.AddComponent<Button>().AddListener(() => selection.BtnLevel(entry));
+        MenuUi.Label(card, "Number", entry.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Fill(), 40f,
+            Color.White, bold: true);
+        var padlock = MenuUi.Panel(card, "Lock", Place.Fill(), new Color(0.22f, 0.12f, 0.3f, 0.72f), 0.22f);
+        padlock.RaycastTarget = false;
+        var icon = MenuUi.Panel(padlock.Object, "Padlock", Place.Centre(0f, 0f, 50f, 50f), Color.White, 0f);
+        icon.Sprite = MenuPictures.Lock;
+        icon.RaycastTarget = false;
+        var outline = MenuUi.Panel(card, "Outline", Place.Fill(-6f), MenuUi.Sun, 0.25f);
+        outline.OutlineThickness = 6f;
+        outline.RaycastTarget = false;
+        outline.Object.SetActive(false);
+        selection.locks[entry - 1] = padlock.Object;
+        selection.outlines[entry - 1] = outline.Object;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.Scenes;
+using Munchies.Engine.UI;
+using Munchies.Game.Menus;
+
+namespace Munchies.Game.Scenes.Menus;
+
+/// <summary>
+/// "1_Gameplay": ten level cards in two rows, each with its food, its lock (holding the watch-advert marker, so
+/// the marker goes when the lock goes) and its outline; the unlock confirmation and advert-failed popups; the
+/// two loading panels.
+/// </summary>
+internal static class LevelSelectionScene
+{
+    private const int Levels = 10;
+    private const float CardWidth = 200f;
+    private const float CardHeight = 230f;
+    private const float Gap = 28f;
+
+    private static readonly Color[] CardColours =
+    [
+        Color.FromHex("#FF8FAB"), Color.FromHex("#FFC23D"), Color.FromHex("#FF9F5C"), Color.FromHex("#5CD6A8"),
+        Color.FromHex("#6BBEFF"), Color.FromHex("#B38BFF"), Color.FromHex("#FF7BB5"), Color.FromHex("#F26A6A"),
+        Color.FromHex("#4CC9C0"), Color.FromHex("#FFB070"),
+    ];
+
+    public static SceneDefinition Create() => new(GameScenes.LevelSelection, Build);
+
+    private static IEnumerable<float> Build(GameEngine engine)
+    {
+        var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().Background = Color.FromHex("#E6F7FF");
+
+        var controllerObject = new SceneObject(engine, "LevelSelection");
+        var selection = controllerObject.AddComponent<LevelSelection>();
+        new SceneObject(engine, "AppOpenAdvert").AddComponent<OpenAppDemoScript>();
+        MenuAudio.Music(engine, playOnAwake: true);
+        selection.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);
+        selection.levelTap = MenuAudio.Effect(engine, "LevelTap", MenuSounds.Tap);
+        yield return 0.2f;
+
+        var canvas = MenuUi.Canvas(engine, "LevelCanvas", 0);
+        MenuUi.Label(canvas, "Title", "Choose a level", Place.At(0.5f, 0f, 0f, 28f, 760f, 86f), 62f, MenuUi.Ink, bold: true);
+        MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
+
+        var grid = MenuUi.Group(canvas, "Cards", Place.Centre(0f, 50f, 5f * CardWidth + 4f * Gap, 2f * CardHeight + Gap));
+        selection.locks = new SceneObject[Levels];
+        selection.outlines = new SceneObject[Levels];
+        selection.watchAds = new SceneObject[Levels];
+        for (var level = 1; level <= Levels; level++)
+        {
+            LevelCard(grid, selection, level);
+            if (level == 5)
+            {
+                yield return 0.5f;
+            }
+        }
+
+        yield return 0.8f;
+        var popupCanvas = MenuUi.Canvas(engine, "PopupCanvas", 10);
+        selection.popups = [UnlockPopup(popupCanvas, selection), AdvertFailedPopup(popupCanvas, selection)];
+        (selection.loading, _) = LoadingPanel(popupCanvas, "Loading", "Setting the table for you", MenuUi.Grape);
+        (selection.loadingAd, _) = LoadingPanel(popupCanvas, "LoadingAd", "A short advert may play first.", MenuUi.Sky);
+        yield return 1f;
+    }
+
+    private static void LevelCard(SceneObject grid, LevelSelection selection, int level)
+    {
+        var column = (level - 1) % 5;
+        var row = (level - 1) / 5;
+        var place = Place.At(0f, 0f, column * (CardWidth + Gap), row * (CardHeight + Gap), CardWidth, CardHeight);
+        var card = MenuUi.Card(grid, "Level " + level, place, CardColours[level - 1], 0.14f);
+        card.AddComponent<Button>().AddListener(() => selection.BtnLevel(level));
+
+        var backing = MenuUi.Panel(card, "Plate", Place.At(0.5f, 0f, 0f, 20f, 130f, 130f), new Color(1f, 1f, 1f, 0.85f), 0.5f);
+        backing.RaycastTarget = false;
+        var food = MenuUi.Panel(card, "Food", Place.At(0.5f, 0f, 0f, 30f, 110f, 110f), Color.White, 0f);
+        food.Sprite = MenuPictures.Food(level);
+        food.RaycastTarget = false;
+        MenuUi.Label(card, "Number", "Level " + level, Place.At(0.5f, 1f, 0f, -16f, 190f, 56f), 36f, Color.White, bold: true);
+
+        // The lock lets presses through to the card, so a tap on a locked card still moves the outline.
+        var padlock = MenuUi.Panel(card, "Lock", Place.Fill(), new Color(0.22f, 0.12f, 0.3f, 0.7f), 0.14f);
+        padlock.RaycastTarget = false;
+        var icon = MenuUi.Panel(padlock.Object, "Padlock", Place.At(0.5f, 0f, 0f, 34f, 90f, 90f), Color.White, 0f);
+        icon.Sprite = MenuPictures.Lock;
+        icon.RaycastTarget = false;
+        var marker = MenuUi.Button(padlock.Object, "WatchAd", "", Place.At(0.5f, 1f, 0f, -18f, 176f, 58f), MenuUi.Sun,
+            selection.UnlockLevelConfirmation);
+        var play = MenuUi.Panel(marker, "Play", Place.At(0f, 0.5f, 14f, 0f, 40f, 40f), MenuUi.Ink, 0f);
+        play.Sprite = MenuPictures.WatchAdvert;
+        play.RaycastTarget = false;
+        MenuUi.Label(marker, "Caption", "Unlock", Place.At(1f, 0.5f, -14f, 0f, 110f, 50f), 28f, MenuUi.Ink, bold: true);
+        marker.SetActive(false);
+
+        var outline = MenuUi.Panel(card, "Outline", Place.Fill(-9f), MenuUi.Sun, 0.17f);
+        outline.OutlineThickness = 8f;
+        outline.RaycastTarget = false;
+        outline.Object.SetActive(false);
+
+        selection.locks[level - 1] = padlock.Object;
+        selection.outlines[level - 1] = outline.Object;
+        selection.watchAds[level - 1] = marker;
+    }
+
+    private static SceneObject UnlockPopup(SceneObject canvas, LevelSelection selection)
+    {
+        var overlay = MenuUi.Overlay(canvas, "UnlockPopup");
+        var card = MenuUi.Card(overlay, "UnlockCard", Place.Centre(0f, 0f, 660f, 380f), MenuUi.Cream, 0.12f);
+        MenuUi.Label(card, "Title", "Unlock the next level?", Place.At(0.5f, 0f, 0f, 34f, 620f, 80f), 52f, MenuUi.Ink, bold: true);
+        MenuUi.Label(card, "Line", "Watch a short video to open it right now.", Place.At(0.5f, 0f, 0f, 130f, 620f, 44f), 29f, MenuUi.SoftInk);
+        MenuUi.Button(card, "BtnNoAd", "No, thanks", Place.At(0.5f, 1f, -145f, -36f, 250f, 80f), MenuUi.Coral, selection.NoAd, 32f);
+        MenuUi.Button(card, "BtnWatch", "Watch", Place.At(0.5f, 1f, 145f, -36f, 250f, 80f), MenuUi.Mint, selection.ShowRewardedAd, 34f);
+        return overlay;
+    }
+
+    private static SceneObject AdvertFailedPopup(SceneObject canvas, LevelSelection selection)
+    {
+        var overlay = MenuUi.Overlay(canvas, "AdFailedPopup");
+        var card = MenuUi.Card(overlay, "AdFailedCard", Place.Centre(0f, 0f, 620f, 340f), MenuUi.Cream, 0.12f);
+        MenuUi.Label(card, "Title", "No video right now", Place.At(0.5f, 0f, 0f, 34f, 580f, 80f), 52f, MenuUi.Ink, bold: true);
+        MenuUi.Label(card, "Line", "Please try again in a little while.", Place.At(0.5f, 0f, 0f, 124f, 580f, 44f), 29f, MenuUi.SoftInk);
+        MenuUi.Button(card, "BtnOk", "OK", Place.At(0.5f, 1f, 0f, -36f, 240f, 80f), MenuUi.Sky, selection.BtnOk, 36f);
+        return overlay;
+    }
+
+    /// <summary>A loading panel; nothing on this screen follows the level's load, so its bar fills by itself.</summary>
+    private static (SceneObject Panel, SceneObject Fill) LoadingPanel(SceneObject canvas, string name, string note, Color background)
+    {
+        var (panel, fill) = MenuUi.LoadingPanel(canvas, name, "Loading...", note, background);
+        var sweep = fill.AddComponent<LoadingSweep>();
+        sweep.seconds = 4f;
+        return (panel, fill);
+    }
+}

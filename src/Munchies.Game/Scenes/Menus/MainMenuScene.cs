@@ -1,0 +1,157 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.Scenes;
+using Munchies.Engine.UI;
+using Munchies.Game.Menus;
+
+namespace Munchies.Game.Scenes.Menus;
+
+/// <summary>
+/// "0_MainMenu": the baby sitting on a rug on the right, the menu card on the left, settings and exit at the top
+/// right, and the dialogs and loading panels above everything (all hidden at first).
+/// </summary>
+internal static class MainMenuScene
+{
+    public static SceneDefinition Create() => new(GameScenes.MainMenu, Build);
+
+    private static IEnumerable<float> Build(GameEngine engine)
+    {
+        MenuModels.CameraAndLight(engine, new Vector3(0f, 1.5f, -7f), new Vector3(0f, 1.1f, 0f), Color.FromHex("#FFE3EC"));
+        var baby = MenuModels.Baby(engine, new Vector3(-1.9f, 0f, 0f));
+        baby.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1.15f);
+        baby.AddComponent<MenuIdleMotion>();
+        var rug = new SceneObject(engine, "Rug");
+        MenuModels.Part(rug, "Rug Top", MeshFactory.Cylinder(), new Material("Rug", Color.FromHex("#FFB3C8")),
+            new Vector3(-1.9f, -0.05f, 0f), new Vector3(3.6f, 0.1f, 3.6f));
+        AddFloatingTreats(engine);
+        yield return 0.3f;
+
+        var menuObject = new SceneObject(engine, "MainMenu");
+        var menu = menuObject.AddComponent<MainMenu>();
+        new SceneObject(engine, "AppOpenAdvert").AddComponent<OpenAppDemoScript>();
+        MenuAudio.Music(engine, playOnAwake: false);
+        menu.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);
+        menu.playButton = MenuAudio.Effect(engine, "PlayButton", MenuSounds.Play);
+        menu.sound = MenuPictures.Sound;
+        menu.music = MenuPictures.Music;
+        menu.vibration = MenuPictures.Vibration;
+
+        var canvas = MenuUi.Canvas(engine, "MenuCanvas", 0);
+        var card = MenuUi.Card(canvas, "MenuCard", Place.At(0f, 0.5f, 70f, 0f, 480f, 600f), MenuUi.Paper, 0.1f);
+        MenuUi.Label(card, "Title", "Munchies", Place.At(0.5f, 0f, 0f, 34f, 440f, 110f), 92f, MenuUi.Berry, bold: true);
+        MenuUi.Label(card, "Tagline", "Feed the hungry baby!", Place.At(0.5f, 0f, 0f, 140f, 440f, 44f), 30f, MenuUi.SoftInk);
+        MenuUi.Button(card, "BtnNewGame", "New game", Place.At(0.5f, 0f, 0f, 214f, 380f, 86f), MenuUi.Mint, menu.BtnNewGame, 40f);
+        menu.continueButton = MenuUi.Button(card, "BtnContinue", "Continue", Place.At(0.5f, 0f, 0f, 318f, 380f, 86f),
+            MenuUi.Sky, menu.BtnContinue, 40f);
+        menu.continueButton.SetActive(false);
+        // A row of the treats the levels are about.
+        for (var i = 0; i < 5; i++)
+        {
+            var treat = MenuUi.Panel(card, "Treat Picture " + (i + 1), Place.At(0.5f, 0f, (i - 2) * 78f, 428f, 64f, 64f), Color.White, 0f);
+            treat.Sprite = MenuPictures.Food(i * 2 + 1);
+            treat.RaycastTarget = false;
+        }
+
+        MenuUi.Button(card, "BtnRateUs", "Rate us", Place.At(0.5f, 1f, -142f, -34f, 132f, 60f), MenuUi.Sun, menu.BtnRateUs, 24f);
+        MenuUi.Button(card, "BtnMoreGames", "More games", Place.At(0.5f, 1f, 0f, -34f, 132f, 60f), MenuUi.Grape, menu.BtnMoreGames, 22f);
+        MenuUi.Button(card, "BtnPrivacyPolicy", "Privacy", Place.At(0.5f, 1f, 142f, -34f, 132f, 60f), MenuUi.Coral, menu.BtnPrivacyPolicy, 24f);
+        MenuUi.IconButton(canvas, "BtnSetting", MenuPictures.Settings, Place.At(1f, 0f, -170f, 30f, 84f, 84f), MenuUi.Grape, menu.BtnSetting);
+        MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
+        yield return 0.6f;
+
+        // The cross-promotion icons; the menu switches this canvas off around dialogs.
+        var iconsCanvas = MenuUi.Canvas(engine, "IconsCanvas", 5);
+
+        var dialogs = MenuUi.Canvas(engine, "DialogCanvas", 10);
+        menu.setting = SettingsPanel(dialogs, menu);
+        menu.policy = ConsentDialog(dialogs, menu);
+        menu.Dailog = ExitDialog(dialogs, menu);
+        Promo.PromoDressing.AddToMenu(engine, iconsCanvas, menu.Dailog);
+        (menu.loading, menu.filling) = MenuUi.LoadingPanel(dialogs, "Loading", "Loading...", "Getting the baby ready", MenuUi.Grape);
+        (menu.loadingAd, menu.fillingAd) = MenuUi.LoadingPanel(dialogs, "LoadingAd", "Loading...",
+            "A short advert may play before the levels open.", MenuUi.Sky);
+        yield return 1f;
+    }
+
+    private static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu)
+    {
+        var overlay = MenuUi.Overlay(canvas, "SettingsPanel");
+        var card = MenuUi.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 420f), MenuUi.Cream, 0.12f);
+        MenuUi.Label(card, "Title", "Settings", Place.At(0.5f, 0f, 0f, 28f, 500f, 80f), 60f, MenuUi.Ink, bold: true);
+        MenuUi.Button(card, "BtnCross", "X", Place.At(1f, 0f, -22f, 22f, 70f, 70f), MenuUi.Berry, menu.BtnCross, 34f);
+        menu.btnSound = Switch(card, "BtnSound", "Sound", -200f, menu.sound, menu.HandleSound);
+        menu.btnMusic = Switch(card, "BtnMusic", "Music", 0f, menu.music, menu.HandleMusic);
+        menu.btnVibration = Switch(card, "BtnVibration", "Vibration", 200f, menu.vibration, menu.HandleVibration);
+        return overlay;
+    }
+
+    /// <summary>A switch: a round backing, the button whose own image shows the switch's picture, and a caption.</summary>
+    private static SceneObject Switch(SceneObject card, string name, string caption, float x, Sprite[] pictures, Action onPress)
+    {
+        MenuUi.Panel(card, name + " Backing", Place.Centre(x, 10f, 150f, 150f), MenuUi.Paper, 0.5f).RaycastTarget = false;
+        var picture = MenuUi.Panel(card, name, Place.Centre(x, 10f, 112f, 112f), Color.White, 0f);
+        picture.Sprite = pictures[1];
+        picture.Object.AddComponent<Button>().AddListener(onPress);
+        MenuUi.Label(card, name + " Caption", caption, Place.Centre(x, 125f, 190f, 50f), 32f, MenuUi.Ink, bold: true);
+        return picture.Object;
+    }
+
+    private static SceneObject ConsentDialog(SceneObject canvas, MainMenu menu)
+    {
+        var overlay = MenuUi.Overlay(canvas, "PolicyDialog");
+        var card = MenuUi.Card(overlay, "PolicyCard", Place.Centre(0f, 0f, 780f, 480f), MenuUi.Cream, 0.1f);
+        MenuUi.Label(card, "Title", "Your privacy", Place.At(0.5f, 0f, 0f, 30f, 700f, 80f), 56f, MenuUi.Ink, bold: true);
+        string[] lines =
+        [
+            "Munchies shows adverts and counts how the game is played,",
+            "so that it can stay free. May we use your device's",
+            "advertising details for that? You can change your mind later.",
+        ];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            MenuUi.Label(card, "Line " + (i + 1), lines[i], Place.At(0.5f, 0f, 0f, 130f + i * 42f, 720f, 40f), 27f, MenuUi.SoftInk);
+        }
+
+        MenuUi.Button(card, "BtnSiteLink", "Read the privacy policy", Place.At(0.5f, 0f, 0f, 270f, 420f, 56f),
+            MenuUi.Paper, menu.BtnSiteLink, 26f, MenuUi.Sky);
+        MenuUi.Button(card, "BtnDecline", "Decline", Place.At(0.5f, 1f, -150f, -34f, 250f, 80f), MenuUi.Coral, menu.BtnDecline, 34f);
+        MenuUi.Button(card, "BtnAccept", "Accept", Place.At(0.5f, 1f, 150f, -34f, 250f, 80f), MenuUi.Mint, menu.BtnAccept, 34f);
+        return overlay;
+    }
+
+    private static SceneObject ExitDialog(SceneObject canvas, MainMenu menu)
+    {
+        var overlay = MenuUi.Overlay(canvas, "ExitDialog");
+        var card = MenuUi.Card(overlay, "ExitCard", Place.Centre(0f, 0f, 600f, 340f), MenuUi.Cream, 0.12f);
+        MenuUi.Label(card, "Title", "Leave Munchies?", Place.At(0.5f, 0f, 0f, 34f, 540f, 80f), 56f, MenuUi.Ink, bold: true);
+        MenuUi.Label(card, "Line", "The baby will miss you!", Place.At(0.5f, 0f, 0f, 124f, 540f, 44f), 30f, MenuUi.SoftInk);
+        MenuUi.Button(card, "BtnYes", "Yes", Place.At(0.5f, 1f, -130f, -36f, 210f, 80f), MenuUi.Berry, menu.BtnYes, 36f);
+        MenuUi.Button(card, "BtnNo", "No", Place.At(0.5f, 1f, 130f, -36f, 210f, 80f), MenuUi.Mint, menu.BtnNo, 36f);
+        return overlay;
+    }
+
+    /// <summary>A few treats hovering around the baby.</summary>
+    private static void AddFloatingTreats(GameEngine engine)
+    {
+        var sphere = MeshFactory.Sphere();
+        (Vector3 Position, Color Color, float Size)[] treats =
+        [
+            (new Vector3(-4.1f, 1.5f, 0.8f), Color.FromHex("#FF4D5E"), 0.45f),
+            (new Vector3(0.2f, 2.9f, 1.2f), Color.FromHex("#FFD84D"), 0.35f),
+            (new Vector3(-3.9f, 0.7f, -0.6f), Color.FromHex("#9B4DFF"), 0.3f),
+            (new Vector3(0.4f, 0.9f, -0.4f), Color.FromHex("#3CCB9A"), 0.38f),
+        ];
+        for (var i = 0; i < treats.Length; i++)
+        {
+            var (position, color, size) = treats[i];
+            var treat = new SceneObject(engine, "Treat " + (i + 1));
+            treat.Transform.Position = position;
+            MenuModels.Part(treat, "Ball", sphere, new Material("Treat", color), Vector3.Zero, new Vector3(size, size, size));
+            var motion = treat.AddComponent<MenuIdleMotion>();
+            motion.bobHeight = 0.18f;
+            motion.bobSpeed = 1.4f + i * 0.3f;
+            motion.swayDegrees = 0f;
+        }
+    }
+}

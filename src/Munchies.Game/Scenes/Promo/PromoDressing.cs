@@ -1,0 +1,67 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.UI;
+using Munchies.Game.Promo;
+using Munchies.Game.State;
+
+namespace Munchies.Game.Scenes.Promo;
+
+/// <summary>
+/// Puts the cross-promotion feed and its three icon placements into the main menu: two in the icon canvas (the
+/// menu's corners) and one in the exit dialog, so a player about to leave sees one more game to try.
+/// </summary>
+public static class PromoDressing
+{
+    /// <summary>Ids of the records each placement shows, in placement order.</summary>
+    public static readonly int[] PlacementIds = { 1, 2, 3 };
+
+    public static ServerIconAD AddToMenu(GameEngine engine, SceneObject iconsCanvas, SceneObject exitDialog)
+    {
+        var placements = new SceneObject?[3];
+        placements[0] = Placement(engine, "IconAd0", iconsCanvas, PlacementIds[0], new Vector2(0f, 1f), new Vector2(110, -150));
+        placements[1] = Placement(engine, "IconAd1", iconsCanvas, PlacementIds[1], new Vector2(1f, 1f), new Vector2(-110, -150));
+        // Above the exit card, which sits in the middle of the dialog.
+        placements[2] = Placement(engine, "IconAd2", exitDialog, PlacementIds[2], new Vector2(0.5f, 0.5f), new Vector2(0, -250), size: 96);
+
+        var feedObject = new SceneObject(engine, "ServerIconAD");
+        var feed = feedObject.AddComponent<ServerIconAD>();
+        feed.fetchURL = GameServices.Settings.PromoListUrl;
+        feed.iconsPlacements = placements;
+        return feed;
+    }
+
+    private static SceneObject Placement(
+        GameEngine engine, string name, SceneObject parent, int id, Vector2 anchor, Vector2 position, float size = 120)
+    {
+        var element = new SceneObject(engine, name, parent.Transform);
+        var layout = element.AddComponent<RectLayout>();
+        layout.AnchorMin = anchor;
+        layout.AnchorMax = anchor;
+        layout.Position = position;
+        layout.Size = new Vector2(size, size);
+        var image = element.AddComponent<Image>();
+        image.CornerRoundness = 0.22f;
+        element.AddComponent<Button>();
+        element.AddComponent<VornIconAds>().indexOfAd = id;
+
+        // The first child is what a shown icon reveals: a "NEW" ribbon on its corner.
+        var badge = new SceneObject(engine, name + "Badge", element.Transform);
+        var badgeLayout = badge.AddComponent<RectLayout>();
+        badgeLayout.AnchorMin = badgeLayout.AnchorMax = new Vector2(1f, 0f);
+        badgeLayout.Size = new Vector2(size * 0.5f, size * 0.22f);
+        badgeLayout.Position = new Vector2(-size * 0.12f, size * 0.06f);
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Color = Color.FromBytes(235, 64, 90);
+        badgeImage.CornerRoundness = 0.5f;
+        badgeImage.RaycastTarget = false;
+        var label = new SceneObject(engine, name + "BadgeText", badge.Transform);
+        var labelText = label.AddComponent<Text>();
+        labelText.Value = "NEW";
+        labelText.FontSize = size * 0.15f;
+        labelText.Bold = true;
+        labelText.Color = Color.White;
+        badge.SetActive(false);
+        return element;
+    }
+}

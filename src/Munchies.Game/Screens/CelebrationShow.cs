@@ -1,0 +1,62 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+
+namespace Munchies.Game.Screens;
+
+/// <summary>
+/// Brings the final celebration to life while it is shown: the baby turns slowly on its podium, the balloons bob
+/// and sway, and the confetti flutters down and starts again from the top.
+/// </summary>
+public sealed class CelebrationShow : Behaviour
+{
+    public Transform? star;
+    public Transform[] balloons = Array.Empty<Transform>();
+    public Transform[] confetti = Array.Empty<Transform>();
+
+    /// <summary>Degrees per second the star of the show turns.</summary>
+    public float turnSpeed = 40f;
+
+    public float confettiTop = 5f;
+    public float confettiBottom = 0f;
+    public float fallSpeed = 1.1f;
+
+    private Vector3[] _balloonRest = Array.Empty<Vector3>();
+    private float _time;
+
+    protected override void OnCreated()
+    {
+        _balloonRest = new Vector3[balloons.Length];
+        for (var i = 0; i < balloons.Length; i++)
+        {
+            _balloonRest[i] = balloons[i].LocalPosition;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var dt = Engine.Time.DeltaTime;
+        _time += dt;
+        star?.Rotate(new Vector3(0, turnSpeed * dt, 0));
+
+        for (var i = 0; i < balloons.Length; i++)
+        {
+            var phase = _time * 1.6f + i * 1.3f;
+            balloons[i].LocalPosition = _balloonRest[i] + new Vector3(MathF.Sin(phase * 0.5f) * 0.08f, MathF.Sin(phase) * 0.15f, 0);
+        }
+
+        for (var i = 0; i < confetti.Length; i++)
+        {
+            var piece = confetti[i];
+            var p = piece.LocalPosition;
+            p.Y -= fallSpeed * dt * (0.7f + 0.3f * (i % 4) / 3f);
+            p.X += MathF.Sin(_time * 2f + i) * 0.3f * dt;
+            if (p.Y < confettiBottom)
+            {
+                p.Y += confettiTop - confettiBottom;
+            }
+
+            piece.LocalPosition = p;
+            piece.Rotate(new Vector3(90f * dt, 140f * dt, 0));
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Munchies.Desktop.Tests.Support;
+
+namespace Munchies.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static (int ExitCode, DesktopOptions? Options) Parse(params string[] args)
+    {
+        DesktopOptions? seen = null;
+        var exitCode = CommandLine.Build(o =>
+        {
+            seen = o;
+            return 0;
+        }).Parse(args).Invoke();
+        return (exitCode, seen);
+    }
+
+    [Fact]
+    public void NoArguments_GiveTheDefaults()
+    {
+        var (exitCode, options) = Parse();
+        Assert.Equal(0, exitCode);
+        Assert.Equal(new DesktopOptions(), options);
+        Assert.Equal((1280, 720), (options!.Width, options.Height));
+    }
+
+    [Fact]
+    public void EveryOption_ReachesTheOptionsRecord()
+    {
+        var (_, options) = Parse(
+            "--scene", "0_MainMenu", "--data-dir", "/tmp/d", "--size", "800x600", "--fullscreen", "--offline",
+            "--frames", "12", "--screenshot", "shot.png", "--fixed-step", "0.02", "--silent");
+        Assert.Equal(
+            new DesktopOptions
+            {
+                Scene = "0_MainMenu", DataDirectory = "/tmp/d", Width = 800, Height = 600, Fullscreen = true, Offline = true,
+                Frames = 12, ScreenshotPath = "shot.png", FixedStep = 0.02f, Silent = true,
+            },
+            options);
+    }
+
+    [Theory]
+    [InlineData("--size", "800")]
+    [InlineData("--size", "0x600")]
+    [InlineData("--size", "-800x600")]
+    [InlineData("--size", "99999x600")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--fixed-step", "0")]
+    [InlineData("--fixed-step", "5")]
+    [InlineData("--no-such-option", "1")]
+    public void InvalidValues_AreRefusedBeforeAnythingRuns(string option, string value)
+    {
+        var (exitCode, options) = Parse(option, value);
+        Assert.NotEqual(0, exitCode);
+        Assert.Null(options);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData(" 640X480 ", 640, 480)]
+    [InlineData("1920×1080", 1920, 1080)]
+    public void Sizes_ParseInTheUsualSpellings(string text, int width, int height)
+    {
+        Assert.True(CommandLine.TryParseSize(text, out var w, out var h));
+        Assert.Equal((width, height), (w, h));
+    }
+
+    [Fact]
+    public void Help_ListsEveryPublicOptionAndHidesTheTestOnes()
+    {
+        var (exitCode, output, _) = DesktopProcess.Run(new[] { "--help" }, withScreen: false);
+        Assert.Equal(0, exitCode);
+        foreach (var option in new[] { "--scene", "--data-dir", "--size", "--fullscreen", "--offline", "--frames", "--screenshot", "--fixed-step", "--silent" })
+        {
+            Assert.Contains(option, output);
+        }
+
+        Assert.DoesNotContain("--render-check", output);
+        Assert.DoesNotContain("--bench-report", output);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Munchies.Desktop.RenderChecks;
+using Munchies.Desktop.Tests.Support;
+using static Munchies.Desktop.RenderChecks.RenderCheckLayout;
+
+namespace Munchies.Desktop.Tests;
+
+/// <summary>One run of the "gallery" check scene, shared by the tests that read its picture.</summary>
+public sealed class GalleryFixture
+{
+    private readonly Lazy<Screenshot> _shot = new(() => Screenshot.Take(
+        "--render-check", RenderCheckScenes.Gallery, "--frames", "6", "--fixed-step", "0.0166", "--size", $"{Width}x{Height}"));
+
+    public Screenshot Shot => _shot.Value;
+}
+
+public sealed class GalleryRenderTests : IClassFixture<GalleryFixture>
+{
+    private static readonly Vector3 Back = new(Background.R, Background.G, Background.B);
+    private static readonly Vector3 Red = new(255, 0, 0);
+    private static readonly Vector3 Green = new(0, 255, 0);
+    private static readonly Vector3 Blue = new(0, 0, 255);
+    private static readonly Vector3 Black = Vector3.Zero;
+
+    private readonly GalleryFixture _gallery;
+
+    public GalleryRenderTests(GalleryFixture gallery)
+    {
+        _gallery = gallery;
+    }
+
+    public static TheoryData<string, Vector2, Vector3> ExpectedColours => new()
+    {
+        { "a blend shape at 0 leaves the sphere round", BlobPlain + new Vector2(BlobRadius * 1.5f, 0), Back },
+        { "a blend shape at 100 widens the sphere", BlobWide + new Vector2(BlobRadius * 1.5f, 0), Red },
+        { "the widened sphere is still filled at its centre", BlobWide, Red },
+        { "a black surface without emission stays black", DarkSphere, Black },
+        { "the emission keyword adds the emission colour", GlowingSphere, Green },
+        { "texture: left half", QuadPlain - new Vector2(QuadHalfWidth / 2, 0), Red },
+        { "texture: right half", QuadPlain + new Vector2(QuadHalfWidth / 2, 0), Blue },
+        { "offset by half: left shows the right half", QuadOffset - new Vector2(QuadHalfWidth / 2, 0), Blue },
+        { "offset by half: right shows the left half", QuadOffset + new Vector2(QuadHalfWidth / 2, 0), Red },
+        { "fill 0.5: the left half is drawn", HalfFilled - new Vector2(HalfFilledSize.X / 4, 0), Green },
+        { "fill 0.5: the right half is empty", HalfFilled + new Vector2(HalfFilledSize.X / 4, 0), Back },
+        { "a canvas group of alpha 0 hides its elements", HiddenByGroup, Back },
+        { "a canvas group above 1 draws fully", ShownByGroup, Red },
+        { "a disabled button takes its disabled tint", DisabledButton, Blue },
+        { "the canvas of higher sort order is drawn on top", SortedCanvases, Red },
+    };
+
+    [RenderTheory]
+    [MemberData(nameof(ExpectedColours))]
+    public void Gallery_ShowsTheExpectedColour(string what, Vector2 point, Vector3 expected)
+    {
+        var seen = _gallery.Shot.Mean(point);
+        Assert.True(Vector3.Distance(seen, expected) < 40f, $"{what}: expected {expected} at {point}, saw {seen}");
+    }
+
+    [RenderFact]
+    public void LitSphere_IsBrighterOnTheSideFacingTheLight()
+    {
+        var shot = _gallery.Shot;
+        var offset = new Vector2(LitSphereRadius * 0.55f, 0);
+        var lit = Screenshot.Luminance(shot.Mean(LitSphere - offset));
+        var dark = Screenshot.Luminance(shot.Mean(LitSphere + offset));
+        var background = Screenshot.Luminance(Back);
+        Assert.True(lit > dark * 1.8f && lit > dark + 30f, $"lit side {lit}, dark side {dark}");
+        Assert.True(Math.Abs(dark - background) > 10f || Math.Abs(lit - background) > 10f, "the sphere is not drawn");
+    }
+
+    [RenderFact]
+    public void HalfFill_EndsAtTheMiddleOfItsRectangle()
+    {
+        var shot = _gallery.Shot;
+        var row = new Vector2(HalfFilled.X, HalfFilled.Y);
+        var green = shot.Count(row, new Vector2(HalfFilledSize.X + 20, 1), c => c.G > 200 && c.R < 60);
+        Assert.InRange(green, HalfFilledSize.X / 2 - 4, HalfFilledSize.X / 2 + 4);
+    }
+
+    [RenderFact]
+    public void Text_IsDrawnInsideItsPanel()
+    {
+        var shot = _gallery.Shot;
+        var inner = TextPanelSize - new Vector2(20, 20);
+        var dark = shot.Count(TextPanel, inner, c => c.R < 90 && c.G < 90 && c.B < 90);
+        var area = inner.X * inner.Y;
+
+        // Glyphs cover a part of the panel, never all of it; an empty or solid panel fails.
+        Assert.InRange(dark / area, 0.04f, 0.5f);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Munchies.Desktop.Tests.Support;
+
+/// <summary>Starts the built desktop program (the Munchies.dll next to the tests), under a virtual X server when it needs a window.</summary>
+public static class DesktopProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Munchies.dll");
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? WhyNoScreen =>
+        FindOnPath("xvfb-run") is null
+            ? "xvfb-run is not installed (apt-get install xvfb xauth); the render tests need a virtual screen."
+            : null;
+
+    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> arguments, bool withScreen)
+    {
+        var info = withScreen
+            ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath } }
+            : new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the desktop program.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish within {Timeout.TotalSeconds} s.");
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(directory => Path.Combine(directory, name))
+        .FirstOrDefault(File.Exists);
+}
