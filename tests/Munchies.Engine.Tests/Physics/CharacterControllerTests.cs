@@ -164,6 +164,37 @@ public class CharacterControllerTests
     }
 
     [Theory]
+    [InlineData(60f, 20f, true)]
+    [InlineData(20f, 20f, true)]
+    [InlineData(60f, 60f, false)]
+    public void Character_WalksUpARampNoSteeperThanItsSlopeLimit(float frameRate, float degrees, bool climbs)
+    {
+        // A ramp rising towards +Z from the floor, its foot at z = 1.
+        var (engine, character) = Room(e =>
+        {
+            var ramp = Box(e, "Ramp", Vector3.Zero, new Vector3(4, 0.2f, 8));
+            var slope = degrees * EulerMath.DegreesToRadians;
+            ramp.Transform.Rotation = EulerMath.FromEuler(-degrees, 0f, 0f);
+            ramp.Transform.Position = new Vector3(0, 4f * MathF.Sin(slope) - 0.1f * MathF.Cos(slope), 1f + 4f * MathF.Cos(slope));
+        });
+
+        Hold(engine, 0f, 1f);
+        Run(engine, 1.5f, frameRate);
+
+        var position = character.Transform.Position;
+        if (climbs)
+        {
+            var expectedHeight = (position.Z - 1f) * MathF.Tan(degrees * EulerMath.DegreesToRadians);
+            Assert.True(position.Z > 2f, $"stopped at {position}");
+            Assert.InRange(position.Y, expectedHeight - 0.05f, expectedHeight + 0.15f);
+        }
+        else
+        {
+            Assert.True(position.Y < 0.3f, $"climbed a {degrees} degree slope to {position}");
+        }
+    }
+
+    [Theory]
     [InlineData(60f)]
     [InlineData(20f)]
     public void Character_JumpsOnlyFromTheGround(float frameRate)
