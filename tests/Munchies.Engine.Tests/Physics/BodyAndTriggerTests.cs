@@ -37,6 +37,31 @@ public class BodyAndTriggerTests
         Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
     }
 
+    [Fact]
+    public void DynamicBody_CarriesTheCollidersOfItsChildren_AtTheirOffsets()
+    {
+        SceneObject crate = null!, foot = null!;
+        var engine = Load(e =>
+        {
+            Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            crate = new SceneObject(e, "Crate");
+            crate.Transform.Position = new Vector3(0, 3, 0);
+            crate.AddComponent(new RigidBody { Mass = 2f });
+            foot = new SceneObject(e, "Foot", crate.Transform);
+            foot.Transform.LocalPosition = new Vector3(0, -1, 0);
+            foot.AddComponent(new BoxCollider { Size = new Vector3(2, 0.5f, 2) });
+        });
+
+        Run(engine, 3f);
+
+        // The child's box rests on the floor, the parent a unit above it; a ray finds the parent's object.
+        Assert.InRange(foot.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.InRange(crate.Transform.Position.Y, 1.2f, 1.3f);
+        Assert.True(engine.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), 10f, out var hit));
+        Assert.Same(crate, hit.Object);
+        Assert.Same(foot, hit.Collider.Object);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
