@@ -89,6 +89,30 @@ public sealed class LevelPlayTests
         Assert.Equal("1 / 6", game.One("Count").GetComponent<Engine.UI.Text>()!.Value);
     }
 
+    [Fact]
+    public void LastLevelGoal_ShowsTheCelebrationThroughItsOwnCamera_ThenTheLastPanel()
+    {
+        var game = new LevelSceneFixture(GameScenes.Indoor, 10);
+        var gameCamera = Camera.FindMain(game.Engine);
+        GameManager.Instance.countItems = 12;
+        game.Run(2f);
+
+        var celebration = game.Controller.finalCutScene;
+        Assert.True(celebration.ActiveInHierarchy);
+        var cutCamera = Camera.FindMain(game.Engine);
+        Assert.NotSame(gameCamera, cutCamera);
+        Assert.Same(celebration.Transform, cutCamera!.Object.Transform.Parent);
+        // The star of the show is in front of the celebration camera.
+        var star = LevelSceneFixture.Below(celebration, "Happy Baby").Transform.Position;
+        Assert.True(cutCamera.WorldToScreenPoint(star).Z > 0f);
+        Assert.False(game.Screen.mobileControls.ActiveSelf);
+
+        game.Run(9f);
+        Assert.True(game.Screen.popups[4].ActiveSelf);
+        Assert.False(game.Screen.popups[3].ActiveSelf);
+        Assert.Equal(0, game.Engine.ErrorCount);
+    }
+
     [Theory]
     [InlineData(BabyBodyMesh.SlimShape, -1)]
     [InlineData(BabyBodyMesh.ChubbyShape, +1)]

@@ -175,10 +175,14 @@ public static class LevelScene
         camera.Background = setting == LevelSetting.Garden ? Palette.Sky : Palette.IndoorBackdrop;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.Target = player.Transform;
-        // Circle the baby's head rather than its feet.
-        orbit.PivotOffset = new Vector3(0, 0.6f, 0);
+        // Circle a point a little above the baby's head: the view's centre, where the eating probe looks, then
+        // passes over the baby instead of through it, so the snack being aimed at is never hidden behind the baby.
+        orbit.PivotOffset = new Vector3(0, 1.1f, 0);
         orbit.Distance = 2.6f;
         controller.CameraTransform = cameraObject.Transform;
+        var inputs = cameraObject.AddComponent<MobileControllerBinding>();
+        inputs.character = controller;
+        inputs.orbit = orbit;
         var startBehind = cameraObject.AddComponent<CameraStartBehind>();
         startBehind.orbit = orbit;
         startBehind.player = player.Transform;
