@@ -91,6 +91,26 @@ public class BodyAndTriggerTests
     }
 
     [Fact]
+    public void KinematicBody_MovedByItsTransform_PushesADynamicBodyAside()
+    {
+        SceneObject pusher = null!, ball = null!;
+        var engine = Load(e =>
+        {
+            Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            ball = Ball(e, "Ball", new Vector3(0, 0.25f, 0), 0.25f);
+            pusher = Box(e, "Pusher", new Vector3(-2, 0.5f, 0), Vector3.One);
+            pusher.AddComponent(new RigidBody { IsKinematic = true });
+        });
+        Run(engine, 0.5f);
+
+        Run(engine, 3f, eachFrame: () => pusher.Transform.Position += new Vector3(1f / 60f, 0, 0));
+
+        // The pusher's face ended at x = 1.5: the ball is ahead of it, not inside or behind.
+        Assert.True(ball.Transform.Position.X > 1.6f, $"ball at {ball.Transform.Position}");
+        Assert.Equal(1f, pusher.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void DynamicBody_FreezesWhileTimeScaleIsZero_AndGoesOnAfterwards()
     {
         SceneObject ball = null!;

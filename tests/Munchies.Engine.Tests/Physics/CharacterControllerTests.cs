@@ -229,6 +229,22 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void Character_PutIntoAWall_IsPushedOutOfIt_ToTheNearSide()
+    {
+        SceneObject wall = null!;
+        var (engine, character) = Room(e => wall = Box(e, "Wall", new Vector3(0, 1, 3), new Vector3(6, 2, 0.4f)));
+
+        // Teleported so that the capsule's front pokes 0.1 into the wall's near face (z = 2.8).
+        character.Transform.Position = new Vector3(0, 0.01f, 2.6f);
+        Hold(engine, 1f, 0f);
+        Run(engine, 0.3f);
+
+        var position = character.Transform.Position;
+        Assert.InRange(position.Z, 2.8f - character.Radius - 0.05f, 2.8f - character.Radius + 0.001f);
+        Assert.True(MathF.Abs(position.X) > 0.3f, "walks on along the wall once free");
+    }
+
+    [Fact]
     public void Character_FallsOffALedgeWithGravity()
     {
         CharacterController character = null!;
