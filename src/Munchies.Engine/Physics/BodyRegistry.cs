@@ -223,6 +223,15 @@ internal sealed class BodyRegistry
         var transform = collider.Transform;
         var anchor = body.Anchor.Transform;
         var inverse = Quaternion.Inverse(anchor.Rotation);
+        if (collider.IsCharacterCapsule && body.Anchor == collider.Object)
+        {
+            // The character's capsule is sized in world units, like the sweeps that move it.
+            translation = collider.Center;
+            rotation = Quaternion.Identity;
+            scale = Vector3.One;
+            return;
+        }
+
         translation = Vector3.Transform(transform.TransformPoint(collider.Center) - anchor.Position, inverse);
         rotation = Quaternion.Normalize(inverse * transform.Rotation);
         scale = transform.LossyScale;

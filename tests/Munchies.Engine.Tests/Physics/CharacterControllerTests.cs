@@ -287,6 +287,23 @@ public class CharacterControllerTests
         Assert.Equal("Player", counter.Entered[0].Object.Tag);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Character_IsHitByRaysThroughItsOwnCapsule_SizedInWorldUnits(float objectScale)
+    {
+        var (engine, character) = Room();
+        character.Transform.LocalScale = new Vector3(objectScale);
+        engine.RunFrame(1f / 60f);
+        var side = new Ray(new Vector3(3, 0.4f, 0), -Vector3.UnitX);
+
+        Assert.True(engine.Physics.Raycast(side, 10f, out var hit));
+
+        Assert.Same(character.Object, hit.Object);
+        Assert.Same(character.Collider, hit.Collider);
+        Assert.Equal(3f - character.Radius, hit.Distance, 2);
+    }
+
     [Fact]
     public void Character_StopsWhileGameTimeIsStopped()
     {
