@@ -3,6 +3,8 @@ using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
+using Munchies.Engine.Input;
+using Munchies.Engine.Services;
 using Munchies.Game.Hosting;
 using static Raylib_cs.Raylib;
 
@@ -18,36 +20,36 @@ public sealed class DesktopApp
     private readonly DesktopOptions _options;
     private readonly TextWriter _errors = Console.Error;
     private readonly FrameStatistics? _statistics;
+    private readonly Task<PreparedFont?> _font;
 
-    public DesktopApp(DesktopOptions options)
+    /// <summary>A run with these options; <paramref name="font"/> is the interface font being prepared (<see cref="FontLibrary.Prepare"/>).</summary>
+    public DesktopApp(DesktopOptions options, Task<PreparedFont?>? font = null)
     {
         _options = options;
+        _font = font ?? FontLibrary.Prepare();
         _statistics = options.BenchReport ? new FrameStatistics() : null;
     }
 
     public int Run()
     {
-        var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDirectory);
+        var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
-        var font = FontLibrary.Prepare();
         using var window = new WindowController(_options, uncapped);
-        using var renderer = new FrameRenderer(font, _errors);
+        using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(open: !_options.Silent, _errors);
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
-        var host = new GameHost(new GameHostOptions
+        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, errors: _errors);
+        hostOptions.StartScene = startScene;
+        var enableDesktopInput = hostOptions.Configure;
+        hostOptions.Configure = engine =>
         {
-            StartScene = startScene,
-            DataDirectory = dataDirectory,
-            Offline = _options.Offline,
-            Configure = engine =>
+            enableDesktopInput?.Invoke(engine);
+            if (_options.RenderCheck is not null)
             {
-                if (_options.RenderCheck is not null)
-                {
-                    RenderCheckScenes.RegisterAll(engine);
-                }
-            },
-        });
+                RenderCheckScenes.RegisterAll(engine);
+            }
+        };
+        var host = new GameHost(hostOptions);
         try
         {
             host.Boot();

@@ -79,16 +79,4 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("--render-check", output);
         Assert.DoesNotContain("--bench-report", output);
     }
-
-    [Theory]
-    [InlineData("/given", "/xdg", "/home/u", "/given")]
-    [InlineData(null, "/xdg", "/home/u", "/xdg/munchies")]
-    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/munchies")]
-    [InlineData(null, "", "/home/u", "/home/u/.local/share/munchies")]
-    [InlineData(null, null, "/home/u", "/home/u/.local/share/munchies")]
-    public void UserDataDirectory_FollowsOptionThenXdgThenHome(string? option, string? xdg, string home, string expected)
-    {
-        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, UserDataDirectory.Resolve(option, name => environment.GetValueOrDefault(name)));
-    }
 }

@@ -238,4 +238,19 @@ public sealed class GameplayScreenTests : GameTestBase
 
         Assert.Equal("Gameplay:QuitGame:1", DesignIds[^1]);
     }
+
+    [Fact]
+    public void ALevelWithoutMenuMusicOrOrbitCamera_StillComesUpAndPlays()
+    {
+        BareLevels = true;
+
+        StartLevel(2);
+        GamePlayScript.Static.HandleSenstivity();
+        Run(1f);
+
+        Assert.Equal(0, Engine.ErrorCount);
+        Assert.True(Level.Sounds.GameplaySound.IsPlaying);
+        Assert.Equal("design LevelStart:levelNumber:2", AnalyticsLog.Events[^1]);
+        Assert.Equal("03:08", Level.CountdownText.Value);
+    }
 }

@@ -32,11 +32,15 @@ internal sealed class PhysicsBody
     {
         _world = world;
         Anchor = anchor;
+        AnchorTransform = anchor.Transform;
         Owner = owner;
         Single = single;
     }
 
     public SceneObject Anchor { get; }
+
+    /// <summary>The anchor's transform, kept at hand for the per-frame pose check.</summary>
+    public readonly Transform AnchorTransform;
 
     /// <summary>The rigid body component, or null for a collider's own body.</summary>
     public RigidBody? Owner { get; }
@@ -91,7 +95,7 @@ internal sealed class PhysicsBody
     /// <summary>Reads the pose of the anchor into the Jitter body.</summary>
     public void PullPose()
     {
-        var transform = Anchor.Transform;
+        var transform = AnchorTransform;
         Native!.Position = transform.Position;
         Native.Orientation = transform.Rotation;
         SeenVersion = transform.Version;
@@ -100,14 +104,14 @@ internal sealed class PhysicsBody
     /// <summary>Writes the simulated pose back to the anchor.</summary>
     public void PushPose()
     {
-        var transform = Anchor.Transform;
+        var transform = AnchorTransform;
         transform.Position = Native!.Position;
         transform.Rotation = Native.Orientation;
         SeenVersion = transform.Version;
         for (var i = 0; i < Colliders.Count; i++)
         {
             // The colliders moved rigidly with the body: their fitted shapes still hold.
-            Colliders[i].SeenVersion = Colliders[i].Transform.Version;
+            Colliders[i].SeenVersion = Colliders[i].OwnTransform!.Version;
         }
     }
 

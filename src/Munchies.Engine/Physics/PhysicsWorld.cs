@@ -106,7 +106,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Anchor.Transform.Version != body.SeenVersion)
+            if (body.AnchorTransform.Version != body.SeenVersion)
             {
                 // Static and kinematic bodies follow their transform; a moved dynamic body is teleported.
                 body.PullPose();
@@ -116,7 +116,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            if (collider.Transform.Version != collider.SeenVersion)
+            if (collider.OwnTransform!.Version != collider.SeenVersion)
             {
                 Refit(collider);
             }
@@ -420,6 +420,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         collider.Body = body;
+        collider.OwnTransform = collider.Transform;
         body.Colliders.Add(collider);
         _colliders.Add(collider);
         FitShape(collider);

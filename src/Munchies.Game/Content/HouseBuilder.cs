@@ -65,11 +65,12 @@ public static class HouseBuilder
         FurnishLivingRoom(props, furniture, t);
         FurnishKitchen(furniture, t);
 
-        area.StartSpots.Add((new Vector2(-3f, 3.6f), 180f));
+        // Start spots leave room behind the baby for the camera.
+        area.StartSpots.Add((new Vector2(-3.2f, 1.0f), 180f));
         area.StartSpots.Add((new Vector2(-1.2f, 0f), -90f));
-        area.StartSpots.Add((new Vector2(4.5f, 4.2f), 180f));
-        area.StartSpots.Add((new Vector2(-6f, 0.5f), 90f));
-        area.StartSpots.Add((new Vector2(3.2f, -1.8f), 90f));
+        area.StartSpots.Add((new Vector2(4.5f, -2.4f), 0f));
+        area.StartSpots.Add((new Vector2(-4.6f, 0.6f), 90f));
+        area.StartSpots.Add((new Vector2(-5.5f, 3.8f), 135f));
         return area;
     }
 

@@ -96,5 +96,6 @@ public sealed class LevelSceneTests
         Assert.NotNull(player.GetComponent<CharacterController>());
         var everything = player.GetComponentsInChildren<Component>(includeInactive: true);
         Assert.All(everything, c => Assert.Equal(Layers.IgnoreRaycast, c.Object.Layer));
+        Assert.Contains(everything, c => c is Collider);
     }
 }

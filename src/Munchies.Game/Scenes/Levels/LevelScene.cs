@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchies.Engine.Animation;
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
@@ -128,7 +129,8 @@ public static class LevelScene
     private static void Lighting(GameEngine engine, LevelSetting setting)
     {
         var sun = new SceneObject(engine, "Directional Light");
-        sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
+        // From behind the usual camera on the celebration stage, so its front is lit too.
+        sun.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
         var light = sun.AddComponent<Light>();
         if (setting == LevelSetting.Garden)
         {
@@ -153,6 +155,15 @@ public static class LevelScene
         controller.Radius = 0.32f;
         controller.Height = 0.78f;
         controller.WalkSpeed = 2.4f;
+        // The crawl cycle swings the limbs with the character's speed: hands and knees, diagonally.
+        var animator = player.AddComponent<Animator>();
+        animator.SpeedSource = controller;
+        animator.StrideLength = 0.55f;
+        animator.SetLimb(IKGoal.LeftHand, Rigged(rig.LeftArm, elbowsBack: true));
+        animator.SetLimb(IKGoal.RightHand, Rigged(rig.RightArm, elbowsBack: true));
+        animator.SetLimb(IKGoal.LeftFoot, Rigged(rig.LeftLeg, elbowsBack: false));
+        animator.SetLimb(IKGoal.RightFoot, Rigged(rig.RightLeg, elbowsBack: false));
+
         // The baby and everything on it stay out of the eating probe's way.
         SetLayer(player.Transform, Layers.IgnoreRaycast);
 
@@ -174,6 +185,10 @@ public static class LevelScene
         startBehind.player = player.Transform;
         return (player, rig, cameraObject);
     }
+
+    // Elbows point back and knees forward when a limb bends.
+    private static Limb Rigged(BabyRig.Limb limb, bool elbowsBack) =>
+        new(limb.Upper.Transform, limb.Lower.Transform, limb.End.Transform, new Vector3(0, 0, elbowsBack ? -1f : 1f));
 
     private static (SceneObject Root, SceneObject Marker) LayOut(PropBuilder props, LevelLayout plan)
     {

@@ -1,0 +1,52 @@
+using Munchies.Engine.Core;
+using Munchies.Engine.Input;
+using Munchies.Engine.Services;
+
+namespace Munchies.Game.Hosting;
+
+/// <summary>
+/// The real services of a desktop run: preferences and the analytics log in the user data directory, simulated
+/// house adverts drawn over the game, a camera shake for haptics, the real network check, the desktop's link
+/// opener, settings from <c>settings.json</c> and the command line, and keyboard, mouse and gamepad bindings.
+/// </summary>
+public static class DesktopServices
+{
+    /// <summary>Options for a desktop run in <paramref name="dataDirectory"/>.</summary>
+    /// <param name="dataDirectory">The user data directory (created by the caller).</param>
+    /// <param name="offline">Behave as if no network could be reached (<c>--offline</c>).</param>
+    /// <param name="settingOverrides">Command-line settings as name and value pairs, applied after the file.</param>
+    /// <param name="errors">Where problems with files and settings are reported.</param>
+    public static GameHostOptions Create(
+        string dataDirectory,
+        bool offline,
+        IEnumerable<(string Key, string Value)>? settingOverrides = null,
+        TextWriter? errors = null)
+    {
+        errors ??= Console.Error;
+        var settings = GameSettings.Load(dataDirectory, errors);
+        foreach (var (key, value) in settingOverrides ?? Array.Empty<(string, string)>())
+        {
+            settings = settings.With(key, value, errors);
+        }
+
+        var reachability = new NetworkReachability { ForcedOffline = offline };
+        var opener = new DesktopUrlOpener(errors: errors);
+        return new GameHostOptions
+        {
+            DataDirectory = dataDirectory,
+            Offline = offline,
+            ErrorOutput = errors,
+            Settings = settings,
+            Store = new FileKeyValueStore(dataDirectory, errors),
+            Reachability = _ => reachability,
+            UrlOpener = _ => opener,
+            Analytics = _ => new JsonLinesAnalyticsService(dataDirectory, errors),
+            Ads = engine => new SimulatedAdService(engine, reachability, opener, settings.AdSimulation, settings.RateUsUrl),
+            Haptics = engine => engine.GetSystem<CameraShakeHaptics>(),
+            Configure = EnableDesktopInput,
+        };
+    }
+
+    /// <summary>Keyboard, mouse and gamepad feed the same virtual buttons and axes as the on-screen controls.</summary>
+    public static void EnableDesktopInput(GameEngine engine) => engine.GetSystem<DesktopInputBindings>();
+}
