@@ -156,19 +156,21 @@ public static class LevelDressing
     /// <summary>A bar over the baby's head, turned to the camera, that fills as the level's snacks are eaten.</summary>
     private static void AddFullnessBar(DecorProps props, SceneObject player)
     {
-        const float width = 0.5f;
-        var bar = props.Props.Group("Fullness Bar", player.Transform, new Vector3(0f, 1.0f, 0f));
+        const float width = 0.44f;
+        var bar = props.Props.Group("Fullness Bar", player.Transform, new Vector3(0f, 1.05f, 0f));
         bar.AddComponent<Canvas>().Mode = CanvasMode.World;
         bar.AddComponent<BillboardBar>();
-        props.Props.Box(bar.Transform, "Bar Back", Palette.PanelShade, Vector3.Zero, new Vector3(width + 0.04f, 0.08f, 0.01f));
-        var fill = props.Props.Box(bar.Transform, "Bar Fill", Palette.Leaf, new Vector3(0f, 0f, -0.008f), new Vector3(0.0001f, 0.05f, 0.01f));
+        props.Props.Box(bar.Transform, "Bar Back", Palette.PanelCard, Vector3.Zero, new Vector3(width + 0.04f, 0.075f, 0.01f));
+        var fill = props.Props.Box(bar.Transform, "Bar Fill", Palette.Leaf, new Vector3(0f, 0f, -0.008f), new Vector3(0.0001f, 0.045f, 0.01f));
         var fullness = bar.AddComponent<FullnessBar>();
         fullness.fill = fill.Transform;
         fullness.fullWidth = width;
         SceneSearch.SetLayer(bar.Transform, Layers.IgnoreRaycast);
+        // Unlit, like the rest of the interface: the bar reads the same whichever way the light falls.
         foreach (var renderer in bar.GetComponentsInChildren<MeshRenderer>())
         {
             renderer.CastShadows = false;
+            renderer.SharedMaterial = props.Props.MaterialOf(renderer.SharedMaterial!.Color, unlit: true);
         }
     }
 
@@ -206,7 +208,7 @@ public static class LevelDressing
         var water = SceneSearch.Deep(SceneSearch.Deep(garden, "Paddling Pool")?.Object, "Water");
         if (water?.Object.GetComponent<MeshRenderer>() is { } waterRenderer)
         {
-            waterRenderer.SharedMaterial = new Material("Pool Water", Palette.Window) { Texture = DecorProps.Ripples(), Unlit = true };
+            waterRenderer.SharedMaterial = new Material("Pool Water", new Color(0.55f, 0.8f, 0.97f)) { Texture = DecorProps.Ripples(), Unlit = true };
             var ripples = water.Object.AddComponent<RepeatTexture>();
             ripples.movement = repeatType.Both;
             ripples.scrollSpeed = 0.06f;
@@ -297,8 +299,9 @@ public static class LevelDressing
         }
 
         var ui = new UiKit(engine);
-        var hint = ui.Label(canvas.Transform, "Hint", "Crawl up to a snack and press Interact to munch it!", 30f, Palette.Prompt,
-            UiKit.BottomCentre(), new Vector2(0f, -190f), new Vector2(900f, 48f), bold: true);
+        // Under the countdown, clear of the baby and the on-screen controls.
+        var hint = ui.Label(canvas.Transform, "Hint", "Crawl up to a snack and press EAT to munch it!", 30f, Palette.Prompt,
+            UiKit.TopCentre, new Vector2(0f, 104f), new Vector2(900f, 48f), bold: true);
         hint.RaycastTarget = false;
         hint.Object.AddComponent<DisableObject>().time = 6f;
     }
