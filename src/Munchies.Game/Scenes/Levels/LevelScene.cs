@@ -121,6 +121,7 @@ public static class LevelScene
         var probe = cameraObject.AddComponent<IneractionRaycast>();
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
+        Decor.LevelDressing.Apply(engine);
         yield return 1f;
     }
 
