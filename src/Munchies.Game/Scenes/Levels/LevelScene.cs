@@ -121,14 +121,14 @@ public static class LevelScene
         var probe = cameraObject.AddComponent<IneractionRaycast>();
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
+        Decor.LevelDressing.Apply(engine);
         yield return 1f;
     }
 
     private static void Lighting(GameEngine engine, LevelSetting setting)
     {
         var sun = new SceneObject(engine, "Directional Light");
-        // From behind the usual camera on the celebration stage, so its front is lit too.
-        sun.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
+        sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
         var light = sun.AddComponent<Light>();
         if (setting == LevelSetting.Garden)
         {
@@ -195,11 +195,15 @@ public static class LevelScene
     private static (SceneObject Root, SceneObject Marker) LayOut(PropBuilder props, LevelLayout plan)
     {
         var root = new SceneObject(props.Engine, $"Level {plan.Level}");
+        var visuals = new Transform[plan.Items.Count];
         for (var i = 0; i < plan.Items.Count; i++)
         {
             var item = plan.Items[i];
-            FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            var snack = FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            visuals[i] = snack.Transform.Find(FoodFactory.VisualName)!;
         }
+
+        root.AddComponent<SnackShowcase>().visuals = visuals;
 
         root.SetActive(false);
 
