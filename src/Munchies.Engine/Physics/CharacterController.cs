@@ -18,7 +18,8 @@ namespace Munchies.Engine.Physics;
 /// </para>
 /// <para>
 /// The controller adds its own <see cref="CapsuleCollider"/> (<see cref="Collider"/>) when created: rays and picks
-/// hit the character through it, it enters triggers as a moving body, and dynamic bodies bump into it.
+/// hit the character through it, it enters triggers as a moving body, and dynamic bodies bump into it. Its sizes,
+/// like the controller's, are in world units: the object's scale changes neither.
 /// </para>
 /// </summary>
 public sealed class CharacterController : Behaviour

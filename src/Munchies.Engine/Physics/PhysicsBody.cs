@@ -7,19 +7,6 @@ using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Munchies.Engine.Physics;
 
-/// <summary>How a body moves in the world.</summary>
-internal enum BodyMotion
-{
-    /// <summary>A collider without a rigid body: follows its transform, never enters triggers.</summary>
-    Static,
-
-    /// <summary>Moved by its transform; enters triggers and pushes dynamic bodies.</summary>
-    Kinematic,
-
-    /// <summary>Simulated; writes its pose back to the transform.</summary>
-    Dynamic,
-}
-
 /// <summary>
 /// One Jitter body and the colliders whose shapes it holds: either a <see cref="RigidBody"/> with its colliders, or
 /// a single static collider (or the character's capsule). Its frame is its anchor object's world pose.

@@ -36,8 +36,8 @@ public static class HouseBuilder
         props.Solid(slab, new Vector3(0, -0.25f, 0), new Vector3(HalfWidth * 2f + 2f, 0.5f, HalfDepth * 2f + 2f));
         area.Floor.Add(new GroundRect(-HalfWidth, -HalfDepth, DividerX - WallThickness / 2f, HalfDepth));
         area.Floor.Add(new GroundRect(DividerX + WallThickness / 2f, -HalfDepth, HalfWidth, HalfDepth));
-        // The doorway is floor too, so snacks may wait right in it.
-        area.Floor.Add(new GroundRect(DividerX - 0.5f, -DoorwayHalfWidth, DividerX + 0.5f, DoorwayHalfWidth));
+        // The doorway is floor too, reaching well into both rooms so that open floor runs on through it.
+        area.Floor.Add(new GroundRect(DividerX - 1f, -DoorwayHalfWidth, DividerX + 1f, DoorwayHalfWidth));
 
         // Outer walls, coloured by the room they face.
         Wall(props, t, area, "Wall North Living", new Vector2((-HalfWidth + DividerX) / 2f, -HalfDepth), new Vector2(livingWidth, WallThickness), Palette.WallLiving);

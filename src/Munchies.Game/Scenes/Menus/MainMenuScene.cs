@@ -103,16 +103,10 @@ internal static class MainMenuScene
         var overlay = MenuUi.Overlay(canvas, "PolicyDialog");
         var card = MenuUi.Card(overlay, "PolicyCard", Place.Centre(0f, 0f, 780f, 480f), MenuUi.Cream, 0.1f);
         MenuUi.Label(card, "Title", "Your privacy", Place.At(0.5f, 0f, 0f, 30f, 700f, 80f), 56f, MenuUi.Ink, bold: true);
-        string[] lines =
-        [
-            "Munchies shows adverts and counts how the game is played,",
-            "so that it can stay free. May we use your device's",
-            "advertising details for that? You can change your mind later.",
-        ];
-        for (var i = 0; i < lines.Length; i++)
-        {
-            MenuUi.Label(card, "Line " + (i + 1), lines[i], Place.At(0.5f, 0f, 0f, 130f + i * 42f, 720f, 40f), 27f, MenuUi.SoftInk);
-        }
+        MenuUi.Label(card, "Message",
+            "Munchies shows adverts and counts how the game is played, so that it can stay free. "
+            + "May we use your device's advertising details for that? You can change your mind at any time.",
+            Place.At(0.5f, 0f, 0f, 122f, 700f, 130f), 27f, MenuUi.SoftInk);
 
         MenuUi.Button(card, "BtnSiteLink", "Read the privacy policy", Place.At(0.5f, 0f, 0f, 270f, 420f, 56f),
             MenuUi.Paper, menu.BtnSiteLink, 26f, MenuUi.Sky);
