@@ -174,7 +174,9 @@ public sealed class LevelPlayTests
         Assert.True(sign * (shaped - rest) > 0.2f * rest, $"girth {rest} -> {shaped}");
         Assert.True(MathF.Abs(Length(body.DeformedVertices) - restLength) < 0.15f * restLength, "the shape changes the belly, not the length");
         // The chubby belly may sag, but never through the floor.
-        var lowest = body.DeformedVertices.Min(v => v.Y) + body.Transform.LocalPosition.Y;
+        // Measured in the world, from the baby's own ground level, whatever the rig's pivots are.
+        var ground = game.Controller.player.Transform.Position.Y;
+        var lowest = body.DeformedVertices.Min(v => body.Transform.TransformPoint(v).Y) - ground;
         Assert.True(lowest > 0f, $"belly bottom at {lowest}");
     }
 
