@@ -3,7 +3,6 @@ using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
-using Munchies.Engine.Input;
 using Munchies.Engine.Services;
 using Munchies.Game.Hosting;
 using static Raylib_cs.Raylib;
@@ -34,9 +33,6 @@ public sealed class DesktopApp
     {
         var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
-        using var window = new WindowController(_options, uncapped);
-        using var renderer = new FrameRenderer(_font, _errors);
-        using var audio = new AudioMirror(open: !_options.Silent, _errors);
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
         var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, errors: _errors);
         hostOptions.StartScene = startScene;
@@ -50,9 +46,16 @@ public sealed class DesktopApp
             }
         };
         var host = new GameHost(hostOptions);
+
+        // Booting builds the first scene on the CPU only (no drawing until the drawer is set), so it runs while
+        // the window opens; the engine is used from this thread alone once the boot has finished.
+        var boot = Task.Run(host.Boot);
+        using var window = new WindowController(_options, uncapped);
+        using var renderer = new FrameRenderer(_font, _errors);
+        using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors));
         try
         {
-            host.Boot();
+            boot.GetAwaiter().GetResult();
         }
         catch (ArgumentException e)
         {

@@ -46,6 +46,9 @@ public sealed class GalleryRenderTests : IClassFixture<GalleryFixture>
         { "a canvas group above 1 draws fully", ShownByGroup, Red },
         { "a disabled button takes its disabled tint", DisabledButton, Blue },
         { "the canvas of higher sort order is drawn on top", SortedCanvases, Red },
+        { "a world canvas shows its left half on the left", WorldCanvas - new Vector2(WorldCanvasSize.X / 4, 0), Green },
+        { "a world canvas shows its right half on the right", WorldCanvas + new Vector2(WorldCanvasSize.X / 4, 0), Blue },
+        { "a world canvas is no larger than its size", WorldCanvas + new Vector2(WorldCanvasSize.X / 2 + 12, 0), Back },
     };
 
     [RenderTheory]

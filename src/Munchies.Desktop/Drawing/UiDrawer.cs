@@ -12,8 +12,9 @@ namespace Munchies.Desktop.Drawing;
 /// <summary>
 /// Draws the user interface over the 3D view: screen-overlay canvases in ascending sort order, each element tree
 /// depth first in hierarchy order, only elements active in the hierarchy and enabled. Canvas-group alphas multiply
-/// down the tree (each capped at 1; a product of 0 hides the subtree). World-space canvases are not drawn yet.
-/// A canvas nested in another is drawn in its own turn, not as part of its parent.
+/// down the tree (each capped at 1; a product of 0 hides the subtree). World-space canvases are drawn first, each
+/// into its own texture that the 3D pass shows as a quad (<see cref="WorldCanvasSurfaces"/>). A canvas nested in
+/// another is drawn in its own turn, not as part of its parent.
 /// </summary>
 internal sealed class UiDrawer
 {
@@ -23,19 +24,25 @@ internal sealed class UiDrawer
     private readonly FontLibrary _fonts;
     private readonly TextLayoutCache _texts = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly WorldCanvasSurfaces _world;
     private long _frame;
     private float _scale;
 
-    public UiDrawer(GpuTextureCache textures, FontLibrary fonts)
+    // While a world canvas is drawn into its texture: that canvas (rectangles are then relative to it).
+    private Canvas? _worldCanvas;
+
+    public UiDrawer(GpuTextureCache textures, FontLibrary fonts, WorldCanvasSurfaces world)
     {
         _textures = textures;
         _fonts = fonts;
+        _world = world;
     }
 
     /// <summary>Elements drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
-    public void Draw(GameEngine engine, long frame)
+    /// <summary>Finds this frame's canvases and draws the world-space ones into their textures; call before the 3D pass.</summary>
+    public void DrawWorldCanvases(GameEngine engine, long frame)
     {
         _frame = frame;
         DrawnCount = 0;
@@ -43,6 +50,29 @@ internal sealed class UiDrawer
         Collect(engine.Scenes.ActiveScene.Roots);
         Collect(engine.Scenes.Kept.Roots);
         SortBySortOrder(_canvases);
+        _world.BeginFrame();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.Mode != CanvasMode.World)
+            {
+                continue;
+            }
+
+            var surface = _world.For(canvas, frame);
+            BeginTextureMode(surface.Texture);
+            ClearBackground(new RlColor(0, 0, 0, 0));
+            _scale = surface.Scale;
+            _worldCanvas = canvas;
+            DrawElement(canvas.Object.Transform, AncestorAlpha(canvas.Object.Transform.Parent), isCanvasRoot: true);
+            _worldCanvas = null;
+            EndTextureMode();
+        }
+    }
+
+    /// <summary>Draws the screen-overlay canvases found by <see cref="DrawWorldCanvases"/> over the 3D view.</summary>
+    public void DrawOverlay(GameEngine engine)
+    {
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -56,7 +86,46 @@ internal sealed class UiDrawer
         }
     }
 
-    public void Evict(long unusedSince) => _texts.Evict(unusedSince);
+    public void Evict(long unusedSince)
+    {
+        _texts.Evict(unusedSince);
+        _world.Evict(unusedSince);
+    }
+
+    /// <summary>
+    /// An element's rectangle inside a world canvas's texture: the layout rules of <see cref="UiLayout"/>, with
+    /// the canvas spanning its reference size times <paramref name="scale"/> from the origin.
+    /// </summary>
+    internal static Munchies.Engine.Rendering.RectangleF CanvasLocalRect(SceneObject element, Canvas canvas, float scale)
+    {
+        if (element == canvas.Object)
+        {
+            return new(0f, 0f, canvas.ReferenceWidth * scale, canvas.ReferenceHeight * scale);
+        }
+
+        var parent = element.Transform.Parent;
+        var parentRect = parent is null
+            ? new Munchies.Engine.Rendering.RectangleF(0f, 0f, canvas.ReferenceWidth * scale, canvas.ReferenceHeight * scale)
+            : CanvasLocalRect(parent.Object, canvas, scale);
+        var layout = element.GetComponent<RectLayout>();
+        if (layout is null)
+        {
+            return parentRect;
+        }
+
+        var anchorMinX = parentRect.X + parentRect.Width * layout.AnchorMin.X;
+        var anchorMaxX = parentRect.X + parentRect.Width * layout.AnchorMax.X;
+        var anchorMinY = parentRect.Y + parentRect.Height * layout.AnchorMin.Y;
+        var anchorMaxY = parentRect.Y + parentRect.Height * layout.AnchorMax.Y;
+        var width = anchorMaxX - anchorMinX + layout.Size.X * scale;
+        var height = anchorMaxY - anchorMinY + layout.Size.Y * scale;
+        var pivotX = anchorMinX + (anchorMaxX - anchorMinX) * layout.Pivot.X + layout.Position.X * scale;
+        var pivotY = anchorMinY + (anchorMaxY - anchorMinY) * layout.Pivot.Y + layout.Position.Y * scale;
+        return new(pivotX - width * layout.Pivot.X, pivotY - height * layout.Pivot.Y, width, height);
+    }
+
+    private Munchies.Engine.Rendering.RectangleF RectFor(SceneObject element) =>
+        _worldCanvas is null ? UiLayout.ScreenRect(element) : CanvasLocalRect(element, _worldCanvas, _scale);
 
     /// <summary>The colour a button's tint gives its graphic, from its state.</summary>
     internal static EngineColor ButtonTint(Button button) =>
@@ -200,7 +269,7 @@ internal sealed class UiDrawer
             return;
         }
 
-        var r = UiLayout.ScreenRect(image.Object);
+        var r = RectFor(image.Object);
         if (r.Width <= 0f || r.Height <= 0f)
         {
             return;
@@ -260,7 +329,7 @@ internal sealed class UiDrawer
             return;
         }
 
-        var r = UiLayout.ScreenRect(text.Object);
+        var r = RectFor(text.Object);
         var fontSize = MathF.Max(1f, text.FontSize * _scale);
         var font = _fonts.Font;
         var layout = _texts.Get(text, font, fontSize, r.Width, _frame);
@@ -291,7 +360,7 @@ internal sealed class UiDrawer
 
     private void DrawSlider(Slider slider, float alpha)
     {
-        var r = UiLayout.ScreenRect(slider.Object);
+        var r = RectFor(slider.Object);
         if (r.Width <= 0f || r.Height <= 0f)
         {
             return;

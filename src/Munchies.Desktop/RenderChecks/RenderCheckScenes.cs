@@ -114,6 +114,17 @@ public static class RenderCheckScenes
         shifted.Object.AddComponent<ChangeAfterFirstFrame>().Change =
             () => shifted.Material!.SetTextureOffset(Material.MainTexture, new Vector2(0.5f, 0f));
 
+        var board = new SceneObject(engine, "World canvas");
+        board.Transform.Position = AtScreen(camera, WorldCanvas);
+        board.Transform.LocalScale = new Vector3(unit, unit, unit);
+        var worldCanvas = board.AddComponent<Canvas>();
+        worldCanvas.Mode = CanvasMode.World;
+        worldCanvas.ReferenceWidth = WorldCanvasSize.X;
+        worldCanvas.ReferenceHeight = WorldCanvasSize.Y;
+        var halfSize = new Vector2(WorldCanvasSize.X / 2f, WorldCanvasSize.Y);
+        AddImage(engine, board.Transform, "World left", new Vector2(WorldCanvasSize.X / 4f, WorldCanvasSize.Y / 2f), halfSize, Color.Green);
+        AddImage(engine, board.Transform, "World right", new Vector2(WorldCanvasSize.X * 3f / 4f, WorldCanvasSize.Y / 2f), halfSize, Color.Blue);
+
         var canvas = MakeCanvas(engine, "Canvas", 0);
         var fill = AddImage(engine, canvas, "Half filled", HalfFilled, HalfFilledSize, Color.Green);
         fill.Fill = FillMethod.Horizontal;

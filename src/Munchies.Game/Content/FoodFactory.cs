@@ -16,6 +16,9 @@ public static class FoodFactory
 {
     public const string EatablesTag = "Eatables";
 
+    /// <summary>Name of the child that carries a snack's visible parts.</summary>
+    public const string VisualName = "Visual";
+
     /// <summary>Every kind, in the order layouts cycle through them.</summary>
     public static readonly FoodKind[] AllKinds = Enum.GetValues<FoodKind>();
 
@@ -29,7 +32,8 @@ public static class FoodFactory
         var item = props.Group(name, parent, position, yawDegrees);
         item.Tag = EatablesTag;
         item.Transform.LocalScale = new Vector3(DisplayScale);
-        var t = item.Transform;
+        // The parts hang on a child, so the snack can bob and turn (see SnackShowcase) while its collider stays put.
+        var t = props.Group(VisualName, item.Transform, Vector3.Zero).Transform;
         switch (kind)
         {
             case FoodKind.Apple:

@@ -35,6 +35,48 @@ public sealed class LevelPlayTests
     }
 
     [Theory]
+    [InlineData(0.45f, 1)]
+    [InlineData(0.7f, 0)]
+    public void Crawling_PlaysTheStartSound_AndAShortCrawlEndsWithTheStopSound(float crawlSeconds, int stopSounds)
+    {
+        // At 2.4 units a second and a step every 0.45 units, 0.45 s is three steps (the hub's cue for the stop
+        // sound) and 0.7 s is four.
+        var game = new LevelSceneFixture(GameScenes.Outdoor, 1);
+        var sounds = SoundController.Static;
+        var start = game.Controller.player.Transform.Position;
+
+        game.Engine.VirtualInput.SetAxis("test", "Vertical", 1f);
+        game.Run(crawlSeconds);
+        game.Engine.VirtualInput.SetAxis("test", "Vertical", 0f);
+        game.Run(1.5f);
+
+        Assert.True(Vector3.Distance(start, game.Controller.player.Transform.Position) > 0.5f, "the baby did not crawl");
+        Assert.Equal(1, sounds.startCrawling.PlayCount);
+        Assert.Equal(stopSounds, sounds.stopCrawling.PlayCount);
+    }
+
+    [Fact]
+    public void Snacks_BobAndTurn_WhileTheirCollidersStayPut()
+    {
+        var game = new LevelSceneFixture(GameScenes.Outdoor, 2);
+        var items = game.Controller.lPlay[1].Transform.Children.ToList();
+        var roots = items.Select(i => i.Position).ToList();
+        var turns = items.Select(i => i.Find(FoodFactory.VisualName)!.LocalRotation).ToList();
+
+        game.Run(0.7f);
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            Assert.Equal(roots[i], items[i].Position);
+            var visual = items[i].Find(FoodFactory.VisualName)!;
+            Assert.NotEqual(turns[i], visual.LocalRotation);
+            // Never sinking into what it rests on, never drifting far off it.
+            Assert.InRange(visual.LocalPosition.Y, 0f, 0.1f);
+            Assert.Equal(0f, visual.LocalPosition.X);
+        }
+    }
+
+    [Theory]
     [InlineData(GameScenes.Outdoor)]
     [InlineData(GameScenes.Indoor)]
     public void Baby_RestsOnTheFloorOfItsStart(string scene)

@@ -19,7 +19,8 @@ internal static class FinalCelebration
 
     public static SceneObject Build(PropBuilder props, UiKit ui)
     {
-        var root = props.Group("Final Cut Scene", null, StagePosition);
+        // Turned to face the level's sun, so the side the camera films is the lit one.
+        var root = props.Group("Final Cut Scene", null, StagePosition, 180f);
         var t = root.Transform;
 
         props.Rod(t, "Stage", Palette.Stage * 1.6f, new Vector3(0, -0.05f, 0), 12f, 0.1f);

@@ -53,6 +53,10 @@ public static class LevelScene
         // Cleared first on creation, so the level starts with no snacks eaten and no end flags.
         new SceneObject(engine, "Reset Variables").AddComponent<ResetVariables>();
 
+        // The music object of the menus: when the menu's copy is kept across loads this one removes itself at
+        // creation, before the gameplay screen looks the name up, so the screen mutes the music that really plays.
+        Menus.MenuAudio.Music(engine, playOnAwake: false);
+
         var props = new PropBuilder(engine);
         var ui = new UiKit(engine);
         Lighting(engine, setting);
@@ -91,11 +95,6 @@ public static class LevelScene
         var crawl = levelManager.AddComponent<CrawlSoundBinding>();
         crawl.character = player.GetComponent<CharacterController>()!;
 
-        // The menu's music object: the level mutes it and plays its own.
-        var menuMusic = new SceneObject(engine, "AudioSource").AddComponent<AudioSource>();
-        menuMusic.Clip = sounds.GameplaySound.Clip;
-        menuMusic.Loop = true;
-
         var screenObject = new SceneObject(engine, "Gameplay Screen");
         var screen = screenObject.AddComponent<GamePlayScript>();
         var replay = screenObject.AddComponent<Replay>();
@@ -122,14 +121,14 @@ public static class LevelScene
         var probe = cameraObject.AddComponent<IneractionRaycast>();
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
+        Decor.LevelDressing.Apply(engine);
         yield return 1f;
     }
 
     private static void Lighting(GameEngine engine, LevelSetting setting)
     {
         var sun = new SceneObject(engine, "Directional Light");
-        // From behind the usual camera on the celebration stage, so its front is lit too.
-        sun.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
+        sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
         var light = sun.AddComponent<Light>();
         if (setting == LevelSetting.Garden)
         {
@@ -196,11 +195,15 @@ public static class LevelScene
     private static (SceneObject Root, SceneObject Marker) LayOut(PropBuilder props, LevelLayout plan)
     {
         var root = new SceneObject(props.Engine, $"Level {plan.Level}");
+        var visuals = new Transform[plan.Items.Count];
         for (var i = 0; i < plan.Items.Count; i++)
         {
             var item = plan.Items[i];
-            FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            var snack = FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            visuals[i] = snack.Transform.Find(FoodFactory.VisualName)!;
         }
+
+        root.AddComponent<SnackShowcase>().visuals = visuals;
 
         root.SetActive(false);
 

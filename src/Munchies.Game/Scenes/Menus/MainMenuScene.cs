@@ -71,6 +71,7 @@ internal static class MainMenuScene
         (menu.loading, menu.filling) = MenuUi.LoadingPanel(dialogs, "Loading", "Loading...", "Getting the baby ready", MenuUi.Grape);
         (menu.loadingAd, menu.fillingAd) = MenuUi.LoadingPanel(dialogs, "LoadingAd", "Loading...",
             "A short advert may play before the levels open.", MenuUi.Sky);
+        Decor.MenuDressing.Apply(engine);
         yield return 1f;
     }
 

@@ -2,7 +2,7 @@ using Munchies.Game.Screens;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests;
+namespace Munchies.Game.Tests.Screens;
 
 public sealed class GameplayScreenTests : GameTestBase
 {

@@ -6,7 +6,7 @@ using Munchies.Game.Scenes;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Scenes;
 
-namespace Munchies.Game.Tests;
+namespace Munchies.Game.Tests.Gameplay;
 
 /// <summary>The road of eaten items through a real level scene: probe, counter, body shape, goal, win, next level.</summary>
 public sealed class LevelRoadTests
@@ -83,5 +83,5 @@ public sealed class LevelRoadTests
         Assert.Equal(0, game.Engine.ErrorCount);
     }
 
-    private static Engine.UI.CanvasGroup FadeScriptGroup() => Screens.FadeScript.Static.fadeImg;
+    private static Engine.UI.CanvasGroup FadeScriptGroup() => Munchies.Game.Screens.FadeScript.Static.fadeImg;
 }
