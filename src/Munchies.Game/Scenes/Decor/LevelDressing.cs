@@ -88,7 +88,7 @@ public static class LevelDressing
         }
 
         // Each goal's target is its own hand or foot, which keeps the crawl pose; the reach swaps the right hand's.
-        var ik = player.AddComponent<IKControl>();
+        var ik = player.GetComponent<IKControl>() ?? player.AddComponent<IKControl>();
         ik.player = player.Transform;
         ik.ikActive = true;
         ik.IKPoints.leftHand = ends[(int)IKGoal.LeftHand];
