@@ -37,7 +37,10 @@ public sealed class DressingTests
         Assert.True(arrow.ActiveInHierarchy);
         Assert.True(game.Engine.Tweens.IsTweening(arrow));
 
-        // The baby comes right up to the snack: its arrow hides, and shows again at its own height once it leaves.
+        // Half-way up its bob, the baby comes right up to the snack: the arrow hides, and once the baby leaves it
+        // shows again from its own height rather than from where it was hidden.
+        game.Run(1f);
+        Assert.True(arrow.Transform.LocalPosition.Y > DecorProps.ArrowHeight + 0.15f);
         var player = game.Controller.player;
         var away = player.Transform.Position;
         player.Transform.Position = snack.Transform.Position + new Vector3(0.3f, 0f, 0f);
