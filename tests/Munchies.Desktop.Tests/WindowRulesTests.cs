@@ -56,8 +56,8 @@ public sealed class WindowRulesTests
         var layout = element.AddComponent<RectLayout>();
         (layout.AnchorMin, layout.AnchorMax, layout.Pivot, layout.Position, layout.Size) = (anchorMin, anchorMax, pivot, position, size);
 
-        Assert.Equal(UiLayout.ScreenRect(element), UiDrawer.CanvasLocalRect(element, canvas, 1f));
-        var half = UiDrawer.CanvasLocalRect(element, canvas, 0.5f);
+        Assert.Equal(UiLayout.ScreenRect(element), WorldCanvasLayout.Rect(element, canvas, 1f));
+        var half = WorldCanvasLayout.Rect(element, canvas, 0.5f);
         var full = UiLayout.ScreenRect(element);
         Assert.Equal(full.Width / 2f, half.Width, 3);
         Assert.Equal(full.X / 2f, half.X, 3);

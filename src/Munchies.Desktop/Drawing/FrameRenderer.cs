@@ -44,11 +44,11 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
     public int LastFrameElements => _ui.DrawnCount;
 
+    /// <summary>Uploads so far: shared meshes, and skinned meshes including rewrites of their deformed buffers.</summary>
+    public (long Shared, long Skinned) MeshUploads => (_meshes.SharedUploads, _meshes.SkinnedUploads);
+
     /// <summary>The font file the interface uses, or null for raylib's built-in font.</summary>
     public string? FontPath => _fonts.Path;
-
-    /// <summary>Called after a frame was drawn and shown.</summary>
-    public event Action<long>? FrameShown;
 
     /// <summary>Saves the next drawn frame as PNG at this absolute path.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
@@ -84,7 +84,6 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
             _capturePath = null;
         }
 
-        FrameShown?.Invoke(_frame);
     }
 
     public void Dispose()

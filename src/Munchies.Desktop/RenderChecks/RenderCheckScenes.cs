@@ -126,6 +126,14 @@ public static class RenderCheckScenes
         AddImage(engine, board.Transform, "World right", new Vector2(WorldCanvasSize.X * 3f / 4f, WorldCanvasSize.Y / 2f), halfSize, Color.Blue);
 
         var canvas = MakeCanvas(engine, "Canvas", 0);
+        AddImage(engine, canvas, "Sprite image", SpriteImage, SpriteImageSize, Color.White).Sprite = Sprite.Whole(halves);
+        var sliderObject = new SceneObject(engine, "Slider", canvas);
+        Place(sliderObject, QuarterSlider, QuarterSliderSize);
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.MinValue = 10f;
+        slider.MaxValue = 30f;
+        slider.Value = 15f;
+
         var fill = AddImage(engine, canvas, "Half filled", HalfFilled, HalfFilledSize, Color.Green);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0.5f;
