@@ -95,6 +95,19 @@ public class CharacterControllerTests
         engine.Input.SetKey(Key.W, true);
         Run(engine, 0.5f);
         Assert.True(character.Transform.Position.Z > 1f);
+        engine.Input.SetKey(Key.W, false);
+
+        // Space held down jumps once, not again on landing.
+        engine.Input.SetKey(Key.Space, true);
+        var takeOffs = 0;
+        var wasGrounded = true;
+        Run(engine, 3f, eachFrame: () =>
+        {
+            takeOffs += wasGrounded && !character.IsGrounded ? 1 : 0;
+            wasGrounded = character.IsGrounded;
+        });
+        Assert.Equal(1, takeOffs);
+        Assert.True(character.IsGrounded);
     }
 
     [Theory]

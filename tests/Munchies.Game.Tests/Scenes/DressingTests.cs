@@ -37,7 +37,10 @@ public sealed class DressingTests
         Assert.True(arrow.ActiveInHierarchy);
         Assert.True(game.Engine.Tweens.IsTweening(arrow));
 
-        // The baby comes right up to the snack: its arrow hides, and shows again at its own height once it leaves.
+        // Half-way up its bob, the baby comes right up to the snack: the arrow hides, and once the baby leaves it
+        // shows again from its own height rather than from where it was hidden.
+        game.Run(1f);
+        Assert.True(arrow.Transform.LocalPosition.Y > DecorProps.ArrowHeight + 0.15f);
         var player = game.Controller.player;
         var away = player.Transform.Position;
         player.Transform.Position = snack.Transform.Position + new Vector3(0.3f, 0f, 0f);
@@ -76,6 +79,9 @@ public sealed class DressingTests
         var hips = LevelSceneFixture.Below(player, "Hips");
         var body = hips.GetComponent<RigidBody>()!;
         var rest = hips.Transform.LocalPosition;
+        var head = LevelSceneFixture.Below(player, "Head").Transform;
+        var headRest = head.LocalPosition;
+        var headBefore = head.Position;
         Assert.True(body.IsKinematic);
         Assert.All(hips.GetComponentsInChildren<SphereCollider>(), c => Assert.False(c.Enabled));
 
@@ -87,12 +93,15 @@ public sealed class DressingTests
         Assert.False(player.GetComponent<CharacterController>()!.Enabled);
         Assert.False(player.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.False(player.GetComponent<Animator>()!.Enabled);
-        Assert.True(Vector3.Distance(rest, hips.Transform.LocalPosition) > 0.05f, "the ragdoll did not move");
+        // It falls over rather than standing on its hands and feet.
+        Assert.True(Vector3.Dot(hips.Transform.Up, Vector3.UnitY) < 0.7f, $"the body still stands, up {hips.Transform.Up}");
+        Assert.True(Vector3.Distance(headBefore, head.Position) > 0.1f, $"the head stayed at {head.Position}");
 
         game.Screen.RewardSuccessfull();
         game.Run(0.1f);
         Assert.True(body.IsKinematic);
         Assert.Equal(rest, hips.Transform.LocalPosition);
+        Assert.True(Vector3.Distance(headRest, head.LocalPosition) < 1e-5f);
         Assert.True(player.GetComponent<CharacterController>()!.Enabled);
         Assert.True(player.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.True(player.GetComponent<Animator>()!.Enabled);

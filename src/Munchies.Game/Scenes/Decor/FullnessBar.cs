@@ -15,11 +15,19 @@ public sealed class FullnessBar : Behaviour
     /// <summary>The share shown now, 0..1.</summary>
     public float Share { get; private set; } = -1f;
 
-    protected override void OnUpdate()
+    private int _target;
+
+    /// <summary>The scene plays one level, so its target is read once.</summary>
+    protected override void OnStart()
     {
         var level = SavedPrefs.GetCurrentLevelNumber();
         var targets = CheckItemsCounter.ItemTargets;
-        var target = level >= 1 && level <= targets.Length ? targets[level - 1] : 0;
+        _target = level >= 1 && level <= targets.Length ? targets[level - 1] : 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        var target = _target;
         var share = target > 0 ? Math.Clamp(GameManager.Instance.countItems / (float)target, 0f, 1f) : 0f;
         if (share == Share)
         {

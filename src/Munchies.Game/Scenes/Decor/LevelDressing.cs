@@ -88,7 +88,7 @@ public static class LevelDressing
         }
 
         // Each goal's target is its own hand or foot, which keeps the crawl pose; the reach swaps the right hand's.
-        var ik = player.AddComponent<IKControl>();
+        var ik = player.GetComponent<IKControl>() ?? player.AddComponent<IKControl>();
         ik.player = player.Transform;
         ik.ikActive = true;
         ik.IKPoints.leftHand = ends[(int)IKGoal.LeftHand];
@@ -112,24 +112,17 @@ public static class LevelDressing
         var ragdoll = player.AddComponent<RagdollOnTimeUp>();
         ragdoll.ik = ik;
         ragdoll.ragdollRoot = hips;
+        ragdoll.pivotLift = new Vector3(0f, BabyRig.BodyHeight, 0f);
 
         AddFullnessBar(props, player);
     }
 
     /// <summary>
-    /// One body on the hips carries the whole baby when it flops (its pivot moved up to the tummy, so it tips over
-    /// rather than sitting on its pivot), with balls for tummy, head, hands and feet. Frozen and switched off until
-    /// <see cref="IKControl.DisableRagdoll"/> turns them on.
+    /// One body on the hips carries the whole baby when it flops, with balls for tummy, head, hands and feet. Frozen
+    /// and switched off until <see cref="IKControl.DisableRagdoll"/> turns them on.
     /// </summary>
     private static void AddRagdoll(SceneObject player, Transform hips, Transform?[] ends)
     {
-        var lift = new Vector3(0f, BabyRig.BodyHeight, 0f);
-        hips.LocalPosition += lift;
-        foreach (var child in hips.Children)
-        {
-            child.LocalPosition -= lift;
-        }
-
         var body = hips.Object.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.Mass = 4f;

@@ -19,8 +19,18 @@ public sealed class RagdollOnTimeUp : Behaviour
     /// <summary>The part whose rigid body carries the ragdoll; put back in place when the baby gets up.</summary>
     public Transform ragdollRoot = null!;
 
-    /// <summary>The push that tips the baby over, in units per second.</summary>
-    public Vector3 flopVelocity = new(0f, 1.4f, -1.2f);
+    /// <summary>
+    /// How far the body's pivot is raised while it is a ragdoll (its parts keep their places). A body turns about
+    /// its pivot, so one pivoted at the floor would sit up again; pivoted at the tummy it tips over.
+    /// </summary>
+    public Vector3 pivotLift;
+
+    /// <summary>
+    /// The lean (degrees about the forward axis) and hop the body is given as it goes limp: standing on four balls
+    /// it would otherwise stay upright, and the body's velocity is all the physics lets the game set.
+    /// </summary>
+    public float flopRoll = 55f;
+    public Vector3 flopVelocity = new(-0.3f, 0.9f, 0f);
 
     private Vector3 _restPosition;
     private Quaternion _restRotation;
@@ -58,6 +68,9 @@ public sealed class RagdollOnTimeUp : Behaviour
     {
         _isRagdoll = true;
         SetCharacterParts(false);
+        Lift(pivotLift);
+        ragdollRoot.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, flopRoll * EulerMath.DegreesToRadians);
+        ragdollRoot.LocalPosition += new Vector3(0f, 0.1f, 0f);
         ik.DisableRagdoll(true);
         // The walking capsule wraps the body: left on, it would push the ragdoll's parts out from the inside.
         var capsule = Object.GetComponent<CapsuleCollider>();
@@ -77,6 +90,8 @@ public sealed class RagdollOnTimeUp : Behaviour
     {
         _isRagdoll = false;
         ik.DisableRagdoll(false);
+        // The parts go back under the floor-level pivot, which returns to where it stood.
+        Lift(-pivotLift);
         ragdollRoot.LocalPosition = _restPosition;
         ragdollRoot.LocalRotation = _restRotation;
         var capsule = Object.GetComponent<CapsuleCollider>();
@@ -86,6 +101,16 @@ public sealed class RagdollOnTimeUp : Behaviour
         }
 
         SetCharacterParts(true);
+    }
+
+    /// <summary>Moves the pivot by <paramref name="lift"/> and its parts the other way, so nothing moves in the world.</summary>
+    private void Lift(Vector3 lift)
+    {
+        ragdollRoot.LocalPosition += lift;
+        foreach (var child in ragdollRoot.Children)
+        {
+            child.LocalPosition -= lift;
+        }
     }
 
     private void SetCharacterParts(bool enabled)
