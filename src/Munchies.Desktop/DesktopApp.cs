@@ -112,7 +112,7 @@ public sealed class DesktopApp
         host.Shutdown();
         if (_statistics is not null)
         {
-            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads));
+            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements));
         }
 
         return 0;
