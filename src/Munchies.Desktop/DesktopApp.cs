@@ -93,7 +93,8 @@ public sealed class DesktopApp
             }
 
             var started = Stopwatch.GetTimestamp();
-            host.Step(_options.FixedStep ?? GetFrameTime());
+            // The first frame's measured time would include opening the window and booting; count it as none.
+            host.Step(_options.FixedStep ?? (frames == 1 ? 0f : GetFrameTime()));
             _statistics?.Record(frames, Stopwatch.GetElapsedTime(started), renderer.LastFrameAllocatedBytes);
             audio.Mirror(engine);
             if (last)
