@@ -34,8 +34,13 @@ public sealed class DesktopApp
         var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
-        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, errors: _errors);
+        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, _options.Settings, _errors);
         hostOptions.StartScene = startScene;
+        if (_options.Level is { } level)
+        {
+            DesktopServices.StartAtLevel(hostOptions.Store!, level);
+        }
+
         var enableDesktopInput = hostOptions.Configure;
         hostOptions.Configure = engine =>
         {
