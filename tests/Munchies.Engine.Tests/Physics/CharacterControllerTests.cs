@@ -11,7 +11,7 @@ public class CharacterControllerTests
     private const string Pad = "test pad";
 
     /// <summary>A floor at y = 0 and a character standing on it at the origin, facing +Z.</summary>
-    private static (GameEngine Engine, CharacterController Character) Room(Action<GameEngine>? furnish = null, float walkSpeed = 2.2f)
+    private static (GameEngine Engine, CharacterController Character) Room(Action<GameEngine>? furnish = null, float walkSpeed = 2.2f, float startHeight = 0.05f)
     {
         CharacterController character = null!;
         var engine = Load(e =>
@@ -19,7 +19,7 @@ public class CharacterControllerTests
             Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
             furnish?.Invoke(e);
             var player = new SceneObject(e, "Player") { Tag = "Player" };
-            player.Transform.Position = new Vector3(0, 0.05f, 0);
+            player.Transform.Position = new Vector3(0, startHeight, 0);
             character = player.AddComponent<CharacterController>();
             character.WalkSpeed = walkSpeed;
         });
@@ -57,6 +57,23 @@ public class CharacterControllerTests
         Hold(engine, 0f, 0f);
         Run(engine, 0.2f, frameRate);
         Assert.Equal(0f, character.Speed);
+    }
+
+    [Theory]
+    [InlineData(0f)]      // created exactly touching the floor
+    [InlineData(0.001f)]  // a hair above it
+    [InlineData(0.3f)]    // dropped from a little height
+    public void Character_CreatedOnOrJustAboveTheFloor_IsGroundedAndCanJump(float startHeight)
+    {
+        var (engine, character) = Room(startHeight: startHeight);
+        Run(engine, 0.3f);
+        Assert.True(character.IsGrounded, $"at {character.Transform.Position}");
+        Assert.InRange(character.Transform.Position.Y, 0f, 0.03f);
+
+        Jump(engine, true);
+        Run(engine, 0.15f);
+        Jump(engine, false);
+        Assert.True(character.Transform.Position.Y > 0.1f, $"jumped only to {character.Transform.Position.Y}");
     }
 
     [Fact]
