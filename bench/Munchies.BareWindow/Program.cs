@@ -65,6 +65,50 @@ public static class Program
         return 0;
     }
 
+    // The same indexed UV sphere the game builds (raylib's own sphere is unindexed, five times the vertices).
+    private static Mesh IndexedSphere(float radius, int rings, int slices)
+    {
+        var mesh = new Mesh((rings + 1) * (slices + 1), rings * slices * 2);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var indices = mesh.IndicesAs<ushort>();
+        var v = 0;
+        for (var r = 0; r <= rings; r++)
+        {
+            var phi = MathF.PI * r / rings;
+            for (var s = 0; s <= slices; s++, v++)
+            {
+                var theta = 2f * MathF.PI * s / slices;
+                var unit = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                vertices[v] = unit * radius;
+                normals[v] = unit;
+                uvs[v] = new Vector2(s / (float)slices, r / (float)rings);
+            }
+        }
+
+        var k = 0;
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < slices; s++)
+            {
+                var a = r * (slices + 1) + s;
+                var b = a + slices + 1;
+                foreach (var index in new[] { a, a + 1, b, a + 1, b + 1, b })
+                {
+                    indices[k++] = (ushort)index;
+                }
+            }
+        }
+
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     private static unsafe double DrawScene(int frames)
     {
         var shader = LoadShaderFromMemory(VertexSource, FragmentSource);
@@ -77,7 +121,7 @@ public static class Program
         var material = LoadMaterialDefault();
         material.Shader = shader;
         var cube = GenMeshCube(0.8f, 0.8f, 0.8f);
-        var ball = GenMeshSphere(0.45f, 12, 16);
+        var ball = IndexedSphere(0.45f, 12, 16);
         var font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 72, null, 0);
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Munchies.Bench;
@@ -6,6 +7,32 @@ namespace Munchies.Bench;
 internal static class BenchReport
 {
     public static bool WantsJson(string[] args) => args.Contains("--json");
+
+    /// <summary>
+    /// Runs <paramref name="frame"/> <paramref name="warmUp"/> times unmeasured, then <paramref name="frames"/>
+    /// times, returning each run's time in microseconds and the managed bytes allocated per run.
+    /// </summary>
+    public static List<double> MeasureFrames(Action frame, int warmUp, int frames, out double bytesPerFrame)
+    {
+        for (var i = 0; i < warmUp; i++)
+        {
+            frame();
+        }
+
+        var times = new List<double>(frames);
+        var ticksToMicroseconds = 1_000_000.0 / Stopwatch.Frequency;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            frame();
+            times.Add((Stopwatch.GetTimestamp() - start) * ticksToMicroseconds);
+        }
+
+        // The list of times was sized up front, so what remains is the frame's own allocation.
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        return times;
+    }
 
     public static double Median(List<double> values)
     {

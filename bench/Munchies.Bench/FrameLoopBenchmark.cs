@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.Sequences;
@@ -68,27 +67,8 @@ internal static class FrameLoopBenchmark
         return 0;
     }
 
-    private static List<double> Measure(Action frame, out double bytesPerFrame)
-    {
-        for (var i = 0; i < WarmUp; i++)
-        {
-            frame();
-        }
-
-        var times = new List<double>(Frames);
-        var ticksToMicroseconds = 1_000_000.0 / Stopwatch.Frequency;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            frame();
-            times.Add((Stopwatch.GetTimestamp() - start) * ticksToMicroseconds);
-        }
-
-        // The list of times was sized up front, so what remains is the frame's own allocation.
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        return times;
-    }
+    private static List<double> Measure(Action frame, out double bytesPerFrame) =>
+        BenchReport.MeasureFrames(frame, WarmUp, Frames, out bytesPerFrame);
 
     private sealed class Ticker : Behaviour
     {

@@ -19,6 +19,9 @@ public static class Program
                 return UiRoutingBenchmark.Run(rest);
             case "render":
                 return RenderBenchmark.Run(rest);
+            case "raycasts": return RaycastBenchmark.Run(rest);
+            case "tweens": return TweenBenchmark.Run(rest);
+            case "character": return CharacterBenchmark.Run(rest);
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");

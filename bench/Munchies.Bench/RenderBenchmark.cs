@@ -12,7 +12,10 @@ namespace Munchies.Bench;
 internal static class RenderBenchmark
 {
     private const int Launches = 5;
-    private const int Frames = 600;
+    private const int Frames = 300;
+
+    // Scene runs alternate between the two programs so that a change in the machine's load hits both alike.
+    private const int SceneRuns = 3;
 
     public static int Run(string[] args)
     {
@@ -28,12 +31,22 @@ internal static class RenderBenchmark
             gameStart.Add(Read(screen.RunForLastLine(game, "--frames", "1", "--bench-report", "--silent"), "firstFrameMs"));
         }
 
-        var gameScene = JsonDocument.Parse(screen.RunForLastLine(
-            game, "--render-check", "bench", "--frames", (Frames + 60).ToString(), "--bench-report", "--silent")).RootElement;
-        var bareFrame = Read(screen.RunForLastLine(bare, "scene", Frames.ToString()), "frameMsMedian");
-        var gameFrame = gameScene.GetProperty("frameMsMedian").GetDouble();
-        var bytesMax = gameScene.GetProperty("drawBytesPerFrameMax").GetInt64();
-        var bytesMean = gameScene.GetProperty("drawBytesPerFrameMean").GetDouble();
+        var gameFrames = new List<double>();
+        var bareFrames = new List<double>();
+        long bytesMax = 0;
+        var bytesMean = 0.0;
+        for (var i = 0; i < SceneRuns; i++)
+        {
+            bareFrames.Add(Read(screen.RunForLastLine(bare, "scene", Frames.ToString()), "frameMsMedian"));
+            var gameScene = JsonDocument.Parse(screen.RunForLastLine(
+                game, "--render-check", "bench", "--frames", (Frames + 60).ToString(), "--bench-report", "--silent")).RootElement;
+            gameFrames.Add(gameScene.GetProperty("frameMsMedian").GetDouble());
+            bytesMax = Math.Max(bytesMax, gameScene.GetProperty("drawBytesPerFrameMax").GetInt64());
+            bytesMean = Math.Max(bytesMean, gameScene.GetProperty("drawBytesPerFrameMean").GetDouble());
+        }
+
+        var gameFrame = BenchReport.Median(gameFrames);
+        var bareFrame = BenchReport.Median(bareFrames);
 
         var startGame = BenchReport.Median(gameStart);
         var startBare = BenchReport.Median(bareStart);
@@ -44,10 +57,10 @@ internal static class RenderBenchmark
                 ("first frame, game (median of 5)", $"{startGame:F0} ms"),
                 ("first frame, bare window", $"{startBare:F0} ms"),
                 ("  ratio (goal <= 1.5)", $"{startGame / startBare:F2}"),
-                ("frame, 200 meshes + 50 UI, game", $"{gameFrame:F2} ms"),
+                ("frame, 200 meshes + 50 UI, game", $"{gameFrame:F2} ms (median of {SceneRuns} runs)"),
                 ("frame, same draw calls, bare", $"{bareFrame:F2} ms"),
                 ("  ratio (goal <= 1.25)", $"{gameFrame / bareFrame:F2}"),
-                ("draw-path bytes/frame (max, mean)", $"{bytesMax}, {bytesMean:F1} (goal 0)"),
+                ("draw-path bytes/frame (max, worst mean)", $"{bytesMax}, {bytesMean:F1} (goal 0)"),
             },
             new
             {

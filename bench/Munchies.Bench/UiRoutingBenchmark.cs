@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
@@ -122,26 +121,8 @@ internal static class UiRoutingBenchmark
         return element;
     }
 
-    private static List<double> Measure(Action frame, out double bytesPerFrame)
-    {
-        for (var i = 0; i < WarmUp; i++)
-        {
-            frame();
-        }
-
-        var times = new List<double>(Frames);
-        var ticksToMicroseconds = 1_000_000.0 / Stopwatch.Frequency;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            frame();
-            times.Add((Stopwatch.GetTimestamp() - start) * ticksToMicroseconds);
-        }
-
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        return times;
-    }
+    private static List<double> Measure(Action frame, out double bytesPerFrame) =>
+        BenchReport.MeasureFrames(frame, WarmUp, Frames, out bytesPerFrame);
 
     private sealed class CountingVisitor : IUiVisitor
     {

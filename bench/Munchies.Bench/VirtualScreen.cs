@@ -8,12 +8,16 @@ namespace Munchies.Bench;
 /// </summary>
 internal sealed class VirtualScreen : IDisposable
 {
-    private readonly Process? _server;
+    private const int SignalTerminate = 15;
 
-    private VirtualScreen(string display, Process? server)
+    private readonly Process? _server;
+    private readonly int _number;
+
+    private VirtualScreen(string display, Process? server, int number = -1)
     {
         Display = display;
         _server = server;
+        _number = number;
     }
 
     public string Display { get; }
@@ -48,7 +52,7 @@ internal sealed class VirtualScreen : IDisposable
 
             if (File.Exists(socket))
             {
-                return new VirtualScreen($":{number}", server);
+                return new VirtualScreen($":{number}", server, number);
             }
 
             server.Dispose();
@@ -82,12 +86,38 @@ internal sealed class VirtualScreen : IDisposable
 
     public void Dispose()
     {
-        if (_server is { HasExited: false })
+        if (_server is null)
+        {
+            return;
+        }
+
+        // A terminate signal lets the server remove its socket and lock file; a kill is the last resort.
+        if (!_server.HasExited && (Terminate(_server.Id) != 0 || !_server.WaitForExit(3000)))
         {
             _server.Kill();
             _server.WaitForExit();
         }
 
-        _server?.Dispose();
+        _server.Dispose();
+
+        // After a kill the server's files stay behind; they are ours, and would block the number for the next run.
+        foreach (var file in new[] { $"/tmp/.X11-unix/X{_number}", $"/tmp/.X{_number}-lock" })
+        {
+            try
+            {
+                File.Delete(file);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int processId, int signal);
+
+    private static int Terminate(int processId) => Kill(processId, SignalTerminate);
 }

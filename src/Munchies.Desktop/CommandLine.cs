@@ -45,12 +45,35 @@ public static class CommandLine
             }
         });
         var silent = new Option<bool>("--silent") { Description = "Do not open the audio device." };
+        var settings = new Option<string[]>("--set")
+        {
+            Description = "Override a setting for this run as NAME=VALUE (for example promoListUrl=http://127.0.0.1:5080/icons.json); repeatable.",
+            Arity = ArgumentArity.ZeroOrMore,
+        };
+        settings.Validators.Add(result =>
+        {
+            if (TryGet<string[]>(result, out var pairs) && pairs is not null)
+            {
+                foreach (var pair in pairs.Where(p => !TryParseSetting(p, out _, out _)))
+                {
+                    result.AddError($"--set takes NAME=VALUE, not '{pair}'.");
+                }
+            }
+        });
+        var level = new Option<int?>("--level") { Description = "Play this level (1-10): it becomes the current level and is unlocked." };
+        level.Validators.Add(result =>
+        {
+            if (TryGet<int?>(result, out var value) && value is not null and not (>= 1 and <= 10))
+            {
+                result.AddError("--level must be between 1 and 10.");
+            }
+        });
         var renderCheck = new Option<string?>("--render-check") { Hidden = true };
         var benchReport = new Option<bool>("--bench-report") { Hidden = true };
 
         var root = new RootCommand("Munchies: guide a hungry baby around the house and eat everything in sight.")
         {
-            scene, dataDir, size, fullscreen, offline, frames, screenshot, fixedStep, silent, renderCheck, benchReport,
+            scene, dataDir, size, fullscreen, offline, frames, screenshot, fixedStep, silent, settings, level, renderCheck, benchReport,
         };
         root.SetAction(result =>
         {
@@ -73,6 +96,10 @@ public static class CommandLine
                 ScreenshotPath = result.GetValue(screenshot),
                 FixedStep = result.GetValue(fixedStep),
                 Silent = result.GetValue(silent),
+                Settings = result.GetValue(settings) is { Length: > 0 } pairs
+                    ? pairs.Select(p => TryParseSetting(p, out var key, out var value) ? (key, value) : (p, string.Empty)).ToArray()
+                    : Array.Empty<(string, string)>(),
+                Level = result.GetValue(level),
                 RenderCheck = result.GetValue(renderCheck),
                 BenchReport = result.GetValue(benchReport),
             });
@@ -93,6 +120,15 @@ public static class CommandLine
             value = default;
             return false;
         }
+    }
+
+    /// <summary>Splits "name=value" at its first '='; the name must not be empty.</summary>
+    public static bool TryParseSetting(string text, out string key, out string value)
+    {
+        var at = text.IndexOf('=', StringComparison.Ordinal);
+        key = at > 0 ? text[..at].Trim() : string.Empty;
+        value = at > 0 ? text[(at + 1)..] : string.Empty;
+        return key.Length > 0;
     }
 
     /// <summary>Parses "1280x720" (also with 'X' or '×'); each side must be 64..16384 pixels.</summary>

@@ -3,6 +3,7 @@ using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
+using Munchies.Engine.Services;
 using Munchies.Game.Hosting;
 using static Raylib_cs.Raylib;
 
@@ -18,25 +19,28 @@ public sealed class DesktopApp
     private readonly DesktopOptions _options;
     private readonly TextWriter _errors = Console.Error;
     private readonly FrameStatistics? _statistics;
+    private readonly Task<PreparedFont?> _font;
 
-    public DesktopApp(DesktopOptions options)
+    /// <summary>A run with these options; <paramref name="font"/> is the interface font being prepared (<see cref="FontLibrary.Prepare"/>).</summary>
+    public DesktopApp(DesktopOptions options, Task<PreparedFont?>? font = null)
     {
         _options = options;
+        _font = font ?? FontLibrary.Prepare();
         _statistics = options.BenchReport ? new FrameStatistics() : null;
     }
 
     public int Run()
     {
-        var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDirectory);
+        var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
-        var font = FontLibrary.Prepare();
-        using var window = new WindowController(_options, uncapped);
-        using var renderer = new FrameRenderer(font, _errors);
-        using var audio = new AudioMirror(open: !_options.Silent, _errors);
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
-        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, errors: _errors);
+        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, _options.Settings, _errors);
         hostOptions.StartScene = startScene;
+        if (_options.Level is { } level)
+        {
+            DesktopServices.StartAtLevel(hostOptions.Store!, level);
+        }
+
         var enableDesktopInput = hostOptions.Configure;
         hostOptions.Configure = engine =>
         {
@@ -47,9 +51,16 @@ public sealed class DesktopApp
             }
         };
         var host = new GameHost(hostOptions);
+
+        // Booting builds the first scene on the CPU only (no drawing until the drawer is set), so it runs while
+        // the window opens; the engine is used from this thread alone once the boot has finished.
+        var boot = Task.Run(host.Boot);
+        using var window = new WindowController(_options, uncapped);
+        using var renderer = new FrameRenderer(_font, _errors);
+        using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors));
         try
         {
-            host.Boot();
+            boot.GetAwaiter().GetResult();
         }
         catch (ArgumentException e)
         {
@@ -87,7 +98,8 @@ public sealed class DesktopApp
             }
 
             var started = Stopwatch.GetTimestamp();
-            host.Step(_options.FixedStep ?? GetFrameTime());
+            // The first frame's measured time would include opening the window and booting; count it as none.
+            host.Step(_options.FixedStep ?? (frames == 1 ? 0f : GetFrameTime()));
             _statistics?.Record(frames, Stopwatch.GetElapsedTime(started), renderer.LastFrameAllocatedBytes);
             audio.Mirror(engine);
             if (last)
@@ -106,7 +118,7 @@ public sealed class DesktopApp
         host.Shutdown();
         if (_statistics is not null)
         {
-            Console.WriteLine(_statistics.ToJson());
+            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements));
         }
 
         return 0;

@@ -32,6 +32,12 @@ public sealed record DesktopOptions
     /// <summary>Run without opening the audio device.</summary>
     public bool Silent { get; init; }
 
+    /// <summary>Settings given on the command line as name and value, applied over <c>settings.json</c>.</summary>
+    public IReadOnlyList<(string Key, string Value)> Settings { get; init; } = Array.Empty<(string, string)>();
+
+    /// <summary>Level to play (1..10): saved as the current level, and unlocked if it was not.</summary>
+    public int? Level { get; init; }
+
     /// <summary>A test scene of the desktop build to start instead of the game's (hidden; used by render tests).</summary>
     public string? RenderCheck { get; init; }
 

@@ -1,6 +1,13 @@
+using Munchies.Desktop.Drawing;
+
 namespace Munchies.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Build(options => new DesktopApp(options).Run()).Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        // Finding and rasterising the font takes about as long as opening the window: start it before anything else.
+        var font = FontLibrary.Prepare();
+        return CommandLine.Build(options => new DesktopApp(options, font).Run()).Parse(args).Invoke();
+    }
 }

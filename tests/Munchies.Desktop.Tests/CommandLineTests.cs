@@ -39,7 +39,21 @@ public sealed class CommandLineTests
             options);
     }
 
+    [Fact]
+    public void SettingsAndLevel_ReachTheOptionsRecord()
+    {
+        var (_, options) = Parse("--set", "promoListUrl=http://127.0.0.1:5080/a=b", "--set", "adSimulation.fillRate=0", "--level", "7");
+        Assert.Equal(
+            new[] { ("promoListUrl", "http://127.0.0.1:5080/a=b"), ("adSimulation.fillRate", "0") },
+            options!.Settings);
+        Assert.Equal(7, options.Level);
+    }
+
     [Theory]
+    [InlineData("--set", "novalue")]
+    [InlineData("--set", "=5")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "11")]
     [InlineData("--size", "800")]
     [InlineData("--size", "0x600")]
     [InlineData("--size", "-800x600")]
@@ -71,24 +85,12 @@ public sealed class CommandLineTests
     {
         var (exitCode, output, _) = DesktopProcess.Run(new[] { "--help" }, withScreen: false);
         Assert.Equal(0, exitCode);
-        foreach (var option in new[] { "--scene", "--data-dir", "--size", "--fullscreen", "--offline", "--frames", "--screenshot", "--fixed-step", "--silent" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--size", "--fullscreen", "--offline", "--frames", "--screenshot", "--fixed-step", "--silent", "--set", "--level" })
         {
             Assert.Contains(option, output);
         }
 
         Assert.DoesNotContain("--render-check", output);
         Assert.DoesNotContain("--bench-report", output);
-    }
-
-    [Theory]
-    [InlineData("/given", "/xdg", "/home/u", "/given")]
-    [InlineData(null, "/xdg", "/home/u", "/xdg/munchies")]
-    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/munchies")]
-    [InlineData(null, "", "/home/u", "/home/u/.local/share/munchies")]
-    [InlineData(null, null, "/home/u", "/home/u/.local/share/munchies")]
-    public void UserDataDirectory_FollowsOptionThenXdgThenHome(string? option, string? xdg, string home, string expected)
-    {
-        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, UserDataDirectory.Resolve(option, name => environment.GetValueOrDefault(name)));
     }
 }

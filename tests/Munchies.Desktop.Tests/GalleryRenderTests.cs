@@ -46,6 +46,13 @@ public sealed class GalleryRenderTests : IClassFixture<GalleryFixture>
         { "a canvas group above 1 draws fully", ShownByGroup, Red },
         { "a disabled button takes its disabled tint", DisabledButton, Blue },
         { "the canvas of higher sort order is drawn on top", SortedCanvases, Red },
+        { "a sprite shows its texture: left half", SpriteImage - new Vector2(SpriteImageSize.X / 4, 0), Red },
+        { "a sprite shows its texture: right half", SpriteImage + new Vector2(SpriteImageSize.X / 4, 0), Blue },
+        { "a slider is filled left of its value", QuarterSlider - new Vector2(QuarterSliderSize.X * 0.4f, 0), new Vector3(255, 158, 56) },
+        { "a slider shows the bare track right of its value", QuarterSlider + new Vector2(QuarterSliderSize.X * 0.3f, 0), new Vector3(44, 50, 68) },
+        { "a world canvas shows its left half on the left", WorldCanvas - new Vector2(WorldCanvasSize.X / 4, 0), Green },
+        { "a world canvas shows its right half on the right", WorldCanvas + new Vector2(WorldCanvasSize.X / 4, 0), Blue },
+        { "a world canvas is no larger than its size", WorldCanvas + new Vector2(WorldCanvasSize.X / 2 + 12, 0), Back },
     };
 
     [RenderTheory]
@@ -66,6 +73,20 @@ public sealed class GalleryRenderTests : IClassFixture<GalleryFixture>
         var background = Screenshot.Luminance(Back);
         Assert.True(lit > dark * 1.8f && lit > dark + 30f, $"lit side {lit}, dark side {dark}");
         Assert.True(Math.Abs(dark - background) > 10f || Math.Abs(lit - background) > 10f, "the sphere is not drawn");
+    }
+
+    [RenderFact]
+    public void SkinnedMeshes_AreSentAgainOnlyWhenAWeightChanged()
+    {
+        // 30 frames: the two blobs are uploaded once each, and only the one whose weight changed is sent again;
+        // the three shared meshes go up once.
+        var (exitCode, output, errors) = DesktopProcess.Run(
+            new[] { "--render-check", RenderCheckScenes.Gallery, "--frames", "30", "--fixed-step", "0.0166", "--bench-report", "--silent", "--offline" },
+            withScreen: true);
+        Assert.True(exitCode == 0, errors);
+        var report = System.Text.Json.JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
+        Assert.Equal(3, report.GetProperty("skinnedMeshUploads").GetInt64());
+        Assert.Equal(3, report.GetProperty("sharedMeshUploads").GetInt64());
     }
 
     [RenderFact]

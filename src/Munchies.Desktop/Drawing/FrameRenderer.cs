@@ -17,6 +17,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     private readonly FontLibrary _fonts;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly WorldCanvasSurfaces _worldCanvases = new();
     private readonly TextWriter _errors;
     private long _frame;
     private string? _capturePath;
@@ -28,8 +29,8 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         _textures = new GpuTextureCache();
         _meshes = new GpuMeshCache(errors);
         _fonts = new FontLibrary(font, errors);
-        _scene = new SceneDrawer(_meshes, _textures);
-        _ui = new UiDrawer(_textures, _fonts);
+        _scene = new SceneDrawer(_meshes, _textures, _worldCanvases);
+        _ui = new UiDrawer(_textures, _fonts, _worldCanvases);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -43,11 +44,11 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
     public int LastFrameElements => _ui.DrawnCount;
 
+    /// <summary>Uploads so far: shared meshes, and skinned meshes including rewrites of their deformed buffers.</summary>
+    public (long Shared, long Skinned) MeshUploads => (_meshes.SharedUploads, _meshes.SkinnedUploads);
+
     /// <summary>The font file the interface uses, or null for raylib's built-in font.</summary>
     public string? FontPath => _fonts.Path;
-
-    /// <summary>Called after a frame was drawn and shown.</summary>
-    public event Action<long>? FrameShown;
 
     /// <summary>Saves the next drawn frame as PNG at this absolute path.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
@@ -57,8 +58,9 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         _frame++;
         BeginDrawing();
+        _ui.DrawWorldCanvases(engine, _frame);
         _scene.Draw(engine, _frame);
-        _ui.Draw(engine, _frame);
+        _ui.DrawOverlay(engine);
         Image? shot = null;
         if (_capturePath is not null)
         {
@@ -82,12 +84,12 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
             _capturePath = null;
         }
 
-        FrameShown?.Invoke(_frame);
     }
 
     public void Dispose()
     {
         _scene.Dispose();
+        _worldCanvases.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -25,8 +25,11 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int Count => _shared.Count + _skinned.Count;
 
-    /// <summary>Counts dynamic buffer rewrites, so tests and benchmarks can see that still shapes are not re-sent.</summary>
+    /// <summary>Counts skinned uploads and buffer rewrites, so tests can see that still shapes are not re-sent.</summary>
     public long SkinnedUploads { get; private set; }
+
+    /// <summary>Counts uploads of shared meshes (once per mesh and version).</summary>
+    public long SharedUploads { get; private set; }
 
     public bool TryGet(EngineMesh mesh, long frame, out RlMesh gpu)
     {
@@ -48,6 +51,7 @@ internal sealed class GpuMeshCache : IDisposable
             return false;
         }
 
+        SharedUploads++;
         _shared[mesh] = new Entry { Mesh = gpu, MeshVersion = mesh.Version, LastUsed = frame };
         return true;
     }

@@ -50,17 +50,19 @@ public sealed unsafe class PreparedFont
 
             Rectangle* rectangles = null;
             var atlas = GenImageFontAtlas(glyphs, &rectangles, codepoints.Length, size, Padding, 0);
+
+            // Mipmaps made here on the CPU: a software GL driver takes ~100 ms to make them at upload.
+            ImageMipmaps(&atlas);
             return new PreparedFont(path, glyphs, rectangles, codepoints.Length, size, atlas);
         }
     }
 
-    /// <summary>Uploads the atlas (with mipmaps, so small sizes stay smooth) and hands the glyphs to the font.</summary>
+    /// <summary>Uploads the atlas with its mipmaps (so small sizes stay smooth) and hands the glyphs to the font.</summary>
     public Font Upload()
     {
         var texture = LoadTextureFromImage(_atlas);
         UnloadImage(_atlas);
         _atlas = default;
-        GenTextureMipmaps(ref texture);
         SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {

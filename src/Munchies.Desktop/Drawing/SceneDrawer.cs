@@ -22,14 +22,16 @@ internal sealed class SceneDrawer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
+    private readonly WorldCanvasSurfaces _worldCanvases;
     private RlMaterial _material;
     private long _frame;
     private bool _transparentPass;
 
-    public SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures)
+    public SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, WorldCanvasSurfaces worldCanvases)
     {
         _meshes = meshes;
         _textures = textures;
+        _worldCanvases = worldCanvases;
         _shader = new LitShader();
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
@@ -78,6 +80,7 @@ internal sealed class SceneDrawer : IDisposable
         DrawScenes(engine);
         _transparentPass = true;
         DrawScenes(engine);
+        _worldCanvases.DrawQuads();
         EndMode3D();
     }
 

@@ -1,43 +1,29 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Munchies.Desktop.Platform;
 
 /// <summary>
-/// Mirrors the engine's audio model to the sound device: one device sound per clip, playing while its source is
-/// audible, paused while the listener pause holds it, restarted on a new play or when a looping source wraps.
-/// The model owns the timing; the device only follows. Without a device the game runs silent.
+/// Mirrors the engine's audio model to a sound device, once per frame: a source's sound plays while the source is
+/// audible, pauses while the listener pause holds it and resumes after, restarts on a new play or when a looping
+/// source wraps, and stops when the source stops, is switched off or goes away. Volume is the source's times the
+/// master volume. The model owns the timing; the device only follows. One device sound serves each clip.
 /// </summary>
 public sealed class AudioMirror : IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly ISoundDevice _device;
     private readonly Dictionary<AudioSource, SourceState> _states = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioSource> _gone = new();
     private readonly HashSet<AudioSource> _live = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioSource> _gone = new();
 
-    public AudioMirror(bool open, TextWriter errors)
+    public AudioMirror(ISoundDevice device)
     {
-        if (!open)
-        {
-            return;
-        }
-
-        InitAudioDevice();
-        IsAvailable = IsAudioDeviceReady();
-        if (!IsAvailable)
-        {
-            errors.WriteLine("Munchies: no audio device could be opened; the game runs silent.");
-            CloseAudioDevice();
-        }
+        _device = device;
     }
-
-    public bool IsAvailable { get; }
 
     public void Mirror(GameEngine engine)
     {
-        if (!IsAvailable)
+        if (!_device.IsAvailable)
         {
             return;
         }
@@ -63,10 +49,7 @@ public sealed class AudioMirror : IDisposable
             if (!_live.Contains(source))
             {
                 _gone.Add(source);
-                if (state.Sound is { } sound && state.Mode != Mode.Stopped)
-                {
-                    StopSound(sound);
-                }
+                StopIfSounding(state);
             }
         }
 
@@ -78,46 +61,26 @@ public sealed class AudioMirror : IDisposable
         _gone.Clear();
     }
 
-    public void Dispose()
-    {
-        if (!IsAvailable)
-        {
-            return;
-        }
-
-        foreach (var sound in _sounds.Values)
-        {
-            UnloadSound(sound);
-        }
-
-        _sounds.Clear();
-        CloseAudioDevice();
-    }
+    public void Dispose() => _device.Dispose();
 
     private void Follow(AudioSource source, SourceState state, float master)
     {
         var clip = source.IsDestroyed ? null : source.Clip;
-        if (clip != state.Clip && state.Sound is { } previous && state.Mode != Mode.Stopped)
+        if (clip != state.Clip)
         {
-            StopSound(previous);
-            state.Mode = Mode.Stopped;
+            StopIfSounding(state);
+            state.Clip = clip;
+            state.Sound = clip is null ? -1 : _device.SoundFor(clip);
         }
 
-        state.Clip = clip;
-        state.Sound = clip is null ? null : SoundFor(clip);
-        if (state.Sound is not { } sound)
+        if (state.Sound < 0)
         {
             return;
         }
 
         if (!source.IsPlaying || !source.IsActiveAndEnabled)
         {
-            if (state.Mode != Mode.Stopped)
-            {
-                StopSound(sound);
-                state.Mode = Mode.Stopped;
-            }
-
+            StopIfSounding(state);
             state.PlayCount = source.PlayCount;
             return;
         }
@@ -126,23 +89,23 @@ public sealed class AudioMirror : IDisposable
         {
             if (state.Mode == Mode.Playing)
             {
-                PauseSound(sound);
+                _device.Pause(state.Sound);
                 state.Mode = Mode.Paused;
             }
 
             return;
         }
 
-        SetSoundVolume(sound, source.Volume * master);
+        _device.SetVolume(state.Sound, source.Volume * master);
         var wrapped = source.Loop && source.Time < state.Time;
         if (state.Mode == Mode.Stopped || state.PlayCount != source.PlayCount || wrapped)
         {
-            PlaySound(sound);
+            _device.Play(state.Sound);
             state.Mode = Mode.Playing;
         }
         else if (state.Mode == Mode.Paused)
         {
-            ResumeSound(sound);
+            _device.Resume(state.Sound);
             state.Mode = Mode.Playing;
         }
 
@@ -150,38 +113,15 @@ public sealed class AudioMirror : IDisposable
         state.Time = source.Time;
     }
 
-    private Sound? SoundFor(AudioClip clip)
+    private void StopIfSounding(SourceState state)
     {
-        if (_sounds.TryGetValue(clip, out var existing))
+        if (state.Mode != Mode.Stopped && state.Sound >= 0)
         {
-            return IsSoundValid(existing) ? existing : null;
+            _device.Stop(state.Sound);
         }
 
-        var frames = clip.Samples.Length / clip.Channels;
-        Sound sound = default;
-        if (frames > 0)
-        {
-            unsafe
-            {
-                // The wave's data must be raylib's memory; UnloadWave frees it and the sound keeps its own copy.
-                var bytes = (uint)(clip.Samples.Length * sizeof(float));
-                var data = (float*)MemAlloc(bytes);
-                clip.Samples.AsSpan().CopyTo(new Span<float>(data, clip.Samples.Length));
-                var wave = new Wave
-                {
-                    SampleCount = (uint)frames,
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 32,
-                    Channels = (uint)clip.Channels,
-                    Data = data,
-                };
-                sound = LoadSoundFromWave(wave);
-                UnloadWave(wave);
-            }
-        }
-
-        _sounds[clip] = sound;
-        return IsSoundValid(sound) ? sound : null;
+        state.Mode = Mode.Stopped;
+        state.Time = 0f;
     }
 
     private enum Mode
@@ -194,7 +134,7 @@ public sealed class AudioMirror : IDisposable
     private sealed class SourceState
     {
         public AudioClip? Clip;
-        public Sound? Sound;
+        public int Sound = -1;
         public Mode Mode;
         public int PlayCount;
         public float Time;

@@ -10,8 +10,7 @@ namespace Munchies.Desktop.Platform;
 /// </summary>
 public sealed class WindowController : IDisposable
 {
-    private bool _seenFocus;
-    private bool _paused;
+    private readonly PauseTracker _pause = new();
 
     public WindowController(DesktopOptions options, bool uncapped)
     {
@@ -52,13 +51,8 @@ public sealed class WindowController : IDisposable
         screen.Height = Math.Max(1, GetScreenHeight());
         screen.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 
-        // Without a window manager (a bare X server) a window may never report focus; it then counts as in front.
-        var focused = IsWindowFocused();
-        _seenFocus |= focused;
-        var paused = IsWindowMinimized() || (_seenFocus && !focused);
-        if (paused != _paused)
+        if (_pause.Update(IsWindowFocused(), IsWindowMinimized()) is { } paused)
         {
-            _paused = paused;
             engine.Application.RaisePause(paused);
         }
     }

@@ -32,6 +32,18 @@ public static class RenderCheckLayout
     public static readonly Vector2 QuadOffset = new(470, 460);
     public const float QuadHalfWidth = 93f;
 
+    /// <summary>A world-space canvas 200x50 facing the camera at one pixel per reference pixel: green on its left half, blue on its right.</summary>
+    public static readonly Vector2 WorldCanvas = new(1000, 330);
+    public static readonly Vector2 WorldCanvasSize = new(200, 50);
+
+    /// <summary>A white image 160x40 showing the red-and-blue texture as its sprite.</summary>
+    public static readonly Vector2 SpriteImage = new(470, 335);
+    public static readonly Vector2 SpriteImageSize = new(160, 40);
+
+    /// <summary>A slider 200x30 at a quarter of its range: filled (orange) left of the knob, bare track right of it.</summary>
+    public static readonly Vector2 QuarterSlider = new(720, 335);
+    public static readonly Vector2 QuarterSliderSize = new(200, 30);
+
     /// <summary>A green image 200x80 with a horizontal fill of 0.5.</summary>
     public static readonly Vector2 HalfFilled = new(780, 460);
     public static readonly Vector2 HalfFilledSize = new(200, 80);

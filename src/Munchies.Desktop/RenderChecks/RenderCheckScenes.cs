@@ -114,7 +114,26 @@ public static class RenderCheckScenes
         shifted.Object.AddComponent<ChangeAfterFirstFrame>().Change =
             () => shifted.Material!.SetTextureOffset(Material.MainTexture, new Vector2(0.5f, 0f));
 
+        var board = new SceneObject(engine, "World canvas");
+        board.Transform.Position = AtScreen(camera, WorldCanvas);
+        board.Transform.LocalScale = new Vector3(unit, unit, unit);
+        var worldCanvas = board.AddComponent<Canvas>();
+        worldCanvas.Mode = CanvasMode.World;
+        worldCanvas.ReferenceWidth = WorldCanvasSize.X;
+        worldCanvas.ReferenceHeight = WorldCanvasSize.Y;
+        var halfSize = new Vector2(WorldCanvasSize.X / 2f, WorldCanvasSize.Y);
+        AddImage(engine, board.Transform, "World left", new Vector2(WorldCanvasSize.X / 4f, WorldCanvasSize.Y / 2f), halfSize, Color.Green);
+        AddImage(engine, board.Transform, "World right", new Vector2(WorldCanvasSize.X * 3f / 4f, WorldCanvasSize.Y / 2f), halfSize, Color.Blue);
+
         var canvas = MakeCanvas(engine, "Canvas", 0);
+        AddImage(engine, canvas, "Sprite image", SpriteImage, SpriteImageSize, Color.White).Sprite = Sprite.Whole(halves);
+        var sliderObject = new SceneObject(engine, "Slider", canvas);
+        Place(sliderObject, QuarterSlider, QuarterSliderSize);
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.MinValue = 10f;
+        slider.MaxValue = 30f;
+        slider.Value = 15f;
+
         var fill = AddImage(engine, canvas, "Half filled", HalfFilled, HalfFilledSize, Color.Green);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0.5f;

@@ -16,7 +16,23 @@ public sealed class AudioSource : Component
     private long _startedFrame = -1;
     private bool _awake;
 
-    public AudioClip? Clip { get; set; }
+    private AudioClip? _clip;
+
+    /// <summary>The sound to play; assigning a different clip stops the source.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (value == _clip)
+            {
+                return;
+            }
+
+            _clip = value;
+            Stop();
+        }
+    }
 
     /// <summary>Volume 0..1.</summary>
     public float Volume

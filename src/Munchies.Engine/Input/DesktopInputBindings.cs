@@ -69,8 +69,9 @@ public sealed class DesktopInputBindings : EngineSystem, IVirtualInputFeed
         if (input.IsPointerHeld(1))
         {
             // Screen y grows downwards.
-            cameraX += input.PointerDelta.X * MouseSensitivity;
-            cameraY -= input.PointerDelta.Y * MouseSensitivity;
+            var rate = DragRate.PerReferenceFrame(Engine.Time.UnscaledDeltaTime);
+            cameraX += input.PointerDelta.X * MouseSensitivity * rate;
+            cameraY -= input.PointerDelta.Y * MouseSensitivity * rate;
         }
 
         virtualInput.SetAxis(SourceName, "Camera X", Math.Clamp(cameraX, -1f, 1f));

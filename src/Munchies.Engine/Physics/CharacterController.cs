@@ -18,7 +18,8 @@ namespace Munchies.Engine.Physics;
 /// </para>
 /// <para>
 /// The controller adds its own <see cref="CapsuleCollider"/> (<see cref="Collider"/>) when created: rays and picks
-/// hit the character through it, it enters triggers as a moving body, and dynamic bodies bump into it.
+/// hit the character through it, it enters triggers as a moving body, and dynamic bodies bump into it. Its sizes,
+/// like the controller's, are in world units: the object's scale changes neither.
 /// </para>
 /// </summary>
 public sealed class CharacterController : Behaviour
@@ -118,6 +119,12 @@ public sealed class CharacterController : Behaviour
         }
 
         ReadInput(out var horizontal, out var vertical, out var jump);
+        Advance(dt, horizontal, vertical, jump);
+    }
+
+    /// <summary>One frame of the controller for the given input: turn, walk, jump, fall.</summary>
+    internal void Advance(float dt, float horizontal, float vertical, bool jump)
+    {
         var walk = WalkDirection(horizontal, vertical) * WalkSpeed;
         if (IsGrounded && jump)
         {
@@ -154,8 +161,9 @@ public sealed class CharacterController : Behaviour
     private void Step(Vector3 across, float rise)
     {
         var physics = PhysicsWorld.Of(Engine);
+        // No push-out up front: the sweeps keep a skin gap, and one that starts inside something (a door closed on
+        // the character, a teleport into a wall) reports it and pushes out then.
         var center = CenterOf(Transform.Position);
-        physics.Depenetrate(ref center, _radius, HalfLength, Object, SkinWidth);
         var wasGrounded = IsGrounded;
         var verticalSpeed = _verticalSpeed;
         var start = center;

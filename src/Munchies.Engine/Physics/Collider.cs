@@ -56,6 +56,9 @@ public abstract class Collider : Component
 
     internal ColliderShape? Shape;
 
+    /// <summary>The object's transform, kept at hand for the per-frame pose check while in the world.</summary>
+    internal Transform? OwnTransform;
+
     internal bool QueuedForSync;
 
     // The fit the current shape was made for: centre and rotation in the body's frame, world scale.

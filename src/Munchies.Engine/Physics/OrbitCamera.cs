@@ -7,7 +7,8 @@ namespace Munchies.Engine.Physics;
 /// Circles a target by two aim axes ("Camera X"/"Camera Y" from the virtual input while <see cref="UseVirtualInput"/>
 /// is true, else the pointer axes "Mouse X"/"Mouse Y"), clamps the pitch, and pulls in when something solid stands
 /// between the target and the camera, so it never looks through a wall. It moves in the late update, after the
-/// character has walked.
+/// character has walked. The first time it runs it takes its yaw and pitch from where the scene placed it, and
+/// gives a character controller on the target (or an ancestor of it) this camera as its heading if it has none.
 /// <para>
 /// Aiming speeds are the game's look sensitivity (default 6, sensible from 1 to 12). The virtual camera axes are
 /// rates in −1..1: at full deflection the camera turns <see cref="DegreesPerSecondPerSpeed"/> × speed degrees per
@@ -26,6 +27,7 @@ public sealed class OrbitCamera : Behaviour
 
     private bool _placed;
     private float _currentDistance;
+    private SceneObject? _ignoredRoot;
 
     public Transform? Target { get; set; }
 
@@ -117,7 +119,7 @@ public sealed class OrbitCamera : Behaviour
     {
         var physics = PhysicsWorld.Of(Engine);
         var wanted = MathF.Max(Distance, 0f);
-        var root = Target!.Object;
+        var root = _ignoredRoot ?? Target!.Object;
         if (physics.Raycast(new Ray(pivot, back), wanted + CollisionRadius, out var hit, ~0, hitTriggers: false, root))
         {
             wanted = MathF.Min(wanted, hit.Distance - CollisionRadius);
@@ -136,6 +138,20 @@ public sealed class OrbitCamera : Behaviour
     private void PlaceFromCurrentView(Vector3 pivot)
     {
         _placed = true;
+
+        // The character the camera follows is never an obstacle, whichever of its parts is the target; and a
+        // character with no camera of its own walks by this one's heading.
+        _ignoredRoot = Target!.Object;
+        for (var transform = Target; transform is not null; transform = transform.Parent)
+        {
+            if (transform.Object.GetComponent<CharacterController>() is { } character)
+            {
+                _ignoredRoot = transform.Object;
+                character.CameraTransform ??= Transform;
+                break;
+            }
+        }
+
         var offset = Transform.Position - pivot;
         if (offset.LengthSquared() > 1e-6f)
         {

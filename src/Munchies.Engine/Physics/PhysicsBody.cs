@@ -7,19 +7,6 @@ using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Munchies.Engine.Physics;
 
-/// <summary>How a body moves in the world.</summary>
-internal enum BodyMotion
-{
-    /// <summary>A collider without a rigid body: follows its transform, never enters triggers.</summary>
-    Static,
-
-    /// <summary>Moved by its transform; enters triggers and pushes dynamic bodies.</summary>
-    Kinematic,
-
-    /// <summary>Simulated; writes its pose back to the transform.</summary>
-    Dynamic,
-}
-
 /// <summary>
 /// One Jitter body and the colliders whose shapes it holds: either a <see cref="RigidBody"/> with its colliders, or
 /// a single static collider (or the character's capsule). Its frame is its anchor object's world pose.
@@ -32,11 +19,15 @@ internal sealed class PhysicsBody
     {
         _world = world;
         Anchor = anchor;
+        AnchorTransform = anchor.Transform;
         Owner = owner;
         Single = single;
     }
 
     public SceneObject Anchor { get; }
+
+    /// <summary>The anchor's transform, kept at hand for the per-frame pose check.</summary>
+    public readonly Transform AnchorTransform;
 
     /// <summary>The rigid body component, or null for a collider's own body.</summary>
     public RigidBody? Owner { get; }
@@ -91,7 +82,7 @@ internal sealed class PhysicsBody
     /// <summary>Reads the pose of the anchor into the Jitter body.</summary>
     public void PullPose()
     {
-        var transform = Anchor.Transform;
+        var transform = AnchorTransform;
         Native!.Position = transform.Position;
         Native.Orientation = transform.Rotation;
         SeenVersion = transform.Version;
@@ -100,14 +91,14 @@ internal sealed class PhysicsBody
     /// <summary>Writes the simulated pose back to the anchor.</summary>
     public void PushPose()
     {
-        var transform = Anchor.Transform;
+        var transform = AnchorTransform;
         transform.Position = Native!.Position;
         transform.Rotation = Native.Orientation;
         SeenVersion = transform.Version;
         for (var i = 0; i < Colliders.Count; i++)
         {
             // The colliders moved rigidly with the body: their fitted shapes still hold.
-            Colliders[i].SeenVersion = Colliders[i].Transform.Version;
+            Colliders[i].SeenVersion = Colliders[i].OwnTransform!.Version;
         }
     }
 

@@ -27,10 +27,7 @@ public sealed class PhysicsWorld : EngineSystem
     private const int MaxStepsPerFrame = 8;
 
     private readonly World _world;
-    private readonly List<Collider> _queued = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<Collider> _subtreeBuffer = new();
+    private readonly BodyRegistry _registry;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly TriggerTracker _triggers;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -40,13 +37,13 @@ public sealed class PhysicsWorld : EngineSystem
     private bool _queryHitsTriggers;
     private SceneObject? _queryIgnoredRoot;
     private float _accumulator;
-    private int _nextColliderId;
 
     public PhysicsWorld(GameEngine engine)
         : base(engine)
     {
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f), BroadPhaseFilter = new TriggerPairFilter() };
-        _triggers = new TriggerTracker(_world, _bodies, _candidates);
+        _registry = new BodyRegistry(_world);
+        _triggers = new TriggerTracker(_world, _registry.Bodies, _candidates);
         _rayFilter = AcceptForRay;
         _rayInsideFilter = static result => result.Lambda > 0f || result.Normal != JVector.Zero;
         _solidFilter = AcceptAsSolid;
@@ -70,8 +67,8 @@ public sealed class PhysicsWorld : EngineSystem
     {
         get
         {
-            ApplyQueue();
-            return _colliders.Count;
+            _registry.ApplyQueue();
+            return _registry.Colliders.Count;
         }
     }
 
@@ -100,30 +97,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Reads every moved transform into the world now (the physics phase does this once per frame).</summary>
-    public void SyncTransforms()
-    {
-        ApplyQueue();
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (body.Anchor.Transform.Version != body.SeenVersion)
-            {
-                // Static and kinematic bodies follow their transform; a moved dynamic body is teleported.
-                body.PullPose();
-            }
-        }
-
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i];
-            if (collider.Transform.Version != collider.SeenVersion)
-            {
-                Refit(collider);
-            }
-        }
-
-        ApplyQueue();
-    }
+    public void SyncTransforms() => _registry.SyncTransforms();
 
     internal bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, SceneObject? ignoredRoot)
     {
@@ -133,7 +107,7 @@ public sealed class PhysicsWorld : EngineSystem
             return false;
         }
 
-        ApplyQueue();
+        _registry.ApplyQueue();
         _queryMask = layerMask;
         _queryHitsTriggers = hitTriggers;
         _queryIgnoredRoot = ignoredRoot;
@@ -157,6 +131,44 @@ public sealed class PhysicsWorld : EngineSystem
         return true;
     }
 
+    /// <summary>The same answer as <see cref="Raycast(Ray, float, out RaycastHit, int)"/> by testing every collider in turn (a benchmark baseline).</summary>
+    internal bool RaycastEveryCollider(Ray ray, float maxDistance, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask)
+    {
+        hit = default;
+        _registry.ApplyQueue();
+        _queryMask = layerMask;
+        _queryHitsTriggers = RaysHitTriggers;
+        JVector origin = ray.Origin;
+        JVector direction = ray.Direction;
+        var best = maxDistance;
+        ColliderShape? bestShape = null;
+        var bestNormal = JVector.Zero;
+        for (var i = 0; i < _registry.Colliders.Count; i++)
+        {
+            var shape = _registry.Colliders[i].Shape;
+            if (shape is null || !AcceptForRay(shape))
+            {
+                continue;
+            }
+
+            if (shape.RayCast(origin, direction, out var normal, out var lambda) && lambda < best && (lambda > 0f || normal != JVector.Zero))
+            {
+                best = lambda;
+                bestShape = shape;
+                bestNormal = normal;
+            }
+        }
+
+        if (bestShape is null)
+        {
+            return false;
+        }
+
+        var collider = bestShape.Collider;
+        hit = new RaycastHit(collider.AttachedRigidBody?.Object ?? collider.Object, collider, ray.GetPoint(best), bestNormal, best);
+        return true;
+    }
+
     /// <summary>
     /// Sweeps a vertical capsule (centre, radius, half length of its straight part) along a unit direction against
     /// solid colliders outside <paramref name="ignoredRoot"/>'s tree. The normal points away from the obstacle; a
@@ -170,7 +182,7 @@ public sealed class PhysicsWorld : EngineSystem
     internal bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 direction, float distance,
         SceneObject? ignoredRoot, out Vector3 normal, out float hitDistance, out Vector3 point)
     {
-        ApplyQueue();
+        _registry.ApplyQueue();
         _queryIgnoredRoot = ignoredRoot;
         JVector position = center;
         JVector sweep = direction;
@@ -191,7 +203,7 @@ public sealed class PhysicsWorld : EngineSystem
     internal bool SweepSphere(float radius, Vector3 center, Vector3 direction, float distance, SceneObject? ignoredRoot,
         out Vector3 normal, out float hitDistance)
     {
-        ApplyQueue();
+        _registry.ApplyQueue();
         _queryIgnoredRoot = ignoredRoot;
         JVector position = center;
         JVector sweep = direction;
@@ -208,7 +220,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// </summary>
     internal Vector3 Depenetrate(ref Vector3 center, float radius, float halfLength, SceneObject? ignoredRoot, float skin)
     {
-        ApplyQueue();
+        _registry.ApplyQueue();
         var start = center;
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
         var reach = new Vector3(radius + skin, halfLength + radius + skin, radius + skin);
@@ -248,26 +260,9 @@ public sealed class PhysicsWorld : EngineSystem
         return center - start;
     }
 
-    internal void QueueSync(Collider collider)
-    {
-        if (!collider.QueuedForSync)
-        {
-            collider.QueuedForSync = true;
-            _queued.Add(collider);
-        }
-    }
+    internal void QueueSync(Collider collider) => _registry.Queue(collider);
 
-    internal void QueueSubtree(SceneObject root)
-    {
-        _subtreeBuffer.Clear();
-        CollectColliders(root, _subtreeBuffer);
-        for (var i = 0; i < _subtreeBuffer.Count; i++)
-        {
-            QueueSync(_subtreeBuffer[i]);
-        }
-
-        _subtreeBuffer.Clear();
-    }
+    internal void QueueSubtree(SceneObject root) => _registry.QueueSubtree(root);
 
     protected internal override void OnPhysicsPhase()
     {
@@ -292,9 +287,9 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         var anyDynamic = false;
-        for (var i = 0; i < _bodies.Count && !anyDynamic; i++)
+        for (var i = 0; i < _registry.Bodies.Count && !anyDynamic; i++)
         {
-            anyDynamic = _bodies[i].Motion == BodyMotion.Dynamic;
+            anyDynamic = _registry.Bodies[i].Motion == BodyMotion.Dynamic;
         }
 
         for (var s = 0; s < steps; s++)
@@ -302,11 +297,11 @@ public sealed class PhysicsWorld : EngineSystem
             if (anyDynamic)
             {
                 _world.Step(step, multiThread: false);
-                for (var i = 0; i < _bodies.Count; i++)
+                for (var i = 0; i < _registry.Bodies.Count; i++)
                 {
-                    if (_bodies[i].Motion == BodyMotion.Dynamic)
+                    if (_registry.Bodies[i].Motion == BodyMotion.Dynamic)
                     {
-                        _bodies[i].PushPose();
+                        _registry.Bodies[i].PushPose();
                     }
                 }
             }
@@ -317,181 +312,6 @@ public sealed class PhysicsWorld : EngineSystem
                 _triggers.Detect();
                 _triggers.Dispatch();
             }
-        }
-    }
-
-    private void ApplyQueue()
-    {
-        for (var i = 0; i < _queued.Count; i++)
-        {
-            var collider = _queued[i];
-            collider.QueuedForSync = false;
-            Refresh(collider);
-        }
-
-        _queued.Clear();
-    }
-
-    /// <summary>Puts a collider in the body it belongs to now, or takes it out of the world.</summary>
-    private void Refresh(Collider collider)
-    {
-        PhysicsBody? target = null;
-        if (collider is { IsDestroyed: false, Enabled: true } && collider.Object is { ActiveInHierarchy: true, IsDestroyed: false } owner
-            && owner.Scene.IsLive)
-        {
-            var rigidBody = FindRigidBody(collider);
-            target = rigidBody is not null
-                ? rigidBody.Body ??= new PhysicsBody(_world, rigidBody.Object, rigidBody, single: null)
-                : collider.OwnBody ??= new PhysicsBody(_world, collider.Object, owner: null, collider);
-        }
-
-        if (collider.Body == target)
-        {
-            if (target is not null)
-            {
-                Refit(collider);
-            }
-
-            return;
-        }
-
-        if (collider.Body is not null)
-        {
-            Detach(collider);
-        }
-
-        if (target is not null)
-        {
-            Attach(collider, target);
-        }
-    }
-
-    private void Attach(Collider collider, PhysicsBody body)
-    {
-        if (body.Native is null)
-        {
-            body.Create();
-            body.PullPose();
-            body.ListIndex = _bodies.Count;
-            _bodies.Add(body);
-        }
-
-        if (collider.Id == 0)
-        {
-            collider.Id = ++_nextColliderId;
-        }
-
-        collider.Body = body;
-        body.Colliders.Add(collider);
-        _colliders.Add(collider);
-        FitShape(collider);
-        body.RefreshMass();
-    }
-
-    private void Detach(Collider collider)
-    {
-        var body = collider.Body!;
-        if (collider.Shape is not null)
-        {
-            body.Native!.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
-            collider.Shape = null;
-        }
-
-        collider.Body = null;
-        body.Colliders.Remove(collider);
-        _colliders.Remove(collider);
-        if (body.Colliders.Count > 0)
-        {
-            body.RefreshMass();
-            return;
-        }
-
-        body.Destroy();
-        var last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[body.ListIndex] = moved;
-        moved.ListIndex = body.ListIndex;
-        _bodies.RemoveAt(last);
-        body.ListIndex = -1;
-    }
-
-    /// <summary>The collider's transform moved: check its owner, and refit its shape if it moved within its body.</summary>
-    private void Refit(Collider collider)
-    {
-        var body = collider.Body!;
-        var rigidBody = FindRigidBody(collider);
-        if (rigidBody != body.Owner)
-        {
-            // Moved under another rigid body (or out from under one).
-            QueueSync(collider);
-            return;
-        }
-
-        ComputeFit(collider, body, out var translation, out var rotation, out var scale);
-        if (collider.Shape is not null && collider.SeenVersion != -1
-            && Vector3.DistanceSquared(translation, collider.FitTranslation) < 1e-10f
-            && MathF.Abs(Quaternion.Dot(rotation, collider.FitRotation)) > 0.999999f
-            && Vector3.DistanceSquared(scale, collider.FitScale) < 1e-10f)
-        {
-            collider.SeenVersion = collider.Transform.Version;
-            return;
-        }
-
-        FitShape(collider);
-        body.RefreshMass();
-    }
-
-    private void FitShape(Collider collider)
-    {
-        var body = collider.Body!;
-        var native = body.Native!;
-        if (collider.Shape is not null)
-        {
-            native.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
-        }
-
-        ComputeFit(collider, body, out var translation, out var rotation, out var scale);
-        var shape = new ColliderShape(collider, collider.CreateShape(scale), translation, JMatrix.CreateFromQuaternion(rotation));
-        native.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        collider.Shape = shape;
-        collider.FitTranslation = translation;
-        collider.FitRotation = rotation;
-        collider.FitScale = scale;
-        collider.SeenVersion = collider.Transform.Version;
-    }
-
-    /// <summary>The collider's centre and rotation in its body's frame, and its world scale.</summary>
-    private static void ComputeFit(Collider collider, PhysicsBody body, out Vector3 translation, out Quaternion rotation, out Vector3 scale)
-    {
-        var transform = collider.Transform;
-        var anchor = body.Anchor.Transform;
-        var inverse = Quaternion.Inverse(anchor.Rotation);
-        translation = Vector3.Transform(transform.TransformPoint(collider.Center) - anchor.Position, inverse);
-        rotation = Quaternion.Normalize(inverse * transform.Rotation);
-        scale = transform.LossyScale;
-    }
-
-    private static RigidBody? FindRigidBody(Collider collider)
-    {
-        for (var transform = collider.Transform; transform is not null; transform = transform.Parent)
-        {
-            var rigidBody = transform.Object.GetComponent<RigidBody>();
-            if (rigidBody is { Enabled: true })
-            {
-                return rigidBody;
-            }
-        }
-
-        return null;
-    }
-
-    private static void CollectColliders(SceneObject root, List<Collider> into)
-    {
-        root.GetComponents(into);
-        var children = root.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CollectColliders(children[i].Object, into);
         }
     }
 

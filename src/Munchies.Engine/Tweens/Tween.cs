@@ -3,12 +3,6 @@ using Munchies.Engine.Core;
 
 namespace Munchies.Engine.Tweens;
 
-internal enum TweenKind
-{
-    Rotate,
-    Move,
-}
-
 /// <summary>One pooled motion: from, to, how long, where it is in its cycle.</summary>
 internal sealed class Tween
 {

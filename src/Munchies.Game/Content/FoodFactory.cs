@@ -8,20 +8,32 @@ namespace Munchies.Game.Content;
 /// <summary>
 /// Makes one edible item: a root object tagged "Eatables" that carries the collider the eating probe hits, with the
 /// visible parts as children. Every item stands on its root's origin (the surface it rests on), and its collider is
-/// a little larger than the food so that a small snack is not fiddly to aim at.
+/// a little larger than the food so that a small snack is not fiddly to aim at. The collider is a trigger: the
+/// eating probe's rays still find it, but the baby crawls over snacks instead of bumping into them, and the camera
+/// does not pull in when one lies behind the baby.
 /// </summary>
 public static class FoodFactory
 {
     public const string EatablesTag = "Eatables";
 
+    /// <summary>Name of the child that carries a snack's visible parts.</summary>
+    public const string VisualName = "Visual";
+
     /// <summary>Every kind, in the order layouts cycle through them.</summary>
     public static readonly FoodKind[] AllKinds = Enum.GetValues<FoodKind>();
+
+    /// <summary>
+    /// Snacks are drawn a little larger than life next to the baby, so they catch the eye across a room.
+    /// </summary>
+    public const float DisplayScale = 1.3f;
 
     public static SceneObject Make(PropBuilder props, FoodKind kind, Transform parent, Vector3 position, float yawDegrees, string name)
     {
         var item = props.Group(name, parent, position, yawDegrees);
         item.Tag = EatablesTag;
-        var t = item.Transform;
+        item.Transform.LocalScale = new Vector3(DisplayScale);
+        // The parts hang on a child, so the snack can bob and turn (see SnackShowcase) while its collider stays put.
+        var t = props.Group(VisualName, item.Transform, Vector3.Zero).Transform;
         switch (kind)
         {
             case FoodKind.Apple:
@@ -138,6 +150,7 @@ public static class FoodFactory
     private static void Sphere(SceneObject item, float radius, float centreHeight)
     {
         var collider = item.AddComponent<SphereCollider>();
+        collider.IsTrigger = true;
         collider.Radius = radius;
         collider.Center = new Vector3(0, centreHeight, 0);
     }
@@ -145,6 +158,7 @@ public static class FoodFactory
     private static void Box(SceneObject item, Vector3 size, float centreHeight)
     {
         var collider = item.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
         collider.Size = size;
         collider.Center = new Vector3(0, centreHeight, 0);
     }

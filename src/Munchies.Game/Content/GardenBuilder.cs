@@ -52,8 +52,8 @@ public static class GardenBuilder
         area.StartSpots.Add((new Vector2(0f, -3f), 0f));
         area.StartSpots.Add((new Vector2(-5f, 3.5f), 135f));
         area.StartSpots.Add((new Vector2(2f, 0.5f), -90f));
-        area.StartSpots.Add((new Vector2(-1f, 5.5f), 180f));
-        area.StartSpots.Add((new Vector2(6f, -4f), -45f));
+        area.StartSpots.Add((new Vector2(-1f, 4.6f), 180f));
+        area.StartSpots.Add((new Vector2(6.2f, -3.2f), -20f));
         return area;
     }
 

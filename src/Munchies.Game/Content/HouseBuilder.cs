@@ -36,8 +36,8 @@ public static class HouseBuilder
         props.Solid(slab, new Vector3(0, -0.25f, 0), new Vector3(HalfWidth * 2f + 2f, 0.5f, HalfDepth * 2f + 2f));
         area.Floor.Add(new GroundRect(-HalfWidth, -HalfDepth, DividerX - WallThickness / 2f, HalfDepth));
         area.Floor.Add(new GroundRect(DividerX + WallThickness / 2f, -HalfDepth, HalfWidth, HalfDepth));
-        // The doorway is floor too, so snacks may wait right in it.
-        area.Floor.Add(new GroundRect(DividerX - 0.5f, -DoorwayHalfWidth, DividerX + 0.5f, DoorwayHalfWidth));
+        // The doorway is floor too, reaching well into both rooms so that open floor runs on through it.
+        area.Floor.Add(new GroundRect(DividerX - 1f, -DoorwayHalfWidth, DividerX + 1f, DoorwayHalfWidth));
 
         // Outer walls, coloured by the room they face.
         Wall(props, t, area, "Wall North Living", new Vector2((-HalfWidth + DividerX) / 2f, -HalfDepth), new Vector2(livingWidth, WallThickness), Palette.WallLiving);
@@ -65,11 +65,12 @@ public static class HouseBuilder
         FurnishLivingRoom(props, furniture, t);
         FurnishKitchen(furniture, t);
 
-        area.StartSpots.Add((new Vector2(-3f, 3.6f), 180f));
+        // Start spots leave room behind the baby for the camera.
+        area.StartSpots.Add((new Vector2(-3.2f, 1.0f), 180f));
         area.StartSpots.Add((new Vector2(-1.2f, 0f), -90f));
-        area.StartSpots.Add((new Vector2(4.5f, 4.2f), 180f));
-        area.StartSpots.Add((new Vector2(-6f, 0.5f), 90f));
-        area.StartSpots.Add((new Vector2(3.2f, -1.8f), 90f));
+        area.StartSpots.Add((new Vector2(4.5f, -2.4f), 0f));
+        area.StartSpots.Add((new Vector2(-4.6f, 0.6f), 90f));
+        area.StartSpots.Add((new Vector2(-5.5f, 3.8f), 135f));
         return area;
     }
 

@@ -1,20 +1,39 @@
-using System.Collections;
-using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Sequences;
 
 namespace Munchies.Game.Decor;
 
-/// <summary>The glow cycle both emission behaviours share: on, wait, off, wait, start a new cycle.</summary>
+/// <summary>What both emission behaviours share: switching the glow of the first own material, and their waits.</summary>
 internal static class EmissionGlow
 {
-    public static IEnumerator Cycle(
-        Behaviour owner, Func<Renderer?> skin, Func<float> firstDelay, Func<float> secondDelay, Func<IEnumerator> next)
+    /// <summary>Switches "_EMISSION" on the first of the renderer's own materials (the others never glow).</summary>
+    public static void Switch(Renderer? skin, bool on)
     {
-        skin()?.Materials.FirstOrDefault()?.EnableKeyword(Material.EmissionKeyword);
-        yield return Wait.Seconds(firstDelay());
-        skin()?.Materials.FirstOrDefault()?.DisableKeyword(Material.EmissionKeyword);
-        yield return Wait.Seconds(secondDelay());
-        owner.StartSequence(next());
+        if (skin is null)
+        {
+            return;
+        }
+
+        var materials = skin.Materials;
+        if (materials.Length == 0)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            materials[0].EnableKeyword(Material.EmissionKeyword);
+        }
+        else
+        {
+            materials[0].DisableKeyword(Material.EmissionKeyword);
+        }
     }
+
+    /// <summary>
+    /// A wait of <paramref name="seconds"/>, reusing <paramref name="previous"/> when it is as long: waits never
+    /// change once made, and a glow that blinks for the whole level should not allocate on every blink.
+    /// </summary>
+    public static WaitSeconds Reuse(WaitSeconds? previous, float seconds) =>
+        previous is not null && previous.Duration == seconds ? previous : Wait.Seconds(seconds);
 }

@@ -12,11 +12,27 @@ public sealed class EmissionM : Behaviour
     public float secondDelay = 1.0f;
     private MeshRenderer? skin;
 
+    private WaitSeconds? _glowWait;
+    private WaitSeconds? _darkWait;
+
     protected override void OnEnabled()
     {
         skin = GetComponent<MeshRenderer>();
         StartSequence(Glow());
     }
 
-    private IEnumerator Glow() => EmissionGlow.Cycle(this, () => skin, () => firstDelay, () => secondDelay, Glow);
+    /// <summary>
+    /// On for <see cref="firstDelay"/>, off for <see cref="secondDelay"/>, and again. One routine goes round rather
+    /// than each cycle starting the next: the same rhythm, without a new routine every cycle.
+    /// </summary>
+    private IEnumerator Glow()
+    {
+        while (true)
+        {
+            EmissionGlow.Switch(skin, true);
+            yield return _glowWait = EmissionGlow.Reuse(_glowWait, firstDelay);
+            EmissionGlow.Switch(skin, false);
+            yield return _darkWait = EmissionGlow.Reuse(_darkWait, secondDelay);
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
 using Munchies.Engine.Services;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Hosting;
 
@@ -42,9 +43,21 @@ public static class DesktopServices
             UrlOpener = _ => opener,
             Analytics = _ => new JsonLinesAnalyticsService(dataDirectory, errors),
             Ads = engine => new SimulatedAdService(engine, reachability, opener, settings.AdSimulation, settings.RateUsUrl),
-            Haptics = engine => new CameraShakeHaptics(engine),
+            Haptics = engine => engine.GetSystem<CameraShakeHaptics>(),
             Configure = EnableDesktopInput,
         };
+    }
+
+    /// <summary>Makes <paramref name="level"/> (1..10) the current level, unlocking it if the player has not yet.</summary>
+    public static void StartAtLevel(IKeyValueStore store, int level)
+    {
+        level = Math.Clamp(level, 1, 10);
+        SavedPrefs.Store = store;
+        SavedPrefs.SetCurrentLevelNumber(level);
+        if (SavedPrefs.GetLevelNumber() < level)
+        {
+            SavedPrefs.SetLevelNumber(level);
+        }
     }
 
     /// <summary>Keyboard, mouse and gamepad feed the same virtual buttons and axes as the on-screen controls.</summary>

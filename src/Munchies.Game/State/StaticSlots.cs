@@ -20,5 +20,6 @@ internal static class StaticSlots
         TimeHandler.Static = null!;
         GamePlayScript.Static = null!;
         FadeScript.Static = null!;
+        Menus.LevelSelection.Static = null!;
     }
 }

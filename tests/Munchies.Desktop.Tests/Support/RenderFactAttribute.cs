@@ -14,15 +14,3 @@ public sealed class RenderFactAttribute : FactAttribute
         }
     }
 }
-
-/// <summary>The table form of <see cref="RenderFactAttribute"/>.</summary>
-public sealed class RenderTheoryAttribute : TheoryAttribute
-{
-    public RenderTheoryAttribute()
-    {
-        if (DesktopProcess.WhyNoScreen is { } reason && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-        {
-            Skip = reason;
-        }
-    }
-}

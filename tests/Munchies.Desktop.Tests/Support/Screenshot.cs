@@ -29,7 +29,7 @@ public sealed class Screenshot
         try
         {
             var path = Path.Combine(directory.FullName, "frame.png");
-            var all = arguments.Concat(new[] { "--screenshot", path, "--silent", "--data-dir", Path.Combine(directory.FullName, "data") });
+            var all = arguments.Concat(new[] { "--screenshot", path, "--silent", "--offline", "--data-dir", Path.Combine(directory.FullName, "data") });
             var (exitCode, output, errors) = DesktopProcess.Run(all, withScreen: true);
             if (exitCode != 0 || !File.Exists(path))
             {

@@ -103,6 +103,18 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void AssigningAnotherClip_StopsTheSource()
+    {
+        var (engine, source) = Make(5f);
+        source.Play();
+        Run(engine, 0.3f);
+        source.Clip = source.Clip;
+        Assert.True(source.IsPlaying);
+        source.Clip = Clip(2f);
+        Assert.Equal((false, 0f), (source.IsPlaying, source.Time));
+    }
+
+    [Fact]
     public void Play_WithoutClipOrOnAnInactiveObject_DoesNothing()
     {
         var (_, source) = Make();

@@ -38,6 +38,79 @@ public class BodyAndTriggerTests
     }
 
     [Fact]
+    public void DynamicBody_CarriesTheCollidersOfItsChildren_AtTheirOffsets()
+    {
+        SceneObject crate = null!, foot = null!;
+        var engine = Load(e =>
+        {
+            Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            crate = new SceneObject(e, "Crate");
+            crate.Transform.Position = new Vector3(0, 3, 0);
+            crate.AddComponent(new RigidBody { Mass = 2f });
+            foot = new SceneObject(e, "Foot", crate.Transform);
+            foot.Transform.LocalPosition = new Vector3(0, -1, 0);
+            foot.AddComponent(new BoxCollider { Size = new Vector3(2, 0.5f, 2) });
+        });
+
+        Run(engine, 3f);
+
+        // The child's box rests on the floor, the parent a unit above it; a ray finds the parent's object.
+        Assert.InRange(foot.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.InRange(crate.Transform.Position.Y, 1.2f, 1.3f);
+        Assert.True(engine.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), 10f, out var hit));
+        Assert.Same(crate, hit.Object);
+        Assert.Same(foot, hit.Collider.Object);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DynamicBody_AtRestOnAFloor_FallsWhenTheFloorGoes(bool disableCollider)
+    {
+        SceneObject ball = null!, floor = null!;
+        var engine = Load(e =>
+        {
+            floor = Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            ball = Ball(e, "Ball", new Vector3(0, 0.5f, 0), 0.25f);
+        });
+        // Long enough for the ball to settle and fall asleep.
+        Run(engine, 3f);
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+
+        if (disableCollider)
+        {
+            floor.GetComponent<BoxCollider>()!.Enabled = false;
+        }
+        else
+        {
+            floor.SetActive(false);
+        }
+
+        Run(engine, 1f);
+        Assert.True(ball.Transform.Position.Y < -1f, $"ball stayed at {ball.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void KinematicBody_MovedByItsTransform_PushesADynamicBodyAside()
+    {
+        SceneObject pusher = null!, ball = null!;
+        var engine = Load(e =>
+        {
+            Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            ball = Ball(e, "Ball", new Vector3(0, 0.25f, 0), 0.25f);
+            pusher = Box(e, "Pusher", new Vector3(-2, 0.5f, 0), Vector3.One);
+            pusher.AddComponent(new RigidBody { IsKinematic = true });
+        });
+        Run(engine, 0.5f);
+
+        Run(engine, 3f, eachFrame: () => pusher.Transform.Position += new Vector3(1f / 60f, 0, 0));
+
+        // The pusher's face ended at x = 1.5: the ball is ahead of it, not inside or behind.
+        Assert.True(ball.Transform.Position.X > 1.6f, $"ball at {ball.Transform.Position}");
+        Assert.Equal(1f, pusher.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void DynamicBody_FreezesWhileTimeScaleIsZero_AndGoesOnAfterwards()
     {
         SceneObject ball = null!;

@@ -11,7 +11,7 @@ public class CharacterControllerTests
     private const string Pad = "test pad";
 
     /// <summary>A floor at y = 0 and a character standing on it at the origin, facing +Z.</summary>
-    private static (GameEngine Engine, CharacterController Character) Room(Action<GameEngine>? furnish = null, float walkSpeed = 2.2f)
+    private static (GameEngine Engine, CharacterController Character) Room(Action<GameEngine>? furnish = null, float walkSpeed = 2.2f, float startHeight = 0.05f)
     {
         CharacterController character = null!;
         var engine = Load(e =>
@@ -19,7 +19,7 @@ public class CharacterControllerTests
             Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
             furnish?.Invoke(e);
             var player = new SceneObject(e, "Player") { Tag = "Player" };
-            player.Transform.Position = new Vector3(0, 0.05f, 0);
+            player.Transform.Position = new Vector3(0, startHeight, 0);
             character = player.AddComponent<CharacterController>();
             character.WalkSpeed = walkSpeed;
         });
@@ -59,6 +59,23 @@ public class CharacterControllerTests
         Assert.Equal(0f, character.Speed);
     }
 
+    [Theory]
+    [InlineData(0f)]      // created exactly touching the floor
+    [InlineData(0.001f)]  // a hair above it
+    [InlineData(0.3f)]    // dropped from a little height
+    public void Character_CreatedOnOrJustAboveTheFloor_IsGroundedAndCanJump(float startHeight)
+    {
+        var (engine, character) = Room(startHeight: startHeight);
+        Run(engine, 0.3f);
+        Assert.True(character.IsGrounded, $"at {character.Transform.Position}");
+        Assert.InRange(character.Transform.Position.Y, 0f, 0.03f);
+
+        Jump(engine, true);
+        Run(engine, 0.15f);
+        Jump(engine, false);
+        Assert.True(character.Transform.Position.Y > 0.1f, $"jumped only to {character.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Character_WalksRelativeToTheCamerasHeading()
     {
@@ -95,6 +112,19 @@ public class CharacterControllerTests
         engine.Input.SetKey(Key.W, true);
         Run(engine, 0.5f);
         Assert.True(character.Transform.Position.Z > 1f);
+        engine.Input.SetKey(Key.W, false);
+
+        // Space held down jumps once, not again on landing.
+        engine.Input.SetKey(Key.Space, true);
+        var takeOffs = 0;
+        var wasGrounded = true;
+        Run(engine, 3f, eachFrame: () =>
+        {
+            takeOffs += wasGrounded && !character.IsGrounded ? 1 : 0;
+            wasGrounded = character.IsGrounded;
+        });
+        Assert.Equal(1, takeOffs);
+        Assert.True(character.IsGrounded);
     }
 
     [Theory]
@@ -164,6 +194,37 @@ public class CharacterControllerTests
     }
 
     [Theory]
+    [InlineData(60f, 20f, true)]
+    [InlineData(20f, 20f, true)]
+    [InlineData(60f, 60f, false)]
+    public void Character_WalksUpARampNoSteeperThanItsSlopeLimit(float frameRate, float degrees, bool climbs)
+    {
+        // A ramp rising towards +Z from the floor, its foot at z = 1.
+        var (engine, character) = Room(e =>
+        {
+            var ramp = Box(e, "Ramp", Vector3.Zero, new Vector3(4, 0.2f, 8));
+            var slope = degrees * EulerMath.DegreesToRadians;
+            ramp.Transform.Rotation = EulerMath.FromEuler(-degrees, 0f, 0f);
+            ramp.Transform.Position = new Vector3(0, 4f * MathF.Sin(slope) - 0.1f * MathF.Cos(slope), 1f + 4f * MathF.Cos(slope));
+        });
+
+        Hold(engine, 0f, 1f);
+        Run(engine, 1.5f, frameRate);
+
+        var position = character.Transform.Position;
+        if (climbs)
+        {
+            var expectedHeight = (position.Z - 1f) * MathF.Tan(degrees * EulerMath.DegreesToRadians);
+            Assert.True(position.Z > 2f, $"stopped at {position}");
+            Assert.InRange(position.Y, expectedHeight - 0.05f, expectedHeight + 0.15f);
+        }
+        else
+        {
+            Assert.True(position.Y < 0.3f, $"climbed a {degrees} degree slope to {position}");
+        }
+    }
+
+    [Theory]
     [InlineData(60f)]
     [InlineData(20f)]
     public void Character_JumpsOnlyFromTheGround(float frameRate)
@@ -195,6 +256,22 @@ public class CharacterControllerTests
         Assert.InRange(peak, 0.65f, 0.9f);
         Assert.True(jumper.IsGrounded);
         Assert.InRange(jumper.Transform.Position.Y, 0f, 0.03f);
+    }
+
+    [Fact]
+    public void Character_PutIntoAWall_IsPushedOutOfIt_ToTheNearSide()
+    {
+        SceneObject wall = null!;
+        var (engine, character) = Room(e => wall = Box(e, "Wall", new Vector3(0, 1, 3), new Vector3(6, 2, 0.4f)));
+
+        // Teleported so that the capsule's front pokes 0.1 into the wall's near face (z = 2.8).
+        character.Transform.Position = new Vector3(0, 0.01f, 2.6f);
+        Hold(engine, 1f, 0f);
+        Run(engine, 0.3f);
+
+        var position = character.Transform.Position;
+        Assert.InRange(position.Z, 2.8f - character.Radius - 0.05f, 2.8f - character.Radius + 0.001f);
+        Assert.True(MathF.Abs(position.X) > 0.3f, "walks on along the wall once free");
     }
 
     [Fact]
@@ -238,6 +315,23 @@ public class CharacterControllerTests
         Assert.Equal(1, counter.Count);
         Assert.Same(character.Collider, counter.Entered[0]);
         Assert.Equal("Player", counter.Entered[0].Object.Tag);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Character_IsHitByRaysThroughItsOwnCapsule_SizedInWorldUnits(float objectScale)
+    {
+        var (engine, character) = Room();
+        character.Transform.LocalScale = new Vector3(objectScale);
+        engine.RunFrame(1f / 60f);
+        var side = new Ray(new Vector3(3, 0.4f, 0), -Vector3.UnitX);
+
+        Assert.True(engine.Physics.Raycast(side, 10f, out var hit));
+
+        Assert.Same(character.Object, hit.Object);
+        Assert.Same(character.Collider, hit.Collider);
+        Assert.Equal(3f - character.Radius, hit.Distance, 2);
     }
 
     [Fact]

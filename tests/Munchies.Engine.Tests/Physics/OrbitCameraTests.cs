@@ -52,6 +52,28 @@ public class OrbitCameraTests
     }
 
     [Fact]
+    public void Camera_OnAPartOfACharacter_IgnoresTheWholeCharacter_AndBecomesItsHeading()
+    {
+        CharacterController character = null!;
+        OrbitCamera camera = null!;
+        var engine = Load(e =>
+        {
+            var player = new SceneObject(e, "Player");
+            character = player.AddComponent<CharacterController>();
+            Box(e, "Backpack", new Vector3(0, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), player.Transform);
+            var pivot = new SceneObject(e, "Pivot", player.Transform);
+            var cameraObject = new SceneObject(e, "Camera");
+            cameraObject.Transform.Position = new Vector3(0, 0.5f, -2.5f);
+            camera = cameraObject.AddComponent<OrbitCamera>();
+            camera.Target = pivot.Transform;
+        });
+        engine.RunFrame(1f / 60f);
+
+        Assert.Equal(2.5f, camera.CurrentDistance, 3);
+        Assert.Same(camera.Transform, character.CameraTransform);
+    }
+
+    [Fact]
     public void Camera_IgnoresTheTargetsOwnCollidersAndTriggers()
     {
         var (_, camera, _) = Scene(e =>

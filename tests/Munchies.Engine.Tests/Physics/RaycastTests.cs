@@ -178,6 +178,26 @@ public class RaycastTests
         Assert.False(engine.Physics.Raycast(AlongZ, 20f, out _));
         Assert.True(engine.Physics.Raycast(new Ray(new Vector3(4, 0, 0), Vector3.UnitZ), 20f, out var hit));
         Assert.Equal(3f, hit.Distance, 3);
+
+        // Size and centre are in the object's frame, scaled with it.
+        var collider = box.GetComponent<BoxCollider>()!;
+        collider.Size = new Vector3(1, 1, 0.5f);
+        collider.Center = new Vector3(0, 0, -0.5f);
+        Assert.True(engine.Physics.Raycast(new Ray(new Vector3(4, 0, 0), Vector3.UnitZ), 20f, out hit));
+        Assert.Equal(5f - 2f - 1f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Colliders_AddedDuringPlay_AreHitAtOnce()
+    {
+        var engine = Load(_ => { });
+        var late = new SceneObject(engine, "Late");
+        late.Transform.Position = new Vector3(0, 0, 5);
+        late.AddComponent(new SphereCollider { Radius = 1f });
+
+        Assert.True(engine.Physics.Raycast(AlongZ, 20f, out var hit));
+        Assert.Equal("Late", hit.Object.Name);
+        Assert.Equal(4f, hit.Distance, 3);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Munchies.Engine.Tests.Services;
 
 public sealed class GameSettingsTests : IDisposable
 {
-    private readonly ServiceTestDirectory _dir = new();
+    private readonly TempDirectory _dir = new();
     private readonly StringWriter _errors = new();
 
     public void Dispose() => _dir.Dispose();

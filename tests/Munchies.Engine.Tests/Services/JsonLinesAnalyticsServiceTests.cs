@@ -5,7 +5,7 @@ namespace Munchies.Engine.Tests.Services;
 
 public sealed class JsonLinesAnalyticsServiceTests : IDisposable
 {
-    private readonly ServiceTestDirectory _dir = new();
+    private readonly TempDirectory _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

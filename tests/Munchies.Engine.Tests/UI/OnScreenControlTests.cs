@@ -167,6 +167,23 @@ public class OnScreenControlTests
         Assert.False(hud.DragArea.IsHeld);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 20f)]
+    public void CameraDrag_TurnsTheSameAngleForTheSameFingerMovement_AtAnyFrameRate(float frame)
+    {
+        var hud = new Hud();
+        var finger = new Touch(2, new Vector2(900, 300));
+        hud.Fixture.Input.SetTouches(new[] { finger });
+        hud.Fixture.Engine.RunFrame(frame);
+        hud.Fixture.Input.SetTouches(new[] { finger with { Position = new Vector2(920, 300) } });
+        hud.Fixture.Engine.RunFrame(frame);
+
+        // The camera reads the axis as a rate, so what counts is the axis times the frame's length.
+        Assert.Equal(0.4f / 60f, hud.Virtual.GetAxis("Camera X") * frame, 0.0001f);
+    }
+
     [Fact]
     public void SecondFingerOnAHeldStick_NeitherMovesItNorReachesWhatLiesBelow()
     {

@@ -84,6 +84,9 @@ public class CarSelectionTests
         if (run.Host.ActiveSceneName == Scene)
         {
             Assert.Equal(Math.Min(1f, progress + 0.1f), fill.FillAmount, 5);
+            // The panel on screen shows the same bar, whichever of the two it is.
+            var shownBar = run.Object(panel).GetComponentsInChildren<Image>().Single(i => i.Fill == FillMethod.Horizontal);
+            Assert.Equal(fill.FillAmount, shownBar.FillAmount);
         }
 
         Assert.True(run.Host.RunUntil(() => run.Host.ActiveSceneName == "Land", 1f));

@@ -1,5 +1,6 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Services.Testing;
+using Munchies.Engine.UI;
 using Munchies.Game.Menus;
 using Munchies.Game.State;
 
@@ -85,7 +86,12 @@ public class LevelSelectionTests
         Assert.Equal(level, SavedPrefs.GetCurrentLevelNumber());
         Assert.True(run.Object(panel).ActiveSelf);
 
-        run.Host.RunSeconds(3.9f);
+        // Nothing follows the level's load here, so the bar fills with the wait.
+        var bar = run.Object(panel).GetComponentsInChildren<Image>().Single(i => i.Fill == FillMethod.Horizontal);
+        run.Host.RunSeconds(1f);
+        var early = bar.FillAmount;
+        run.Host.RunSeconds(2.9f);
+        Assert.InRange(early, 0.1f, bar.FillAmount - 0.5f);
         Assert.False(run.Engine.Scenes.IsLoadPending);
         Assert.Equal(0, run.DesignEventCount("LevelsSelection:StartLevel:1"));
 

@@ -22,7 +22,14 @@ public class MenuScenesTests
         Assert.Equal(scene, run.Host.ActiveSceneName);
 
         var buttons = new List<Button>();
-        run.Engine.Scenes.ActiveScene.ForEachObject(o => buttons.AddRange(o.GetComponents<Button>()));
+        // Icon placements get their press listener only once their icon has arrived.
+        run.Engine.Scenes.ActiveScene.ForEachObject(o =>
+        {
+            if (o.GetComponent<Munchies.Game.Promo.VornIconAds>() is null)
+            {
+                buttons.AddRange(o.GetComponents<Button>());
+            }
+        });
         Assert.NotEmpty(buttons);
         Assert.All(buttons, b =>
         {
@@ -33,12 +40,16 @@ public class MenuScenesTests
     }
 
     [Fact]
-    public void MainMenu_HasAnEmptyIconsCanvas()
+    public void MainMenu_IconsCanvasHoldsTheTwoMenuPlacements_AndTheExitDialogTheThird()
     {
         using var run = new MenuRun("0_MainMenu");
         var icons = run.Object("IconsCanvas");
         Assert.NotNull(icons.GetComponent<Canvas>());
-        Assert.Equal(0, icons.Transform.ChildCount);
+        Assert.Equal(2, icons.Transform.ChildCount);
+        var feed = Munchies.Game.Promo.ServerIconAD.serverAdInstance!;
+        Assert.Equal(new[] { "IconsCanvas", "IconsCanvas", "ExitDialog" },
+            feed.iconsPlacements.Select(p => p!.Transform.Parent!.Object.Name));
+        Assert.All(feed.iconsPlacements, p => Assert.NotNull(p!.GetComponent<Munchies.Game.Promo.VornIconAds>()));
     }
 
     [Fact]

@@ -32,8 +32,12 @@ public sealed class LevelSceneFixture
         SavedPrefs.SetLevelNumber(level);
         Engine.Scenes.Load(scene);
         Engine.RunFrame(0f);
+        FirstScene = Engine.Scenes.ActiveScene;
         Engine.RunFrame(Frame);
     }
+
+    /// <summary>The scene instance the fixture loaded (a reload makes a new one).</summary>
+    public Engine.Scenes.Scene FirstScene { get; }
 
     public GameEngine Engine { get; } = new();
 
@@ -53,6 +57,15 @@ public sealed class LevelSceneFixture
         {
             Engine.RunFrame(Frame);
         }
+    }
+
+    /// <summary>A press and release at a screen point, through the event system.</summary>
+    public void PressAt(System.Numerics.Vector2 point)
+    {
+        Engine.Input.SetPointer(point, primary: true);
+        Engine.RunFrame(Frame);
+        Engine.Input.SetPointer(point, primary: false);
+        Engine.RunFrame(Frame);
     }
 
     /// <summary>Every object of the active scene with that name, active or not.</summary>

@@ -96,5 +96,19 @@ public sealed class LevelSceneTests
         Assert.NotNull(player.GetComponent<CharacterController>());
         var everything = player.GetComponentsInChildren<Component>(includeInactive: true);
         Assert.All(everything, c => Assert.Equal(Layers.IgnoreRaycast, c.Object.Layer));
+        Assert.Contains(everything, c => c is Collider);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LevelScene_PutsTheBabyAndCameraOnTheInputTheSharedStateAsksFor(bool mobile)
+    {
+        var game = new LevelSceneFixture(GameScenes.Indoor, 2);
+        GameManager.Instance.MobileController = mobile;
+        game.Run(2 * LevelSceneFixture.Frame);
+
+        Assert.Equal(mobile, game.Controller.player.GetComponent<CharacterController>()!.UseVirtualInput);
+        Assert.Equal(mobile, game.Controller.mainCamera.GetComponent<OrbitCamera>()!.UseVirtualInput);
     }
 }

@@ -56,6 +56,9 @@ public abstract class GameTestBase
     /// <summary>More objects for every level scene built from now on (items, walls).</summary>
     protected Action<GameEngine>? ExtraLevelContent { get; set; }
 
+    /// <summary>Build the level scenes without the menus' music object and the orbit camera.</summary>
+    protected bool BareLevels { get; set; }
+
     /// <summary>Number of level scenes built so far.</summary>
     protected int LevelBuilds { get; private set; }
 
@@ -106,7 +109,7 @@ public abstract class GameTestBase
 
     private void BuildLevel(GameEngine engine)
     {
-        Level = new TestLevelScene();
+        Level = new TestLevelScene { WithoutMenuMusicAndOrbit = BareLevels };
         Level.Build(engine);
         ExtraLevelContent?.Invoke(engine);
         LevelBuilds++;

@@ -40,16 +40,22 @@ public sealed class TestLevelScene
     /// <summary>The slider value the scene gives the look sensitivity.</summary>
     public const float SliderValue = 3.5f;
 
+    /// <summary>Leave out the menus' music object and the orbit camera, as a level started on its own may.</summary>
+    public bool WithoutMenuMusicAndOrbit { get; init; }
+
     public static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 100)], 100);
 
     public void Build(GameEngine engine)
     {
         new SceneObject(engine, "ResetVariables").AddComponent<ResetVariables>();
 
-        var music = new SceneObject(engine, "AudioSource");
-        MenuMusic = music.AddComponent<AudioSource>();
-        MenuMusic.Clip = Clip("menu", 10f);
-        MenuMusic.Volume = 1f;
+        if (!WithoutMenuMusicAndOrbit)
+        {
+            var music = new SceneObject(engine, "AudioSource");
+            MenuMusic = music.AddComponent<AudioSource>();
+            MenuMusic.Clip = Clip("menu", 10f);
+            MenuMusic.Volume = 1f;
+        }
 
         for (var i = 0; i < Levels; i++)
         {
@@ -63,7 +69,11 @@ public sealed class TestLevelScene
         Player = new SceneObject(engine, "Player");
         var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
-        Orbit = camera.AddComponent<OrbitCamera>();
+        if (!WithoutMenuMusicAndOrbit)
+        {
+            Orbit = camera.AddComponent<OrbitCamera>();
+        }
+
         FinalCutScene = new SceneObject(engine, "FinalCutScene");
         FinalCutScene.SetActive(false);
 

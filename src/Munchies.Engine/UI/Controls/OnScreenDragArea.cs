@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchies.Engine.Input;
 
 namespace Munchies.Engine.UI.Controls;
 
@@ -25,7 +26,7 @@ public sealed class OnScreenDragArea : OnScreenControl
     {
         var scale = UiLayout.ScreenFrame(Object).Scale;
         var moved = new Vector2(pointer.Delta.X / Math.Max(scale.X, 1e-6f), pointer.Delta.Y / Math.Max(scale.Y, 1e-6f));
-        Write(new Vector2(moved.X, -moved.Y) * Sensitivity);
+        Write(new Vector2(moved.X, -moved.Y) * Sensitivity * DragRate.PerReferenceFrame(Engine.Time.UnscaledDeltaTime));
     }
 
     protected override void OnRelease() => Value = Vector2.Zero;

@@ -19,16 +19,18 @@ internal static class FinalCelebration
 
     public static SceneObject Build(PropBuilder props, UiKit ui)
     {
-        var root = props.Group("Final Cut Scene", null, StagePosition);
+        // Turned to face the level's sun, so the side the camera films is the lit one.
+        var root = props.Group("Final Cut Scene", null, StagePosition, 180f);
         var t = root.Transform;
 
-        props.Rod(t, "Stage", Palette.Stage, new Vector3(0, -0.05f, 0), 12f, 0.1f);
+        props.Rod(t, "Stage", Palette.Stage * 1.6f, new Vector3(0, -0.05f, 0), 12f, 0.1f);
         props.Rod(t, "Podium", Palette.Podium, new Vector3(0, 0.35f, 0), 1.6f, 0.7f);
         props.Rod(t, "Podium Top", Palette.PodiumTop, new Vector3(0, 0.72f, 0), 1.7f, 0.06f);
         props.Box(t, "Star Plate", Palette.Banner, new Vector3(0, 0.4f, 0.8f), new Vector3(0.5f, 0.25f, 0.02f));
 
         // The star of the show: the baby, round and happy after ten levels of snacks.
         var star = props.Group("Happy Baby", t, new Vector3(0, 0.75f, 0));
+        star.Transform.LocalScale = new Vector3(1.7f);
         var rig = BabyRig.Build(props, star);
         rig.Body.SetBlendShapeWeight(BabyBodyMesh.ChubbyShape, 100f);
         foreach (var arm in new[] { rig.LeftArm, rig.RightArm })
@@ -64,13 +66,9 @@ internal static class FinalCelebration
         props.Rod(t, "Pole", Palette.PanelCard, new Vector3(-2.6f, 2.2f, -2.5f), 0.08f, 4.4f);
         props.Rod(t, "Pole", Palette.PanelCard, new Vector3(2.6f, 2.2f, -2.5f), 0.08f, 4.4f);
 
-        var light = new SceneObject(props.Engine, "Stage Light", t);
-        light.Transform.LocalEulerAngles = new Vector3(40f, 200f, 0);
-        light.AddComponent<Light>().Intensity = 1.1f;
-
         var cameraObject = new SceneObject(props.Engine, "Cut Scene Camera", t) { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalPosition = new Vector3(0, 2.0f, 5.2f);
-        cameraObject.Transform.LookAt(StagePosition + new Vector3(0, 1.5f, 0));
+        cameraObject.Transform.LocalPosition = new Vector3(0, 2.0f, 4.6f);
+        cameraObject.Transform.LookAt(StagePosition + new Vector3(0, 1.4f, 0));
         var camera = cameraObject.AddComponent<Camera>();
         camera.Depth = 10f;
         camera.Background = Palette.Stage;

@@ -73,8 +73,9 @@ internal sealed class LevelHud
         ui.Paint(icon, Color.White, catchesPointer: false).Sprite = HudPictures.Apple();
         var counter = ui.Label(eaten.Transform, "Count", "0 / 0", 40, Palette.HudText, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 60), bold: true);
         counter.Alignment = TextAlignment.Right;
-        var levelLabel = ui.Label(root, "Level Label", "Level 1", 26, Palette.HudText, UiKit.TopLeft, new Vector2(34, 96), new Vector2(200, 36), bold: true);
-        levelLabel.Alignment = TextAlignment.Left;
+        var levelBadge = ui.Element(root, "Level Badge", UiKit.TopLeft, new Vector2(30, 98), new Vector2(150, 40));
+        ui.Paint(levelBadge, Palette.HudBadge, 0.5f, catchesPointer: false);
+        var levelLabel = ui.FillLabel(levelBadge.Transform, "Level Label", "Level 1", 26, Palette.HudText);
         var display = eaten.AddComponent<EatenItemsDisplay>();
         display.counter = counter;
         display.levelLabel = levelLabel;
@@ -89,7 +90,9 @@ internal sealed class LevelHud
         var dot = ui.Element(Cursor.Transform, "Dot", UiKit.Centre, Vector2.Zero, new Vector2(8, 8));
         ui.Paint(dot, Color.White, 0.5f, catchesPointer: false);
 
-        Prompt = ui.Label(root, "Interaction Text", "Tap the hand to eat!", 36, Palette.Prompt, UiKit.Centre, new Vector2(0, 70), new Vector2(700, 50), bold: true);
+        // The prompt sits under the countdown, clear of the middle of the view where the snack is.
+        var promptBadge = ui.Element(root, "Prompt Badge", UiKit.TopCentre, new Vector2(0, 104), new Vector2(460, 56));
+        Prompt = ui.FillLabel(promptBadge.Transform, "Interaction Text", "Tap the hand to eat!", 36, Palette.Title);
         Prompt.Enabled = false;
     }
 

@@ -26,11 +26,17 @@ internal static class LevelPlanner
     public const float MinItemSpacing = 0.9f;
     public const float MinStartDistance = 1.4f;
 
+    /// <summary>
+    /// The baby is set down this far above the floor and settles onto it in its first frames; a capsule placed
+    /// exactly touching the floor would not know it stands on it.
+    /// </summary>
+    public const float StartLift = 0.03f;
+
     public static LevelLayout Plan(LevelArea area, int level, int target, int seed)
     {
         var random = new Random(seed * 7919 + level * 104729);
         var (startPoint, yaw) = area.StartSpots[(level - 1) % area.StartSpots.Count];
-        var start = new Vector3(startPoint.X, 0f, startPoint.Y);
+        var start = new Vector3(startPoint.X, StartLift, startPoint.Y);
 
         var count = target + Spare;
         var kinds = Shuffled(random, FoodFactory.AllKinds);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchies.Engine.Animation;
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
@@ -52,6 +53,10 @@ public static class LevelScene
         // Cleared first on creation, so the level starts with no snacks eaten and no end flags.
         new SceneObject(engine, "Reset Variables").AddComponent<ResetVariables>();
 
+        // The music object of the menus: when the menu's copy is kept across loads this one removes itself at
+        // creation, before the gameplay screen looks the name up, so the screen mutes the music that really plays.
+        Menus.MenuAudio.Music(engine, playOnAwake: false);
+
         var props = new PropBuilder(engine);
         var ui = new UiKit(engine);
         Lighting(engine, setting);
@@ -90,11 +95,6 @@ public static class LevelScene
         var crawl = levelManager.AddComponent<CrawlSoundBinding>();
         crawl.character = player.GetComponent<CharacterController>()!;
 
-        // The menu's music object: the level mutes it and plays its own.
-        var menuMusic = new SceneObject(engine, "AudioSource").AddComponent<AudioSource>();
-        menuMusic.Clip = sounds.GameplaySound.Clip;
-        menuMusic.Loop = true;
-
         var screenObject = new SceneObject(engine, "Gameplay Screen");
         var screen = screenObject.AddComponent<GamePlayScript>();
         var replay = screenObject.AddComponent<Replay>();
@@ -121,6 +121,7 @@ public static class LevelScene
         var probe = cameraObject.AddComponent<IneractionRaycast>();
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
+        Decor.LevelDressing.Apply(engine);
         yield return 1f;
     }
 
@@ -152,6 +153,15 @@ public static class LevelScene
         controller.Radius = 0.32f;
         controller.Height = 0.78f;
         controller.WalkSpeed = 2.4f;
+        // The crawl cycle swings the limbs with the character's speed: hands and knees, diagonally.
+        var animator = player.AddComponent<Animator>();
+        animator.SpeedSource = controller;
+        animator.StrideLength = 0.55f;
+        animator.SetLimb(IKGoal.LeftHand, Rigged(rig.LeftArm, elbowsBack: true));
+        animator.SetLimb(IKGoal.RightHand, Rigged(rig.RightArm, elbowsBack: true));
+        animator.SetLimb(IKGoal.LeftFoot, Rigged(rig.LeftLeg, elbowsBack: false));
+        animator.SetLimb(IKGoal.RightFoot, Rigged(rig.RightLeg, elbowsBack: false));
+
         // The baby and everything on it stay out of the eating probe's way.
         SetLayer(player.Transform, Layers.IgnoreRaycast);
 
@@ -164,24 +174,36 @@ public static class LevelScene
         camera.Background = setting == LevelSetting.Garden ? Palette.Sky : Palette.IndoorBackdrop;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.Target = player.Transform;
-        // Circle the baby's head rather than its feet.
-        orbit.PivotOffset = new Vector3(0, 0.6f, 0);
+        // Circle a point a little above the baby's head: the view's centre, where the eating probe looks, then
+        // passes over the baby instead of through it, so the snack being aimed at is never hidden behind the baby.
+        orbit.PivotOffset = new Vector3(0, 1.1f, 0);
         orbit.Distance = 2.6f;
         controller.CameraTransform = cameraObject.Transform;
+        var inputs = cameraObject.AddComponent<MobileControllerBinding>();
+        inputs.character = controller;
+        inputs.orbit = orbit;
         var startBehind = cameraObject.AddComponent<CameraStartBehind>();
         startBehind.orbit = orbit;
         startBehind.player = player.Transform;
         return (player, rig, cameraObject);
     }
 
+    // Elbows point back and knees forward when a limb bends.
+    private static Limb Rigged(BabyRig.Limb limb, bool elbowsBack) =>
+        new(limb.Upper.Transform, limb.Lower.Transform, limb.End.Transform, new Vector3(0, 0, elbowsBack ? -1f : 1f));
+
     private static (SceneObject Root, SceneObject Marker) LayOut(PropBuilder props, LevelLayout plan)
     {
         var root = new SceneObject(props.Engine, $"Level {plan.Level}");
+        var visuals = new Transform[plan.Items.Count];
         for (var i = 0; i < plan.Items.Count; i++)
         {
             var item = plan.Items[i];
-            FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            var snack = FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            visuals[i] = snack.Transform.Find(FoodFactory.VisualName)!;
         }
+
+        root.AddComponent<SnackShowcase>().visuals = visuals;
 
         root.SetActive(false);
 

@@ -20,7 +20,7 @@ internal static class CarSelectionScene
 
     private static IEnumerable<float> Build(GameEngine engine)
     {
-        MenuModels.CameraAndLight(engine, new Vector3(0f, 2.6f, -7.5f), new Vector3(0f, 0.6f, 0f), Color.FromHex("#DDF1FF"), 38f);
+        MenuModels.CameraAndLight(engine, new Vector3(0f, 2.3f, -6.4f), new Vector3(0f, 0.55f, 0f), Color.FromHex("#DDF1FF"), 38f);
         var stage = new SceneObject(engine, "Stage");
         MenuModels.Part(stage, "Turntable", MeshFactory.Cylinder(), new Material("Turntable", Color.FromHex("#B9A9E8")),
             Turntable + new Vector3(0f, -0.1f, 0f), new Vector3(5.2f, 0.2f, 5.2f));
@@ -56,9 +56,10 @@ internal static class CarSelectionScene
         MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
         MenuUi.Button(canvas, "BtnLeft", "<", Place.At(0f, 0.5f, 60f, -40f, 100f, 100f), MenuUi.Grape, selection.BtnLeft, 56f);
         MenuUi.Button(canvas, "BtnRight", ">", Place.At(1f, 0.5f, -60f, -40f, 100f, 100f), MenuUi.Grape, selection.BtnRight, 56f);
-        MenuUi.Button(canvas, "BtnStart", "Start", Place.At(1f, 1f, -30f, -30f, 210f, 90f), MenuUi.Mint, selection.BtnStart, 42f);
+        // Start sits on the right above the track strip, so the two never meet on narrow windows.
+        MenuUi.Button(canvas, "BtnStart", "Start", Place.At(1f, 0.5f, -30f, 100f, 210f, 84f), MenuUi.Mint, selection.BtnStart, 42f);
 
-        var strip = MenuUi.Card(canvas, "Tracks", Place.At(0f, 1f, 30f, -22f, 990f, 150f), new Color(1f, 1f, 1f, 0.8f), 0.2f);
+        var strip = MenuUi.Card(canvas, "Tracks", Place.At(0.5f, 1f, 0f, -22f, 990f, 150f), new Color(1f, 1f, 1f, 0.8f), 0.2f);
         MenuUi.Label(strip, "Caption", "Choose a track", Place.At(0.5f, 0f, 0f, 6f, 400f, 36f), 26f, MenuUi.SoftInk, bold: true);
         selection.locks = new SceneObject[Entries];
         selection.outlines = new SceneObject[Entries];

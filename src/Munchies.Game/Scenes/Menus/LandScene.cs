@@ -31,11 +31,14 @@ internal static class LandScene
         var road = new Material("Road", Color.FromHex("#8A8494"));
         MenuModels.Part(land, "Road", MeshFactory.Cube(), road, new Vector3(0f, 0.01f, 10f), new Vector3(3f, 0.02f, 40f));
 
+        var car = MenuModels.Car(engine, MenuModels.Showcase[2], new Vector3(0f, 0f, 4f));
+        car.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+
         var standIn = new SceneObject(engine, "LandScreen").AddComponent<LandStandIn>();
         standIn.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);
         MenuAudio.Music(engine, playOnAwake: true);
         var canvas = MenuUi.Canvas(engine, "LandCanvas", 0);
-        var card = MenuUi.Card(canvas, "Sign", Place.At(0.5f, 0f, 0f, 40f, 720f, 250f), MenuUi.Cream, 0.12f);
+        var card = MenuUi.Card(canvas, "Sign", Place.At(0.5f, 1f, 0f, -40f, 720f, 260f), MenuUi.Cream, 0.12f);
         MenuUi.Label(card, "Title", "Land", Place.At(0.5f, 0f, 0f, 22f, 600f, 80f), 64f, MenuUi.Ink, bold: true);
         MenuUi.Label(card, "Line", "The open road starts here. Driving is not in this build yet.",
             Place.At(0.5f, 0f, 0f, 106f, 680f, 40f), 26f, MenuUi.SoftInk);

@@ -15,9 +15,9 @@ namespace Munchies.Game.Scenes.Menus;
 internal static class LevelSelectionScene
 {
     private const int Levels = 10;
-    private const float CardWidth = 200f;
+    private const float CardWidth = 190f;
     private const float CardHeight = 230f;
-    private const float Gap = 28f;
+    private const float Gap = 22f;
 
     private static readonly Color[] CardColours =
     [
@@ -74,9 +74,9 @@ internal static class LevelSelectionScene
         var card = MenuUi.Card(grid, "Level " + level, place, CardColours[level - 1], 0.14f);
         card.AddComponent<Button>().AddListener(() => selection.BtnLevel(level));
 
-        var backing = MenuUi.Panel(card, "Plate", Place.At(0.5f, 0f, 0f, 20f, 130f, 130f), new Color(1f, 1f, 1f, 0.85f), 0.5f);
+        var backing = MenuUi.Panel(card, "Plate", Place.At(0.5f, 0f, 0f, 20f, 126f, 126f), new Color(1f, 1f, 1f, 0.85f), 0.5f);
         backing.RaycastTarget = false;
-        var food = MenuUi.Panel(card, "Food", Place.At(0.5f, 0f, 0f, 30f, 110f, 110f), Color.White, 0f);
+        var food = MenuUi.Panel(card, "Food", Place.At(0.5f, 0f, 0f, 28f, 110f, 110f), Color.White, 0f);
         food.Sprite = MenuPictures.Food(level);
         food.RaycastTarget = false;
         MenuUi.Label(card, "Number", "Level " + level, Place.At(0.5f, 1f, 0f, -16f, 190f, 56f), 36f, Color.White, bold: true);
@@ -87,7 +87,7 @@ internal static class LevelSelectionScene
         var icon = MenuUi.Panel(padlock.Object, "Padlock", Place.At(0.5f, 0f, 0f, 34f, 90f, 90f), Color.White, 0f);
         icon.Sprite = MenuPictures.Lock;
         icon.RaycastTarget = false;
-        var marker = MenuUi.Button(padlock.Object, "WatchAd", "", Place.At(0.5f, 1f, 0f, -18f, 176f, 58f), MenuUi.Sun,
+        var marker = MenuUi.Button(padlock.Object, "WatchAd", "", Place.At(0.5f, 1f, 0f, -18f, 168f, 58f), MenuUi.Sun,
             selection.UnlockLevelConfirmation);
         var play = MenuUi.Panel(marker, "Play", Place.At(0f, 0.5f, 14f, 0f, 40f, 40f), MenuUi.Ink, 0f);
         play.Sprite = MenuPictures.WatchAdvert;

@@ -45,6 +45,14 @@ internal static class MainMenuScene
         menu.continueButton = MenuUi.Button(card, "BtnContinue", "Continue", Place.At(0.5f, 0f, 0f, 318f, 380f, 86f),
             MenuUi.Sky, menu.BtnContinue, 40f);
         menu.continueButton.SetActive(false);
+        // A row of the treats the levels are about.
+        for (var i = 0; i < 5; i++)
+        {
+            var treat = MenuUi.Panel(card, "Treat Picture " + (i + 1), Place.At(0.5f, 0f, (i - 2) * 78f, 428f, 64f, 64f), Color.White, 0f);
+            treat.Sprite = MenuPictures.Food(i * 2 + 1);
+            treat.RaycastTarget = false;
+        }
+
         MenuUi.Button(card, "BtnRateUs", "Rate us", Place.At(0.5f, 1f, -142f, -34f, 132f, 60f), MenuUi.Sun, menu.BtnRateUs, 24f);
         MenuUi.Button(card, "BtnMoreGames", "More games", Place.At(0.5f, 1f, 0f, -34f, 132f, 60f), MenuUi.Grape, menu.BtnMoreGames, 22f);
         MenuUi.Button(card, "BtnPrivacyPolicy", "Privacy", Place.At(0.5f, 1f, 142f, -34f, 132f, 60f), MenuUi.Coral, menu.BtnPrivacyPolicy, 24f);
@@ -52,16 +60,18 @@ internal static class MainMenuScene
         MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
         yield return 0.6f;
 
-        // The cross-promotion icons are placed in here later; the menu switches its canvas around dialogs.
-        MenuUi.Canvas(engine, "IconsCanvas", 5);
+        // The cross-promotion icons; the menu switches this canvas off around dialogs.
+        var iconsCanvas = MenuUi.Canvas(engine, "IconsCanvas", 5);
 
         var dialogs = MenuUi.Canvas(engine, "DialogCanvas", 10);
         menu.setting = SettingsPanel(dialogs, menu);
         menu.policy = ConsentDialog(dialogs, menu);
         menu.Dailog = ExitDialog(dialogs, menu);
+        Promo.PromoDressing.AddToMenu(engine, iconsCanvas, menu.Dailog);
         (menu.loading, menu.filling) = MenuUi.LoadingPanel(dialogs, "Loading", "Loading...", "Getting the baby ready", MenuUi.Grape);
         (menu.loadingAd, menu.fillingAd) = MenuUi.LoadingPanel(dialogs, "LoadingAd", "Loading...",
             "A short advert may play before the levels open.", MenuUi.Sky);
+        Decor.MenuDressing.Apply(engine);
         yield return 1f;
     }
 
@@ -93,16 +103,10 @@ internal static class MainMenuScene
         var overlay = MenuUi.Overlay(canvas, "PolicyDialog");
         var card = MenuUi.Card(overlay, "PolicyCard", Place.Centre(0f, 0f, 780f, 480f), MenuUi.Cream, 0.1f);
         MenuUi.Label(card, "Title", "Your privacy", Place.At(0.5f, 0f, 0f, 30f, 700f, 80f), 56f, MenuUi.Ink, bold: true);
-        string[] lines =
-        [
-            "Munchies shows adverts and counts how the game is played,",
-            "so that it can stay free. May we use your device's",
-            "advertising details for that? You can change your mind later.",
-        ];
-        for (var i = 0; i < lines.Length; i++)
-        {
-            MenuUi.Label(card, "Line " + (i + 1), lines[i], Place.At(0.5f, 0f, 0f, 130f + i * 42f, 720f, 40f), 27f, MenuUi.SoftInk);
-        }
+        MenuUi.Label(card, "Message",
+            "Munchies shows adverts and counts how the game is played, so that it can stay free. "
+            + "May we use your device's advertising details for that? You can change your mind at any time.",
+            Place.At(0.5f, 0f, 0f, 122f, 700f, 130f), 27f, MenuUi.SoftInk);
 
         MenuUi.Button(card, "BtnSiteLink", "Read the privacy policy", Place.At(0.5f, 0f, 0f, 270f, 420f, 56f),
             MenuUi.Paper, menu.BtnSiteLink, 26f, MenuUi.Sky);
@@ -128,7 +132,7 @@ internal static class MainMenuScene
         var sphere = MeshFactory.Sphere();
         (Vector3 Position, Color Color, float Size)[] treats =
         [
-            (new Vector3(-4.2f, 2.6f, 0.8f), Color.FromHex("#FF4D5E"), 0.45f),
+            (new Vector3(-4.1f, 1.5f, 0.8f), Color.FromHex("#FF4D5E"), 0.45f),
             (new Vector3(0.2f, 2.9f, 1.2f), Color.FromHex("#FFD84D"), 0.35f),
             (new Vector3(-3.9f, 0.7f, -0.6f), Color.FromHex("#9B4DFF"), 0.3f),
             (new Vector3(0.4f, 0.9f, -0.4f), Color.FromHex("#3CCB9A"), 0.38f),

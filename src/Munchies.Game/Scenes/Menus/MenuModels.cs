@@ -22,7 +22,8 @@ internal static class MenuModels
         light.Color = new Color(1f, 0.96f, 0.9f);
         light.Intensity = 1.1f;
         light.Ambient = new Color(0.5f, 0.46f, 0.52f);
-        lightObject.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
+        // From above, in front and to the screen's left of the models, so that their faces catch the light.
+        lightObject.Transform.LocalEulerAngles = new Vector3(45f, -25f, 0f);
         return cameraObject;
     }
 
@@ -131,7 +132,7 @@ internal static class MenuModels
             {
                 // The cylinder stands along Y; turned about X it rolls along the car's length.
                 Part(car, "Wheel", cylinder, tyre, new Vector3(x, r, z), new Vector3(r * 2f, 0.26f, r * 2f), new Vector3(90f, 0f, 0f));
-                Part(car, "Hub", cylinder, hub, new Vector3(x, r, z * 1.12f), new Vector3(r, 0.04f, r), new Vector3(90f, 0f, 0f));
+                Part(car, "Hub", cylinder, hub, new Vector3(x, r, z + MathF.Sign(z) * 0.14f), new Vector3(r, 0.04f, r), new Vector3(90f, 0f, 0f));
             }
         }
 

@@ -20,8 +20,9 @@ internal static class MenuPictures
             .Line(0.5f, 0.34f, 0.54f, 0.14f, 0.05f, Color.FromHex("#7A4A2A"))
             .Line(0.56f, 0.24f, 0.72f, 0.18f, 0.09f, Color.FromHex("#43C46B")),
         // Banana.
-        p => p.Ring(0.5f, 0.3f, 0.36f, 0.16f, Color.FromHex("#FFD84D"), 20f, 160f)
-            .Line(0.82f, 0.44f, 0.88f, 0.38f, 0.06f, Color.FromHex("#7A5A2A")),
+        p => p.Ring(0.5f, 0.26f, 0.4f, 0.22f, Color.FromHex("#FFD84D"), 15f, 165f)
+            .Ring(0.5f, 0.26f, 0.46f, 0.06f, Color.FromHex("#F2B824"), 20f, 160f)
+            .Circle(0.12f, 0.38f, 0.05f, Color.FromHex("#7A5A2A")).Circle(0.88f, 0.38f, 0.05f, Color.FromHex("#7A5A2A")),
         // Cookie.
         p => p.Circle(0.5f, 0.5f, 0.38f, Color.FromHex("#E0A060")).Circle(0.36f, 0.4f, 0.06f, Color.FromHex("#6B3A1E"))
             .Circle(0.62f, 0.36f, 0.05f, Color.FromHex("#6B3A1E")).Circle(0.58f, 0.62f, 0.07f, Color.FromHex("#6B3A1E"))
@@ -62,6 +63,7 @@ internal static class MenuPictures
     private static readonly Lazy<Sprite> GearPicture = new(Gear);
     private static readonly Lazy<Sprite> LockPicture = new(Padlock);
     private static readonly Lazy<Sprite> PlayPicture = new(Play);
+    private static readonly Lazy<Sprite> CarPicture = new(CarIcon);
     private static readonly Lazy<Sprite[]> Foods = new(() => FoodPainters.Select(paint => paint(new PicturePainter()).ToSprite()).ToArray());
 
     public static Sprite[] Sound => SoundPair.Value;
@@ -75,6 +77,8 @@ internal static class MenuPictures
     public static Sprite Lock => LockPicture.Value;
 
     public static Sprite WatchAdvert => PlayPicture.Value;
+
+    public static Sprite Car => CarPicture.Value;
 
     /// <summary>The food picture of level <paramref name="level"/> (1..10).</summary>
     public static Sprite Food(int level) => Foods.Value[(level - 1) % Foods.Value.Length];
@@ -133,5 +137,13 @@ internal static class MenuPictures
 
     private static Sprite Play() => new PicturePainter()
         .Triangle(new Vector2(0.34f, 0.22f), new Vector2(0.34f, 0.78f), new Vector2(0.8f, 0.5f), Color.White)
+        .ToSprite();
+
+    private static Sprite CarIcon() => new PicturePainter()
+        .Box(0.3f, 0.26f, 0.7f, 0.52f, 0.08f, Color.White)
+        .Box(0.36f, 0.32f, 0.64f, 0.48f, 0.03f, Color.FromHex("#BFE9FF"))
+        .Box(0.1f, 0.46f, 0.9f, 0.72f, 0.1f, Color.White)
+        .Circle(0.28f, 0.74f, 0.11f, Ink).Circle(0.72f, 0.74f, 0.11f, Ink)
+        .Circle(0.28f, 0.74f, 0.045f, Color.White).Circle(0.72f, 0.74f, 0.045f, Color.White)
         .ToSprite();
 }

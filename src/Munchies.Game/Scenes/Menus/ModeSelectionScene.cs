@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
+using Munchies.Engine.UI;
 using Munchies.Game.Menus;
 
 namespace Munchies.Game.Scenes.Menus;
@@ -18,15 +19,19 @@ internal static class ModeSelectionScene
 
         var canvas = MenuUi.Canvas(engine, "ModeCanvas", 0);
         MenuUi.Label(canvas, "Title", "Choose a mode", Place.At(0.5f, 0f, 0f, 60f, 800f, 90f), 66f, MenuUi.Ink, bold: true);
-        ModeCard(canvas, "BtnCars", "Cars", "Pick a car and a track", -220f, MenuUi.Sky, chooser.BtnCars);
-        ModeCard(canvas, "BtnMainMenu", "Munchies", "Back to the hungry baby", 220f, MenuUi.Berry, chooser.BtnMainMenu);
+        ModeCard(canvas, "BtnCars", "Cars", "Pick a car and a track", -220f, MenuUi.Sky, MenuPictures.Car, chooser.BtnCars);
+        ModeCard(canvas, "BtnMainMenu", "Munchies", "Back to the hungry baby", 220f, MenuUi.Berry, MenuPictures.Food(1), chooser.BtnMainMenu);
     });
 
-    private static void ModeCard(SceneObject canvas, string name, string title, string note, float x, Color colour, Action onPress)
+    private static void ModeCard(SceneObject canvas, string name, string title, string note, float x, Color colour,
+        Sprite picture, Action onPress)
     {
-        var card = MenuUi.Button(canvas, name, "", Place.Centre(x, 40f, 380f, 300f), colour, onPress);
-        card.GetComponent<Engine.UI.Image>()!.CornerRoundness = 0.14f;
-        MenuUi.Label(card, "Title", title, Place.Centre(0f, -30f, 340f, 90f), 62f, Color.White, bold: true);
-        MenuUi.Label(card, "Note", note, Place.Centre(0f, 50f, 340f, 44f), 26f, Color.White);
+        var card = MenuUi.Button(canvas, name, "", Place.Centre(x, 50f, 380f, 340f), colour, onPress);
+        card.GetComponent<Image>()!.CornerRoundness = 0.14f;
+        var icon = MenuUi.Panel(card, "Picture", Place.At(0.5f, 0f, 0f, 26f, 120f, 120f), Color.White, 0f);
+        icon.Sprite = picture;
+        icon.RaycastTarget = false;
+        MenuUi.Label(card, "Title", title, Place.At(0.5f, 0f, 0f, 156f, 340f, 80f), 58f, Color.White, bold: true);
+        MenuUi.Label(card, "Note", note, Place.At(0.5f, 0f, 0f, 244f, 340f, 44f), 26f, Color.White);
     }
 }

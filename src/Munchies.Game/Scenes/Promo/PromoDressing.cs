@@ -21,7 +21,8 @@ public static class PromoDressing
         var placements = new SceneObject?[3];
         placements[0] = Placement(engine, "IconAd0", iconsCanvas, PlacementIds[0], new Vector2(0f, 1f), new Vector2(110, -150));
         placements[1] = Placement(engine, "IconAd1", iconsCanvas, PlacementIds[1], new Vector2(1f, 1f), new Vector2(-110, -150));
-        placements[2] = Placement(engine, "IconAd2", exitDialog, PlacementIds[2], new Vector2(0.5f, 1f), new Vector2(0, -20), size: 96);
+        // Above the exit card, which sits in the middle of the dialog.
+        placements[2] = Placement(engine, "IconAd2", exitDialog, PlacementIds[2], new Vector2(0.5f, 0.5f), new Vector2(0, -250), size: 96);
 
         var feedObject = new SceneObject(engine, "ServerIconAD");
         var feed = feedObject.AddComponent<ServerIconAD>();

@@ -3,7 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests;
+namespace Munchies.Game.Tests.Gameplay;
 
 public sealed class ProbeTests : GameTestBase
 {

@@ -2,7 +2,7 @@ using Munchies.Game.Screens;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests;
+namespace Munchies.Game.Tests.Screens;
 
 public sealed class GameplayScreenTests : GameTestBase
 {
@@ -237,5 +237,20 @@ public sealed class GameplayScreenTests : GameTestBase
         Engine.Application.Quit();
 
         Assert.Equal("Gameplay:QuitGame:1", DesignIds[^1]);
+    }
+
+    [Fact]
+    public void ALevelWithoutMenuMusicOrOrbitCamera_StillComesUpAndPlays()
+    {
+        BareLevels = true;
+
+        StartLevel(2);
+        GamePlayScript.Static.HandleSenstivity();
+        Run(1f);
+
+        Assert.Equal(0, Engine.ErrorCount);
+        Assert.True(Level.Sounds.GameplaySound.IsPlaying);
+        Assert.Equal("design LevelStart:levelNumber:2", AnalyticsLog.Events[^1]);
+        Assert.Equal("03:08", Level.CountdownText.Value);
     }
 }

@@ -3,7 +3,7 @@ using Munchies.Engine.Scenes;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests;
+namespace Munchies.Game.Tests.State;
 
 public sealed class SoundHubTests : GameTestBase
 {

@@ -1,7 +1,7 @@
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests;
+namespace Munchies.Game.Tests.State;
 
 public sealed class AnalyticsTests : GameTestBase
 {

@@ -1,7 +1,7 @@
 using Munchies.Game.Screens;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests;
+namespace Munchies.Game.Tests.Screens;
 
 public sealed class FadeTests : GameTestBase
 {

@@ -4,7 +4,7 @@ using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests;
+namespace Munchies.Game.Tests.Gameplay;
 
 public sealed class LevelSetupTests : GameTestBase
 {

@@ -2,7 +2,7 @@ using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests;
+namespace Munchies.Game.Tests.Gameplay;
 
 public sealed class CountdownTests : GameTestBase
 {

@@ -1,0 +1,94 @@
+using Munchies.Engine.Audio;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Munchies.Desktop.Platform;
+
+/// <summary>raylib's audio device; sounds are made from the clips' float samples on first use.</summary>
+public sealed class RaylibSoundDevice : ISoundDevice
+{
+    private readonly Dictionary<AudioClip, int> _byClip = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sound> _sounds = new();
+
+    public RaylibSoundDevice(TextWriter errors)
+    {
+        InitAudioDevice();
+        IsAvailable = IsAudioDeviceReady();
+        if (!IsAvailable)
+        {
+            errors.WriteLine("Munchies: no audio device could be opened; the game runs silent.");
+            CloseAudioDevice();
+        }
+    }
+
+    public bool IsAvailable { get; }
+
+    public int SoundFor(AudioClip clip)
+    {
+        if (_byClip.TryGetValue(clip, out var existing))
+        {
+            return existing;
+        }
+
+        var sound = Load(clip);
+        var handle = -1;
+        if (IsSoundValid(sound))
+        {
+            handle = _sounds.Count;
+            _sounds.Add(sound);
+        }
+
+        _byClip[clip] = handle;
+        return handle;
+    }
+
+    public void Play(int sound) => PlaySound(_sounds[sound]);
+
+    public void Stop(int sound) => StopSound(_sounds[sound]);
+
+    public void Pause(int sound) => PauseSound(_sounds[sound]);
+
+    public void Resume(int sound) => ResumeSound(_sounds[sound]);
+
+    public void SetVolume(int sound, float volume) => SetSoundVolume(_sounds[sound], volume);
+
+    public void Dispose()
+    {
+        if (!IsAvailable)
+        {
+            return;
+        }
+
+        foreach (var sound in _sounds)
+        {
+            UnloadSound(sound);
+        }
+
+        _sounds.Clear();
+        CloseAudioDevice();
+    }
+
+    private static unsafe Sound Load(AudioClip clip)
+    {
+        var frames = clip.Samples.Length / clip.Channels;
+        if (frames == 0)
+        {
+            return default;
+        }
+
+        // The wave's data must be raylib's memory; UnloadWave frees it and the sound keeps its own copy.
+        var data = (float*)MemAlloc((uint)(clip.Samples.Length * sizeof(float)));
+        clip.Samples.AsSpan().CopyTo(new Span<float>(data, clip.Samples.Length));
+        var wave = new Wave
+        {
+            SampleCount = (uint)frames,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 32,
+            Channels = (uint)clip.Channels,
+            Data = data,
+        };
+        var sound = LoadSoundFromWave(wave);
+        UnloadWave(wave);
+        return sound;
+    }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Munchies.Engine.Animation;
+using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.Scenes;
+using Munchies.Engine.UI;
+using Munchies.Game.Content;
+using Munchies.Game.Decor;
+using Munchies.Game.Gameplay;
+using Munchies.Game.Scenes.Levels;
+
+namespace Munchies.Game.Scenes.Decor;
+
+/// <summary>
+/// Decorates a level scene that was just built: the baby's IK rig, ragdoll and fullness bar, arrows and crumbs on
+/// the snacks, toys that spin, scrolling water or television, a trigger in the doorway, a glowing star in the final
+/// cut scene and a hint that hides itself. It finds what it dresses by name, so the scene's builder only calls it
+/// once at the end; whatever it does not find it leaves alone. The list of what goes where is in docs/decor.md.
+/// </summary>
+public static class LevelDressing
+{
+    public static void Apply(GameEngine engine)
+    {
+        var decor = new SceneObject(engine, "Level Decor");
+        var scene = decor.Scene;
+        var props = new DecorProps(new PropBuilder(engine));
+        var player = SceneSearch.Root(scene, "Player");
+        var camera = SceneSearch.Root(scene, "Main Camera");
+        if (player is not null)
+        {
+            DressPlayer(props, player, camera);
+        }
+
+        DressSnacks(props, scene, player);
+        var garden = SceneSearch.Root(scene, "Garden World");
+        if (garden is not null)
+        {
+            DressGarden(props, garden, decor);
+        }
+
+        var house = SceneSearch.Root(scene, "House World");
+        if (house is not null)
+        {
+            DressHouse(props, house, decor);
+        }
+
+        DressFinalCutScene(SceneSearch.Root(scene, "Final Cut Scene"));
+        AddHint(engine, SceneSearch.Root(scene, "Gameplay Canvas"));
+    }
+
+    /// <summary>The baby: animator and IK (the right hand reaches for snacks), ragdoll bodies, fullness bar.</summary>
+    private static void DressPlayer(DecorProps props, SceneObject player, SceneObject? camera)
+    {
+        var hips = SceneSearch.Deep(player, "Hips");
+        if (hips is null)
+        {
+            return;
+        }
+
+        var limbs = new (IKGoal Goal, string Side, string Kind, string Lower, string End)[]
+        {
+            (IKGoal.LeftHand, "Left", "Arm", "Forearm", "Hand"),
+            (IKGoal.RightHand, "Right", "Arm", "Forearm", "Hand"),
+            (IKGoal.LeftFoot, "Left", "Leg", "Shin", "Foot"),
+            (IKGoal.RightFoot, "Right", "Leg", "Shin", "Foot"),
+        };
+        var ends = new Transform?[4];
+        var uppers = new Transform?[4];
+        var animator = player.GetComponent<Animator>() ?? player.AddComponent<Animator>();
+        animator.SpeedSource ??= player.GetComponent<CharacterController>();
+        foreach (var (goal, side, kind, lower, end) in limbs)
+        {
+            var upperBone = SceneSearch.Deep(player, $"{side} Upper {kind}");
+            var lowerBone = SceneSearch.Deep(player, $"{side} {lower}");
+            var endBone = SceneSearch.Deep(player, $"{side} {end}");
+            if (upperBone is null || lowerBone is null || endBone is null)
+            {
+                continue;
+            }
+
+            uppers[(int)goal] = upperBone;
+            ends[(int)goal] = endBone;
+            if (animator.GetLimb(goal) is null)
+            {
+                animator.SetLimb(goal, new Limb(upperBone, lowerBone, endBone));
+            }
+        }
+
+        // Each goal's target is its own hand or foot, which keeps the crawl pose; the reach swaps the right hand's.
+        var ik = player.GetComponent<IKControl>() ?? player.AddComponent<IKControl>();
+        ik.player = player.Transform;
+        ik.ikActive = true;
+        ik.IKPoints.leftHand = ends[(int)IKGoal.LeftHand];
+        ik.IKPoints.rightHand = ends[(int)IKGoal.RightHand];
+        ik.IKPoints.leftFoot = ends[(int)IKGoal.LeftFoot];
+        ik.IKPoints.rightFoot = ends[(int)IKGoal.RightFoot];
+
+        var probe = camera?.GetComponent<IneractionRaycast>();
+        if (probe is not null && ends[(int)IKGoal.RightHand] is { } hand && uppers[(int)IKGoal.RightHand] is { } shoulder)
+        {
+            var reachTarget = new SceneObject(player.Engine, "Right Hand Reach", player.Transform) { Layer = Layers.IgnoreRaycast };
+            var reach = player.AddComponent<SnackReach>();
+            reach.ik = ik;
+            reach.probe = probe;
+            reach.reachTarget = reachTarget.Transform;
+            reach.shoulder = shoulder;
+            reach.hand = hand;
+        }
+
+        AddRagdoll(player, hips, ends);
+        var ragdoll = player.AddComponent<RagdollOnTimeUp>();
+        ragdoll.ik = ik;
+        ragdoll.ragdollRoot = hips;
+        ragdoll.pivotLift = new Vector3(0f, BabyRig.BodyHeight, 0f);
+
+        AddFullnessBar(props, player);
+    }
+
+    /// <summary>
+    /// One body on the hips carries the whole baby when it flops, with balls for tummy, head, hands and feet. Frozen
+    /// and switched off until <see cref="IKControl.DisableRagdoll"/> turns them on.
+    /// </summary>
+    private static void AddRagdoll(SceneObject player, Transform hips, Transform?[] ends)
+    {
+        var body = hips.Object.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.Mass = 4f;
+        AddBall(SceneSearch.Deep(player, "Body"), 0.21f);
+        AddBall(SceneSearch.Deep(player, "Head"), 0.17f);
+        foreach (var end in ends)
+        {
+            AddBall(end, 0.06f);
+        }
+    }
+
+    private static void AddBall(Transform? at, float radius)
+    {
+        if (at is null)
+        {
+            return;
+        }
+
+        var ball = at.Object.AddComponent<SphereCollider>();
+        ball.Radius = radius;
+        ball.Enabled = false;
+    }
+
+    /// <summary>A bar over the baby's head, turned to the camera, that fills as the level's snacks are eaten.</summary>
+    private static void AddFullnessBar(DecorProps props, SceneObject player)
+    {
+        const float width = 0.44f;
+        var bar = props.Props.Group("Fullness Bar", player.Transform, new Vector3(0f, 1.05f, 0f));
+        bar.AddComponent<Canvas>().Mode = CanvasMode.World;
+        bar.AddComponent<BillboardBar>();
+        props.Props.Box(bar.Transform, "Bar Back", Palette.PanelCard, Vector3.Zero, new Vector3(width + 0.04f, 0.075f, 0.01f));
+        var fill = props.Props.Box(bar.Transform, "Bar Fill", Palette.Leaf, new Vector3(0f, 0f, -0.008f), new Vector3(0.0001f, 0.045f, 0.01f));
+        var fullness = bar.AddComponent<FullnessBar>();
+        fullness.fill = fill.Transform;
+        fullness.fullWidth = width;
+        SceneSearch.SetLayer(bar.Transform, Layers.IgnoreRaycast);
+        // Unlit, like the rest of the interface: the bar reads the same whichever way the light falls.
+        foreach (var renderer in bar.GetComponentsInChildren<MeshRenderer>())
+        {
+            renderer.CastShadows = false;
+            renderer.SharedMaterial = props.Props.MaterialOf(renderer.SharedMaterial!.Color, unlit: true);
+        }
+    }
+
+    /// <summary>Every snack of the ten layouts gets a bobbing arrow and scatters crumbs when it is eaten.</summary>
+    private static void DressSnacks(DecorProps props, Scene scene, SceneObject? player)
+    {
+        var crumbMesh = MeshFactory.Sphere();
+        for (var level = 1; level <= LevelScene.LevelCount; level++)
+        {
+            var root = SceneSearch.Root(scene, $"Level {level}");
+            if (root is null)
+            {
+                continue;
+            }
+
+            foreach (var child in root.Transform.Children)
+            {
+                var snack = child.Object;
+                if (!snack.CompareTag(FoodFactory.EatablesTag))
+                {
+                    continue;
+                }
+
+                var marker = snack.AddComponent<SnackMarker>();
+                marker.arrow = props.SnackArrow(snack.Transform);
+                marker.player = player?.Transform;
+                marker.crumbMesh = crumbMesh;
+            }
+        }
+    }
+
+    private static void DressGarden(DecorProps props, SceneObject garden, SceneObject decor)
+    {
+        // The paddling pool's water ripples.
+        var water = SceneSearch.Deep(SceneSearch.Deep(garden, "Paddling Pool")?.Object, "Water");
+        if (water?.Object.GetComponent<MeshRenderer>() is { } waterRenderer)
+        {
+            waterRenderer.SharedMaterial = new Material("Pool Water", new Color(0.55f, 0.8f, 0.97f)) { Texture = DecorProps.Ripples(), Unlit = true };
+            var ripples = water.Object.AddComponent<RepeatTexture>();
+            ripples.movement = repeatType.Both;
+            ripples.scrollSpeed = 0.06f;
+        }
+
+        if (SceneSearch.Deep(garden, "Picnic") is { } picnic)
+        {
+            props.SpinningTop(picnic, new Vector3(1.1f, 0.01f, 0.7f));
+        }
+
+        var beds = SceneSearch.All(garden.Transform, "Flower Bed");
+        if (beds.Count > 0)
+        {
+            props.Pinwheel(beds[0], new Vector3(0.6f, 0f, 0f), 180f, rotateType.zRotate, 160f);
+        }
+
+        if (beds.Count > 1)
+        {
+            props.Pinwheel(beds[1], new Vector3(-0.4f, 0f, 0f), 160f, rotateType.zRotateOpposite, 110f);
+        }
+
+        // The garden path where it meets the fence: the way to the family house.
+        var path = SceneSearch.Deep(garden, "Path");
+        var gate = path is null ? new Vector3(0f, 0f, -GardenBuilder.HalfDepth + 0.6f) : path.Position with { Y = 0f };
+        Doorway(decor, "Garden Gate Trigger", gate, new Vector3(2.2f, 1.6f, 1f), SceneSearch.Deep(garden, "Family House")?.Object);
+    }
+
+    private static void DressHouse(DecorProps props, SceneObject house, SceneObject decor)
+    {
+        // Cartoons on the television.
+        var cabinet = SceneSearch.Deep(house, "TV Cabinet");
+        var picture = SceneSearch.Deep(cabinet?.Object, "Picture");
+        if (picture?.Object.GetComponent<MeshRenderer>() is { } screen)
+        {
+            screen.SharedMaterial = new Material("Cartoon", Color.White) { Texture = DecorProps.Rainbow(), Unlit = true };
+            var show = picture.Object.AddComponent<RepeatTexture>();
+            show.movement = repeatType.yRepeat;
+            show.scrollSpeed = 0.25f;
+        }
+
+        var rugs = SceneSearch.All(house.Transform, "Rug");
+        var rug = rugs.Count > 0 ? rugs[0].Parent ?? rugs[0] : house.Transform;
+        props.SpinningTop(rug, new Vector3(1.4f, 0.005f, 0.9f));
+        props.Pinwheel(house.Transform, new Vector3(0.9f, 0f, 5.2f), 180f, rotateType.zRotateOpposite, 140f);
+
+        Doorway(decor, "Doorway Trigger", new Vector3(HouseBuilder.DividerX, 0f, 0f),
+            new Vector3(HouseBuilder.WallThickness + 0.6f, 1.6f, HouseBuilder.DoorwayHalfWidth * 2f), null);
+    }
+
+    /// <summary>A trigger that knows when the baby crawls through; on the "Ignore Raycast" layer so the probe sees past it.</summary>
+    private static void Doorway(SceneObject decor, string name, Vector3 position, Vector3 size, SceneObject? next)
+    {
+        var trigger = new SceneObject(decor.Engine, name, decor.Transform) { Layer = Layers.IgnoreRaycast };
+        trigger.Transform.Position = position + new Vector3(0f, size.Y / 2f, 0f);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        trigger.AddComponent<CollisionScript>().next = next;
+    }
+
+    /// <summary>The well-fed baby of the final cut scene glows gold on and off.</summary>
+    private static void DressFinalCutScene(SceneObject? cutScene)
+    {
+        var body = SceneSearch.Deep(SceneSearch.Deep(cutScene, "Happy Baby")?.Object, "Body");
+        if (body?.Object.GetComponent<SkinnedMeshRenderer>() is not { } skin)
+        {
+            return;
+        }
+
+        if (skin.SharedMaterial is { } shared)
+        {
+            var golden = shared.Clone();
+            golden.EmissionColor = new Color(0.85f, 0.65f, 0.15f);
+            skin.SharedMaterial = golden;
+        }
+
+        var glow = body.Object.AddComponent<EmissionSM>();
+        glow.firstDelay = 0.5f;
+        glow.secondDelay = 0.5f;
+    }
+
+    /// <summary>A line of help at the start of the level that takes itself away after a few seconds.</summary>
+    private static void AddHint(GameEngine engine, SceneObject? canvas)
+    {
+        if (canvas is null)
+        {
+            return;
+        }
+
+        var ui = new UiKit(engine);
+        // Under the countdown, clear of the baby and the on-screen controls.
+        var hint = ui.Label(canvas.Transform, "Hint", "Crawl up to a snack and press EAT to munch it!", 30f, Palette.Prompt,
+            UiKit.TopCentre, new Vector2(0f, 104f), new Vector2(900f, 48f), bold: true);
+        hint.RaycastTarget = false;
+        hint.Object.AddComponent<DisableObject>().time = 6f;
+    }
+}

@@ -1,0 +1,45 @@
+using Munchies.Engine.Services;
+using Munchies.Game.Hosting;
+
+namespace Munchies.Game.Tests.Hosting;
+
+public sealed class DesktopServicesTests : IDisposable
+{
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "munchies-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopServicesTests() => Directory.CreateDirectory(_directory);
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    [Fact]
+    public void CommandLineSettings_ApplyOverTheSettingsFile_AndBadOnesAreReported()
+    {
+        File.WriteAllText(Path.Combine(_directory, GameSettings.FileName), "{\"promoListUrl\":\"http://127.0.0.1:1/file.json\",\"moreGamesUrl\":\"https://file.example/\"}");
+        var errors = new StringWriter();
+
+        var options = DesktopServices.Create(_directory, offline: true,
+            new[] { ("promoListUrl", "http://127.0.0.1:2/line.json"), ("noSuchSetting", "1") }, errors);
+        (options.Store as IDisposable)?.Dispose();
+
+        Assert.Equal("http://127.0.0.1:2/line.json", options.Settings!.PromoListUrl);
+        Assert.Equal("https://file.example/", options.Settings.MoreGamesUrl);
+        Assert.Contains("noSuchSetting", errors.ToString());
+        Assert.True(options.Offline);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 5, 5, 5)]   // fresh: the level is unlocked and current
+    [InlineData(8, 2, 5, 5, 8)]   // already unlocked further: the unlock stays
+    [InlineData(3, 3, 42, 10, 10)] // out of range: held to the last level
+    public void StartAtLevel_MakesTheLevelCurrent_AndUnlocksItIfNeeded(int unlocked, int current, int level, int expectedCurrent, int expectedUnlocked)
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetInt("Level", unlocked);
+        store.SetInt("levelConditions", current);
+
+        DesktopServices.StartAtLevel(store, level);
+
+        Assert.Equal(expectedCurrent, store.GetInt("levelConditions"));
+        Assert.Equal(expectedUnlocked, store.GetInt("Level"));
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Munchies.Engine.Animation;
+using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.Tweens;
+using Munchies.Game.Content;
+using Munchies.Game.Decor;
+using Munchies.Game.Gameplay;
+using Munchies.Game.Scenes;
+using Munchies.Game.Scenes.Decor;
+using Munchies.Game.State;
+using Munchies.Game.Tests.Menus;
+
+namespace Munchies.Game.Tests.Scenes;
+
+/// <summary>The decorations as they work in the real scenes.</summary>
+public sealed class DressingTests
+{
+    private static List<SceneObject> Snacks(LevelSceneFixture game) =>
+        game.Controller.lPlay[SavedPrefsLevel(game) - 1].Transform.Children
+            .Select(t => t.Object).Where(o => o.CompareTag(FoodFactory.EatablesTag)).ToList();
+
+    private static int SavedPrefsLevel(LevelSceneFixture game) => SavedPrefs.GetCurrentLevelNumber();
+
+    [Theory]
+    [InlineData(GameScenes.Outdoor, 1)]
+    [InlineData(GameScenes.Indoor, 4)]
+    public void Snacks_HaveBobbingArrows_ThatHideNearTheBaby_AndLeaveCrumbsThatTidyThemselvesAway(string scene, int level)
+    {
+        var game = new LevelSceneFixture(scene, level);
+        var snacks = Snacks(game);
+        Assert.NotEmpty(snacks);
+        var snack = snacks[0];
+        var marker = snack.GetComponent<SnackMarker>()!;
+        var arrow = marker.arrow!;
+        Assert.True(arrow.ActiveInHierarchy);
+        Assert.True(game.Engine.Tweens.IsTweening(arrow));
+
+        // Half-way up its bob, the baby comes right up to the snack: the arrow hides, and once the baby leaves it
+        // shows again from its own height rather than from where it was hidden.
+        game.Run(1f);
+        Assert.True(arrow.Transform.LocalPosition.Y > DecorProps.ArrowHeight + 0.15f);
+        var player = game.Controller.player;
+        var away = player.Transform.Position;
+        player.Transform.Position = snack.Transform.Position + new Vector3(0.3f, 0f, 0f);
+        game.Run(0.1f);
+        Assert.False(arrow.ActiveSelf);
+        player.Transform.Position = away;
+        game.Run(1f / 60f);
+        Assert.True(arrow.ActiveSelf);
+        Assert.Equal(DecorProps.ArrowHeight, arrow.Transform.LocalPosition.Y, 0.02f);
+
+        snack.SetActive(false);
+        var crumbs = game.All("Crumb");
+        Assert.Equal(marker.crumbCount, crumbs.Count);
+        var startHeight = crumbs[0].Transform.Position.Y;
+        game.Run(0.3f);
+        Assert.NotEqual(startHeight, crumbs[0].Transform.Position.Y);
+        game.Run(1.3f);
+        Assert.Empty(game.All("Crumb"));
+        Assert.Equal(string.Empty, game.Errors.ToString());
+    }
+
+    [Fact]
+    public void LevelScenes_ThatAreHiddenOrLeft_ScatterNoCrumbs()
+    {
+        var game = new LevelSceneFixture(GameScenes.Indoor, 2);
+        game.Controller.lPlay[1].SetActive(false);
+        game.Run(0.1f);
+        Assert.Empty(game.All("Crumb"));
+    }
+
+    [Fact]
+    public void TimeRunningOut_FlopsTheBabyAsARagdoll_AndARewardedContinueStandsItUpAgain()
+    {
+        var game = new LevelSceneFixture(GameScenes.Outdoor, 1);
+        var player = game.Controller.player;
+        var hips = LevelSceneFixture.Below(player, "Hips");
+        var body = hips.GetComponent<RigidBody>()!;
+        var rest = hips.Transform.LocalPosition;
+        var head = LevelSceneFixture.Below(player, "Head").Transform;
+        var headRest = head.LocalPosition;
+        var headBefore = head.Position;
+        Assert.True(body.IsKinematic);
+        Assert.All(hips.GetComponentsInChildren<SphereCollider>(), c => Assert.False(c.Enabled));
+
+        TimeHandler.Static.timeCounter = 0.5f;
+        game.Run(0.5f);
+        Assert.True(TimeHandler.Static.timeover);
+        Assert.False(body.IsKinematic);
+        Assert.All(hips.GetComponentsInChildren<SphereCollider>(), c => Assert.True(c.Enabled));
+        Assert.False(player.GetComponent<CharacterController>()!.Enabled);
+        Assert.False(player.GetComponent<CapsuleCollider>()!.Enabled);
+        Assert.False(player.GetComponent<Animator>()!.Enabled);
+        // It falls over rather than standing on its hands and feet.
+        Assert.True(Vector3.Dot(hips.Transform.Up, Vector3.UnitY) < 0.7f, $"the body still stands, up {hips.Transform.Up}");
+        Assert.True(Vector3.Distance(headBefore, head.Position) > 0.1f, $"the head stayed at {head.Position}");
+
+        game.Screen.RewardSuccessfull();
+        game.Run(0.1f);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(rest, hips.Transform.LocalPosition);
+        Assert.True(Vector3.Distance(headRest, head.LocalPosition) < 1e-5f);
+        Assert.True(player.GetComponent<CharacterController>()!.Enabled);
+        Assert.True(player.GetComponent<CapsuleCollider>()!.Enabled);
+        Assert.True(player.GetComponent<Animator>()!.Enabled);
+        Assert.All(hips.GetComponentsInChildren<SphereCollider>(), c => Assert.False(c.Enabled));
+        Assert.Equal(string.Empty, game.Errors.ToString());
+    }
+
+    [Fact]
+    public void RightHand_ReachesForTheSnackThatTheProbeRestsOn_AndLetsGoWhenItIsGone()
+    {
+        var game = new LevelSceneFixture(GameScenes.Indoor, 3);
+        var player = game.Controller.player;
+        var reach = player.GetComponent<SnackReach>()!;
+        var ik = player.GetComponent<IKControl>()!;
+        var hand = LevelSceneFixture.Below(player, "Right Hand").Transform;
+        var snack = Snacks(game)[0];
+        snack.Transform.Position = reach.shoulder.Position + player.Transform.Forward * 0.25f + new Vector3(0f, -0.1f, 0f);
+
+        // The probe is held so the test can say what it rests on.
+        var probe = game.One("Main Camera").GetComponent<IneractionRaycast>()!;
+        probe.Enabled = false;
+        probe.lastHit = snack;
+        probe.interactionText.Enabled = true;
+        var before = Vector3.Distance(hand.Position, snack.Transform.Position);
+        game.Run(0.5f);
+
+        Assert.True(reach.IsReaching);
+        Assert.Equal(reach.reachTarget, ik.IKPoints.rightHand);
+        var after = Vector3.Distance(hand.Position, snack.Transform.Position);
+        Assert.True(after < before - 0.05f, $"hand went from {before} to {after} from the snack");
+
+        snack.SetActive(false);
+        game.Run(0.1f);
+        Assert.False(reach.IsReaching);
+        Assert.Equal(hand, ik.IKPoints.rightHand);
+    }
+
+    [Fact]
+    public void FullnessBar_FacesTheCamera_AndFillsWithTheShareOfSnacksEaten()
+    {
+        var game = new LevelSceneFixture(GameScenes.Outdoor, 1);
+        var bar = game.One("Fullness Bar");
+        var fullness = bar.GetComponent<FullnessBar>()!;
+        game.Run(0.1f);
+        var camera = Camera.FindMain(game.Engine)!;
+        Assert.True(Vector3.Dot(camera.Transform.Forward, bar.Transform.Forward) > 0.999f);
+        Assert.Equal(0f, fullness.Share);
+
+        // The share is of the level's target (6 snacks for level 1), not of the snacks laid out.
+        Assert.Equal(6, CheckItemsCounter.ItemTargets[0]);
+        GameManager.Instance.countItems = 3;
+        game.Run(1f / 60f);
+        Assert.Equal(0.5f, fullness.Share, 0.001f);
+        Assert.Equal(fullness.Share * fullness.fullWidth, fullness.fill.LocalScale.X, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Outdoor, "Garden Gate Trigger")]
+    [InlineData(GameScenes.Indoor, "Doorway Trigger")]
+    public void Decorations_AreInTheLevelScenes_AndTheProbeSeesPastTheDoorwayTrigger(string scene, string trigger)
+    {
+        var game = new LevelSceneFixture(scene, 2);
+        Assert.NotNull(game.One(trigger).GetComponent<CollisionScript>());
+        Assert.True(game.One(trigger).GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.Equal(Layers.IgnoreRaycast, game.One(trigger).Layer);
+        Assert.Contains(game.All("Spinning Top"), o => o.GetComponent<Rotation>() is not null);
+        Assert.Contains(game.All("Pinwheel Sails"), o => o.GetComponent<LoopRotate>() is not null);
+        Assert.Single(game.All("Hint"), o => o.GetComponent<DisableObject>() is not null);
+        var scrolling = new List<RepeatTexture>();
+        game.Engine.Scenes.ActiveScene.ForEachObject(o => scrolling.AddRange(o.GetComponents<RepeatTexture>()));
+        Assert.Single(scrolling);
+        var star = LevelSceneFixture.Below(game.One("Final Cut Scene"), "Happy Baby");
+        Assert.NotNull(LevelSceneFixture.Below(star, "Body").GetComponent<EmissionSM>());
+
+        game.Run(6.1f);
+        Assert.False(game.One("Hint").ActiveSelf);
+        Assert.Equal(string.Empty, game.Errors.ToString());
+    }
+
+    [Fact]
+    public void MainMenu_TheToyCarouselSpins_AndAPressOnItHoldsTheSpin_WhileTheBabysHeadFollowsThePointer()
+    {
+        // Consent given before, so no dialog covers the scene.
+        using var run = new MenuRun(GameScenes.MainMenu, saved: ("Policy", 1));
+        var toy = run.Object("Toy Carousel");
+        var idle = toy.GetComponent<ObjectRotation>()!;
+        Assert.True(idle.Enabled);
+        Assert.True(run.Engine.Tweens.IsTweening(toy));
+
+        var camera = Camera.FindMain(run.Engine)!;
+        var onScreen = camera.WorldToScreenPoint(toy.Transform.Position + new Vector3(0f, 0.45f, 0f));
+        var point = new Vector2(onScreen.X, onScreen.Y);
+        run.Engine.Input.SetPointer(point, true);
+        run.Host.Step();
+        Assert.False(idle.Enabled);
+        Assert.True(run.Engine.Tweens.IsPaused(toy));
+        run.Engine.Input.SetPointer(point, false);
+        run.Host.Step();
+        run.Host.RunSeconds(10.2f);
+        Assert.True(idle.Enabled);
+
+        var head = run.Object("Head Pivot");
+        Assert.NotNull(head.GetComponent<MouseLookAt>());
+        Assert.NotNull(head.Transform.Find("Eye L"));
+        var left = head.Transform.Forward;
+        run.Engine.Input.SetPointer(new Vector2(1200f, 200f), false);
+        run.Host.Step();
+        Assert.True(Vector3.Distance(left, head.Transform.Forward) > 0.05f);
+    }
+}
