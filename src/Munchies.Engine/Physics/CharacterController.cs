@@ -233,8 +233,11 @@ public sealed class CharacterController : Behaviour
 
             if (normal == Vector3.Zero)
             {
-                // Touching already: push out and look again.
-                physics.Depenetrate(ref center, _radius, HalfLength, Object, skin);
+                // Touching already: push out (or step a skin off an exact contact) and look again.
+                if (physics.Depenetrate(ref center, _radius, HalfLength, Object, skin) == Vector3.Zero)
+                {
+                    center.Y += skin;
+                }
                 if (attempt == 0)
                 {
                     continue;
@@ -308,7 +311,12 @@ public sealed class CharacterController : Behaviour
 
                 if (normal == Vector3.Zero)
                 {
-                    physics.Depenetrate(ref center, _radius, HalfLength, Object, skin);
+                    // Touching without overlap cannot be pushed out: step a skin off the contact instead.
+                    if (physics.Depenetrate(ref center, _radius, HalfLength, Object, skin) == Vector3.Zero)
+                    {
+                        center.Y += skin;
+                    }
+
                     continue;
                 }
 

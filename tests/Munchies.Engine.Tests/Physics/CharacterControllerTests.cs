@@ -11,7 +11,7 @@ public class CharacterControllerTests
     private const string Pad = "test pad";
 
     /// <summary>A floor at y = 0 and a character standing on it at the origin, facing +Z.</summary>
-    private static (GameEngine Engine, CharacterController Character) Room(Action<GameEngine>? furnish = null, float walkSpeed = 2.2f, float startHeight = 0.05f)
+    private static (GameEngine Engine, CharacterController Character) Room(Action<GameEngine>? furnish = null, float walkSpeed = 2.2f, float startHeight = 0.05f, (float Radius, float Height)? size = null)
     {
         CharacterController character = null!;
         var engine = Load(e =>
@@ -22,6 +22,11 @@ public class CharacterControllerTests
             player.Transform.Position = new Vector3(0, startHeight, 0);
             character = player.AddComponent<CharacterController>();
             character.WalkSpeed = walkSpeed;
+            if (size is { } s)
+            {
+                character.Radius = s.Radius;
+                character.Height = s.Height;
+            }
         });
         Run(engine, 0.2f);
         return (engine, character);
@@ -74,6 +79,19 @@ public class CharacterControllerTests
         Run(engine, 0.15f);
         Jump(engine, false);
         Assert.True(character.Transform.Position.Y > 0.1f, $"jumped only to {character.Transform.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.8f)]
+    [InlineData(0.32f, 0.78f)] // the level baby: its capsule bottom lands exactly on the floor top
+    public void Character_CreatedExactlyOnTheFloor_Walks(float radius, float height)
+    {
+        var (engine, character) = Room(startHeight: 0f, size: (radius, height));
+        Hold(engine, 0f, 1f);
+        Run(engine, 1f);
+        Hold(engine, 0f, 0f);
+        Assert.True(character.IsGrounded, $"at {character.Transform.Position}");
+        Assert.InRange(character.Transform.Position.Z, 2.0f, 2.3f);
     }
 
     [Fact]
