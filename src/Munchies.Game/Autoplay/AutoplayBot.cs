@@ -58,8 +58,8 @@ public sealed class AutoplayStats
 public sealed class AutoplayBot
 {
     private const float BabyClearance = 0.42f;
-    private const float NearestAim = 0.55f;
-    private const float FurthestAim = 1.45f;
+    private const float NearestAim = 0.8f;
+    private const float FurthestAim = 1.8f;
     private const float WalkPitch = 22f;
     private const float PressPause = 0.3f;
 
@@ -124,6 +124,8 @@ public sealed class AutoplayBot
 
     /// <summary>What the bot is doing, for a person watching.</summary>
     public string Activity { get; private set; } = "starting";
+
+    public string DebugLine = "";
 
     private GameEngine Engine => _host.Engine;
 
@@ -589,7 +591,7 @@ public sealed class AutoplayBot
     private void Aim(Game_Controller controller, Transform camera, Vector3 position)
     {
         Activity = "aiming at " + _target!.Name;
-        var pivot = position + new Vector3(0f, 0.6f, 0f);
+        var pivot = position + PivotOffset(camera);
         var centre = CentreOf(_target);
         var look = centre - pivot;
         var flat = new Vector2(look.X, look.Z);
@@ -598,6 +600,7 @@ public sealed class AutoplayBot
         Walk(camera, Vector2.Zero, pitch, heading);
 
         var probe = camera.Object.GetComponent<IneractionRaycast>();
+        DebugLine = $"want h {heading:F1} p {pitch:F1} have h {Heading(new Vector2(camera.Forward.X, camera.Forward.Z)):F1} p {-MathF.Asin(camera.Forward.Y) * 57.3f:F1} hit {probe?.lastHit?.Name} at {probe?.collision} centre {centre} cam {camera.Position}";
         if (probe is not null && probe.interactionText.Enabled && probe.lastHit is not null && probe.lastHit.CompareTag("Eatables"))
         {
             _countBeforeBite = GameManager.Instance.countItems;
@@ -629,7 +632,7 @@ public sealed class AutoplayBot
         _releaseJump = true;
         _checkAt = 0;
         var ahead = _path is not null && _waypoint < _path.Count ? _path[_waypoint] : position;
-        if (_stuckHere >= 2)
+        if (_stuckHere >= 2 && Vector2.Distance(new Vector2(ahead.X, ahead.Z), new Vector2(position.X, position.Z)) > 0.3f)
         {
             // Whatever holds the baby back is not on the map: keep off that spot from now on.
             _grid?.BlockAround(ahead, 0.2f);
@@ -677,6 +680,7 @@ public sealed class AutoplayBot
         }
 
         var physics = PhysicsWorld.Of(Engine);
+        var lift = PivotOffset(controller.mainCamera.Transform);
         var floorY = position.Y;
         var checkedSight = new Dictionary<int, SceneObject?>();
         SceneObject? chosen = null;
@@ -703,7 +707,7 @@ public sealed class AutoplayBot
                     continue;
                 }
 
-                var pivot = new Vector3(at.X, floorY + 0.6f, at.Z);
+                var pivot = new Vector3(at.X, floorY, at.Z) + lift;
                 var look = centre - pivot;
                 if (physics.Raycast(new Ray(pivot, Vector3.Normalize(look)), look.Length() + 0.5f, out var hit) &&
                     IsPartOf(hit.Object, item))
@@ -790,6 +794,10 @@ public sealed class AutoplayBot
         _host.SetAxis("Camera X", 0f);
         _host.SetAxis("Camera Y", 0f);
     }
+
+    /// <summary>The point the camera circles, relative to the baby's feet: the probe's ray always passes through it.</summary>
+    private static Vector3 PivotOffset(Transform camera) =>
+        camera.Object.GetComponent<OrbitCamera>()?.PivotOffset ?? new Vector3(0f, 0.6f, 0f);
 
     private static float Heading(Vector2 direction) => MathF.Atan2(direction.X, direction.Y) * EulerMath.RadiansToDegrees;
 

@@ -19,6 +19,9 @@ public sealed class NavGrid
     public const int Size = 260;
 
     private const float ProbeTop = 3.2f;
+
+    /// <summary>Steps from the start within which tight cells may be crossed.</summary>
+    private const float EscapeSteps = 3f;
     private const float FloorTolerance = 0.12f;
     private const string EdibleTag = "Eatables";
 
@@ -164,13 +167,15 @@ public sealed class NavGrid
                     }
 
                     var next = Offset(cell, dx, dz);
-                    if (next < 0 || !IsWalkable(next) || (avoid is not null && avoid(next)))
+                    // Near the start a baby pressed against something may step through tight cells to get out.
+                    var escaping = cost < EscapeSteps;
+                    if (next < 0 || !(IsWalkable(next) || (escaping && IsLoose(next))) || (avoid is not null && avoid(next)))
                     {
                         continue;
                     }
 
                     // Diagonals only where both sides are open, so paths never cut a corner.
-                    if (dx != 0 && dz != 0 && (!IsWalkable(Offset(cell, dx, 0)) || !IsWalkable(Offset(cell, 0, dz))))
+                    if (!escaping && dx != 0 && dz != 0 && (!IsWalkable(Offset(cell, dx, 0)) || !IsWalkable(Offset(cell, 0, dz))))
                     {
                         continue;
                     }
@@ -250,6 +255,8 @@ public sealed class NavGrid
 
         return cells;
     }
+
+    private bool IsLoose(int cell) => cell >= 0 && !_extraBlocked[cell] && IsFree(cell);
 
     private bool IsFree(int cell)
     {
