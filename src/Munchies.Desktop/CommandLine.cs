@@ -68,12 +68,15 @@ public static class CommandLine
                 result.AddError("--level must be between 1 and 10.");
             }
         });
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play the whole game (in the window unless --headless)." };
+        var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, a fixed step of 1/60 s as fast as possible, then a summary." };
+        var seed = new Option<int>("--seed") { Description = "The autoplay bot's seed (the same seed plays the same game).", DefaultValueFactory = _ => 1 };
         var renderCheck = new Option<string?>("--render-check") { Hidden = true };
         var benchReport = new Option<bool>("--bench-report") { Hidden = true };
 
         var root = new RootCommand("Munchies: guide a hungry baby around the house and eat everything in sight.")
         {
-            scene, dataDir, size, fullscreen, offline, frames, screenshot, fixedStep, silent, settings, level, renderCheck, benchReport,
+            scene, dataDir, size, fullscreen, offline, frames, screenshot, fixedStep, silent, settings, level, autoplay, headless, seed, renderCheck, benchReport,
         };
         root.SetAction(result =>
         {
@@ -100,6 +103,9 @@ public static class CommandLine
                     ? pairs.Select(p => TryParseSetting(p, out var key, out var value) ? (key, value) : (p, string.Empty)).ToArray()
                     : Array.Empty<(string, string)>(),
                 Level = result.GetValue(level),
+                Autoplay = result.GetValue(autoplay),
+                Headless = result.GetValue(headless),
+                Seed = result.GetValue(seed),
                 RenderCheck = result.GetValue(renderCheck),
                 BenchReport = result.GetValue(benchReport),
             });

@@ -71,6 +71,8 @@ public sealed class DesktopApp
         var engine = host.Engine;
         engine.Drawer = renderer;
         var input = new InputFeeder();
+        // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
+        var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
         var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         var captured = false;
         long frames = 0;
@@ -83,7 +85,15 @@ public sealed class DesktopApp
             }
 
             window.Poll(engine);
-            input.Feed(engine);
+            if (bot is null)
+            {
+                input.Feed(engine);
+            }
+            else
+            {
+                bot.BeforeFrame();
+            }
+
             if (IsKeyPressed(Raylib_cs.KeyboardKey.F12))
             {
                 renderer.CaptureNextFrame(Path.Combine(dataDirectory, "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));

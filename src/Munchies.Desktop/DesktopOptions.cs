@@ -38,6 +38,15 @@ public sealed record DesktopOptions
     /// <summary>Level to play (1..10): saved as the current level, and unlocked if it was not.</summary>
     public int? Level { get; init; }
 
+    /// <summary>The bot plays the game (see Munchies.Game.Autoplay).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: no window, fixed 1/60 s steps as fast as possible, then a summary.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The autoplay bot's seed.</summary>
+    public int Seed { get; init; } = 1;
+
     /// <summary>A test scene of the desktop build to start instead of the game's (hidden; used by render tests).</summary>
     public string? RenderCheck { get; init; }
 
