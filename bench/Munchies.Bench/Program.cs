@@ -22,6 +22,8 @@ public static class Program
             case "raycasts": return RaycastBenchmark.Run(rest);
             case "tweens": return TweenBenchmark.Run(rest);
             case "character": return CharacterBenchmark.Run(rest);
+            case "level-frame": return LevelFrameBenchmark.Run(rest);
+            case "autoplay": return AutoplayBenchmark.Run(rest);
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
