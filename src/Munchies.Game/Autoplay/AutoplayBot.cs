@@ -163,6 +163,8 @@ public sealed class AutoplayBot
         if (scene != _lastScene)
         {
             _lastScene = scene;
+            // Look at a new screen for a moment before pressing anything, as a person would.
+            _busyUntil = Math.Max(_busyUntil, Now + 0.8);
             if (scene == GameScenes.MainMenu)
             {
                 _menuVisits++;

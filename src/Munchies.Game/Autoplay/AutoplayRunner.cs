@@ -77,12 +77,15 @@ public static class AutoplayRunner
         Ads = _ => new RecordingAdService { NextRewardedOutcome = RewardedOutcome.Success, InterstitialLoaded = true },
     };
 
-    /// <summary>Boots a host with <paramref name="options"/> and plays until the bot is done or the time limit.</summary>
+    /// <summary>
+    /// Boots a host with <paramref name="options"/> and plays until the bot is done or the time limit. With
+    /// <paramref name="abandon"/> the run ends the way a killed process does: no quit notifications and no final save.
+    /// </summary>
     public static AutoplaySummary Run(int seed, AutoplayPlan? plan = null, GameHostOptions? options = null,
-        double maxGameSeconds = 4 * 3600, Action<GameHost>? everySecond = null)
+        double maxGameSeconds = 4 * 3600, Action<GameHost>? everySecond = null, bool abandon = false)
     {
         var clock = Stopwatch.StartNew();
-        using var host = new GameHost(options ?? HeadlessOptions()).Boot();
+        var host = new GameHost(options ?? HeadlessOptions()).Boot();
         var bot = new AutoplayBot(host, seed, plan);
         var maxFrames = (long)(maxGameSeconds / FrameSeconds);
         long peakManaged = 0;
@@ -122,7 +125,11 @@ public static class AutoplayRunner
             PeakWorkingSetBytes = Process.GetCurrentProcess().PeakWorkingSet64,
             WallTime = clock.Elapsed,
         };
-        host.Shutdown();
+        if (!abandon)
+        {
+            host.Shutdown();
+        }
+
         return summary;
     }
 }
