@@ -633,14 +633,16 @@ public sealed class AutoplayBot
         _host.HoldButton("Jump");
         _releaseJump = true;
         _checkAt = 0;
+        // Whatever holds the baby back is not on the map: keep off the spot just ahead from now on.
         var ahead = _path is not null && _waypoint < _path.Count ? _path[_waypoint] : position;
-        if (_stuckHere >= 2 && Vector2.Distance(new Vector2(ahead.X, ahead.Z), new Vector2(position.X, position.Z)) > 0.3f)
+        var toward = new Vector2(ahead.X - position.X, ahead.Z - position.Z);
+        if (toward.LengthSquared() > 1e-4f)
         {
-            // Whatever holds the baby back is not on the map: keep off that spot from now on.
-            _grid?.BlockAround(ahead, 0.2f);
+            toward = Vector2.Normalize(toward) * 0.45f;
+            _grid?.BlockAround(position + new Vector3(toward.X, 0f, toward.Y), 0.22f);
         }
 
-        if (_stuckHere >= 4 && _target is not null)
+        if (_stuckHere >= 3 && _target is not null)
         {
             _givenUp[_target] = Now + 25.0;
             _stuckHere = 0;
