@@ -23,6 +23,9 @@ public sealed record AutoplayPlan
     /// <summary>Lets one level run out of time (then takes the rewarded continue).</summary>
     public bool LetOneLevelTimeOut { get; init; } = true;
 
+    /// <summary>Starts a new game from the main menu even when there is progress to continue.</summary>
+    public bool NewGame { get; init; }
+
     /// <summary>Chance that the consent dialog is declined the first time (it is accepted on the next visit).</summary>
     public double DeclineConsentChance { get; init; } = 0.5;
 }
@@ -269,7 +272,7 @@ public sealed class AutoplayBot
             return;
         }
 
-        var next = _host.Find("BtnContinue") ?? _host.Find("BtnNewGame");
+        var next = (_plan.NewGame && _menuVisits == 1 ? null : _host.Find("BtnContinue")) ?? _host.Find("BtnNewGame");
         if (next is not null)
         {
             Press(next);

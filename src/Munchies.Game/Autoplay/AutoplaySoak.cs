@@ -91,8 +91,17 @@ public static class AutoplaySoak
             }
 
             var crash = session % 2 == 1;
-            var plan = new AutoplayPlan { PauseChance = 0.5 };
-            var summary = AutoplayRunner.Run(seed, plan, options, sessionSeconds, EverySecond, abandon: crash);
+            // A finished game is started over, as players do; its progress then starts again from level 1.
+            var newGame = level >= 10;
+            if (newGame)
+            {
+                confirmedLevel = 0;
+            }
+
+            var plan = new AutoplayPlan { PauseChance = 0.5, NewGame = newGame };
+            // A killed run dies somewhere in the middle of its game, often with a save on its way.
+            var seconds = crash ? sessionSeconds * (0.2 + 0.6 * random.NextDouble()) : sessionSeconds;
+            var summary = AutoplayRunner.Run(seed, plan, options, seconds, EverySecond, abandon: crash);
             won += summary.LevelsWon;
             eaten += summary.ItemsEaten;
             if (summary.Errors > 0 || errors.GetStringBuilder().Length > 0)
