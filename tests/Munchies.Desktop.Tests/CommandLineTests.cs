@@ -49,7 +49,30 @@ public sealed class CommandLineTests
         Assert.Equal(7, options.Level);
     }
 
+    [Fact]
+    public void AutoplayOptions_ReachTheOptionsRecord()
+    {
+        var (_, options) = Parse("--autoplay", "--headless", "--seed", "42");
+        Assert.Equal(new DesktopOptions { Autoplay = true, Headless = true, Seed = 42 }, options);
+        Assert.Equal(1, Parse("--autoplay").Options!.Seed);
+    }
+
+    [Fact]
+    public void Headless_WithoutAutoplay_IsRefused() =>
+        Assert.Equal(2, HeadlessAutoplay.Run(new DesktopOptions { Headless = true }));
+
+    [Fact]
+    public void HeadlessAutoplay_PlaysAllTenLevelsAndPrintsTheSummary()
+    {
+        var (exitCode, output, errors) = DesktopProcess.Run(new[] { "--autoplay", "--headless", "--seed", "2" }, withScreen: false);
+        Assert.True(exitCode == 0, $"exit {exitCode}: {errors}");
+        Assert.Contains("seed 2: finished", output);
+        Assert.Matches(@"levels won\s+10", output);
+        Assert.Equal(string.Empty, errors.Trim());
+    }
+
     [Theory]
+    [InlineData("--seed", "many")]
     [InlineData("--set", "novalue")]
     [InlineData("--set", "=5")]
     [InlineData("--level", "0")]
@@ -85,7 +108,7 @@ public sealed class CommandLineTests
     {
         var (exitCode, output, _) = DesktopProcess.Run(new[] { "--help" }, withScreen: false);
         Assert.Equal(0, exitCode);
-        foreach (var option in new[] { "--scene", "--data-dir", "--size", "--fullscreen", "--offline", "--frames", "--screenshot", "--fixed-step", "--silent", "--set", "--level" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--size", "--fullscreen", "--offline", "--frames", "--screenshot", "--fixed-step", "--silent", "--set", "--level", "--autoplay", "--headless", "--seed" })
         {
             Assert.Contains(option, output);
         }
