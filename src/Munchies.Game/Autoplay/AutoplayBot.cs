@@ -110,6 +110,8 @@ public sealed class AutoplayBot
     private double _wiggleUntil;
     private Vector2 _wiggle;
     private int _countBeforeBite = -1;
+    private string _crawlText = string.Empty;
+    private string _aimText = string.Empty;
 
     public AutoplayBot(GameHost host, int seed, AutoplayPlan? plan = null)
     {
@@ -127,8 +129,6 @@ public sealed class AutoplayBot
 
     /// <summary>What the bot is doing, for a person watching.</summary>
     public string Activity { get; private set; } = "starting";
-
-    public string DebugLine = "";
 
     private GameEngine Engine => _host.Engine;
 
@@ -556,7 +556,7 @@ public sealed class AutoplayBot
 
     private void FollowPath(Transform camera, Vector3 position)
     {
-        Activity = "crawling to " + _target!.Name;
+        Activity = _crawlText;
         var point = _path![_waypoint];
         var to = new Vector2(point.X - position.X, point.Z - position.Z);
         var last = _waypoint == _path.Count - 1;
@@ -595,9 +595,9 @@ public sealed class AutoplayBot
 
     private void Aim(Game_Controller controller, Transform camera, Vector3 position)
     {
-        Activity = "aiming at " + _target!.Name;
+        Activity = _aimText;
         var pivot = position + PivotOffset(camera);
-        var centre = CentreOf(_target);
+        var centre = CentreOf(_target!);
         var look = centre - pivot;
         var flat = new Vector2(look.X, look.Z);
         var heading = Heading(flat);
@@ -605,7 +605,6 @@ public sealed class AutoplayBot
         Walk(camera, Vector2.Zero, pitch, heading);
 
         var probe = camera.Object.GetComponent<IneractionRaycast>();
-        DebugLine = $"want h {heading:F1} p {pitch:F1} have h {Heading(new Vector2(camera.Forward.X, camera.Forward.Z)):F1} p {-MathF.Asin(camera.Forward.Y) * 57.3f:F1} hit {probe?.lastHit?.Name} at {probe?.collision} centre {centre} cam {camera.Position}";
         if (probe is not null && probe.interactionText.Enabled && probe.lastHit is not null && probe.lastHit.CompareTag("Eatables"))
         {
             _countBeforeBite = GameManager.Instance.countItems;
@@ -753,6 +752,8 @@ public sealed class AutoplayBot
         }
 
         _target = chosen;
+        _crawlText = "crawling to " + chosen.Name;
+        _aimText = "aiming at " + chosen.Name;
         _goalCell = _grid.CellOf(path[^1]);
         _path = _grid.Smooth(position, path);
         _waypoint = 0;
