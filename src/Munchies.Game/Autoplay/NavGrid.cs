@@ -262,7 +262,10 @@ public sealed class NavGrid
     {
         if (_free[cell] == 0)
         {
-            _free[cell] = Probe(CentreOf(cell)) ? (byte)1 : (byte)2;
+            // Two rays half a cell apart, so that a wall as thin as a cell can never sit between the samples.
+            var centre = CentreOf(cell);
+            var half = CellSize * 0.5f;
+            _free[cell] = Probe(centre) && Probe(centre + new Vector3(half, 0f, half)) ? (byte)1 : (byte)2;
         }
 
         return _free[cell] == 1;
