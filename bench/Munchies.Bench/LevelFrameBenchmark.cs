@@ -50,6 +50,19 @@ internal static class LevelFrameBenchmark
         var countdown = Game.Gameplay.TimeHandler.Static;
         var stillRunning = countdown.startTime && !countdown.timeover;
 
+        // The same frames with only the countdown stopped, to tell its share of the allocation from the rest.
+        countdown.startTime = false;
+        var withoutCountdown = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Engine.RunFrame(Step);
+            if (GC.GetAllocatedBytesForCurrentThread() > before)
+            {
+                withoutCountdown++;
+            }
+        }
+
         var levelMedian = BenchReport.Median(level);
         var baselineMedian = BenchReport.Median(baseline);
         var p99 = level[(int)(level.Count * 0.99)];
@@ -63,6 +76,7 @@ internal static class LevelFrameBenchmark
                 ("baseline: empty-scene frame, median", $"{baselineMedian:F2} µs"),
                 ("baseline: empty-scene frame, allocated", $"{baselineBytes:F1} bytes/frame"),
                 ("frames that allocate (of 600)", $"{allocating}, {(allocating == 0 ? 0 : allocated / allocating)} bytes each"),
+                ("allocating frames, countdown stopped", $"{withoutCountdown} of 600"),
                 ("countdown still running at the end", stillRunning ? "yes" : "no"),
             },
             new
@@ -76,6 +90,7 @@ internal static class LevelFrameBenchmark
                 baselineBytesPerFrame = baselineBytes,
                 allocatingFramesOf600 = allocating,
                 bytesPerAllocatingFrame = allocating == 0 ? 0 : allocated / allocating,
+                allocatingFramesWithoutCountdown = withoutCountdown,
                 countdownRunning = stillRunning,
             },
             BenchReport.WantsJson(args));
