@@ -13,7 +13,8 @@ internal static class AutoplayBenchmark
         var seed = args.Length > 0 && int.TryParse(args[0], out var given) ? given : 2;
         var options = AutoplayRunner.HeadlessOptions();
         options.Offline = args.Contains("--offline");
-        var summary = AutoplayRunner.Run(seed, options: options);
+        var plan = new AutoplayPlan { LetOneLevelTimeOut = !args.Contains("--no-timeout") };
+        var summary = AutoplayRunner.Run(seed, plan, options);
         var wall = summary.WallTime.TotalSeconds;
         BenchReport.Print(
             $"autoplay: ten levels headless on a fixed step of 1/60 s, seed {seed}",
