@@ -5,6 +5,8 @@ namespace Munchies.Bench;
 /// <summary>
 /// A full ten-level headless autoplay (seed 2 unless given as the first argument): machine time and peak memory.
 /// Baseline: the game time the bot played, which is what the same run would take a person in real time.
+/// Options: <c>--offline</c>, <c>--no-timeout</c> (no level left to run out of time), <c>--trace</c> (the baby's
+/// position and snacks eaten every game second, for comparing runs).
 /// </summary>
 internal static class AutoplayBenchmark
 {
@@ -14,7 +16,16 @@ internal static class AutoplayBenchmark
         var options = AutoplayRunner.HeadlessOptions();
         options.Offline = args.Contains("--offline");
         var plan = new AutoplayPlan { LetOneLevelTimeOut = !args.Contains("--no-timeout") };
-        var summary = AutoplayRunner.Run(seed, plan, options);
+        var trace = args.Contains("--trace");
+        var second = 0;
+        var summary = AutoplayRunner.Run(seed, plan, options, everySecond: host =>
+        {
+            second++;
+            if (trace && Munchies.Game.Gameplay.Game_Controller.Static is { } c && !c.IsDestroyed)
+            {
+                Console.WriteLine($"{second} {host.ActiveSceneName} {c.player.Transform.Position} {Munchies.Game.State.GameManager.Instance.countItems}");
+            }
+        });
         var wall = summary.WallTime.TotalSeconds;
         BenchReport.Print(
             $"autoplay: ten levels headless on a fixed step of 1/60 s, seed {seed}",
