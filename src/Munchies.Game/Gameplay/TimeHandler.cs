@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Munchies.Engine.Core;
 using Munchies.Engine.Sequences;
 using Munchies.Engine.UI;
@@ -75,9 +76,24 @@ public sealed class TimeHandler : Behaviour
         {
             _shownMinutes = minutes;
             _shownSeconds = seconds;
-            timer.Value = string.Format("{0:00}:{1:00}", minutes, seconds);
+            timer.Value = CountdownText(minutes, seconds);
         }
     }
+
+    /// <summary>
+    /// "{0:00}:{1:00}" of the minutes and seconds. The displays of every level's range are made once, so a running
+    /// countdown builds no string; anything else (a hand-set counter) is formatted as it comes.
+    /// </summary>
+    internal static string CountdownText(int minutes, int seconds) =>
+        minutes is >= 0 and < CachedMinutes && seconds is >= 0 and < 60
+            ? Displays[minutes * 60 + seconds]
+            : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+
+    private const int CachedMinutes = 10;
+
+    private static readonly string[] Displays = Enumerable.Range(0, CachedMinutes * 60)
+        .Select(i => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60))
+        .ToArray();
 
     private IEnumerator Timeover()
     {

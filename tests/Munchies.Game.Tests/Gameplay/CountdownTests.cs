@@ -121,4 +121,13 @@ public sealed class CountdownTests : GameTestBase
 
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    [Theory]
+    [InlineData(2, 49, "02:49")]
+    [InlineData(0, 0, "00:00")]
+    [InlineData(4, 9, "04:09")]
+    [InlineData(12, 5, "12:05")]   // beyond the precomputed range, formatted as it comes
+    [InlineData(0, -1, "00:-01")]  // a counter just below zero keeps the remainder's sign
+    public void CountdownText_IsTwoDigitMinutesAndSeconds(int minutes, int seconds, string expected) =>
+        Assert.Equal(expected, Munchies.Game.Gameplay.TimeHandler.CountdownText(minutes, seconds));
 }
