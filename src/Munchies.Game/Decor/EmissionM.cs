@@ -1,7 +1,6 @@
 using System.Collections;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
-using Munchies.Engine.Sequences;
 
 namespace Munchies.Game.Decor;
 
@@ -12,27 +11,11 @@ public sealed class EmissionM : Behaviour
     public float secondDelay = 1.0f;
     private MeshRenderer? skin;
 
-    private WaitSeconds? _glowWait;
-    private WaitSeconds? _darkWait;
-
     protected override void OnEnabled()
     {
         skin = GetComponent<MeshRenderer>();
         StartSequence(Glow());
     }
 
-    /// <summary>
-    /// On for <see cref="firstDelay"/>, off for <see cref="secondDelay"/>, and again. One routine goes round rather
-    /// than each cycle starting the next: the same rhythm, without a new routine every cycle.
-    /// </summary>
-    private IEnumerator Glow()
-    {
-        while (true)
-        {
-            EmissionGlow.Switch(skin, true);
-            yield return _glowWait = EmissionGlow.Reuse(_glowWait, firstDelay);
-            EmissionGlow.Switch(skin, false);
-            yield return _darkWait = EmissionGlow.Reuse(_darkWait, secondDelay);
-        }
-    }
+    private IEnumerator Glow() => EmissionGlow.Loop(() => skin, () => firstDelay, () => secondDelay);
 }
