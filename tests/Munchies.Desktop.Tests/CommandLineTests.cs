@@ -69,7 +69,14 @@ public sealed class CommandLineTests
         Assert.Contains("seed 2: finished", output);
         Assert.Matches(@"levels won\s+10", output);
         Assert.Equal(string.Empty, errors.Trim());
+
+        // A second process with the same seed plays the same game: every line but the machine's own figures.
+        var (_, again, _) = DesktopProcess.Run(new[] { "--autoplay", "--headless", "--seed", "2" }, withScreen: false);
+        Assert.Equal(GameLines(output), GameLines(again));
     }
+
+    private static string[] GameLines(string summary) =>
+        summary.Split('\n').Where(l => !l.Contains("wall time") && !l.Contains("peak")).Select(l => l.TrimEnd()).ToArray();
 
     [Theory]
     [InlineData("--seed", "many")]

@@ -55,9 +55,10 @@ public sealed class SnackMarker : Behaviour
     {
         var material = Object.GetComponentInChildren<MeshRenderer>()?.SharedMaterial ?? new Material("Crumb", new Color(0.85f, 0.63f, 0.36f));
         var mesh = crumbMesh ??= MeshFactory.Sphere();
-        // Seeded by the item's place, so the same bite scatters the same way from run to run.
+        // Seeded by the item's place, so the same bite scatters the same way from run to run. (Not HashCode.Combine:
+        // its seed changes with every process, and crumbs are bodies that the baby and the camera can meet.)
         var origin = Transform.Position;
-        var random = new Random(HashCode.Combine(MathF.Round(origin.X * 100f), MathF.Round(origin.Z * 100f)));
+        var random = new Random(unchecked((int)MathF.Round(origin.X * 100f) * 73856093 ^ (int)MathF.Round(origin.Z * 100f) * 19349663));
         for (var i = 0; i < crumbCount; i++)
         {
             var crumb = new SceneObject(Engine, "Crumb") { Layer = Layers.IgnoreRaycast };
