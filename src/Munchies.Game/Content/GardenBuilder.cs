@@ -205,7 +205,8 @@ public static class GardenBuilder
         var t = pool.Transform;
         props.Rod(t, "Ring", Palette.ButtonBlue, new Vector3(0, 0.15f, 0), 2f, 0.3f);
         props.Rod(t, "Rim", Palette.PanelCard, new Vector3(0, 0.3f, 0), 2.04f, 0.04f);
-        var water = props.Rod(t, "Water", Palette.Window, new Vector3(0, 0.305f, 0), 1.8f, 0.02f);
+        // The rim is a flat disc, so the water sits just above its top (0.32) to be seen as a blue pool in a white rim.
+        var water = props.Rod(t, "Water", Palette.Window, new Vector3(0, 0.33f, 0), 1.8f, 0.02f);
         water.GetComponent<MeshRenderer>()!.SharedMaterial = props.MaterialOf(Palette.Window, unlit: true);
         props.Ball(t, "Duck", Palette.Banana, new Vector3(0.3f, 0.36f, 0.2f), new Vector3(0.2f, 0.15f, 0.26f));
         props.Ball(t, "Duck Head", Palette.Banana, new Vector3(0.3f, 0.46f, 0.3f), 0.12f);
