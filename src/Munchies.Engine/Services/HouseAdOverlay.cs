@@ -94,7 +94,7 @@ public sealed class HouseAdOverlay
         _label.Value = kind switch
         {
             AdKind.Rewarded => "Rewarded advert - watch to the end for your reward",
-            AdKind.AppOpen => "Welcome back! A word from our studio",
+            AdKind.AppOpen => "Hello! A word from our studio",
             _ => "Advert",
         };
         _label.Color = game.Accent;
