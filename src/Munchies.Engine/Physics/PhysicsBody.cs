@@ -37,6 +37,9 @@ internal sealed class PhysicsBody
 
     public List<Collider> Colliders { get; } = new();
 
+    /// <summary>Bodies held to this one by a joint: they pass through each other.</summary>
+    public List<PhysicsBody> Joined { get; } = new();
+
     /// <summary>The Jitter body while the body has shapes in the world.</summary>
     public JitterBody? Native { get; private set; }
 

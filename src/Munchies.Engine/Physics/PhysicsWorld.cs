@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
@@ -37,11 +38,13 @@ public sealed class PhysicsWorld : EngineSystem
     private bool _queryHitsTriggers;
     private SceneObject? _queryIgnoredRoot;
     private float _accumulator;
+    private readonly List<BallJoint> _joints = new();
+    private readonly List<(int Depth, PhysicsBody Body)> _pushOrder = new();
 
     public PhysicsWorld(GameEngine engine)
         : base(engine)
     {
-        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), BroadPhaseFilter = new TriggerPairFilter() };
+        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), BroadPhaseFilter = new PairFilter() };
         _registry = new BodyRegistry(_world);
         _triggers = new TriggerTracker(_world, _registry.Bodies, _candidates);
         _rayFilter = AcceptForRay;
@@ -262,11 +265,126 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void QueueSync(Collider collider) => _registry.Queue(collider);
 
+    internal void AddJoint(BallJoint joint) => _joints.Add(joint);
+
+    internal void RemoveJoint(BallJoint joint)
+    {
+        Release(joint);
+        _joints.Remove(joint);
+    }
+
+    /// <summary>
+    /// Lays, keeps or lifts each joint's constraints: a joint holds while it is on and both its bodies are in the
+    /// world with one of them simulated. It is laid afresh each time it starts holding, at the bodies' pose then.
+    /// </summary>
+    private void UpdateJoints()
+    {
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            var joint = _joints[i];
+            var own = joint.IsActiveAndEnabled ? joint.Object.GetComponent<RigidBody>() : null;
+            var other = joint.ConnectedBody;
+            var a = own is { IsActiveAndEnabled: true } ? own.Body : null;
+            var b = other is { IsActiveAndEnabled: true, IsDestroyed: false } ? other.Body : null;
+            var nativeA = a?.Native;
+            var nativeB = b?.Native;
+            var wanted = nativeA is not null && nativeB is not null && nativeA != nativeB
+                         && (nativeA.MotionType == MotionType.Dynamic || nativeB.MotionType == MotionType.Dynamic);
+            if (joint.Socket is not null && (!wanted || joint.NativeA != nativeA || joint.NativeB != nativeB))
+            {
+                Release(joint);
+            }
+
+            if (wanted && joint.Socket is null)
+            {
+                Lay(joint, a!, b!);
+            }
+        }
+    }
+
+    private void Lay(BallJoint joint, PhysicsBody a, PhysicsBody b)
+    {
+        var transform = joint.Transform;
+        var socket = _world.CreateConstraint<BallSocket>(a.Native!, b.Native!);
+        socket.Initialize(transform.TransformPoint(joint.Anchor));
+        joint.Socket = socket;
+        if (joint.ConeLimit > 0f && joint.ConeLimit < 180f && joint.Axis.LengthSquared() > 1e-8f)
+        {
+            var cone = _world.CreateConstraint<ConeLimit>(a.Native!, b.Native!);
+            cone.Initialize(Vector3.Normalize(transform.TransformDirection(joint.Axis)), AngularLimit.FromDegree(0f, joint.ConeLimit));
+            joint.Cone = cone;
+        }
+
+        joint.BodyA = a;
+        joint.BodyB = b;
+        joint.NativeA = a.Native;
+        joint.NativeB = b.Native;
+        a.Joined.Add(b);
+        b.Joined.Add(a);
+    }
+
+    private void Release(BallJoint joint)
+    {
+        // A body taken out of the world took its constraints with it.
+        if (joint.Socket is { IsValid: true } socket)
+        {
+            _world.Remove(socket);
+        }
+
+        if (joint.Cone is { IsValid: true } cone)
+        {
+            _world.Remove(cone);
+        }
+
+        joint.BodyA?.Joined.Remove(joint.BodyB!);
+        joint.BodyB?.Joined.Remove(joint.BodyA!);
+        joint.Socket = null;
+        joint.Cone = null;
+        joint.BodyA = null;
+        joint.BodyB = null;
+        joint.NativeA = null;
+        joint.NativeB = null;
+    }
+
+    /// <summary>
+    /// Dynamic bodies in the order their poses are written back: a body under another's object after it, since
+    /// moving the outer one carries the inner one along.
+    /// </summary>
+    private void OrderPushes()
+    {
+        _pushOrder.Clear();
+        for (var i = 0; i < _registry.Bodies.Count; i++)
+        {
+            var body = _registry.Bodies[i];
+            if (body.Motion != BodyMotion.Dynamic)
+            {
+                continue;
+            }
+
+            var depth = 0;
+            for (var t = body.AnchorTransform.Parent; t is not null; t = t.Parent)
+            {
+                depth++;
+            }
+
+            var at = _pushOrder.Count;
+            _pushOrder.Add((depth, body));
+            while (at > 0 && _pushOrder[at - 1].Depth > depth)
+            {
+                _pushOrder[at] = _pushOrder[at - 1];
+                at--;
+            }
+
+            _pushOrder[at] = (depth, body);
+        }
+    }
+
     internal void QueueSubtree(SceneObject root) => _registry.QueueSubtree(root);
 
     protected internal override void OnPhysicsPhase()
     {
         SyncTransforms();
+        UpdateJoints();
         var step = Engine.Time.FixedDeltaTime;
         if (!(step > 0f))
         {
@@ -286,23 +404,17 @@ public sealed class PhysicsWorld : EngineSystem
             _accumulator = MathF.Min(_accumulator, step);
         }
 
-        var anyDynamic = false;
-        for (var i = 0; i < _registry.Bodies.Count && !anyDynamic; i++)
-        {
-            anyDynamic = _registry.Bodies[i].Motion == BodyMotion.Dynamic;
-        }
+        OrderPushes();
+        var anyDynamic = _pushOrder.Count > 0;
 
         for (var s = 0; s < steps; s++)
         {
             if (anyDynamic)
             {
                 _world.Step(step, multiThread: false);
-                for (var i = 0; i < _registry.Bodies.Count; i++)
+                for (var i = 0; i < _pushOrder.Count; i++)
                 {
-                    if (_registry.Bodies[i].Motion == BodyMotion.Dynamic)
-                    {
-                        _registry.Bodies[i].PushPose();
-                    }
+                    _pushOrder[i].Body.PushPose();
                 }
             }
 
@@ -354,10 +466,26 @@ public sealed class PhysicsWorld : EngineSystem
         return false;
     }
 
-    /// <summary>Triggers never push anything: pairs with a trigger skip the contact solver.</summary>
-    private sealed class TriggerPairFilter : IBroadPhaseFilter
+    /// <summary>
+    /// Triggers never push anything: pairs with a trigger skip the contact solver. Nor do bodies held together by
+    /// a joint, whose parts overlap at the pivot.
+    /// </summary>
+    private sealed class PairFilter : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is ColliderShape { Collider.IsTrigger: true }) && !(proxyB is ColliderShape { Collider.IsTrigger: true });
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            {
+                return true;
+            }
+
+            if (a.Collider.IsTrigger || b.Collider.IsTrigger)
+            {
+                return false;
+            }
+
+            return !(a.RigidBody.Tag is PhysicsBody bodyA && bodyA.Joined.Count > 0
+                     && b.RigidBody.Tag is PhysicsBody bodyB && bodyA.Joined.Contains(bodyB));
+        }
     }
 }
