@@ -82,13 +82,37 @@ public sealed class DressingTests
         var head = LevelSceneFixture.Below(player, "Head").Transform;
         var headRest = head.LocalPosition;
         var headBefore = head.Position;
+        // The tummy moves rigidly with the hips' body: head and hand are measured from it.
+        var tummy = LevelSceneFixture.Below(player, "Body").Transform;
+        var hand = LevelSceneFixture.Below(player, "Right Hand").Transform;
+        var parts = new[] { head, hand, LevelSceneFixture.Below(player, "Left Foot").Transform };
+        var restOffsets = Array.ConvertAll(parts, p => tummy.InverseTransformPoint(p.Position));
+        var partRests = Array.ConvertAll(parts, p => (p.LocalPosition, p.LocalRotation));
+        var swung = new float[parts.Length];
+        var stretched = new float[parts.Length];
         Assert.True(body.IsKinematic);
         Assert.All(hips.GetComponentsInChildren<SphereCollider>(), c => Assert.False(c.Enabled));
 
         TimeHandler.Static.timeCounter = 0.5f;
-        game.Run(0.5f);
+        for (var frame = 0; frame < 90; frame++)
+        {
+            game.Run(LevelSceneFixture.Frame);
+            for (var i = 0; i < parts.Length; i++)
+            {
+                var offset = tummy.InverseTransformPoint(parts[i].Position);
+                swung[i] = MathF.Max(swung[i], Vector3.Distance(offset, restOffsets[i]));
+                stretched[i] = MathF.Max(stretched[i], offset.Length() - restOffsets[i].Length());
+            }
+        }
+
         Assert.True(TimeHandler.Static.timeover);
         Assert.False(body.IsKinematic);
+        // Head, hand and foot have bodies of their own: they swing about on their joints, yet stay attached.
+        var bodies = hips.GetComponentsInChildren<RigidBody>();
+        Assert.Equal(6, bodies.Count);
+        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+        Assert.All(swung, s => Assert.True(s > 0.03f, $"a part stayed put against the tummy: {string.Join(", ", swung)}"));
+        Assert.All(stretched, s => Assert.True(s < 0.1f, $"a part came loose: {string.Join(", ", stretched)}"));
         Assert.All(hips.GetComponentsInChildren<SphereCollider>(), c => Assert.True(c.Enabled));
         Assert.False(player.GetComponent<CharacterController>()!.Enabled);
         Assert.False(player.GetComponent<CapsuleCollider>()!.Enabled);
@@ -102,6 +126,13 @@ public sealed class DressingTests
         Assert.True(body.IsKinematic);
         Assert.Equal(rest, hips.Transform.LocalPosition);
         Assert.True(Vector3.Distance(headRest, head.LocalPosition) < 1e-5f);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            // Its limb's bones are back in the pose, so the part sits where it sat before the flop.
+            Assert.True(Vector3.Distance(restOffsets[i], tummy.InverseTransformPoint(parts[i].Position)) < 0.02f, $"{parts[i].Object.Name} at {parts[i].Position}");
+        }
+
+        Assert.Equal(partRests[0].LocalPosition, head.LocalPosition);
         Assert.True(player.GetComponent<CharacterController>()!.Enabled);
         Assert.True(player.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.True(player.GetComponent<Animator>()!.Enabled);

@@ -108,7 +108,7 @@ public static class LevelDressing
             reach.hand = hand;
         }
 
-        AddRagdoll(player, hips, ends);
+        AddRagdoll(player, hips, uppers, ends);
         var ragdoll = player.AddComponent<RagdollOnTimeUp>();
         ragdoll.ik = ik;
         ragdoll.ragdollRoot = hips;
@@ -118,20 +118,49 @@ public static class LevelDressing
     }
 
     /// <summary>
-    /// One body on the hips carries the whole baby when it flops, with balls for tummy, head, hands and feet. Frozen
-    /// and switched off until <see cref="IKControl.DisableRagdoll"/> turns them on.
+    /// A body on the hips with a ball for the tummy, and the head and each limb a body of its own hung from it at
+    /// the neck, shoulder or hip, so the baby flops with loose arms, legs and head. Frozen and switched off until
+    /// <see cref="IKControl.DisableRagdoll"/> turns them on; about five kilograms in all.
     /// </summary>
-    private static void AddRagdoll(SceneObject player, Transform hips, Transform?[] ends)
+    private static void AddRagdoll(SceneObject player, Transform hips, Transform?[] uppers, Transform?[] ends)
     {
         var body = hips.Object.AddComponent<RigidBody>();
         body.IsKinematic = true;
-        body.Mass = 4f;
+        body.Mass = 2.5f;
         AddBall(SceneSearch.Deep(player, "Body"), 0.21f);
-        AddBall(SceneSearch.Deep(player, "Head"), 0.17f);
-        foreach (var end in ends)
+
+        var head = SceneSearch.Deep(player, "Head");
+        if (head is not null)
         {
-            AddBall(end, 0.06f);
+            AddBall(head, 0.17f);
+            // The neck sits low at the back of the head, towards the tummy.
+            AddPart(head, body, 0.8f, new Vector3(0f, -0.08f, -0.15f), Vector3.UnitY, 35f);
         }
+
+        for (var i = 0; i < ends.Length; i++)
+        {
+            if (uppers[i] is not { } upper || ends[i] is not { } end)
+            {
+                continue;
+            }
+
+            // The whole limb swings at its shoulder or hip, carrying the hand or foot ball; legs swing less.
+            AddBall(end, 0.06f);
+            var isArm = (IKGoal)i is IKGoal.LeftHand or IKGoal.RightHand;
+            AddPart(upper, body, isArm ? 0.35f : 0.5f, Vector3.Zero, -Vector3.UnitY, isArm ? 75f : 50f);
+        }
+    }
+
+    private static void AddPart(Transform part, RigidBody body, float mass, Vector3 pivot, Vector3 axis, float cone)
+    {
+        var rigidBody = part.Object.AddComponent<RigidBody>();
+        rigidBody.IsKinematic = true;
+        rigidBody.Mass = mass;
+        var joint = part.Object.AddComponent<BallJoint>();
+        joint.ConnectedBody = body;
+        joint.Anchor = pivot;
+        joint.Axis = axis;
+        joint.ConeLimit = cone;
     }
 
     private static void AddBall(Transform? at, float radius)

@@ -36,6 +36,9 @@ public sealed class RagdollOnTimeUp : Behaviour
     private Quaternion _restRotation;
     private bool _isRagdoll;
 
+    /// <summary>The parts with bodies of their own under the root (head, limbs) and their places in the pose.</summary>
+    private readonly List<(Transform Part, Vector3 Position, Quaternion Rotation)> _parts = new();
+
     /// <summary>Whether the baby lies as a ragdoll now.</summary>
     public bool IsRagdoll => _isRagdoll;
 
@@ -43,6 +46,14 @@ public sealed class RagdollOnTimeUp : Behaviour
     {
         _restPosition = ragdollRoot.LocalPosition;
         _restRotation = ragdollRoot.LocalRotation;
+        foreach (var body in ragdollRoot.Object.GetComponentsInChildren<RigidBody>())
+        {
+            var part = body.Transform;
+            if (part != ragdollRoot)
+            {
+                _parts.Add((part, part.LocalPosition, part.LocalRotation));
+            }
+        }
     }
 
     protected override void OnUpdate()
@@ -94,6 +105,13 @@ public sealed class RagdollOnTimeUp : Behaviour
         Lift(-pivotLift);
         ragdollRoot.LocalPosition = _restPosition;
         ragdollRoot.LocalRotation = _restRotation;
+        // The loose parts swung on their joints: they go back to their places in the pose too.
+        foreach (var (part, position, rotation) in _parts)
+        {
+            part.LocalPosition = position;
+            part.LocalRotation = rotation;
+        }
+
         var capsule = Object.GetComponent<CapsuleCollider>();
         if (capsule is not null)
         {
