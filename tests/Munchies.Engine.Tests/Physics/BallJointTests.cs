@@ -94,14 +94,49 @@ public class BallJointTests
         Assert.InRange(3f - conedLowest, 0.05f, 0.3f * MathF.Sin(40f * MathF.PI / 180f));
     }
 
+    [Fact]
+    public void JointLaidAgain_AfterTheBodiesWereFrozenAndPosedAnew_HoldsTheNewPose()
+    {
+        var (engine, torso, arm, joint) = Rig(nested: true);
+        GoLimp(torso, arm);
+        Run(engine, 0.5f);
+
+        // Frozen, put back up and the arm bent in to 0.4 m straight above (as a getting-up pose would), then let go.
+        torso.GetComponent<RigidBody>()!.IsKinematic = true;
+        arm.GetComponent<RigidBody>()!.IsKinematic = true;
+        Run(engine, 0.1f);
+        Assert.False(joint.IsHolding);
+        torso.Transform.Position = new Vector3(0, 3, 0);
+        torso.Transform.Rotation = Quaternion.Identity;
+        arm.Transform.Position = new Vector3(0, 3.4f, 0);
+        arm.Transform.Rotation = Quaternion.Identity;
+        joint.Anchor = new Vector3(0, -0.2f, 0);
+        GoLimp(torso, arm);
+        var largest = 0f;
+        var smallest = 1f;
+        Run(engine, 0.5f, eachFrame: () =>
+        {
+            var distance = Vector3.Distance(torso.Transform.Position, arm.Transform.Position);
+            largest = MathF.Max(largest, distance);
+            smallest = MathF.Min(smallest, distance);
+        });
+
+        Assert.True(joint.IsHolding);
+        Assert.InRange(smallest, 0.35f, 0.45f);
+        Assert.InRange(largest, 0.35f, 0.45f);
+    }
+
     [Theory]
     [InlineData("disable")]
     [InlineData("torso gone")]
     [InlineData("no body")]
     public void JointOff_LetsTheBodiesPart(string how)
     {
+        // The torso stays held; the arm hangs from it until the joint goes.
         var (engine, torso, arm, joint) = Rig(nested: false);
-        Run(engine, 0.1f);
+        arm.GetComponent<RigidBody>()!.IsKinematic = false;
+        Run(engine, 0.3f);
+        Assert.True(joint.IsHolding);
         switch (how)
         {
             case "disable":
@@ -115,8 +150,6 @@ public class BallJointTests
                 break;
         }
 
-        // The torso stays held, the arm is let go and drops away.
-        arm.GetComponent<RigidBody>()!.IsKinematic = false;
         Run(engine, 1f);
 
         Assert.False(joint.IsHolding);
