@@ -8,6 +8,8 @@ namespace Munchies.Engine.Physics;
 /// body. A kinematic body is moved only by its transform (and still pushes dynamic bodies and enters triggers); a
 /// dynamic one is simulated on fixed steps that follow scaled time and writes its pose back to the transform.
 /// A disabled rigid body counts as absent: its colliders become static. A body without colliders is not simulated.
+/// A rigid body under another's object is a body of its own, simulated apart (hang it from the outer one with a
+/// <see cref="BallJoint"/>).
 /// </summary>
 public sealed class RigidBody : Component
 {
