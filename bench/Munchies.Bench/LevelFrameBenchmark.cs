@@ -23,10 +23,10 @@ internal static class LevelFrameBenchmark
         empty.Scenes.Load("Empty");
         var baseline = BenchReport.MeasureFrames(() => empty.RunFrame(Step), WarmUp, Frames, out var baselineBytes);
 
-        using var host = new GameHost(new GameHostOptions { StartScene = "2_GameplayIndoor" }).Boot();
+        using var host = new GameHost(new GameHostOptions { StartScene = SceneNames.Indoor }).Boot();
         SavedPrefs.SetCurrentLevelNumber(2);
         SavedPrefs.SetLevelNumber(2);
-        host.Engine.Scenes.Load("2_GameplayIndoor");
+        host.Engine.Scenes.Load(SceneNames.Indoor);
         host.Step(0f);
         // Crawling forward while the camera turns slowly makes a circle: walls, turns and the probe all get work.
         host.SetAxis("Vertical", 1f);

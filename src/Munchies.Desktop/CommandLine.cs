@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Munchies.Game.State;
 
 namespace Munchies.Desktop;
 
@@ -60,12 +61,12 @@ public static class CommandLine
                 }
             }
         });
-        var level = new Option<int?>("--level") { Description = "Play this level (1-10): it becomes the current level and is unlocked." };
+        var level = new Option<int?>("--level") { Description = $"Play this level (1-{LevelTable.Count}): it becomes the current level and is unlocked." };
         level.Validators.Add(result =>
         {
-            if (TryGet<int?>(result, out var value) && value is not null and not (>= 1 and <= 10))
+            if (TryGet<int?>(result, out var value) && value is { } chosen && !LevelTable.Contains(chosen))
             {
-                result.AddError("--level must be between 1 and 10.");
+                result.AddError($"--level must be between 1 and {LevelTable.Count}.");
             }
         });
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play the whole game (in the window unless --headless)." };

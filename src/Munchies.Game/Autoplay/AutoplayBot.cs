@@ -168,7 +168,7 @@ public sealed class AutoplayBot
             _lastScene = scene;
             // Look at a new screen for a moment before pressing anything, as a person would.
             _busyUntil = Math.Max(_busyUntil, Now + 0.8);
-            if (scene == GameScenes.MainMenu)
+            if (scene == SceneNames.MainMenu)
             {
                 _menuVisits++;
             }
@@ -186,16 +186,16 @@ public sealed class AutoplayBot
 
         switch (scene)
         {
-            case GameScenes.MainMenu:
+            case SceneNames.MainMenu:
                 Still();
                 MainMenu();
                 break;
-            case GameScenes.LevelSelection:
+            case SceneNames.LevelSelection:
                 Still();
                 LevelSelection();
                 break;
-            case GameScenes.Outdoor:
-            case GameScenes.Indoor:
+            case SceneNames.Outdoor:
+            case SceneNames.Indoor:
                 Level();
                 break;
             default:
@@ -505,7 +505,7 @@ public sealed class AutoplayBot
     }
 
     private static int Target(int level) =>
-        level >= 1 && level <= CheckItemsCounter.ItemTargets.Length ? CheckItemsCounter.ItemTargets[level - 1] : 1;
+        LevelTable.Find(level)?.ItemTarget ?? 1;
 
     // ---- Walking and eating ---------------------------------------------------------------------------------
 

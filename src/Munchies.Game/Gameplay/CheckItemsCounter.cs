@@ -8,15 +8,10 @@ namespace Munchies.Game.Gameplay;
 
 /// <summary>
 /// Decides when a level is won: the eaten-items counter reaching the current level's target latches and starts
-/// the end-of-level sequence (the final cut scene first on level 10).
+/// the end-of-level sequence (the final cut scene first on the last level).
 /// </summary>
 public sealed class CheckItemsCounter : Behaviour
 {
-    /// <summary>Items to eat, by level (element i is level i + 1).</summary>
-    internal static readonly int[] ItemTargets = { 6, 7, 8, 10, 13, 14, 9, 10, 11, 12 };
-
-    private const int LastLevel = 10;
-
     private bool once;
 
     protected override void OnStart()
@@ -32,15 +27,10 @@ public sealed class CheckItemsCounter : Behaviour
             return;
         }
 
-        for (var i = 0; i < ItemTargets.Length; i++)
+        if (LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) is { } level && GameManager.Instance.countItems == level.ItemTarget)
         {
-            var level = i + 1;
-            if (SavedPrefs.GetCurrentLevelNumber() == level && GameManager.Instance.countItems == ItemTargets[i])
-            {
-                once = true;
-                StartSequence(level == LastLevel ? FinalCutScene() : LevelCompletion());
-                return;
-            }
+            once = true;
+            StartSequence(level.IsLast ? FinalCutScene() : LevelCompletion());
         }
     }
 

@@ -90,21 +90,21 @@ public sealed class Game_Controller : Behaviour
         target.Transform.EulerAngles = eulerAngles;
     }
 
-    // The body shape each level starts with; the ends of most levels match the next level's start.
+    // The body shape the current level starts with; a level outside the table leaves the shape as it is.
     private void LevelsSetting()
     {
-        switch (SavedPrefs.GetCurrentLevelNumber())
+        if (LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) is not { BodyStart: var start })
         {
-            case 1: Shrinking(100); break;
-            case 2: Shrinking(88); break;
-            case 3: Shrinking(74); break;
-            case 4: Shrinking(56); break;
-            case 5: Shrinking(36); break;
-            case 6: Shrinking(10); break;
-            case 7: Growing(18); break;
-            case 8: Growing(36); break;
-            case 9: Growing(56); break;
-            case 10: Growing(76); break;
+            return;
+        }
+
+        if (start.Growing)
+        {
+            Growing(start.Weight);
+        }
+        else
+        {
+            Shrinking(start.Weight);
         }
     }
 

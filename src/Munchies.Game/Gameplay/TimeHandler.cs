@@ -14,9 +14,6 @@ namespace Munchies.Game.Gameplay;
 /// </summary>
 public sealed class TimeHandler : Behaviour
 {
-    /// <summary>Seconds per level (element i is level i + 1).</summary>
-    internal static readonly float[] Durations = { 170f, 190f, 200f, 200f, 250f, 230f, 150f, 150f, 140f, 140f };
-
     public static TimeHandler Static = null!;
 
     public Text timer = null!;
@@ -31,10 +28,9 @@ public sealed class TimeHandler : Behaviour
     /// <summary>Sets the countdown to the current level's full duration (a level outside the table keeps the value).</summary>
     public void SetTimerCount()
     {
-        var level = SavedPrefs.GetCurrentLevelNumber();
-        if (level >= 1 && level <= Durations.Length)
+        if (LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) is { } level)
         {
-            timeCounter = Durations[level - 1];
+            timeCounter = level.DurationSeconds;
         }
 
         GameManager.Instance.saveTimeCounter = timeCounter;

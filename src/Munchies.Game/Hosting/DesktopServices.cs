@@ -48,15 +48,14 @@ public static class DesktopServices
         };
     }
 
-    /// <summary>Makes <paramref name="level"/> (1..10) the current level, unlocking it if the player has not yet.</summary>
+    /// <summary>Makes <paramref name="level"/> (held to the level table) the current level, unlocking it if the player has not yet.</summary>
     public static void StartAtLevel(IKeyValueStore store, int level)
     {
-        level = Math.Clamp(level, 1, 10);
-        SavedPrefs.Store = store;
-        SavedPrefs.SetCurrentLevelNumber(level);
-        if (SavedPrefs.GetLevelNumber() < level)
+        level = LevelTable.Clamp(level);
+        store.SetInt(SavedPrefs.CurrentLevelKey, level);
+        if (store.GetInt(SavedPrefs.LevelKey, 0) < level)
         {
-            SavedPrefs.SetLevelNumber(level);
+            store.SetInt(SavedPrefs.LevelKey, level);
         }
     }
 

@@ -71,16 +71,17 @@ public sealed class GameHost : IDisposable
 
         _booted = true;
         StaticSlots.ResetForNewRun();
-        SavedPrefs.Store = Store;
-        Settings = _options.Settings ?? new GameSettings();
-        GameServices.Settings = Settings;
-        GameServices.Reachability = Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline);
-        GameServices.Analytics = Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics();
-        GameServices.Ads = Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService();
-        GameServices.Haptics = Haptics = _options.Haptics?.Invoke(Engine) ?? new RecordingHaptics();
-        GameServices.UrlOpener = UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener();
-        GameServices.Http = Http = _options.Http?.Invoke(Engine) ?? new HttpService(Engine);
-        GameServices.DataDirectory = _options.DataDirectory;
+        LiveGame.Attach(Engine);
+        var services = Engine.Services;
+        services.Set<IKeyValueStore>(Store);
+        services.Set<GameSettings>(Settings = _options.Settings ?? new GameSettings());
+        services.Set(new DataDirectory(_options.DataDirectory));
+        services.Set<IInternetReachability>(Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline));
+        services.Set<IAnalyticsService>(Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics());
+        services.Set<IAdService>(Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService());
+        services.Set<IHapticsService>(Haptics = _options.Haptics?.Invoke(Engine) ?? new RecordingHaptics());
+        services.Set<IUrlOpener>(UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener());
+        services.Set<IHttpClient>(Http = _options.Http?.Invoke(Engine) ?? new HttpService(Engine));
         GameScenes.RegisterAll(Engine);
         _options.Configure?.Invoke(Engine);
 

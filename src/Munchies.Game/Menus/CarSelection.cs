@@ -67,7 +67,7 @@ public sealed class CarSelection : Behaviour
     public void BtnBack()
     {
         click.Play();
-        Engine.Scenes.Load("1_ModeSelection");
+        Engine.Scenes.Load(SceneNames.ModeSelection);
     }
 
     public void BtnLevel(int num)
@@ -91,7 +91,7 @@ public sealed class CarSelection : Behaviour
 
         click.Play();
         SavedPrefs.SetCurrentLevelNumber(levelNum);
-        var panel = GameServices.Reachability.IsReachable ? loadingAd : loading;
+        var panel = Engine.Reachability.IsReachable ? loadingAd : loading;
         panel.SetActive(true);
         CallLater(nameof(AdCall), 1.5f);
         CallLater(nameof(LoadLevel), 3f);

@@ -1,5 +1,6 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Menus;
 
@@ -13,6 +14,6 @@ public sealed class LandStandIn : Behaviour
     public void BtnMainMenu()
     {
         click?.Play();
-        Engine.Scenes.Load("0_MainMenu");
+        Engine.Scenes.Load(SceneNames.MainMenu);
     }
 }

@@ -14,7 +14,6 @@ namespace Munchies.Game.Menus;
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {
-    private const int LastLevel = 10;
 
     public static LevelSelection Static = null!;
 
@@ -70,7 +69,7 @@ public sealed class LevelSelection : Behaviour
         ShowOutline(levelNum);
 
         var highest = SavedPrefs.GetLevelNumber();
-        if (highest is >= 1 and <= LastLevel - 1 && highest < watchAds.Length)
+        if (highest >= 1 && highest < LevelTable.Count && highest < watchAds.Length)
         {
             watchAds[highest].SetActive(true);
         }
@@ -79,7 +78,7 @@ public sealed class LevelSelection : Behaviour
     public void BtnBack()
     {
         click.Play();
-        Engine.Scenes.Load("0_MainMenu");
+        Engine.Scenes.Load(SceneNames.MainMenu);
     }
 
     public void BtnLevel(int num)
@@ -103,7 +102,7 @@ public sealed class LevelSelection : Behaviour
         }
 
         SavedPrefs.SetCurrentLevelNumber(levelNum);
-        var panel = GameServices.Reachability.IsReachable ? loadingAd : loading;
+        var panel = Engine.Reachability.IsReachable ? loadingAd : loading;
         panel.SetActive(true);
         StartSequence(AdCall());
         StartSequence(LoadLevel());
@@ -120,30 +119,30 @@ public sealed class LevelSelection : Behaviour
         yield return Wait.Seconds(4f);
         Analytics.LogEvent("LevelsSelection", "StartLevel", 1);
         // Read when the wait ends, so a later tap decides which scene this load brings.
-        var scene = SavedPrefs.GetCurrentLevelNumber() == 1 ? "2_GameplayOutdoor" : "2_GameplayIndoor";
+        var scene = LevelTable.Find(SavedPrefs.GetCurrentLevelNumber())?.Scene ?? SceneNames.Indoor;
         Engine.Scenes.LoadInBackground(scene);
     }
 
     public void UnlockLevelConfirmation()
     {
         click.Play();
-        popups[0].SetActive(true);
+        popups[SelectionPanels.UnlockOffer].SetActive(true);
     }
 
     /// <summary>Asks for a rewarded advert; watching it to the end unlocks, a failure shows the notice.</summary>
-    public void ShowRewardedAd() => GameServices.Ads.ShowRewarded(RewardSuccessfull, RewardFailed);
+    public void ShowRewardedAd() => Engine.Ads.ShowRewarded(RewardSuccessfull, RewardFailed);
 
-    public void NoAd() => popups[0].SetActive(false);
+    public void NoAd() => popups[SelectionPanels.UnlockOffer].SetActive(false);
 
     public void RewardSuccessfull()
     {
         var highest = SavedPrefs.GetLevelNumber();
-        if (highest <= LastLevel - 1)
+        if (highest < LevelTable.Count)
         {
             SavedPrefs.SetLevelNumber(highest + 1);
         }
 
-        popups[0].SetActive(false);
+        popups[SelectionPanels.UnlockOffer].SetActive(false);
         foreach (var outline in outlines)
         {
             outline.SetActive(false);
@@ -156,12 +155,12 @@ public sealed class LevelSelection : Behaviour
             1);
     }
 
-    public void RewardFailed() => popups[1].SetActive(true);
+    public void RewardFailed() => popups[SelectionPanels.AdvertFailed].SetActive(true);
 
     public void BtnOk()
     {
-        popups[0].SetActive(false);
-        popups[1].SetActive(false);
+        popups[SelectionPanels.UnlockOffer].SetActive(false);
+        popups[SelectionPanels.AdvertFailed].SetActive(false);
     }
 
     /// <summary>Outlines a level's card; a level number outside the cards (a damaged save) outlines none.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Munchies.Engine.Core;
 using Munchies.Engine.Sequences;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Menus;
 
@@ -10,8 +11,6 @@ namespace Munchies.Game.Menus;
 /// </summary>
 public sealed class LoadingScene : Behaviour
 {
-    public const string MainMenuScene = "0_MainMenu";
-
     public const float HoldSeconds = 2.5f;
 
     protected override void OnStart()
@@ -22,6 +21,6 @@ public sealed class LoadingScene : Behaviour
     private IEnumerator ShowOpenAd()
     {
         yield return Wait.Seconds(HoldSeconds);
-        Engine.Scenes.Load(MainMenuScene);
+        Engine.Scenes.Load(SceneNames.MainMenu);
     }
 }

@@ -64,7 +64,7 @@ public sealed partial class MainMenu
             // One pulse as feedback that vibration is back on.
             if (state.isVibrate)
             {
-                GameServices.Haptics.MediumImpact();
+                Engine.Haptics.MediumImpact();
             }
         }
         else

@@ -19,7 +19,6 @@ public sealed partial class MainMenu : Behaviour
 {
     private const string MusicObjectName = "AudioSource";
     private const string IconsCanvasName = "IconsCanvas";
-    private const string LevelSelectionScene = "1_Gameplay";
 
     public SceneLoadOperation? bar;
     public SceneObject Dailog = null!;
@@ -67,7 +66,7 @@ public sealed partial class MainMenu : Behaviour
 
         if (SavedPrefs.GetPolicy() != 0)
         {
-            GameServices.Ads.Initialize();
+            Engine.Ads.Initialize();
             SetIconsCanvas(true);
         }
         else
@@ -175,7 +174,7 @@ public sealed partial class MainMenu : Behaviour
         isPress = false;
         SavedPrefs.SetPolicy(1);
         policy.SetActive(false);
-        GameServices.Ads.Initialize();
+        Engine.Ads.Initialize();
         SetIconsCanvas(true);
     }
 
@@ -190,7 +189,7 @@ public sealed partial class MainMenu : Behaviour
     public void BtnSiteLink()
     {
         click.Play();
-        GameServices.UrlOpener.Open(GameServices.Settings.PrivacyPolicyUrl);
+        Engine.UrlOpener.Open(Engine.Settings.PrivacyPolicyUrl);
     }
 
     public void BtnRateUs()
@@ -198,32 +197,32 @@ public sealed partial class MainMenu : Behaviour
         click.Play();
         SavedPrefs.SetRateUs(1);
         Analytics.LogEvent("MainMenu", "RateUs", 1);
-        GameServices.Ads.RateUs();
+        Engine.Ads.RateUs();
     }
 
     public void BtnMoreGames()
     {
         click.Play();
-        GameServices.UrlOpener.Open(GameServices.Settings.MoreGamesUrl);
+        Engine.UrlOpener.Open(Engine.Settings.MoreGamesUrl);
     }
 
     public IEnumerator AdCall()
     {
         yield return Wait.Seconds(2f);
-        GameServices.Ads.ShowInterstitial();
+        Engine.Ads.ShowInterstitial();
     }
 
     public IEnumerator LoadLevel()
     {
         SetIconsCanvas(false);
         yield return Wait.Seconds(2f);
-        bar = Engine.Scenes.LoadInBackground(LevelSelectionScene);
+        bar = Engine.Scenes.LoadInBackground(SceneNames.LevelSelection);
         isOk = true;
     }
 
     private void StartLoadingWithAdvert()
     {
-        var panel = GameServices.Reachability.IsReachable ? loadingAd : loading;
+        var panel = Engine.Reachability.IsReachable ? loadingAd : loading;
         panel.SetActive(true);
         StartSequence(AdCall());
         StartSequence(LoadLevel());

@@ -1,5 +1,6 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Menus;
 
@@ -13,12 +14,12 @@ public sealed class ModeChooser : Behaviour
     public void BtnCars()
     {
         click?.Play();
-        Engine.Scenes.Load("CarSelection");
+        Engine.Scenes.Load(SceneNames.CarSelection);
     }
 
     public void BtnMainMenu()
     {
         click?.Play();
-        Engine.Scenes.Load("0_MainMenu");
+        Engine.Scenes.Load(SceneNames.MainMenu);
     }
 }

@@ -11,7 +11,7 @@ public sealed class OpenAppDemoScript : Behaviour
 {
     protected override void OnStart()
     {
-        GameServices.Ads.LoadAppOpenAd();
+        Engine.Ads.LoadAppOpenAd();
         CallLater(nameof(ShowOpenAppAd), 3f);
     }
 
@@ -20,9 +20,9 @@ public sealed class OpenAppDemoScript : Behaviour
         // Going to the background never shows an advert; only the return does.
         if (!paused)
         {
-            GameServices.Ads.ShowAppOpenAdIfAvailable();
+            Engine.Ads.ShowAppOpenAdIfAvailable();
         }
     }
 
-    public void ShowOpenAppAd() => GameServices.Ads.ShowAppOpenAdIfAvailable();
+    public void ShowOpenAppAd() => Engine.Ads.ShowAppOpenAdIfAvailable();
 }

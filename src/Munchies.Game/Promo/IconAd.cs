@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Services;
 using Munchies.Game.State;
@@ -39,14 +40,15 @@ public sealed class IconAd
     }
 
     /// <summary>Opens the promoted game's store page, then reports the press to the record's hit address.</summary>
-    public void CallIcon()
+    /// <param name="engine">The running game, whose URL opener and HTTP client do the work.</param>
+    public void CallIcon(GameEngine engine)
     {
         // The package id is escaped so that server data can never change the shape of the store link.
-        var link = GameServices.Settings.StoreAppDetailsPrefix + Uri.EscapeDataString(bundle_id ?? string.Empty);
-        GameServices.UrlOpener.Open(link);
+        var link = engine.Settings.StoreAppDetailsPrefix + Uri.EscapeDataString(bundle_id ?? string.Empty);
+        engine.UrlOpener.Open(link);
         if (UrlPolicy.IsWebUrl(hit_link))
         {
-            GameServices.Http.Send(hit_link!);
+            engine.Http.Send(hit_link!);
         }
     }
 }

@@ -74,7 +74,7 @@ public sealed class ServerIconAD : Behaviour
 
     private IEnumerator GetRequest(string uri)
     {
-        if (!GameServices.Reachability.IsReachable)
+        if (!Engine.Reachability.IsReachable)
         {
             yield return WaitAndGrow();
             StartSequence(GetRequest(uri));
@@ -82,7 +82,7 @@ public sealed class ServerIconAD : Behaviour
         }
 
         ListRequests++;
-        var request = GameServices.Http.GetText(uri);
+        var request = Engine.Http.GetText(uri);
         yield return request;
         if (request.IsNetworkError || request.StatusCode != 200)
         {
@@ -129,7 +129,7 @@ public sealed class ServerIconAD : Behaviour
 
     private IEnumerator GetTextureForAds(IconAd ad)
     {
-        var request = GameServices.Http.GetPicture(ad.image_link ?? string.Empty);
+        var request = Engine.Http.GetPicture(ad.image_link ?? string.Empty);
         yield return request;
         if (request.IsNetworkError || request.IsHttpError || request.Texture is null)
         {
@@ -152,7 +152,7 @@ public sealed class ServerIconAD : Behaviour
     // The picture-file routines below are kept for completeness; no flow of the game starts them.
     private IEnumerator GetTexture(string url, IconAd ad, Texture2D abc)
     {
-        var request = GameServices.Http.GetPicture(url);
+        var request = Engine.Http.GetPicture(url);
         yield return request;
         if (request.IsNetworkError || request.IsHttpError || request.Texture is null)
         {
@@ -163,7 +163,7 @@ public sealed class ServerIconAD : Behaviour
         var copy = new Texture2D(request.Texture.Width, request.Texture.Height);
         copy.SetPixels(request.Texture.GetPixels());
         copy.Apply();
-        var directory = GameServices.DataDirectory;
+        var directory = Engine.DataDirectory;
         if (directory is not null)
         {
             File.WriteAllBytes(Path.Combine(directory, "photo.png"), PngEncoder.Encode(copy));
@@ -180,7 +180,7 @@ public sealed class ServerIconAD : Behaviour
 
     private IEnumerator SaveTexture()
     {
-        var request = GameServices.Http.GetPicture(GameServices.Settings.DefaultPictureUrl);
+        var request = Engine.Http.GetPicture(Engine.Settings.DefaultPictureUrl);
         yield return request;
         if (request.IsNetworkError || request.IsHttpError)
         {

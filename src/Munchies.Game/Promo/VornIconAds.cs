@@ -92,7 +92,7 @@ public sealed class VornIconAds : Behaviour
         var feed = ServerIconAD.serverAdInstance;
         if (showingAd && feed.Exists() && tempIndex < feed!.fetchedAds.Count)
         {
-            feed.fetchedAds[tempIndex].CallIcon();
+            feed.fetchedAds[tempIndex].CallIcon(Engine);
         }
     }
 

@@ -4,6 +4,7 @@ using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Menus;
+using Munchies.Game.State;
 using static Munchies.Game.Scenes.WarmScreen;
 
 namespace Munchies.Game.Scenes;
@@ -14,9 +15,8 @@ namespace Munchies.Game.Scenes;
 /// </summary>
 public static class LoadingSceneDefinition
 {
-    public const string Name = "Loading";
 
-    public static SceneDefinition Create() => new(Name, Build);
+    public static SceneDefinition Create() => new(SceneNames.Loading, Build);
 
     private static IEnumerable<float> Build(GameEngine engine)
     {

@@ -21,8 +21,7 @@ public sealed class EatenItemsDisplay : Behaviour
     private int _shownTarget = -1;
 
     /// <summary>The current level's target, or 0 for a level outside the table.</summary>
-    public static int TargetFor(int level) =>
-        level >= 1 && level <= CheckItemsCounter.ItemTargets.Length ? CheckItemsCounter.ItemTargets[level - 1] : 0;
+    public static int TargetFor(int level) => LevelTable.Find(level)?.ItemTarget ?? 0;
 
     protected override void OnStart()
     {

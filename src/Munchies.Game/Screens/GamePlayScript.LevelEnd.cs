@@ -8,12 +8,6 @@ namespace Munchies.Game.Screens;
 /// <summary>The level-end flows of the gameplay screen: win and unlock, rate-us prompt, fail, rewarded continue.</summary>
 public sealed partial class GamePlayScript
 {
-    private const int FailedPanel = 1;
-    private const int CompletePanel = 3;
-    private const int LastLevelCompletePanel = 4;
-    private const int NoAdvertNotice = 5;
-    private const int RateUsPrompt = 6;
-    private const int ContinueOffer = 7;
     private const int WinsPerRateUsPrompt = 3;
 
     /// <summary>Called by the level goals when the eaten-items target is reached.</summary>
@@ -30,7 +24,7 @@ public sealed partial class GamePlayScript
                 CheckForRateUs();
             }
 
-            popups[SavedPrefs.GetCurrentLevelNumber() == LastLevel ? LastLevelCompletePanel : CompletePanel].SetActive(true);
+            popups[LevelTable.IsLast(SavedPrefs.GetCurrentLevelNumber()) ? LevelPanels.LastLevelComplete : LevelPanels.Complete].SetActive(true);
             OpenLock();
             StartSequence(ShowChart());
         }
@@ -51,7 +45,7 @@ public sealed partial class GamePlayScript
         if (state.CountForRateUs == WinsPerRateUsPrompt)
         {
             state.CountForRateUs = 0;
-            popups[RateUsPrompt].SetActive(true);
+            popups[LevelPanels.RateUsPrompt].SetActive(true);
         }
     }
 
@@ -59,7 +53,7 @@ public sealed partial class GamePlayScript
     public void OpenLock()
     {
         var highest = SavedPrefs.GetLevelNumber();
-        if (highest > LastLevel - 1)
+        if (highest >= LevelTable.Count)
         {
             return;
         }
@@ -79,7 +73,7 @@ public sealed partial class GamePlayScript
 
         // Game time is stopped on the win screen.
         yield return Wait.RealSeconds(1f);
-        GameServices.Ads.ShowInterstitial();
+        Engine.Ads.ShowInterstitial();
     }
 
     /// <summary>Called by the countdown when the time has run out.</summary>
@@ -90,13 +84,13 @@ public sealed partial class GamePlayScript
         state.gameover = true;
         if (state.isVibrate)
         {
-            GameServices.Haptics.MediumImpact();
+            Engine.Haptics.MediumImpact();
         }
 
         if (!state.win && !state.timeover)
         {
             Analytics.LogLevelFail(SavedPrefs.GetCurrentLevelNumber());
-            popups[FailedPanel].SetActive(true);
+            popups[LevelPanels.Failed].SetActive(true);
             StartSequence(ShowKarvoAd());
         }
 
@@ -111,28 +105,28 @@ public sealed partial class GamePlayScript
         }
 
         yield return Wait.RealSeconds(1f);
-        GameServices.Ads.ShowInterstitial();
+        Engine.Ads.ShowInterstitial();
     }
 
     public void BtnRateUs()
     {
         PlayClickIfSound();
-        popups[RateUsPrompt].SetActive(false);
+        popups[LevelPanels.RateUsPrompt].SetActive(false);
         SavedPrefs.SetRateUs(1);
         Analytics.LogEvent("Gameplay", "RateUs", 1);
-        GameServices.Ads.RateUs();
+        Engine.Ads.RateUs();
     }
 
     public void BtnNo()
     {
         PlayClickIfSound();
-        popups[RateUsPrompt].SetActive(false);
+        popups[LevelPanels.RateUsPrompt].SetActive(false);
     }
 
     public void AdConfirmationPopup()
     {
         PlayClickIfSound();
-        popups[ContinueOffer].SetActive(true);
+        popups[LevelPanels.ContinueOffer].SetActive(true);
         Engine.Time.TimeScale = 0f;
     }
 
@@ -140,7 +134,7 @@ public sealed partial class GamePlayScript
     {
         Engine.Time.TimeScale = 1f;
         PlayClickIfSound();
-        popups[ContinueOffer].SetActive(false);
+        popups[LevelPanels.ContinueOffer].SetActive(false);
     }
 
     public void ShowRewardedAd()
@@ -148,7 +142,7 @@ public sealed partial class GamePlayScript
         Engine.Time.TimeScale = 1f;
         PlayClickIfSound();
         // The offer stays up until the service reports the outcome through one of the two actions.
-        GameServices.Ads.ShowRewarded(RewardSuccessfull, RewardFailed);
+        Engine.Ads.ShowRewarded(RewardSuccessfull, RewardFailed);
     }
 
     public void RewardSuccessfull()
@@ -170,8 +164,8 @@ public sealed partial class GamePlayScript
             return;
         }
 
-        popups[ContinueOffer].SetActive(false);
-        popups[NoAdvertNotice].SetActive(true);
+        popups[LevelPanels.ContinueOffer].SetActive(false);
+        popups[LevelPanels.NoAdvertNotice].SetActive(true);
         Analytics.LogEvent("Gamplay", "RewardFailed", 1);
     }
 
@@ -186,8 +180,8 @@ public sealed partial class GamePlayScript
         GameManager.Instance.gameover = false;
         mobileControls.SetActive(true);
         pause.SetActive(true);
-        popups[FailedPanel].SetActive(false);
-        popups[ContinueOffer].SetActive(false);
+        popups[LevelPanels.Failed].SetActive(false);
+        popups[LevelPanels.ContinueOffer].SetActive(false);
         Analytics.LogEvent("Gamplay", "RewardGiven", 1);
     }
 
@@ -195,6 +189,6 @@ public sealed partial class GamePlayScript
     public void BtnOk()
     {
         click.Play();
-        popups[NoAdvertNotice].SetActive(false);
+        popups[LevelPanels.NoAdvertNotice].SetActive(false);
     }
 }

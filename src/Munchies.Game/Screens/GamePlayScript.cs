@@ -17,13 +17,7 @@ namespace Munchies.Game.Screens;
 /// </summary>
 public sealed partial class GamePlayScript : Behaviour
 {
-    private const string MainMenuScene = "0_MainMenu";
-    private const int LastLevel = 10;
-
-    /// <summary>
-    /// The in-level panels by index: 0 pause, 1 level failed, 2 unused, 3 level complete, 4 last level complete,
-    /// 5 no rewarded advert, 6 rate-us prompt, 7 continue offer.
-    /// </summary>
+    /// <summary>The in-level panels, at the indexes of <see cref="LevelPanels"/>.</summary>
     public SceneObject[] popups = Array.Empty<SceneObject>();
 
     public Canvas canvas = null!;
@@ -44,7 +38,7 @@ public sealed partial class GamePlayScript : Behaviour
         Engine.Audio.ListenerPaused = true;
         if (!state.gameover && !state.timeover && !state.win)
         {
-            popups[0].SetActive(true);
+            popups[LevelPanels.Pause].SetActive(true);
             Analytics.LogEvent("GamePlay", "Pause", 1);
             StartSequence(AdCallOnPause());
         }
@@ -63,7 +57,7 @@ public sealed partial class GamePlayScript : Behaviour
         }
 
         ColorChangeToOne();
-        popups[0].SetActive(false);
+        popups[LevelPanels.Pause].SetActive(false);
     }
 
     public void BtnMenu()
@@ -89,7 +83,7 @@ public sealed partial class GamePlayScript : Behaviour
         Engine.Time.TimeScale = 1f;
         PlayClickIfSound();
         var level = SavedPrefs.GetCurrentLevelNumber();
-        if (level <= LastLevel - 1)
+        if (level < LevelTable.Count)
         {
             SavedPrefs.SetCurrentLevelNumber(level + 1);
         }
@@ -124,26 +118,26 @@ public sealed partial class GamePlayScript : Behaviour
     {
         // The game is paused by now, so this wait runs on real time.
         yield return Wait.RealSeconds(0.5f);
-        GameServices.Ads.ShowInterstitial();
+        Engine.Ads.ShowInterstitial();
     }
 
     public IEnumerator AdCall()
     {
         yield return Wait.Seconds(2f);
-        GameServices.Ads.ShowInterstitial();
+        Engine.Ads.ShowInterstitial();
     }
 
     public IEnumerator LoadLevel()
     {
         yield return Wait.Seconds(4f);
         Analytics.LogEvent("GamePlay", "MovedToMainMenuFromGameplay", 1);
-        Engine.Scenes.LoadInBackground(MainMenuScene);
+        Engine.Scenes.LoadInBackground(SceneNames.MainMenu);
     }
 
     public IEnumerator AdCallOnLoad()
     {
         yield return Wait.Seconds(2f);
-        GameServices.Ads.ShowInterstitial();
+        Engine.Ads.ShowInterstitial();
     }
 
     public IEnumerator LoadSameScene()
@@ -226,7 +220,7 @@ public sealed partial class GamePlayScript : Behaviour
     // The panel meant for an advert when one can be fetched, the plain one when the device is offline.
     private void ShowLoadingPanel()
     {
-        if (GameServices.Reachability.IsReachable)
+        if (Engine.Reachability.IsReachable)
         {
             loadingAd.SetActive(true);
         }

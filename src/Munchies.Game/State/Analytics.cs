@@ -9,12 +9,8 @@ namespace Munchies.Game.State;
 /// </summary>
 public static class Analytics
 {
-    /// <summary>The analytics service of the running game (the same slot as <see cref="GameServices.Analytics"/>).</summary>
-    public static IAnalyticsService Service
-    {
-        get => GameServices.Analytics;
-        set => GameServices.Analytics = value;
-    }
+    /// <summary>The analytics service of the running game.</summary>
+    public static IAnalyticsService Service => LiveGame.Read(engine => engine.Analytics, "analytics service");
 
     public static void initialize(bool val) => Service.Initialize();
 

@@ -8,22 +8,22 @@ namespace Munchies.Game.State;
 /// </summary>
 public static class SavedPrefs
 {
-    private static IKeyValueStore? _store;
+    /// <summary>Key of the highest unlocked level.</summary>
+    public const string LevelKey = "Level";
 
-    /// <summary>The store of the running game, set by the host when it boots.</summary>
-    public static IKeyValueStore Store
-    {
-        get => _store ?? throw new InvalidOperationException("The game has not been booted: no key-value store.");
-        set => _store = value;
-    }
+    /// <summary>Key of the level being played.</summary>
+    public const string CurrentLevelKey = "levelConditions";
 
-    public static int GetLevelNumber() => Store.GetInt("Level", 0);
+    /// <summary>The store of the running game.</summary>
+    public static IKeyValueStore Store => LiveGame.Read(engine => engine.Store, "key-value store");
 
-    public static void SetLevelNumber(int x) => Store.SetInt("Level", x);
+    public static int GetLevelNumber() => Store.GetInt(LevelKey, 0);
 
-    public static int GetCurrentLevelNumber() => Store.GetInt("levelConditions", 0);
+    public static void SetLevelNumber(int x) => Store.SetInt(LevelKey, x);
 
-    public static void SetCurrentLevelNumber(int x) => Store.SetInt("levelConditions", x);
+    public static int GetCurrentLevelNumber() => Store.GetInt(CurrentLevelKey, 0);
+
+    public static void SetCurrentLevelNumber(int x) => Store.SetInt(CurrentLevelKey, x);
 
     public static int GetPolicy() => Store.GetInt("Policy", 0);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.Gameplay;
+using Munchies.Game.Hosting;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Decor;
 

@@ -14,7 +14,7 @@ public sealed class GoalTests : GameTestBase
     public void Target_OneShortDoesNothing_ReachingItStopsTheCountdownAndWinsTwoSecondsLater(int level)
     {
         StartLevel(level);
-        var target = CheckItemsCounter.ItemTargets[level - 1];
+        var target = LevelTable.All[level - 1].ItemTarget;
 
         State.countItems = target - 1;
         Run(3f);

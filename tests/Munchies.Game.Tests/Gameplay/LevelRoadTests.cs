@@ -14,13 +14,13 @@ public sealed class LevelRoadTests
     [Fact]
     public void EatingEveryItemOfLevelTwo_WinsUnlocksAndTheNextLevelComesUpInTheSameScene()
     {
-        var game = new LevelSceneFixture(GameScenes.Indoor, 2);
+        var game = new LevelSceneFixture(SceneNames.Indoor, 2);
         var engine = game.Engine;
         var camera = game.Controller.mainCamera;
         var probe = camera.GetComponent<IneractionRaycast>()!;
         // The probe is placed by hand over each item; the orbit camera would move it back.
         camera.GetComponent<OrbitCamera>()!.Enabled = false;
-        var items = game.Controller.lPlay[1].Transform.Children.Select(c => c.Object).Take(CheckItemsCounter.ItemTargets[1]).ToList();
+        var items = game.Controller.lPlay[1].Transform.Children.Select(c => c.Object).Take(LevelTable.All[1].ItemTarget).ToList();
         var shapeBefore = game.Controller.skinnedBaby.GetBlendShapeWeight(0);
 
         foreach (var item in items)
@@ -48,7 +48,7 @@ public sealed class LevelRoadTests
         game.Screen.BtnNextLevel();
         game.Run(4.2f);
 
-        Assert.Equal(GameScenes.Indoor, engine.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Indoor, engine.Scenes.ActiveSceneName);
         Assert.Equal(3, SavedPrefs.GetCurrentLevelNumber());
         Assert.True(game.Controller.lPlay[2].ActiveSelf);
         Assert.Equal(0, GameManager.Instance.countItems);
@@ -59,8 +59,8 @@ public sealed class LevelRoadTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Indoor)]
-    [InlineData(GameScenes.Outdoor)]
+    [InlineData(SceneNames.Indoor)]
+    [InlineData(SceneNames.Outdoor)]
     public void TheTenthLevelsGoal_RunsTheFinalCutSceneThroughTheScenesFade(string scene)
     {
         var game = new LevelSceneFixture(scene, 10);

@@ -2,6 +2,7 @@ using Munchies.Engine.UI;
 using Munchies.Game.Hosting;
 using Munchies.Game.Menus;
 using Munchies.Game.Scenes;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Menus;
 
@@ -16,7 +17,7 @@ public sealed class LoadingSceneTests : IDisposable
     [Fact]
     public void Game_OpensWithTheLoadingSceneAtBuildIndexZero()
     {
-        Assert.Equal((LoadingSceneDefinition.Name, 0), (_host.ActiveSceneName, _host.Engine.Scenes.ActiveSceneBuildIndex));
+        Assert.Equal((SceneNames.Loading, 0), (_host.ActiveSceneName, _host.Engine.Scenes.ActiveSceneBuildIndex));
         Assert.NotNull(_host.Find("LoadingScene")!.GetComponent<LoadingScene>());
         Assert.Equal("Munchies", _host.Find("Title")!.GetComponent<Text>()!.Value);
     }
@@ -30,7 +31,7 @@ public sealed class LoadingSceneTests : IDisposable
             _host.Step(Frame);
         }
 
-        Assert.Equal(LoadingSceneDefinition.Name, _host.ActiveSceneName);
+        Assert.Equal(SceneNames.Loading, _host.ActiveSceneName);
 
         // A direct load: the switch happens at the end of the frame whose wait ran out, not over later frames.
         _host.Step(Frame);
@@ -44,7 +45,7 @@ public sealed class LoadingSceneTests : IDisposable
     {
         _host.Engine.Time.TimeScale = 0f;
         _host.RunSeconds(10f);
-        Assert.Equal(LoadingSceneDefinition.Name, _host.ActiveSceneName);
+        Assert.Equal(SceneNames.Loading, _host.ActiveSceneName);
 
         _host.Engine.Time.TimeScale = 1f;
         _host.RunSeconds(2.6f);

@@ -24,8 +24,8 @@ public sealed class DressingTests
     private static int SavedPrefsLevel(LevelSceneFixture game) => SavedPrefs.GetCurrentLevelNumber();
 
     [Theory]
-    [InlineData(GameScenes.Outdoor, 1)]
-    [InlineData(GameScenes.Indoor, 4)]
+    [InlineData(SceneNames.Outdoor, 1)]
+    [InlineData(SceneNames.Indoor, 4)]
     public void Snacks_HaveBobbingArrows_ThatHideNearTheBaby_AndLeaveCrumbsThatTidyThemselvesAway(string scene, int level)
     {
         var game = new LevelSceneFixture(scene, level);
@@ -65,7 +65,7 @@ public sealed class DressingTests
     [Fact]
     public void LevelScenes_ThatAreHiddenOrLeft_ScatterNoCrumbs()
     {
-        var game = new LevelSceneFixture(GameScenes.Indoor, 2);
+        var game = new LevelSceneFixture(SceneNames.Indoor, 2);
         game.Controller.lPlay[1].SetActive(false);
         game.Run(0.1f);
         Assert.Empty(game.All("Crumb"));
@@ -74,7 +74,7 @@ public sealed class DressingTests
     [Fact]
     public void TimeRunningOut_FlopsTheBabyAsARagdoll_AndARewardedContinueStandsItUpAgain()
     {
-        var game = new LevelSceneFixture(GameScenes.Outdoor, 1);
+        var game = new LevelSceneFixture(SceneNames.Outdoor, 1);
         var player = game.Controller.player;
         var hips = LevelSceneFixture.Below(player, "Hips");
         var body = hips.GetComponent<RigidBody>()!;
@@ -143,7 +143,7 @@ public sealed class DressingTests
     [Fact]
     public void RightHand_ReachesForTheSnackThatTheProbeRestsOn_AndLetsGoWhenItIsGone()
     {
-        var game = new LevelSceneFixture(GameScenes.Indoor, 3);
+        var game = new LevelSceneFixture(SceneNames.Indoor, 3);
         var player = game.Controller.player;
         var reach = player.GetComponent<SnackReach>()!;
         var ik = player.GetComponent<IKControl>()!;
@@ -173,7 +173,7 @@ public sealed class DressingTests
     [Fact]
     public void FullnessBar_FacesTheCamera_AndFillsWithTheShareOfSnacksEaten()
     {
-        var game = new LevelSceneFixture(GameScenes.Outdoor, 1);
+        var game = new LevelSceneFixture(SceneNames.Outdoor, 1);
         var bar = game.One("Fullness Bar");
         var fullness = bar.GetComponent<FullnessBar>()!;
         game.Run(0.1f);
@@ -182,7 +182,7 @@ public sealed class DressingTests
         Assert.Equal(0f, fullness.Share);
 
         // The share is of the level's target (6 snacks for level 1), not of the snacks laid out.
-        Assert.Equal(6, CheckItemsCounter.ItemTargets[0]);
+        Assert.Equal(6, LevelTable.All[0].ItemTarget);
         GameManager.Instance.countItems = 3;
         game.Run(1f / 60f);
         Assert.Equal(0.5f, fullness.Share, 0.001f);
@@ -190,8 +190,8 @@ public sealed class DressingTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Outdoor, "Garden Gate Trigger")]
-    [InlineData(GameScenes.Indoor, "Doorway Trigger")]
+    [InlineData(SceneNames.Outdoor, "Garden Gate Trigger")]
+    [InlineData(SceneNames.Indoor, "Doorway Trigger")]
     public void Decorations_AreInTheLevelScenes_AndTheProbeSeesPastTheDoorwayTrigger(string scene, string trigger)
     {
         var game = new LevelSceneFixture(scene, 2);
@@ -216,7 +216,7 @@ public sealed class DressingTests
     public void MainMenu_TheToyCarouselSpins_AndAPressOnItHoldsTheSpin_WhileTheBabysHeadFollowsThePointer()
     {
         // Consent given before, so no dialog covers the scene.
-        using var run = new MenuRun(GameScenes.MainMenu, saved: ("Policy", 1));
+        using var run = new MenuRun(SceneNames.MainMenu, saved: ("Policy", 1));
         var toy = run.Object("Toy Carousel");
         var idle = toy.GetComponent<ObjectRotation>()!;
         Assert.True(idle.Enabled);

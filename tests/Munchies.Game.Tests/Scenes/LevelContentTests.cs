@@ -3,6 +3,7 @@ using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Game.Content;
 using Munchies.Game.Scenes.Levels;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Scenes;
 
@@ -45,7 +46,7 @@ public sealed class LevelContentTests
     {
         Assert.InRange(GameSounds.MusicLoop().Length, 8f, 30f);
 
-        new LevelSceneFixture(Munchies.Game.Scenes.GameScenes.Indoor, 1);
+        new LevelSceneFixture(SceneNames.Indoor, 1);
         var hub = Munchies.Game.State.SoundController.Static;
         Assert.True(hub.GameplaySound.Loop);
         Assert.True(hub.GameplaySound.IsPlaying);

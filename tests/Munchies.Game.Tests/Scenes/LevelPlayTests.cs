@@ -21,7 +21,7 @@ public sealed class LevelPlayTests
     {
         var game = new LevelSceneFixture(scene, level);
         var physics = PhysicsWorld.Of(game.Engine);
-        var bounds = scene == GameScenes.Outdoor
+        var bounds = scene == SceneNames.Outdoor
             ? new Vector2(GardenBuilder.HalfWidth, GardenBuilder.HalfDepth)
             : new Vector2(HouseBuilder.HalfWidth, HouseBuilder.HalfDepth);
 
@@ -41,7 +41,7 @@ public sealed class LevelPlayTests
     {
         // At 2.4 units a second and a step every 0.45 units, 0.45 s is three steps (the hub's cue for the stop
         // sound) and 0.7 s is four.
-        var game = new LevelSceneFixture(GameScenes.Outdoor, 1);
+        var game = new LevelSceneFixture(SceneNames.Outdoor, 1);
         var sounds = SoundController.Static;
         var start = game.Controller.player.Transform.Position;
 
@@ -58,7 +58,7 @@ public sealed class LevelPlayTests
     [Fact]
     public void Snacks_BobAndTurn_WhileTheirCollidersStayPut()
     {
-        var game = new LevelSceneFixture(GameScenes.Outdoor, 2);
+        var game = new LevelSceneFixture(SceneNames.Outdoor, 2);
         var items = game.Controller.lPlay[1].Transform.Children.ToList();
         var roots = items.Select(i => i.Position).ToList();
         var turns = items.Select(i => i.Find(FoodFactory.VisualName)!.LocalRotation).ToList();
@@ -77,8 +77,8 @@ public sealed class LevelPlayTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Outdoor)]
-    [InlineData(GameScenes.Indoor)]
+    [InlineData(SceneNames.Outdoor)]
+    [InlineData(SceneNames.Indoor)]
     public void Baby_RestsOnTheFloorOfItsStart(string scene)
     {
         var game = new LevelSceneFixture(scene, 3);
@@ -94,7 +94,7 @@ public sealed class LevelPlayTests
     [Fact]
     public void LookingAtASnack_ShowsThePrompt_AndInteractEatsIt()
     {
-        var game = new LevelSceneFixture(GameScenes.Outdoor, 1);
+        var game = new LevelSceneFixture(SceneNames.Outdoor, 1);
         var physics = PhysicsWorld.Of(game.Engine);
         var item = game.Controller.lPlay[0].Transform.Children[0].Object;
         var centre = ColliderCentre(item);
@@ -134,7 +134,7 @@ public sealed class LevelPlayTests
     [Fact]
     public void LastLevelGoal_ShowsTheCelebrationThroughItsOwnCamera_ThenTheLastPanel()
     {
-        var game = new LevelSceneFixture(GameScenes.Indoor, 10);
+        var game = new LevelSceneFixture(SceneNames.Indoor, 10);
         var gameCamera = Camera.FindMain(game.Engine);
         GameManager.Instance.countItems = 12;
         game.Run(2f);
@@ -160,7 +160,7 @@ public sealed class LevelPlayTests
     [InlineData(BabyBodyMesh.ChubbyShape, +1)]
     public void BabyShapes_ChangeTheBellysGirth(int shape, int sign)
     {
-        var game = new LevelSceneFixture(GameScenes.Indoor, 7);
+        var game = new LevelSceneFixture(SceneNames.Indoor, 7);
         var body = game.Controller.skinnedBaby;
         body.SetBlendShapeWeight(0, 0f);
         body.SetBlendShapeWeight(1, 0f);
@@ -185,7 +185,7 @@ public sealed class LevelPlayTests
     [InlineData(7, 18f, 0f)]
     public void Baby_StartsTheLevelWithItsShape(int level, float chubby, float slim)
     {
-        var game = new LevelSceneFixture(GameScenes.Indoor, level);
+        var game = new LevelSceneFixture(SceneNames.Indoor, level);
         var body = game.Controller.skinnedBaby;
 
         Assert.Equal(2, body.BlendShapeCount);

@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Services;
 using Munchies.Game.Gameplay;
+using Munchies.Game.Hosting;
 using Munchies.Game.Scenes;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
@@ -19,12 +20,15 @@ public sealed class LevelSceneFixture
     public LevelSceneFixture(string scene, int level)
     {
         StaticSlots.ResetForNewRun();
-        SavedPrefs.Store = Store;
-        GameServices.Analytics = new RecordingAnalytics();
-        GameServices.Ads = Ads;
-        GameServices.Haptics = new RecordingHaptics();
-        GameServices.Reachability = new SwitchableReachability();
-        GameServices.UrlOpener = new RecordingUrlOpener();
+        LiveGame.Attach(Engine);
+        Engine.Services.Set<IKeyValueStore>(Store);
+        Engine.Services.Set(new GameSettings());
+        Engine.Services.Set(new DataDirectory(null));
+        Engine.Services.Set<IAnalyticsService>(new RecordingAnalytics());
+        Engine.Services.Set<IAdService>(Ads);
+        Engine.Services.Set<IHapticsService>(new RecordingHaptics());
+        Engine.Services.Set<IInternetReachability>(new SwitchableReachability());
+        Engine.Services.Set<IUrlOpener>(new RecordingUrlOpener());
         Engine.ErrorOutput = Errors;
         GameScenes.RegisterAll(Engine);
 

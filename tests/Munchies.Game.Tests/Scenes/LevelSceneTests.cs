@@ -16,7 +16,7 @@ public sealed class LevelSceneTests
     public static TheoryData<string, int> EveryLevelOfEveryScene()
     {
         var data = new TheoryData<string, int>();
-        foreach (var scene in new[] { GameScenes.Outdoor, GameScenes.Indoor })
+        foreach (var scene in new[] { SceneNames.Outdoor, SceneNames.Indoor })
         {
             for (var level = 1; level <= 10; level++)
             {
@@ -42,7 +42,7 @@ public sealed class LevelSceneTests
         }
 
         var items = controller.lPlay[level - 1].Transform.Children.Select(c => c.Object).ToList();
-        Assert.True(items.Count >= CheckItemsCounter.ItemTargets[level - 1], $"{items.Count} snacks for a target of {CheckItemsCounter.ItemTargets[level - 1]}");
+        Assert.True(items.Count >= LevelTable.All[level - 1].ItemTarget, $"{items.Count} snacks for a target of {LevelTable.All[level - 1].ItemTarget}");
         Assert.All(items, item =>
         {
             Assert.Equal(FoodFactory.EatablesTag, item.Tag);
@@ -58,8 +58,8 @@ public sealed class LevelSceneTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Outdoor)]
-    [InlineData(GameScenes.Indoor)]
+    [InlineData(SceneNames.Outdoor)]
+    [InlineData(SceneNames.Indoor)]
     public void LevelScene_StartsWithEveryPanelHiddenAndThePlayOverlayShowing(string scene)
     {
         var game = new LevelSceneFixture(scene, 2);
@@ -85,8 +85,8 @@ public sealed class LevelSceneTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Outdoor)]
-    [InlineData(GameScenes.Indoor)]
+    [InlineData(SceneNames.Outdoor)]
+    [InlineData(SceneNames.Indoor)]
     public void LevelScene_PlayerAndItsPartsAreOutOfTheProbesWay(string scene)
     {
         var game = new LevelSceneFixture(scene, 1);
@@ -104,7 +104,7 @@ public sealed class LevelSceneTests
     [InlineData(false)]
     public void LevelScene_PutsTheBabyAndCameraOnTheInputTheSharedStateAsksFor(bool mobile)
     {
-        var game = new LevelSceneFixture(GameScenes.Indoor, 2);
+        var game = new LevelSceneFixture(SceneNames.Indoor, 2);
         GameManager.Instance.MobileController = mobile;
         game.Run(2 * LevelSceneFixture.Frame);
 

@@ -45,7 +45,7 @@ public sealed class LevelScreenTests
     public void Button_DoesItsJob_WhenPressedOnScreen(string name)
     {
         var (panel, buttonName, done) = Cases[name];
-        var game = new LevelSceneFixture(GameScenes.Indoor, Level);
+        var game = new LevelSceneFixture(SceneNames.Indoor, Level);
         var parent = panel is { } index ? game.Screen.popups[index] : game.Screen.canvas.Object;
         parent.SetActive(true);
         game.Engine.RunFrame(LevelSceneFixture.Frame);
@@ -61,7 +61,7 @@ public sealed class LevelScreenTests
     [Fact]
     public void SensitivitySlider_SetsTheCameraSpeeds()
     {
-        var game = new LevelSceneFixture(GameScenes.Outdoor, 1);
+        var game = new LevelSceneFixture(SceneNames.Outdoor, 1);
         var orbit = game.Controller.mainCamera.GetComponent<OrbitCamera>()!;
         Assert.Equal(6f, orbit.HorizontalAimingSpeed);
 

@@ -1,3 +1,4 @@
+using Munchies.Game.Hosting;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
@@ -57,7 +58,7 @@ public sealed class AnalyticsTests : GameTestBase
     }
 
     [Fact]
-    public void Service_IsTheSameSlotAsGameServices_AndUnsetFailsClearly()
+    public void Service_IsTheLiveEnginesService_AndUnsetFailsClearly()
     {
         Assert.Same(AnalyticsLog, Analytics.Service);
 

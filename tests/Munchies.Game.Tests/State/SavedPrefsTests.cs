@@ -1,3 +1,4 @@
+using Munchies.Engine.Core;
 using Munchies.Engine.Services;
 using Munchies.Game.State;
 
@@ -24,7 +25,7 @@ public class SavedPrefsTests
     public void IntegerAccessors_UseTheirExactKey_AndReadZeroWhenAbsent(string key, Action<int> set, Func<int> get)
     {
         var store = new InMemoryKeyValueStore();
-        SavedPrefs.Store = store;
+        AttachStore(store);
         Assert.Equal(0, get());
 
         // Values are stored unchanged: no clamping, no validation.
@@ -40,7 +41,7 @@ public class SavedPrefsTests
     public void Sensitivity_IsAFloatUnderItsMisspeltKey()
     {
         var store = new InMemoryKeyValueStore();
-        SavedPrefs.Store = store;
+        AttachStore(store);
         Assert.Equal(0f, SavedPrefs.GetSenstivity());
 
         SavedPrefs.SetSenstivity(6.5f);
@@ -53,10 +54,18 @@ public class SavedPrefsTests
     [Fact]
     public void LevelKeys_AreDistinct()
     {
-        SavedPrefs.Store = new InMemoryKeyValueStore();
+        AttachStore(new InMemoryKeyValueStore());
         SavedPrefs.SetLevelNumber(7);
         SavedPrefs.SetCurrentLevelNumber(3);
         Assert.Equal(7, SavedPrefs.GetLevelNumber());
         Assert.Equal(3, SavedPrefs.GetCurrentLevelNumber());
+    }
+
+    // A bare engine holding only the store is enough for the accessors, which read the live game's store.
+    private static void AttachStore(IKeyValueStore store)
+    {
+        var engine = new GameEngine();
+        engine.Services.Set(store);
+        LiveGame.Attach(engine);
     }
 }

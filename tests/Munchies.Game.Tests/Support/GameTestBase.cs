@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.Services;
+using Munchies.Game.Hosting;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Support;
@@ -22,12 +23,15 @@ public abstract class GameTestBase
     protected GameTestBase()
     {
         StaticSlots.ResetForNewRun();
-        SavedPrefs.Store = Store;
-        GameServices.Analytics = AnalyticsLog;
-        GameServices.Ads = Ads;
-        GameServices.Haptics = Haptics;
-        GameServices.Reachability = Reachability;
-        GameServices.UrlOpener = UrlOpener;
+        LiveGame.Attach(Engine);
+        Engine.Services.Set<IKeyValueStore>(Store);
+        Engine.Services.Set(new GameSettings());
+        Engine.Services.Set(new DataDirectory(null));
+        Engine.Services.Set<IAnalyticsService>(AnalyticsLog);
+        Engine.Services.Set<IAdService>(Ads);
+        Engine.Services.Set<IHapticsService>(Haptics);
+        Engine.Services.Set<IInternetReachability>(Reachability);
+        Engine.Services.Set<IUrlOpener>(UrlOpener);
         Engine.ErrorOutput = Errors;
 
         Engine.Scenes.Register(SceneDefinition.Single(MainMenu, e => new SceneObject(e, "MenuMarker")));

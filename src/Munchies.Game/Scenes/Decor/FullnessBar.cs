@@ -20,9 +20,7 @@ public sealed class FullnessBar : Behaviour
     /// <summary>The scene plays one level, so its target is read once.</summary>
     protected override void OnStart()
     {
-        var level = SavedPrefs.GetCurrentLevelNumber();
-        var targets = CheckItemsCounter.ItemTargets;
-        _target = level >= 1 && level <= targets.Length ? targets[level - 1] : 0;
+        _target = LevelTable.Find(SavedPrefs.GetCurrentLevelNumber())?.ItemTarget ?? 0;
     }
 
     protected override void OnUpdate()

@@ -9,6 +9,7 @@ using Munchies.Game.Content;
 using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Scenes.Levels;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Decor;
 
@@ -200,7 +201,7 @@ public static class LevelDressing
     private static void DressSnacks(DecorProps props, Scene scene, SceneObject? player)
     {
         var crumbMesh = MeshFactory.Sphere();
-        for (var level = 1; level <= LevelScene.LevelCount; level++)
+        for (var level = 1; level <= LevelTable.Count; level++)
         {
             var root = SceneSearch.Root(scene, $"Level {level}");
             if (root is null)

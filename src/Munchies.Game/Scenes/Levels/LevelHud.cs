@@ -5,6 +5,7 @@ using Munchies.Engine.UI;
 using Munchies.Engine.UI.Controls;
 using Munchies.Game.Content;
 using Munchies.Game.Screens;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Levels;
 
@@ -15,7 +16,7 @@ namespace Munchies.Game.Scenes.Levels;
 /// </summary>
 internal sealed class LevelHud
 {
-    public const int PopupCount = 8;
+    public const int PopupCount = LevelPanels.Count;
 
     /// <summary>Look sensitivity: range of the slider and the value a level starts with.</summary>
     public const float SensitivityMin = 1f;
@@ -148,7 +149,7 @@ internal sealed class LevelHud
         ui.Button(pauseCard, "Resume Button", "Resume", Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 250), new Vector2(300, 84), screen.BtnResume);
         ui.Button(pauseCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, replay.BtnReplay);
         ui.Button(pauseCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnMenu);
-        Popups[0] = pause;
+        Popups[LevelPanels.Pause] = pause;
 
         // 1: level failed.
         var (failed, failedCard) = ui.Popup(root, "Level Failed Panel", "Time's up!", new Vector2(720, 440), Palette.ButtonPink);
@@ -156,12 +157,12 @@ internal sealed class LevelHud
         ui.Button(failedCard, "Continue Button", "Continue", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.AdConfirmationPopup);
         ui.Button(failedCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnReplay);
         ui.Button(failedCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnMenu);
-        Popups[1] = failed;
+        Popups[LevelPanels.Failed] = failed;
 
         // 2: no role on this screen; an empty panel keeps the indexes in place.
         var spare = ui.Stretch(root, "Spare Panel");
         spare.SetActive(false);
-        Popups[2] = spare;
+        Popups[LevelPanels.Spare] = spare;
 
         // 3: level complete.
         var (complete, completeCard) = ui.Popup(root, "Level Complete Panel", "Yummy!", new Vector2(720, 440), Palette.ButtonGreen);
@@ -169,34 +170,34 @@ internal sealed class LevelHud
         ui.Button(completeCard, "Next Button", "Next", Palette.ButtonGreen, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnNextLevel);
         ui.Button(completeCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnReplay);
         ui.Button(completeCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.BtnMenu);
-        Popups[3] = complete;
+        Popups[LevelPanels.Complete] = complete;
 
         // 4: the last level complete.
         var (last, lastCard) = ui.Popup(root, "Last Level Complete Panel", "You did it!", new Vector2(720, 440), Palette.ButtonOrange);
         Message(ui, lastCard, "All ten levels eaten up!\nWhat a big, happy baby.");
         ui.Button(lastCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(90, -40), buttonSize, screen.BtnReplay);
         ui.Button(lastCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-90, -40), buttonSize, screen.BtnMenu);
-        Popups[4] = last;
+        Popups[LevelPanels.LastLevelComplete] = last;
 
         // 5: no rewarded advert to show.
         var (notice, noticeCard) = ui.Popup(root, "Reward Notice Panel", "Oops!", new Vector2(640, 380), Palette.ButtonPurple);
         Message(ui, noticeCard, "No video is ready right now.\nPlease try again later.");
         ui.Button(noticeCard, "OK Button", "OK", Palette.ButtonGreen, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnOk);
-        Popups[5] = notice;
+        Popups[LevelPanels.NoAdvertNotice] = notice;
 
         // 6: rate us.
         var (rate, rateCard) = ui.Popup(root, "Rate Us Panel", "Enjoying it?", new Vector2(640, 400), Palette.ButtonPink);
         Message(ui, rateCard, "Would you give us a rating?\nIt helps a lot!");
         ui.Button(rateCard, "Rate Button", "Rate", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, screen.BtnRateUs);
         ui.Button(rateCard, "No Button", "No", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnNo);
-        Popups[6] = rate;
+        Popups[LevelPanels.RateUsPrompt] = rate;
 
         // 7: continue offer.
         var (offer, offerCard) = ui.Popup(root, "Continue Offer Panel", "More time?", new Vector2(680, 420), Palette.ButtonGreen);
         Message(ui, offerCard, "Watch a short video to get\nthe full time back and keep eating!");
         ui.Button(offerCard, "Watch Button", "Watch", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(50, -40), new Vector2(240, 76), screen.ShowRewardedAd);
         ui.Button(offerCard, "No Thanks Button", "No thanks", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-50, -40), new Vector2(240, 76), screen.NoAd);
-        Popups[7] = offer;
+        Popups[LevelPanels.ContinueOffer] = offer;
     }
 
     private static void Message(UiKit ui, Transform card, string text)

@@ -27,7 +27,6 @@ public enum LevelSetting
 /// </summary>
 public static class LevelScene
 {
-    public const int LevelCount = 10;
     public const string PlayerTag = "Player";
 
     public static SceneDefinition Create(string name, LevelSetting setting) =>
@@ -39,8 +38,8 @@ public static class LevelScene
     /// <summary>The level plans a scene of this setting lays out, without building it.</summary>
     internal static IReadOnlyList<LevelLayout> PlanLevels(LevelSetting setting, LevelArea area)
     {
-        var plans = new LevelLayout[LevelCount];
-        for (var level = 1; level <= LevelCount; level++)
+        var plans = new LevelLayout[LevelTable.Count];
+        for (var level = 1; level <= LevelTable.Count; level++)
         {
             plans[level - 1] = LevelPlanner.Plan(area, level, EatenItemsDisplay.TargetFor(level), SeedOf(setting));
         }
@@ -69,10 +68,10 @@ public static class LevelScene
         var (player, rig, cameraObject) = PlayerAndCamera(props, setting);
         yield return 0.25f;
 
-        var roots = new SceneObject[LevelCount];
-        var markers = new SceneObject[LevelCount];
+        var roots = new SceneObject[LevelTable.Count];
+        var markers = new SceneObject[LevelTable.Count];
         var plans = PlanLevels(setting, area);
-        for (var i = 0; i < LevelCount; i++)
+        for (var i = 0; i < LevelTable.Count; i++)
         {
             (roots[i], markers[i]) = LayOut(props, plans[i]);
             yield return 0.25f + 0.05f * (i + 1);

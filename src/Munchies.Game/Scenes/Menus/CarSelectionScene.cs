@@ -4,6 +4,7 @@ using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Menus;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Menus;
 
@@ -16,7 +17,7 @@ internal static class CarSelectionScene
     private const int Entries = 10;
     private static readonly Vector3 Turntable = new(0f, 0f, 0f);
 
-    public static SceneDefinition Create() => new(GameScenes.CarSelection, Build);
+    public static SceneDefinition Create() => new(SceneNames.CarSelection, Build);
 
     private static IEnumerable<float> Build(GameEngine engine)
     {

@@ -3,13 +3,14 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Game.Menus;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Menus;
 
 /// <summary>"Land": green hills and trees under a blue sky, a note that driving is not here yet, and the way home.</summary>
 internal static class LandScene
 {
-    public static SceneDefinition Create() => SceneDefinition.Single(GameScenes.Land, engine =>
+    public static SceneDefinition Create() => SceneDefinition.Single(SceneNames.Land, engine =>
     {
         MenuModels.CameraAndLight(engine, new Vector3(0f, 3f, -12f), new Vector3(0f, 1f, 0f), Color.FromHex("#8FD3FF"), 50f);
         var land = new SceneObject(engine, "Land");

@@ -4,6 +4,7 @@ using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Menus;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Menus;
 
@@ -14,7 +15,6 @@ namespace Munchies.Game.Scenes.Menus;
 /// </summary>
 internal static class LevelSelectionScene
 {
-    private const int Levels = 10;
     private const float CardWidth = 190f;
     private const float CardHeight = 230f;
     private const float Gap = 22f;
@@ -26,7 +26,7 @@ internal static class LevelSelectionScene
         Color.FromHex("#4CC9C0"), Color.FromHex("#FFB070"),
     ];
 
-    public static SceneDefinition Create() => new(GameScenes.LevelSelection, Build);
+    public static SceneDefinition Create() => new(SceneNames.LevelSelection, Build);
 
     private static IEnumerable<float> Build(GameEngine engine)
     {
@@ -46,10 +46,10 @@ internal static class LevelSelectionScene
         MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
 
         var grid = MenuUi.Group(canvas, "Cards", Place.Centre(0f, 50f, 5f * CardWidth + 4f * Gap, 2f * CardHeight + Gap));
-        selection.locks = new SceneObject[Levels];
-        selection.outlines = new SceneObject[Levels];
-        selection.watchAds = new SceneObject[Levels];
-        for (var level = 1; level <= Levels; level++)
+        selection.locks = new SceneObject[LevelTable.Count];
+        selection.outlines = new SceneObject[LevelTable.Count];
+        selection.watchAds = new SceneObject[LevelTable.Count];
+        for (var level = 1; level <= LevelTable.Count; level++)
         {
             LevelCard(grid, selection, level);
             if (level == 5)
@@ -60,7 +60,9 @@ internal static class LevelSelectionScene
 
         yield return 0.8f;
         var popupCanvas = MenuUi.Canvas(engine, "PopupCanvas", 10);
-        selection.popups = [UnlockPopup(popupCanvas, selection), AdvertFailedPopup(popupCanvas, selection)];
+        selection.popups = new SceneObject[SelectionPanels.Count];
+        selection.popups[SelectionPanels.UnlockOffer] = UnlockPopup(popupCanvas, selection);
+        selection.popups[SelectionPanels.AdvertFailed] = AdvertFailedPopup(popupCanvas, selection);
         (selection.loading, _) = LoadingPanel(popupCanvas, "Loading", "Setting the table for you", MenuUi.Grape);
         (selection.loadingAd, _) = LoadingPanel(popupCanvas, "LoadingAd", "A short advert may play first.", MenuUi.Sky);
         yield return 1f;

@@ -4,6 +4,7 @@ using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Menus;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Menus;
 
@@ -13,7 +14,7 @@ namespace Munchies.Game.Scenes.Menus;
 /// </summary>
 internal static class MainMenuScene
 {
-    public static SceneDefinition Create() => new(GameScenes.MainMenu, Build);
+    public static SceneDefinition Create() => new(SceneNames.MainMenu, Build);
 
     private static IEnumerable<float> Build(GameEngine engine)
     {

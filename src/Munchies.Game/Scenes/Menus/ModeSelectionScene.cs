@@ -3,13 +3,14 @@ using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Menus;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Menus;
 
 /// <summary>"1_ModeSelection": two big cards, one to the car selection and one back to the main menu.</summary>
 internal static class ModeSelectionScene
 {
-    public static SceneDefinition Create() => SceneDefinition.Single(GameScenes.ModeSelection, engine =>
+    public static SceneDefinition Create() => SceneDefinition.Single(SceneNames.ModeSelection, engine =>
     {
         var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().Background = Color.FromHex("#FFF1D6");

@@ -26,7 +26,7 @@ public static class PromoDressing
 
         var feedObject = new SceneObject(engine, "ServerIconAD");
         var feed = feedObject.AddComponent<ServerIconAD>();
-        feed.fetchURL = GameServices.Settings.PromoListUrl;
+        feed.fetchURL = engine.Settings.PromoListUrl;
         feed.iconsPlacements = placements;
         return feed;
     }
