@@ -26,8 +26,8 @@ public static class GardenBuilder
         area.Floor.Add(new GroundRect(-HalfWidth + 0.3f, -HalfDepth + 0.3f, HalfWidth - 0.3f, HalfDepth - 0.3f));
 
         Fence(props, t, area);
-        House(props, t);
-        props.Flat(t, "Path", Palette.Path, new Vector3(0, 0.004f, -5.5f), 2.2f, 5f);
+        area.Landmarks.FamilyHouse = House(props, t);
+        area.Landmarks.GardenPath = props.Flat(t, "Path", Palette.Path, new Vector3(0, 0.004f, -5.5f), 2.2f, 5f);
 
         Tree(props, t, area, new Vector2(-7.5f, -5.5f), 1.15f);
         Tree(props, t, area, new Vector2(7f, -5f), 1f);
@@ -40,9 +40,9 @@ public static class GardenBuilder
         Bush(props, t, area, new Vector2(9f, 0.5f), 1.2f);
         Bush(props, t, area, new Vector2(-9f, -1.5f), 1f);
 
-        FlowerBed(props, t, new Vector2(-4.5f, 7.3f), 4f);
-        FlowerBed(props, t, new Vector2(4f, 7.3f), 3f);
-        FlowerBed(props, t, new Vector2(-9.3f, 2.5f), 2.5f, quarterTurn: true);
+        area.Landmarks.FlowerBeds.Add(FlowerBed(props, t, new Vector2(-4.5f, 7.3f), 4f));
+        area.Landmarks.FlowerBeds.Add(FlowerBed(props, t, new Vector2(4f, 7.3f), 3f));
+        area.Landmarks.FlowerBeds.Add(FlowerBed(props, t, new Vector2(-9.3f, 2.5f), 2.5f, quarterTurn: true));
 
         Picnic(props, t, area, new Vector2(-2.5f, 0.8f));
         Bench(props, t, area, new Vector2(4.5f, -2.5f), 0f);
@@ -92,7 +92,7 @@ public static class GardenBuilder
         }
     }
 
-    private static void House(PropBuilder props, Transform parent)
+    private static SceneObject House(PropBuilder props, Transform parent)
     {
         var house = props.Group("Family House", parent, new Vector3(0, 0, -HalfDepth - 4.5f));
         var t = house.Transform;
@@ -108,6 +108,8 @@ public static class GardenBuilder
             var glass = props.Box(t, "Window", Palette.Window, new Vector3(x, 2.6f, 3.04f), new Vector3(1.1f, 1f, 0.02f));
             glass.GetComponent<MeshRenderer>()!.SharedMaterial = props.MaterialOf(Palette.Window, unlit: true);
         }
+
+        return house;
     }
 
     private static void Tree(PropBuilder props, Transform parent, LevelArea area, Vector2 at, float scale)
@@ -137,7 +139,7 @@ public static class GardenBuilder
         area.Block(at, new Vector2(size * 1.1f));
     }
 
-    private static void FlowerBed(PropBuilder props, Transform parent, Vector2 at, float length, bool quarterTurn = false)
+    private static SceneObject FlowerBed(PropBuilder props, Transform parent, Vector2 at, float length, bool quarterTurn = false)
     {
         var bed = props.Group("Flower Bed", parent, new Vector3(at.X, 0, at.Y), quarterTurn ? 90f : 0f);
         var t = bed.Transform;
@@ -153,11 +155,14 @@ public static class GardenBuilder
             props.Ball(t, "Bloom", colours[i % colours.Length], new Vector3(x, height, z), new Vector3(0.16f, 0.1f, 0.16f));
             props.Ball(t, "Heart", Palette.Flower2, new Vector3(x, height + 0.04f, z), 0.06f);
         }
+
+        return bed;
     }
 
     private static void Picnic(PropBuilder props, Transform parent, LevelArea area, Vector2 at)
     {
         var picnic = props.Group("Picnic", parent, new Vector3(at.X, 0, at.Y), 8f);
+        area.Landmarks.Picnic = picnic;
         var t = picnic.Transform;
         props.Flat(t, "Cloth", Palette.Blanket, new Vector3(0, 0.01f, 0), 3.2f, 2.4f, props.Textures.Gingham);
 
@@ -207,6 +212,7 @@ public static class GardenBuilder
         props.Rod(t, "Rim", Palette.PanelCard, new Vector3(0, 0.3f, 0), 2.04f, 0.04f);
         // The rim is a flat disc, so the water sits just above its top (0.32) to be seen as a blue pool in a white rim.
         var water = props.Rod(t, "Water", Palette.Window, new Vector3(0, 0.33f, 0), 1.8f, 0.02f);
+        area.Landmarks.PoolWater = water;
         water.GetComponent<MeshRenderer>()!.SharedMaterial = props.MaterialOf(Palette.Window, unlit: true);
         props.Ball(t, "Duck", Palette.Banana, new Vector3(0.3f, 0.36f, 0.2f), new Vector3(0.2f, 0.15f, 0.26f));
         props.Ball(t, "Duck Head", Palette.Banana, new Vector3(0.3f, 0.46f, 0.3f), 0.12f);

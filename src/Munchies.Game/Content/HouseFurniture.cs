@@ -69,6 +69,7 @@ public sealed class HouseFurniture
     {
         var rug = _props.Group("Rug", parent, new Vector3(at.X, 0.006f, at.Y));
         _props.Flat(rug.Transform, "Rug", colour, Vector3.Zero, width, depth, _props.Textures.Rug);
+        _area.Landmarks.Rugs.Add(rug);
         return rug;
     }
 
@@ -83,7 +84,8 @@ public sealed class HouseFurniture
         _props.Box(t, "Door R", Palette.Shelf * 1.1f, new Vector3(0.5f, 0.25f, 0.255f), new Vector3(0.9f, 0.38f, 0.02f));
         _props.Box(t, "TV Stand", Palette.Screen, new Vector3(0, 0.54f, -0.05f), new Vector3(0.3f, 0.08f, 0.2f));
         _props.Box(t, "TV", Palette.Screen, new Vector3(0, 0.95f, -0.08f), new Vector3(1.3f, 0.75f, 0.06f));
-        _props.Box(t, "Picture", Palette.Window, new Vector3(0, 0.95f, -0.045f), new Vector3(1.2f, 0.66f, 0.01f));
+        var picture = _props.Box(t, "Picture", Palette.Window, new Vector3(0, 0.95f, -0.045f), new Vector3(1.2f, 0.66f, 0.01f));
+        _area.Landmarks.TelevisionPicture ??= picture;
         return cabinet;
     }
 

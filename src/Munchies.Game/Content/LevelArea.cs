@@ -32,6 +32,9 @@ public sealed class LevelArea
 {
     public List<GroundRect> Floor { get; } = new();
 
+    /// <summary>What the level's dressing decorates, noted as it is built.</summary>
+    public WorldLandmarks Landmarks { get; } = new();
+
     public List<GroundRect> Blocked { get; } = new();
 
     public List<LowSurface> LowSurfaces { get; } = new();

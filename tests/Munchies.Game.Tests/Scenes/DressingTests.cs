@@ -8,7 +8,6 @@ using Munchies.Game.Content;
 using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Scenes;
-using Munchies.Game.Scenes.Decor;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Menus;
 

@@ -17,7 +17,8 @@ internal static class FinalCelebration
     /// <summary>Where the stage stands, well outside any room or garden.</summary>
     public static readonly Vector3 StagePosition = new(0f, 0f, 60f);
 
-    public static SceneObject Build(PropBuilder props, UiKit ui)
+    /// <summary>Builds the stage, switched off, and returns it with the baby that stars on it.</summary>
+    public static (SceneObject Root, BabyRig Star) Build(PropBuilder props, UiKit ui)
     {
         // Turned to face the level's sun, so the side the camera films is the lit one.
         var root = props.Group("Final Cut Scene", null, StagePosition, 180f);
@@ -87,6 +88,6 @@ internal static class FinalCelebration
         ui.Label(canvasObject.Transform, "Subtitle", "Every snack eaten!", 36, Palette.Prompt, UiKit.TopCentre, new Vector2(0, 190), new Vector2(700, 50), bold: true);
 
         root.SetActive(false);
-        return root;
+        return (root, rig);
     }
 }

@@ -77,7 +77,7 @@ public static class LevelScene
             yield return 0.25f + 0.05f * (i + 1);
         }
 
-        var finalCutScene = FinalCelebration.Build(props, ui);
+        var (finalCutScene, celebratedBaby) = FinalCelebration.Build(props, ui);
         yield return 0.8f;
 
         var levelManager = new SceneObject(engine, "Level Manager");
@@ -101,7 +101,8 @@ public static class LevelScene
         var click = new SceneObject(engine, "Click Sound", screenObject.Transform).AddComponent<AudioSource>();
         click.Clip = GameSounds.Click();
 
-        var hud = LevelHud.Build(ui, new SceneObject(engine, "Gameplay Canvas"), screen, replay);
+        var hudCanvas = new SceneObject(engine, "Gameplay Canvas");
+        var hud = LevelHud.Build(ui, hudCanvas, screen, replay);
         screen.popups = hud.Popups;
         screen.canvas = hud.Canvas;
         screen.loading = hud.Loading;
@@ -120,7 +121,8 @@ public static class LevelScene
         var probe = cameraObject.AddComponent<IneractionRaycast>();
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
-        Decor.LevelDressing.Apply(engine);
+        LevelDressing.Apply(engine, new LevelParts(
+            setting, world, area.Landmarks, player, rig, probe, roots, finalCutScene, celebratedBaby, hudCanvas));
         yield return 1f;
     }
 
@@ -162,7 +164,7 @@ public static class LevelScene
         animator.SetLimb(IKGoal.RightFoot, Rigged(rig.RightLeg, elbowsBack: false));
 
         // The baby and everything on it stay out of the eating probe's way.
-        SetLayer(player.Transform, Layers.IgnoreRaycast);
+        LayerTree.Set(player.Transform, Layers.IgnoreRaycast);
 
         var cameraObject = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 1.6f, -2.6f);
@@ -232,14 +234,5 @@ public static class LevelScene
         source.Clip = clip;
         source.Loop = loop;
         return source;
-    }
-
-    private static void SetLayer(Transform transform, int layer)
-    {
-        transform.Object.Layer = layer;
-        foreach (var child in transform.Children)
-        {
-            SetLayer(child, layer);
-        }
     }
 }

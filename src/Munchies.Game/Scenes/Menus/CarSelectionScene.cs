@@ -3,6 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
+using Munchies.Game.Content;
 using Munchies.Game.Menus;
 using Munchies.Game.State;
 

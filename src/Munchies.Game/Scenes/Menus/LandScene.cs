@@ -2,6 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
+using Munchies.Game.Content;
 using Munchies.Game.Menus;
 using Munchies.Game.State;
 

@@ -3,6 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
+using Munchies.Game.Content;
 using Munchies.Game.Menus;
 using Munchies.Game.State;
 
@@ -72,7 +73,7 @@ internal static class MainMenuScene
         (menu.loading, menu.filling) = MenuUi.LoadingPanel(dialogs, "Loading", "Loading...", "Getting the baby ready", MenuUi.Grape);
         (menu.loadingAd, menu.fillingAd) = MenuUi.LoadingPanel(dialogs, "LoadingAd", "Loading...",
             "A short advert may play before the levels open.", MenuUi.Sky);
-        Decor.MenuDressing.Apply(engine);
+        MenuDressing.Apply(engine, baby);
         yield return 1f;
     }
 

@@ -1,5 +1,6 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
+using Munchies.Game.Content;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Menus;

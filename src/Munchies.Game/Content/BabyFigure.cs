@@ -3,7 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using static Munchies.Game.Scenes.WarmScreen;
 
-namespace Munchies.Game.Scenes;
+namespace Munchies.Game.Content;
 
 /// <summary>
 /// A sitting baby hugging a cookie, made of lit spheres, for the loading picture. The root faces −Z (towards a

@@ -6,14 +6,15 @@ using Munchies.Game.Content;
 using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
 
-namespace Munchies.Game.Scenes.Decor;
+namespace Munchies.Game.Scenes.Menus;
 
 /// <summary>
 /// Decorates the main menu that was just built: the baby's head follows the pointer (<see cref="MouseLookAt"/>),
 /// and a toy carousel on the rug turns by itself (<see cref="ObjectRotation"/>) until the player spins it by
-/// dragging (<see cref="TouchControl"/>). Objects are found by name; what is missing is left alone.
+/// dragging (<see cref="TouchControl"/>). The menu scene hands over its baby; the head's parts are picked out by
+/// the names the baby's model gives them.
 /// </summary>
-public static class MenuDressing
+internal static class MenuDressing
 {
     /// <summary>The baby's head parts, which turn together about the head's centre.</summary>
     private static readonly string[] HeadParts =
@@ -21,14 +22,11 @@ public static class MenuDressing
         "Head", "Curl", "Ear L", "Ear R", "Eye L", "Eye R", "Shine L", "Shine R", "Cheek L", "Cheek R", "Mouth",
     };
 
-    public static void Apply(GameEngine engine)
+    /// <param name="baby">The sitting baby the menu scene made.</param>
+    public static void Apply(GameEngine engine, SceneObject baby)
     {
         var decor = new SceneObject(engine, "Menu Decor");
-        var baby = SceneSearch.Root(decor.Scene, "Baby");
-        if (baby is not null)
-        {
-            LookingHead(baby);
-        }
+        LookingHead(baby);
 
         // On the front edge of the baby's rug, in the free space between the menu card and the baby.
         SpinToy(engine, decor, new Vector3(-0.7f, 0f, -1.1f));
@@ -37,7 +35,7 @@ public static class MenuDressing
     /// <summary>Gathers the head parts under one pivot at the head's centre and lets it look at the pointer.</summary>
     private static void LookingHead(SceneObject baby)
     {
-        var head = SceneSearch.Deep(baby, "Head");
+        var head = baby.Transform.Find("Head");
         if (head is null)
         {
             return;

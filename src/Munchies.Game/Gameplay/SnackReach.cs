@@ -3,7 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Game.Content;
 using Munchies.Game.Gameplay;
 
-namespace Munchies.Game.Scenes.Decor;
+namespace Munchies.Game.Gameplay;
 
 /// <summary>
 /// Makes the baby reach for the snack it is looking at: while the eating probe rests on an edible item within

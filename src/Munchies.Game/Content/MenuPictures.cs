@@ -1,7 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Rendering;
 
-namespace Munchies.Game.Scenes.Menus;
+namespace Munchies.Game.Content;
 
 /// <summary>
 /// The menus' pictures, painted once per run: the three switch pictures in pairs (element 0 off, crossed out;

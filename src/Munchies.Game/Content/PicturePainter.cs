@@ -1,7 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Rendering;
 
-namespace Munchies.Game.Scenes.Menus;
+namespace Munchies.Game.Content;
 
 /// <summary>
 /// Paints small pictures from shapes into a texture. Shapes are drawn by distance, so their edges are smooth at

@@ -2,7 +2,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.State;
 
-namespace Munchies.Game.Scenes.Levels;
+namespace Munchies.Game.Gameplay;
 
 /// <summary>
 /// Ties the crawl sounds to the baby's motion. While the character moves, every crawl step (a fixed stretch of

@@ -4,7 +4,7 @@ using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Game.Decor;
 
-namespace Munchies.Game.Scenes.Decor;
+namespace Munchies.Game.Decor;
 
 /// <summary>
 /// Sits on an edible item: hides the item's bobbing arrow while the baby is right beside it (it is plain to see

@@ -2,7 +2,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.State;
 
-namespace Munchies.Game.Scenes.Levels;
+namespace Munchies.Game.Gameplay;
 
 /// <summary>
 /// Keeps the baby's controller and the orbit camera on the input the shared state asks for, every frame: the

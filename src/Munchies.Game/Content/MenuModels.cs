@@ -2,7 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 
-namespace Munchies.Game.Scenes.Menus;
+namespace Munchies.Game.Content;
 
 /// <summary>The menus' 3D pieces, built from spheres, boxes and cylinders: the camera and light, the baby, the cars.</summary>
 internal static class MenuModels

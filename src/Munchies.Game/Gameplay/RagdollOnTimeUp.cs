@@ -4,7 +4,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.Gameplay;
 
-namespace Munchies.Game.Scenes.Decor;
+namespace Munchies.Game.Gameplay;
 
 /// <summary>
 /// The scene's ragdoll binding: when the countdown runs out the baby flops over as a ragdoll, and when a rewarded

@@ -3,7 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 
-namespace Munchies.Game.Scenes.Decor;
+namespace Munchies.Game.Decor;
 
 /// <summary>Fills the bar over the baby's head with the share of the level's snacks eaten so far.</summary>
 public sealed class FullnessBar : Behaviour

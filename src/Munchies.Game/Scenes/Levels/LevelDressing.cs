@@ -3,88 +3,58 @@ using Munchies.Engine.Animation;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
-using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Content;
 using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Scenes.Levels;
-using Munchies.Game.State;
 
-namespace Munchies.Game.Scenes.Decor;
+namespace Munchies.Game.Scenes.Levels;
 
 /// <summary>
 /// Decorates a level scene that was just built: the baby's IK rig, ragdoll and fullness bar, arrows and crumbs on
 /// the snacks, toys that spin, scrolling water or television, a trigger in the doorway, a glowing star in the final
-/// cut scene and a hint that hides itself. It finds what it dresses by name, so the scene's builder only calls it
-/// once at the end; whatever it does not find it leaves alone. The list of what goes where is in docs/decor.md.
+/// cut scene and a hint that hides itself. The scene's builder calls it once at the end with the parts it made;
+/// a landmark the world does not have is left out. The list of what goes where is in docs/decor.md.
 /// </summary>
-public static class LevelDressing
+internal static class LevelDressing
 {
-    public static void Apply(GameEngine engine)
+    public static void Apply(GameEngine engine, LevelParts parts)
     {
         var decor = new SceneObject(engine, "Level Decor");
-        var scene = decor.Scene;
         var props = new DecorProps(new PropBuilder(engine));
-        var player = SceneSearch.Root(scene, "Player");
-        var camera = SceneSearch.Root(scene, "Main Camera");
-        if (player is not null)
+        DressPlayer(props, parts.Player, parts.Rig, parts.Probe);
+        DressSnacks(props, parts.LevelRoots, parts.Player);
+        if (parts.Setting == LevelSetting.Garden)
         {
-            DressPlayer(props, player, camera);
+            DressGarden(props, parts.Landmarks, decor);
+        }
+        else
+        {
+            DressHouse(props, parts.World, parts.Landmarks, decor);
         }
 
-        DressSnacks(props, scene, player);
-        var garden = SceneSearch.Root(scene, "Garden World");
-        if (garden is not null)
-        {
-            DressGarden(props, garden, decor);
-        }
-
-        var house = SceneSearch.Root(scene, "House World");
-        if (house is not null)
-        {
-            DressHouse(props, house, decor);
-        }
-
-        DressFinalCutScene(SceneSearch.Root(scene, "Final Cut Scene"));
-        AddHint(engine, SceneSearch.Root(scene, "Gameplay Canvas"));
+        DressFinalCutScene(parts.CelebratedBaby);
+        AddHint(engine, parts.HudCanvas);
     }
 
     /// <summary>The baby: animator and IK (the right hand reaches for snacks), ragdoll bodies, fullness bar.</summary>
-    private static void DressPlayer(DecorProps props, SceneObject player, SceneObject? camera)
+    private static void DressPlayer(DecorProps props, SceneObject player, BabyRig rig, IneractionRaycast probe)
     {
-        var hips = SceneSearch.Deep(player, "Hips");
-        if (hips is null)
-        {
-            return;
-        }
-
-        var limbs = new (IKGoal Goal, string Side, string Kind, string Lower, string End)[]
-        {
-            (IKGoal.LeftHand, "Left", "Arm", "Forearm", "Hand"),
-            (IKGoal.RightHand, "Right", "Arm", "Forearm", "Hand"),
-            (IKGoal.LeftFoot, "Left", "Leg", "Shin", "Foot"),
-            (IKGoal.RightFoot, "Right", "Leg", "Shin", "Foot"),
-        };
+        // Indexed by IK goal.
+        var limbs = new[] { rig.LeftArm, rig.RightArm, rig.LeftLeg, rig.RightLeg };
+        var goals = new[] { IKGoal.LeftHand, IKGoal.RightHand, IKGoal.LeftFoot, IKGoal.RightFoot };
         var ends = new Transform?[4];
         var uppers = new Transform?[4];
         var animator = player.GetComponent<Animator>() ?? player.AddComponent<Animator>();
         animator.SpeedSource ??= player.GetComponent<CharacterController>();
-        foreach (var (goal, side, kind, lower, end) in limbs)
+        for (var i = 0; i < limbs.Length; i++)
         {
-            var upperBone = SceneSearch.Deep(player, $"{side} Upper {kind}");
-            var lowerBone = SceneSearch.Deep(player, $"{side} {lower}");
-            var endBone = SceneSearch.Deep(player, $"{side} {end}");
-            if (upperBone is null || lowerBone is null || endBone is null)
-            {
-                continue;
-            }
-
-            uppers[(int)goal] = upperBone;
-            ends[(int)goal] = endBone;
+            var (goal, limb) = (goals[i], limbs[i]);
+            uppers[(int)goal] = limb.Upper.Transform;
+            ends[(int)goal] = limb.End.Transform;
             if (animator.GetLimb(goal) is null)
             {
-                animator.SetLimb(goal, new Limb(upperBone, lowerBone, endBone));
+                animator.SetLimb(goal, new Limb(limb.Upper.Transform, limb.Lower.Transform, limb.End.Transform));
             }
         }
 
@@ -97,19 +67,16 @@ public static class LevelDressing
         ik.IKPoints.leftFoot = ends[(int)IKGoal.LeftFoot];
         ik.IKPoints.rightFoot = ends[(int)IKGoal.RightFoot];
 
-        var probe = camera?.GetComponent<IneractionRaycast>();
-        if (probe is not null && ends[(int)IKGoal.RightHand] is { } hand && uppers[(int)IKGoal.RightHand] is { } shoulder)
-        {
-            var reachTarget = new SceneObject(player.Engine, "Right Hand Reach", player.Transform) { Layer = Layers.IgnoreRaycast };
-            var reach = player.AddComponent<SnackReach>();
-            reach.ik = ik;
-            reach.probe = probe;
-            reach.reachTarget = reachTarget.Transform;
-            reach.shoulder = shoulder;
-            reach.hand = hand;
-        }
+        var reachTarget = new SceneObject(player.Engine, "Right Hand Reach", player.Transform) { Layer = Layers.IgnoreRaycast };
+        var reach = player.AddComponent<SnackReach>();
+        reach.ik = ik;
+        reach.probe = probe;
+        reach.reachTarget = reachTarget.Transform;
+        reach.shoulder = rig.RightArm.Upper.Transform;
+        reach.hand = rig.RightArm.End.Transform;
 
-        AddRagdoll(player, hips, uppers, ends);
+        var hips = rig.Hips.Transform;
+        AddRagdoll(rig, uppers, ends);
         var ragdoll = player.AddComponent<RagdollOnTimeUp>();
         ragdoll.ik = ik;
         ragdoll.ragdollRoot = hips;
@@ -123,20 +90,17 @@ public static class LevelDressing
     /// the neck, shoulder or hip, so the baby flops with loose arms, legs and head. Frozen and switched off until
     /// <see cref="IKControl.DisableRagdoll"/> turns them on; about five kilograms in all.
     /// </summary>
-    private static void AddRagdoll(SceneObject player, Transform hips, Transform?[] uppers, Transform?[] ends)
+    private static void AddRagdoll(BabyRig rig, Transform?[] uppers, Transform?[] ends)
     {
-        var body = hips.Object.AddComponent<RigidBody>();
+        var body = rig.Hips.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.Mass = 2.5f;
-        AddBall(SceneSearch.Deep(player, "Body"), 0.21f);
+        AddBall(rig.Body.Object.Transform, 0.21f);
 
-        var head = SceneSearch.Deep(player, "Head");
-        if (head is not null)
-        {
-            AddBall(head, 0.17f);
-            // The neck sits low at the back of the head, towards the tummy.
-            AddPart(head, body, 0.8f, new Vector3(0f, -0.08f, -0.15f), Vector3.UnitY, 35f);
-        }
+        var head = rig.Head.Transform;
+        AddBall(head, 0.17f);
+        // The neck sits low at the back of the head, towards the tummy.
+        AddPart(head, body, 0.8f, new Vector3(0f, -0.08f, -0.15f), Vector3.UnitY, 35f);
 
         for (var i = 0; i < ends.Length; i++)
         {
@@ -188,7 +152,7 @@ public static class LevelDressing
         var fullness = bar.AddComponent<FullnessBar>();
         fullness.fill = fill.Transform;
         fullness.fullWidth = width;
-        SceneSearch.SetLayer(bar.Transform, Layers.IgnoreRaycast);
+        LayerTree.Set(bar.Transform, Layers.IgnoreRaycast);
         // Unlit, like the rest of the interface: the bar reads the same whichever way the light falls.
         foreach (var renderer in bar.GetComponentsInChildren<MeshRenderer>())
         {
@@ -198,17 +162,11 @@ public static class LevelDressing
     }
 
     /// <summary>Every snack of the ten layouts gets a bobbing arrow and scatters crumbs when it is eaten.</summary>
-    private static void DressSnacks(DecorProps props, Scene scene, SceneObject? player)
+    private static void DressSnacks(DecorProps props, IReadOnlyList<SceneObject> levelRoots, SceneObject player)
     {
         var crumbMesh = MeshFactory.Sphere();
-        for (var level = 1; level <= LevelTable.Count; level++)
+        foreach (var root in levelRoots)
         {
-            var root = SceneSearch.Root(scene, $"Level {level}");
-            if (root is null)
-            {
-                continue;
-            }
-
             foreach (var child in root.Transform.Children)
             {
                 var snack = child.Object;
@@ -219,61 +177,59 @@ public static class LevelDressing
 
                 var marker = snack.AddComponent<SnackMarker>();
                 marker.arrow = props.SnackArrow(snack.Transform);
-                marker.player = player?.Transform;
+                marker.player = player.Transform;
                 marker.crumbMesh = crumbMesh;
             }
         }
     }
 
-    private static void DressGarden(DecorProps props, SceneObject garden, SceneObject decor)
+    private static void DressGarden(DecorProps props, WorldLandmarks landmarks, SceneObject decor)
     {
         // The paddling pool's water ripples.
-        var water = SceneSearch.Deep(SceneSearch.Deep(garden, "Paddling Pool")?.Object, "Water");
-        if (water?.Object.GetComponent<MeshRenderer>() is { } waterRenderer)
+        if (landmarks.PoolWater?.GetComponent<MeshRenderer>() is { } waterRenderer)
         {
             waterRenderer.SharedMaterial = new Material("Pool Water", new Color(0.55f, 0.8f, 0.97f)) { Texture = DecorProps.Ripples(), Unlit = true };
-            var ripples = water.Object.AddComponent<RepeatTexture>();
+            var ripples = landmarks.PoolWater.AddComponent<RepeatTexture>();
             ripples.movement = repeatType.Both;
             ripples.scrollSpeed = 0.06f;
         }
 
-        if (SceneSearch.Deep(garden, "Picnic") is { } picnic)
+        if (landmarks.Picnic is { } picnic)
         {
-            props.SpinningTop(picnic, new Vector3(1.1f, 0.01f, 0.7f));
+            props.SpinningTop(picnic.Transform, new Vector3(1.1f, 0.01f, 0.7f));
         }
 
-        var beds = SceneSearch.All(garden.Transform, "Flower Bed");
+        var beds = landmarks.FlowerBeds;
         if (beds.Count > 0)
         {
-            props.Pinwheel(beds[0], new Vector3(0.6f, 0f, 0f), 180f, rotateType.zRotate, 160f);
+            props.Pinwheel(beds[0].Transform, new Vector3(0.6f, 0f, 0f), 180f, rotateType.zRotate, 160f);
         }
 
         if (beds.Count > 1)
         {
-            props.Pinwheel(beds[1], new Vector3(-0.4f, 0f, 0f), 160f, rotateType.zRotateOpposite, 110f);
+            props.Pinwheel(beds[1].Transform, new Vector3(-0.4f, 0f, 0f), 160f, rotateType.zRotateOpposite, 110f);
         }
 
         // The garden path where it meets the fence: the way to the family house.
-        var path = SceneSearch.Deep(garden, "Path");
-        var gate = path is null ? new Vector3(0f, 0f, -GardenBuilder.HalfDepth + 0.6f) : path.Position with { Y = 0f };
-        Doorway(decor, "Garden Gate Trigger", gate, new Vector3(2.2f, 1.6f, 1f), SceneSearch.Deep(garden, "Family House")?.Object);
+        var path = landmarks.GardenPath;
+        var gate = path is null ? new Vector3(0f, 0f, -GardenBuilder.HalfDepth + 0.6f) : path.Transform.Position with { Y = 0f };
+        Doorway(decor, "Garden Gate Trigger", gate, new Vector3(2.2f, 1.6f, 1f), landmarks.FamilyHouse);
     }
 
-    private static void DressHouse(DecorProps props, SceneObject house, SceneObject decor)
+    private static void DressHouse(DecorProps props, SceneObject house, WorldLandmarks landmarks, SceneObject decor)
     {
         // Cartoons on the television.
-        var cabinet = SceneSearch.Deep(house, "TV Cabinet");
-        var picture = SceneSearch.Deep(cabinet?.Object, "Picture");
-        if (picture?.Object.GetComponent<MeshRenderer>() is { } screen)
+        if (landmarks.TelevisionPicture?.GetComponent<MeshRenderer>() is { } screen)
         {
             screen.SharedMaterial = new Material("Cartoon", Color.White) { Texture = DecorProps.Rainbow(), Unlit = true };
-            var show = picture.Object.AddComponent<RepeatTexture>();
+            var show = landmarks.TelevisionPicture.AddComponent<RepeatTexture>();
             show.movement = repeatType.yRepeat;
             show.scrollSpeed = 0.25f;
         }
 
-        var rugs = SceneSearch.All(house.Transform, "Rug");
-        var rug = rugs.Count > 0 ? rugs[0].Parent ?? rugs[0] : house.Transform;
+        // Beside the first rug, in the room that holds it.
+        var rugs = landmarks.Rugs;
+        var rug = rugs.Count > 0 ? rugs[0].Transform.Parent ?? rugs[0].Transform : house.Transform;
         props.SpinningTop(rug, new Vector3(1.4f, 0.005f, 0.9f));
         props.Pinwheel(house.Transform, new Vector3(0.9f, 0f, 5.2f), 180f, rotateType.zRotateOpposite, 140f);
 
@@ -293,14 +249,9 @@ public static class LevelDressing
     }
 
     /// <summary>The well-fed baby of the final cut scene glows gold on and off.</summary>
-    private static void DressFinalCutScene(SceneObject? cutScene)
+    private static void DressFinalCutScene(BabyRig baby)
     {
-        var body = SceneSearch.Deep(SceneSearch.Deep(cutScene, "Happy Baby")?.Object, "Body");
-        if (body?.Object.GetComponent<SkinnedMeshRenderer>() is not { } skin)
-        {
-            return;
-        }
-
+        var skin = baby.Body;
         if (skin.SharedMaterial is { } shared)
         {
             var golden = shared.Clone();
@@ -308,19 +259,14 @@ public static class LevelDressing
             skin.SharedMaterial = golden;
         }
 
-        var glow = body.Object.AddComponent<EmissionSM>();
+        var glow = skin.Object.AddComponent<EmissionSM>();
         glow.firstDelay = 0.5f;
         glow.secondDelay = 0.5f;
     }
 
     /// <summary>A line of help at the start of the level that takes itself away after a few seconds.</summary>
-    private static void AddHint(GameEngine engine, SceneObject? canvas)
+    private static void AddHint(GameEngine engine, SceneObject canvas)
     {
-        if (canvas is null)
-        {
-            return;
-        }
-
         var ui = new UiKit(engine);
         // Under the countdown, clear of the baby and the on-screen controls.
         var hint = ui.Label(canvas.Transform, "Hint", "Crawl up to a snack and press EAT to munch it!", 30f, Palette.Prompt,

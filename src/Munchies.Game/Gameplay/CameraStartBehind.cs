@@ -2,7 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 
-namespace Munchies.Game.Scenes.Levels;
+namespace Munchies.Game.Gameplay;
 
 /// <summary>
 /// Puts the orbiting camera behind the baby, a little above it, when the level starts. The player is moved onto

@@ -1,6 +1,6 @@
 using Munchies.Engine.Audio;
 
-namespace Munchies.Game.Scenes.Menus;
+namespace Munchies.Game.Content;
 
 /// <summary>The menus' sounds, synthesised once per run: button blips and a looping, cheerful menu tune.</summary>
 internal static class MenuSounds
