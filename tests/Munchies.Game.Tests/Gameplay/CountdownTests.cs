@@ -51,14 +51,14 @@ public sealed class CountdownTests : GameTestBase
         Assert.False(Level.Screen.mobileControls.ActiveSelf);
         Assert.False(Level.Screen.pause.ActiveSelf);
         Assert.False(State.gameover);
-        Assert.False(Level.Screen.popups[1].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.Failed].ActiveSelf);
 
         Run(0.9f);
         Assert.False(State.gameover);
         Run(0.2f);
 
         Assert.True(State.gameover);
-        Assert.True(Level.Screen.popups[1].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.Failed].ActiveSelf);
         Assert.Equal(0f, Engine.Time.TimeScale);
         // The countdown's own flag is set; the shared one stays clear.
         Assert.False(State.timeover);

@@ -32,7 +32,7 @@ public sealed class GoalTests : GameTestBase
         Run(0.2f);
 
         Assert.True(State.win);
-        Assert.True(Level.Screen.popups[3].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.Complete].ActiveSelf);
         Assert.Equal(0f, Engine.Time.TimeScale);
         Assert.Equal(1, DesignIds.Count(id => id == $"LevelComplete:levelNumber:{level}"));
     }
@@ -94,8 +94,8 @@ public sealed class GoalTests : GameTestBase
         Run(0.06f);
 
         Assert.True(State.win);
-        Assert.True(screen.popups[4].ActiveSelf);
-        Assert.False(screen.popups[3].ActiveSelf);
+        Assert.True(screen.popups[LevelPanels.LastLevelComplete].ActiveSelf);
+        Assert.False(screen.popups[LevelPanels.Complete].ActiveSelf);
         Assert.Equal(0f, Level.FadeGroup.Alpha);
         Assert.Equal(new[] { "LevelStart:levelNumber:10", "LevelComplete:levelNumber:10" }, DesignIds);
     }

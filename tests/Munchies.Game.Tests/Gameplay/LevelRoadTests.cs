@@ -42,7 +42,7 @@ public sealed class LevelRoadTests
         Assert.Equal(shapeBefore - 2 * items.Count, game.Controller.skinnedBaby.GetBlendShapeWeight(0));
         game.Run(2.1f);
         Assert.True(GameManager.Instance.win);
-        Assert.True(game.Screen.popups[3].ActiveSelf);
+        Assert.True(game.Screen.popups[LevelPanels.Complete].ActiveSelf);
         Assert.Equal(3, SavedPrefs.GetLevelNumber());
 
         game.Screen.BtnNextLevel();
@@ -78,7 +78,7 @@ public sealed class LevelRoadTests
         Assert.False(fade.BlocksPointer);
         game.Run(6.9f);
 
-        Assert.True(game.Screen.popups[4].ActiveInHierarchy);
+        Assert.True(game.Screen.popups[LevelPanels.LastLevelComplete].ActiveInHierarchy);
         Assert.Equal(0f, game.Engine.Time.TimeScale);
         Assert.Equal(0, game.Engine.ErrorCount);
     }

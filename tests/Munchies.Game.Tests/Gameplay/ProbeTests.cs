@@ -1,6 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
+using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Gameplay;
@@ -145,7 +146,7 @@ public sealed class ProbeTests : GameTestBase
 
         Run(2.1f);
         Assert.True(State.win);
-        Assert.True(Level.Screen.popups[3].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.Complete].ActiveSelf);
         Assert.Equal(2, Store.GetInt("Level"));
         Assert.Equal(88f, Level.Baby.GetBlendShapeWeight(0));
     }

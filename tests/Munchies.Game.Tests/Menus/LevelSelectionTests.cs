@@ -136,13 +136,13 @@ public class LevelSelectionTests
             selection.UnlockLevelConfirmation();
         }
 
-        Assert.True(selection.popups[0].ActiveSelf);
+        Assert.True(selection.popups[SelectionPanels.UnlockOffer].ActiveSelf);
         run.Press("BtnWatch");
         run.Ads.FinishRewarded(RewardedOutcome.Success);
 
         Assert.Equal(highestAfter, SavedPrefs.GetLevelNumber());
         Assert.Equal(current, SavedPrefs.GetCurrentLevelNumber());
-        Assert.False(selection.popups[0].ActiveSelf);
+        Assert.False(selection.popups[SelectionPanels.UnlockOffer].ActiveSelf);
         AssertCards(selection, highestAfter, current);
         Assert.Equal(1, run.DesignEventCount(eventId));
     }
@@ -159,8 +159,8 @@ public class LevelSelectionTests
         run.Ads.FinishRewarded(outcome);
 
         Assert.Equal(3, SavedPrefs.GetLevelNumber());
-        Assert.Equal(confirmationOpen, selection.popups[0].ActiveSelf);
-        Assert.Equal(noticeOpen, selection.popups[1].ActiveSelf);
+        Assert.Equal(confirmationOpen, selection.popups[SelectionPanels.UnlockOffer].ActiveSelf);
+        Assert.Equal(noticeOpen, selection.popups[SelectionPanels.AdvertFailed].ActiveSelf);
 
         if (noticeOpen)
         {
@@ -171,7 +171,7 @@ public class LevelSelectionTests
             run.Press("BtnNoAd");
         }
 
-        Assert.False(selection.popups[0].ActiveSelf || selection.popups[1].ActiveSelf);
+        Assert.False(selection.popups[SelectionPanels.UnlockOffer].ActiveSelf || selection.popups[SelectionPanels.AdvertFailed].ActiveSelf);
     }
 
     [Fact]

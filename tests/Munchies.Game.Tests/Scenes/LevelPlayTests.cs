@@ -150,8 +150,8 @@ public sealed class LevelPlayTests
         Assert.False(game.Screen.mobileControls.ActiveSelf);
 
         game.Run(9f);
-        Assert.True(game.Screen.popups[4].ActiveSelf);
-        Assert.False(game.Screen.popups[3].ActiveSelf);
+        Assert.True(game.Screen.popups[LevelPanels.LastLevelComplete].ActiveSelf);
+        Assert.False(game.Screen.popups[LevelPanels.Complete].ActiveSelf);
         Assert.Equal(0, game.Engine.ErrorCount);
     }
 

@@ -14,19 +14,19 @@ public sealed class LevelScreenTests
 
     private static readonly Dictionary<string, (int? Panel, string Button, Func<LevelSceneFixture, bool> Done)> Cases = new()
     {
-        ["pause"] = (null, "Pause Button", g => g.Screen.popups[0].ActiveSelf && g.Engine.Time.TimeScale == 0f),
-        ["resume"] = (0, "Resume Button", g => !g.Screen.popups[0].ActiveSelf && g.Engine.Time.TimeScale == 1f),
-        ["menu from pause"] = (0, "Menu Button", g => g.Screen.loading.ActiveSelf || g.Screen.loadingAd.ActiveSelf),
-        ["replay from pause"] = (0, "Replay Button", g => g.Engine.Scenes.ActiveScene != g.FirstScene),
-        ["continue after failing"] = (1, "Continue Button", g => g.Screen.popups[7].ActiveSelf),
-        ["replay after failing"] = (1, "Replay Button", g => g.Screen.loading.ActiveSelf || g.Engine.Scenes.ActiveScene != g.FirstScene),
-        ["next level"] = (3, "Next Button", g => SavedPrefs.GetCurrentLevelNumber() == Level + 1),
-        ["menu after the last level"] = (4, "Menu Button", g => g.Screen.loading.ActiveSelf || g.Screen.loadingAd.ActiveSelf),
-        ["ok on the notice"] = (5, "OK Button", g => !g.Screen.popups[5].ActiveSelf),
-        ["rate us"] = (6, "Rate Button", g => !g.Screen.popups[6].ActiveSelf && SavedPrefs.GetRateUs() == 1 && g.Ads.RateUsRequests == 1),
-        ["no to rating"] = (6, "No Button", g => !g.Screen.popups[6].ActiveSelf && SavedPrefs.GetRateUs() == 0),
-        ["watch for more time"] = (7, "Watch Button", g => g.Ads.RewardedRequests == 1),
-        ["no thanks"] = (7, "No Thanks Button", g => !g.Screen.popups[7].ActiveSelf),
+        ["pause"] = (null, "Pause Button", g => g.Screen.popups[LevelPanels.Pause].ActiveSelf && g.Engine.Time.TimeScale == 0f),
+        ["resume"] = (LevelPanels.Pause, "Resume Button", g => !g.Screen.popups[LevelPanels.Pause].ActiveSelf && g.Engine.Time.TimeScale == 1f),
+        ["menu from pause"] = (LevelPanels.Pause, "Menu Button", g => g.Screen.loading.ActiveSelf || g.Screen.loadingAd.ActiveSelf),
+        ["replay from pause"] = (LevelPanels.Pause, "Replay Button", g => g.Engine.Scenes.ActiveScene != g.FirstScene),
+        ["continue after failing"] = (LevelPanels.Failed, "Continue Button", g => g.Screen.popups[LevelPanels.ContinueOffer].ActiveSelf),
+        ["replay after failing"] = (LevelPanels.Failed, "Replay Button", g => g.Screen.loading.ActiveSelf || g.Engine.Scenes.ActiveScene != g.FirstScene),
+        ["next level"] = (LevelPanels.Complete, "Next Button", g => SavedPrefs.GetCurrentLevelNumber() == Level + 1),
+        ["menu after the last level"] = (LevelPanels.LastLevelComplete, "Menu Button", g => g.Screen.loading.ActiveSelf || g.Screen.loadingAd.ActiveSelf),
+        ["ok on the notice"] = (LevelPanels.NoAdvertNotice, "OK Button", g => !g.Screen.popups[LevelPanels.NoAdvertNotice].ActiveSelf),
+        ["rate us"] = (LevelPanels.RateUsPrompt, "Rate Button", g => !g.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf && SavedPrefs.GetRateUs() == 1 && g.Ads.RateUsRequests == 1),
+        ["no to rating"] = (LevelPanels.RateUsPrompt, "No Button", g => !g.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf && SavedPrefs.GetRateUs() == 0),
+        ["watch for more time"] = (LevelPanels.ContinueOffer, "Watch Button", g => g.Ads.RewardedRequests == 1),
+        ["no thanks"] = (LevelPanels.ContinueOffer, "No Thanks Button", g => !g.Screen.popups[LevelPanels.ContinueOffer].ActiveSelf),
     };
 
     public static TheoryData<string> CaseNames()

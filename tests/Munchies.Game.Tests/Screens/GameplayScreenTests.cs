@@ -69,7 +69,7 @@ public sealed class GameplayScreenTests : GameTestBase
         StartLevel(2);
         GamePlayScript.Static.BtnPause();
 
-        Assert.True(Level.Screen.popups[0].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.Pause].ActiveSelf);
         Assert.True(Engine.Audio.ListenerPaused);
         Assert.Equal(0f, Engine.Time.TimeScale);
         Assert.Equal(1, Level.Screen.click.PlayCount);
@@ -98,7 +98,7 @@ public sealed class GameplayScreenTests : GameTestBase
         GamePlayScript.Static.BtnPause();
         Run(1f);
 
-        Assert.False(Level.Screen.popups[0].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.Pause].ActiveSelf);
         Assert.DoesNotContain("GamePlay:Pause:1", DesignIds);
         Assert.Equal(0, Ads.InterstitialRequests);
         Assert.True(Engine.Audio.ListenerPaused);
@@ -118,7 +118,7 @@ public sealed class GameplayScreenTests : GameTestBase
         GamePlayScript.Static.BtnResume();
 
         Assert.Equal(1f, Engine.Time.TimeScale);
-        Assert.False(Level.Screen.popups[0].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.Pause].ActiveSelf);
         Assert.True(Level.Screen.canvas.Enabled);
         Assert.Equal(!sound, Engine.Audio.ListenerPaused);
         Assert.Equal(sound ? 2 : 0, Level.Screen.click.PlayCount);

@@ -20,7 +20,7 @@ public sealed class LevelEndTests : GameTestBase
 
         Assert.True(Level.Screen.canvas.Enabled);
         Assert.True(State.win);
-        Assert.True(Level.Screen.popups[3].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.Complete].ActiveSelf);
         Assert.Equal(3, SavedPrefs.GetLevelNumber());
         Assert.Equal(1, Level.Sounds.levelComplete.PlayCount);
         Assert.Equal(0f, Engine.Time.TimeScale);
@@ -42,8 +42,8 @@ public sealed class LevelEndTests : GameTestBase
 
         Screen.LevelWin();
 
-        Assert.True(Level.Screen.popups[4].ActiveSelf);
-        Assert.False(Level.Screen.popups[3].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.LastLevelComplete].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.Complete].ActiveSelf);
         Assert.Equal(10, SavedPrefs.GetLevelNumber());
     }
 
@@ -88,7 +88,7 @@ public sealed class LevelEndTests : GameTestBase
         {
             StartLevel(1);
             Screen.LevelWin();
-            if (Level.Screen.popups[6].ActiveSelf)
+            if (Level.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf)
             {
                 offeredOn.Add(win);
             }
@@ -99,7 +99,7 @@ public sealed class LevelEndTests : GameTestBase
         Assert.Equal(new[] { 3, 6 }, offeredOn);
 
         Screen.BtnRateUs();
-        Assert.False(Level.Screen.popups[6].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf);
         Assert.Equal(1, SavedPrefs.GetRateUs());
         Assert.Equal(1, Ads.RateUsRequests);
         Assert.Equal("Gameplay:RateUs:1", DesignIds[^1]);
@@ -108,7 +108,7 @@ public sealed class LevelEndTests : GameTestBase
         {
             StartLevel(1);
             Screen.LevelWin();
-            Assert.False(Level.Screen.popups[6].ActiveSelf);
+            Assert.False(Level.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf);
         }
 
         Assert.Equal(1, State.CountForRateUs);
@@ -120,11 +120,11 @@ public sealed class LevelEndTests : GameTestBase
         State.CountForRateUs = 2;
         StartLevel(1);
         Screen.LevelWin();
-        Assert.True(Level.Screen.popups[6].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf);
 
         Screen.BtnNo();
 
-        Assert.False(Level.Screen.popups[6].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf);
         Assert.Equal(0, SavedPrefs.GetRateUs());
         Assert.Equal(0, Ads.RateUsRequests);
     }
@@ -142,7 +142,7 @@ public sealed class LevelEndTests : GameTestBase
 
         Assert.True(Level.Screen.canvas.Enabled);
         Assert.True(State.gameover);
-        Assert.True(Level.Screen.popups[1].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.Failed].ActiveSelf);
         Assert.Equal(impacts, Haptics.MediumImpacts);
         Assert.Equal(1, Level.Sounds.levelFail.PlayCount);
         Assert.Equal(0f, Engine.Time.TimeScale);
@@ -164,7 +164,7 @@ public sealed class LevelEndTests : GameTestBase
         Run(1.1f);
 
         Assert.True(State.gameover);
-        Assert.False(Level.Screen.popups[1].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.Failed].ActiveSelf);
         Assert.Equal(1, Haptics.MediumImpacts);
         Assert.Equal(events, AnalyticsLog.Events.Count);
         Assert.Equal(1, Ads.InterstitialRequests);
@@ -184,7 +184,7 @@ public sealed class LevelEndTests : GameTestBase
         Run(1.1f);
 
         Assert.True(State.win);
-        Assert.False(Level.Screen.popups[3].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.Complete].ActiveSelf);
         Assert.Equal(1, SavedPrefs.GetLevelNumber());
         Assert.Equal(events, AnalyticsLog.Events.Count);
         Assert.Equal(1, Ads.InterstitialRequests);
@@ -203,12 +203,12 @@ public sealed class LevelEndTests : GameTestBase
         var screen = Level.Screen;
 
         Screen.AdConfirmationPopup();
-        Assert.True(screen.popups[7].ActiveSelf);
+        Assert.True(screen.popups[LevelPanels.ContinueOffer].ActiveSelf);
         Assert.Equal(0f, Engine.Time.TimeScale);
 
         Screen.ShowRewardedAd();
         Assert.Equal(1f, Engine.Time.TimeScale);
-        Assert.True(screen.popups[7].ActiveSelf);
+        Assert.True(screen.popups[LevelPanels.ContinueOffer].ActiveSelf);
         Ads.EarnReward();
 
         var countdown = TimeHandler.Static;
@@ -218,8 +218,8 @@ public sealed class LevelEndTests : GameTestBase
         Assert.False(State.gameover);
         Assert.True(screen.mobileControls.ActiveSelf);
         Assert.True(screen.pause.ActiveSelf);
-        Assert.False(screen.popups[1].ActiveSelf);
-        Assert.False(screen.popups[7].ActiveSelf);
+        Assert.False(screen.popups[LevelPanels.Failed].ActiveSelf);
+        Assert.False(screen.popups[LevelPanels.ContinueOffer].ActiveSelf);
         Assert.Equal(4, State.countItems);
         Assert.Equal(shape, Level.Baby.GetBlendShapeWeight(1));
         Assert.Equal("Gamplay:RewardGiven:1", DesignIds[^1]);
@@ -228,7 +228,7 @@ public sealed class LevelEndTests : GameTestBase
 
         Assert.InRange(took, 149.5f, 150.5f);
         Assert.Equal(2, DesignIds.Count(id => id == "LevelFail:levelNumber:7"));
-        Assert.True(screen.popups[1].ActiveSelf);
+        Assert.True(screen.popups[LevelPanels.Failed].ActiveSelf);
     }
 
     [Fact]
@@ -243,16 +243,16 @@ public sealed class LevelEndTests : GameTestBase
         Screen.ShowRewardedAd();
 
         var screen = Level.Screen;
-        Assert.False(screen.popups[7].ActiveSelf);
-        Assert.True(screen.popups[5].ActiveSelf);
-        Assert.True(screen.popups[1].ActiveSelf);
+        Assert.False(screen.popups[LevelPanels.ContinueOffer].ActiveSelf);
+        Assert.True(screen.popups[LevelPanels.NoAdvertNotice].ActiveSelf);
+        Assert.True(screen.popups[LevelPanels.Failed].ActiveSelf);
         Assert.True(State.gameover);
         Assert.Equal(1f, Engine.Time.TimeScale);
         Assert.Equal("Gamplay:RewardFailed:1", DesignIds[^1]);
 
         // The notice's button clicks even with sound off.
         Screen.BtnOk();
-        Assert.False(screen.popups[5].ActiveSelf);
+        Assert.False(screen.popups[LevelPanels.NoAdvertNotice].ActiveSelf);
         Assert.Equal(1, screen.click.PlayCount);
     }
 
@@ -267,8 +267,8 @@ public sealed class LevelEndTests : GameTestBase
 
         Ads.FailRewarded();
 
-        Assert.True(Level.Screen.popups[5].ActiveSelf);
-        Assert.False(Level.Screen.popups[7].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.NoAdvertNotice].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.ContinueOffer].ActiveSelf);
         Assert.True(State.gameover);
     }
 
@@ -281,8 +281,8 @@ public sealed class LevelEndTests : GameTestBase
 
         Screen.NoAd();
 
-        Assert.False(Level.Screen.popups[7].ActiveSelf);
-        Assert.True(Level.Screen.popups[1].ActiveSelf);
+        Assert.False(Level.Screen.popups[LevelPanels.ContinueOffer].ActiveSelf);
+        Assert.True(Level.Screen.popups[LevelPanels.Failed].ActiveSelf);
         Assert.Equal(1f, Engine.Time.TimeScale);
         Assert.Equal(0, Ads.RewardedRequests);
     }

@@ -116,7 +116,7 @@ public sealed class TestLevelScene
         var screenObject = new SceneObject(engine, "GamePlayScript");
         Screen = screenObject.AddComponent<GamePlayScript>();
         Screen.canvas = canvas;
-        Screen.popups = new SceneObject[8];
+        Screen.popups = new SceneObject[LevelPanels.Count];
         for (var i = 0; i < Screen.popups.Length; i++)
         {
             Screen.popups[i] = Hidden(engine, hud, $"Popup {i}");
