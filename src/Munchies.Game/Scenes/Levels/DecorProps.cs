@@ -4,7 +4,7 @@ using Munchies.Engine.Rendering;
 using Munchies.Game.Content;
 using Munchies.Game.Decor;
 
-namespace Munchies.Game.Content;
+namespace Munchies.Game.Scenes.Levels;
 
 /// <summary>The little props the decorations bring with them: snack arrows, a spinning top, a pinwheel, pictures.</summary>
 internal sealed class DecorProps
