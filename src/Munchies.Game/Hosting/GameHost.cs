@@ -61,7 +61,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Seconds of the fake clock that <see cref="RunSeconds"/> and friends use per frame by default.</summary>
     public float DefaultFrameSeconds { get; set; } = 1f / 60f;
 
-    /// <summary>Registers the scenes, sets the game's services and makes the first scene live.</summary>
+    /// <summary>Registers the scenes, sets the game's services and makes the first scene live (unless told not to).</summary>
     public GameHost Boot()
     {
         if (_booted)
@@ -81,8 +81,20 @@ public sealed class GameHost : IDisposable
         GameServices.UrlOpener = UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener();
         GameServices.Http = Http = _options.Http?.Invoke(Engine) ?? new HttpService(Engine);
         GameServices.DataDirectory = _options.DataDirectory;
-        GameScenes.RegisterAll(Engine);
+        if (_options.Scenes is null)
+        {
+            GameScenes.RegisterAll(Engine);
+        }
+        else
+        {
+            _options.Scenes(Engine);
+        }
+
         _options.Configure?.Invoke(Engine);
+        if (!_options.LoadStartScene)
+        {
+            return this;
+        }
 
         var index = _options.StartScene is null ? _options.StartBuildIndex : Engine.Scenes.IndexOf(_options.StartScene);
         if (index < 0)
