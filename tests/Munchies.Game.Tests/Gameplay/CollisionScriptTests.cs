@@ -3,7 +3,6 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.Gameplay;
 using Munchies.Game.State;
-using Munchies.Game.Tests.Decor;
 
 namespace Munchies.Game.Tests.Gameplay;
 
@@ -18,7 +17,7 @@ public class CollisionScriptTests
         StaticSlots.ResetForNewRun();
         CollisionScript? doorway = null;
         SceneObject? visitor = null, next = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             var trigger = new SceneObject(e, "Doorway");
             var box = trigger.AddComponent<BoxCollider>();
@@ -39,7 +38,7 @@ public class CollisionScriptTests
         for (var z = -5f; z <= 0f; z += 0.25f)
         {
             visitor!.Transform.Position = new Vector3(0f, 0f, z);
-            engine.RunFrame(DecorTestScene.Frame);
+            engine.RunFrame(TestEngine.Frame);
         }
 
         Assert.Equal(entries, doorway!.PlayerEntries);
