@@ -23,9 +23,9 @@ public sealed class LevelScreenTests
         ["next level"] = (3, "Next Button", g => SavedPrefs.GetCurrentLevelNumber() == Level + 1),
         ["menu after the last level"] = (4, "Menu Button", g => g.Screen.loading.ActiveSelf || g.Screen.loadingAd.ActiveSelf),
         ["ok on the notice"] = (5, "OK Button", g => !g.Screen.popups[5].ActiveSelf),
-        ["rate us"] = (6, "Rate Button", g => !g.Screen.popups[6].ActiveSelf && SavedPrefs.GetRateUs() == 1 && g.Ads.RateUsRequests == 1),
+        ["rate us"] = (6, "Rate Button", g => !g.Screen.popups[6].ActiveSelf && SavedPrefs.GetRateUs() == 1 && g.Ads.CallCount("RateUs") == 1),
         ["no to rating"] = (6, "No Button", g => !g.Screen.popups[6].ActiveSelf && SavedPrefs.GetRateUs() == 0),
-        ["watch for more time"] = (7, "Watch Button", g => g.Ads.RewardedRequests == 1),
+        ["watch for more time"] = (7, "Watch Button", g => g.Ads.CallCount("ShowRewarded") == 1),
         ["no thanks"] = (7, "No Thanks Button", g => !g.Screen.popups[7].ActiveSelf),
     };
 
