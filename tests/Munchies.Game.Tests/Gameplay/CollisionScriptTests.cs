@@ -1,8 +1,10 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
+using Munchies.Engine.Scenes;
 using Munchies.Game.Gameplay;
 using Munchies.Game.State;
+using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Gameplay;
 
@@ -14,10 +16,9 @@ public class CollisionScriptTests
     [InlineData("Eatables", 0)]
     public void Trigger_RecognisesOnlyThePlayer_AndChangesNothingInTheGame(string tag, int entries)
     {
-        StaticSlots.ResetForNewRun();
         CollisionScript? doorway = null;
         SceneObject? visitor = null, next = null;
-        var engine = TestEngine.WithScene(e =>
+        var hall = SceneDefinition.Single("Hall", e =>
         {
             var trigger = new SceneObject(e, "Doorway");
             var box = trigger.AddComponent<BoxCollider>();
@@ -32,6 +33,8 @@ public class CollisionScriptTests
             visitor.AddComponent<SphereCollider>().Radius = 0.3f;
             visitor.AddComponent<RigidBody>().IsKinematic = true;
         });
+        using var host = TestHost.Boot([hall], loadFirst: true);
+        var engine = host.Engine;
         var state = GameManager.Instance;
         var timeScale = engine.Time.TimeScale;
 

@@ -1,5 +1,6 @@
 using Munchies.Engine.Services;
 using Munchies.Game.State;
+using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.State;
 
@@ -24,7 +25,7 @@ public class SavedPrefsTests
     public void IntegerAccessors_UseTheirExactKey_AndReadZeroWhenAbsent(string key, Action<int> set, Func<int> get)
     {
         var store = new InMemoryKeyValueStore();
-        SavedPrefs.Store = store;
+        using var host = TestHost.Bare(store);
         Assert.Equal(0, get());
 
         // Values are stored unchanged: no clamping, no validation.
@@ -40,7 +41,7 @@ public class SavedPrefsTests
     public void Sensitivity_IsAFloatUnderItsMisspeltKey()
     {
         var store = new InMemoryKeyValueStore();
-        SavedPrefs.Store = store;
+        using var host = TestHost.Bare(store);
         Assert.Equal(0f, SavedPrefs.GetSenstivity());
 
         SavedPrefs.SetSenstivity(6.5f);
@@ -53,7 +54,7 @@ public class SavedPrefsTests
     [Fact]
     public void LevelKeys_AreDistinct()
     {
-        SavedPrefs.Store = new InMemoryKeyValueStore();
+        using var host = TestHost.Bare();
         SavedPrefs.SetLevelNumber(7);
         SavedPrefs.SetCurrentLevelNumber(3);
         Assert.Equal(7, SavedPrefs.GetLevelNumber());
