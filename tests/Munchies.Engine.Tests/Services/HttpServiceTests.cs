@@ -207,21 +207,21 @@ public sealed class HttpServiceTests : IDisposable
 
     [Theory]
     // A broken answer fails as a network error and hands on no text, whatever status it began with.
-    [InlineData("stalled body", true, 0, null)]
-    [InlineData("not HTTP", true, 0, null)]
-    [InlineData("hang-up", true, 0, null)]
+    [InlineData("stalled body", true, null, null)]
+    [InlineData("not HTTP", true, null, null)]
+    [InlineData("hang-up", true, null, null)]
     [InlineData("not JSON", false, 200, "[{\"id\": broken, ]")]
     [InlineData("server error", false, 500, "oops!")]
-    public void FlakyAnswers_ReachTheCallerAsTheirOwnKindOfFailure(string answer, bool networkError, int status, string? text)
+    public void FlakyAnswers_ReachTheCallerAsTheirOwnKindOfFailure(string answer, bool networkError, int? status, string? text)
     {
         _server.Route("/flaky", Flaky[answer]);
 
         var request = Await(_http.GetText(_server.Url("/flaky")));
 
         Assert.Equal((networkError, text), (request.IsNetworkError, request.Text));
-        if (!networkError)
+        if (status is int expected)
         {
-            Assert.Equal(status, request.StatusCode);
+            Assert.Equal(expected, request.StatusCode);
         }
     }
 
