@@ -61,7 +61,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Seconds of the fake clock that <see cref="RunSeconds"/> and friends use per frame by default.</summary>
     public float DefaultFrameSeconds { get; set; } = 1f / 60f;
 
-    /// <summary>Registers the scenes, sets the game's services and makes the first scene live.</summary>
+    /// <summary>Registers the scenes, sets the game's services and makes the first scene live (unless told not to).</summary>
     public GameHost Boot()
     {
         if (_booted)
@@ -82,8 +82,20 @@ public sealed class GameHost : IDisposable
         services.Set<IHapticsService>(Haptics = _options.Haptics?.Invoke(Engine) ?? new RecordingHaptics());
         services.Set<IUrlOpener>(UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener());
         services.Set<IHttpClient>(Http = _options.Http?.Invoke(Engine) ?? new HttpService(Engine));
-        GameScenes.RegisterAll(Engine);
+        if (_options.Scenes is null)
+        {
+            GameScenes.RegisterAll(Engine);
+        }
+        else
+        {
+            _options.Scenes(Engine);
+        }
+
         _options.Configure?.Invoke(Engine);
+        if (!_options.LoadStartScene)
+        {
+            return this;
+        }
 
         var index = _options.StartScene is null ? _options.StartBuildIndex : Engine.Scenes.IndexOf(_options.StartScene);
         if (index < 0)

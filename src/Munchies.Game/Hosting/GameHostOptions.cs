@@ -10,6 +10,15 @@ public sealed class GameHostOptions
 
     public int StartBuildIndex { get; set; }
 
+    /// <summary>
+    /// False boots with no scene loaded and no frame run, so the caller loads the first one itself (tests that set
+    /// saved values per case before a level is built).
+    /// </summary>
+    public bool LoadStartScene { get; set; } = true;
+
+    /// <summary>Registers the scenes in build order instead of the game's own (tests that boot on stand-in scenes).</summary>
+    public Action<Engine.Core.GameEngine>? Scenes { get; set; }
+
     /// <summary>The key-value store; headless runs default to one kept in memory.</summary>
     public IKeyValueStore? Store { get; set; }
 

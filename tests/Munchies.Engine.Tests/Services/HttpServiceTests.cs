@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections;
+using System.Net.Sockets;
 using System.Text;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
@@ -193,6 +194,35 @@ public sealed class HttpServiceTests : IDisposable
         Assert.True(request.IsNetworkError);
         Assert.Null(request.Text);
         Assert.Contains("longer than", request.Error);
+    }
+
+    private static readonly Dictionary<string, Func<NetworkStream, CancellationToken, Task>> Flaky = new()
+    {
+        ["stalled body"] = FlakyAnswers.StalledBody,
+        ["not HTTP"] = FlakyAnswers.NotHttp,
+        ["hang-up"] = FlakyAnswers.HangUp,
+        ["not JSON"] = FlakyAnswers.NotJson,
+        ["server error"] = FlakyAnswers.ServerError,
+    };
+
+    [Theory]
+    // A broken answer fails as a network error and hands on no text, whatever status it began with.
+    [InlineData("stalled body", true, null, null)]
+    [InlineData("not HTTP", true, null, null)]
+    [InlineData("hang-up", true, null, null)]
+    [InlineData("not JSON", false, 200, "[{\"id\": broken, ]")]
+    [InlineData("server error", false, 500, "oops!")]
+    public void FlakyAnswers_ReachTheCallerAsTheirOwnKindOfFailure(string answer, bool networkError, int? status, string? text)
+    {
+        _server.Route("/flaky", Flaky[answer]);
+
+        var request = Await(_http.GetText(_server.Url("/flaky")));
+
+        Assert.Equal((networkError, text), (request.IsNetworkError, request.Text));
+        if (status is int expected)
+        {
+            Assert.Equal(expected, request.StatusCode);
+        }
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public class MaterialEffectTests
     {
         var shared = new Material("Candy", Color.Red);
         MeshRenderer? renderer = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             var o = new SceneObject(e, "Candy");
             renderer = o.AddComponent<MeshRenderer>();
@@ -38,7 +38,7 @@ public class MaterialEffectTests
     public void Reactivation_RestartsTheMeshGlow_ButNotTheSkinnedGlow()
     {
         SceneObject? mesh = null, skinned = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             mesh = new SceneObject(e, "Mesh");
             mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material("M", Color.White);
@@ -47,7 +47,7 @@ public class MaterialEffectTests
             skinned.AddComponent<SkinnedMeshRenderer>().SharedMaterial = new Material("S", Color.White);
             skinned.AddComponent<EmissionSM>();
         });
-        engine.RunFrame(DecorTestScene.Frame);
+        engine.RunFrame(TestEngine.Frame);
         engine.RunSeconds(1.1f);
         var meshMaterial = mesh!.GetComponent<MeshRenderer>()!.Material!;
         var skinMaterial = skinned!.GetComponent<SkinnedMeshRenderer>()!.Material!;
@@ -78,7 +78,7 @@ public class MaterialEffectTests
         MeshRenderer? renderer = null;
         RepeatTexture? scroller = null;
         var shared = new Material("Water", Color.Blue);
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             var o = new SceneObject(e, "Water");
             renderer = o.AddComponent<MeshRenderer>();
@@ -100,7 +100,7 @@ public class MaterialEffectTests
     public void BillboardBar_FindsTheMainCameraOnItsFirstFrame_AndTurnsFromTheNext()
     {
         SceneObject? bar = null, cameraObject = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             cameraObject = new SceneObject(e, "Camera") { Tag = Camera.MainCameraTag };
             cameraObject.AddComponent<Camera>();
@@ -109,13 +109,13 @@ public class MaterialEffectTests
             bar.AddComponent<Munchies.Engine.UI.Canvas>().Mode = Munchies.Engine.UI.CanvasMode.World;
             bar.AddComponent<BillboardBar>();
         });
-        engine.RunFrame(DecorTestScene.Frame);
+        engine.RunFrame(TestEngine.Frame);
         var billboard = bar!.GetComponent<BillboardBar>()!;
         Assert.Same(cameraObject!.GetComponent<Camera>(), billboard.m_Camera);
         Assert.Same(billboard.m_Camera, bar.GetComponent<Munchies.Engine.UI.Canvas>()!.WorldCamera);
         Assert.Equal(Quaternion.Identity, bar.Transform.Rotation);
 
-        engine.RunFrame(DecorTestScene.Frame);
+        engine.RunFrame(TestEngine.Frame);
         Assert.True(Vector3.Distance(cameraObject.Transform.Forward, bar.Transform.Forward) < 1e-3f);
         Assert.True(Vector3.Distance(cameraObject.Transform.Up, bar.Transform.Up) < 1e-3f);
     }

@@ -20,7 +20,7 @@ public class MotionLoopTests
     public void LoopRotate_TurnsAboutItsAxisAtItsSpeed_InItsDirection(rotateType movement, float x, float y, float z)
     {
         SceneObject? spinner = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             // Under a turned parent: the spin is about the object's own (local) axes.
             var parent = new SceneObject(e, "Shelf");
@@ -46,7 +46,7 @@ public class MotionLoopTests
     public void LoopRotate_WithAMovementOutsideTheTable_LeavesTheObjectStill(int movement)
     {
         SceneObject? spinner = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             spinner = new SceneObject(e, "Fan");
             spinner.Transform.LocalEulerAngles = new Vector3(0f, 40f, 0f);
@@ -66,7 +66,7 @@ public class MotionLoopTests
     {
         SceneObject? toy = null;
         ObjectRotation? idle = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             toy = new SceneObject(e, "Toy");
             toy.Transform.LocalEulerAngles = new Vector3(0f, 50f, 0f);
@@ -92,7 +92,7 @@ public class MotionLoopTests
     {
         SceneObject? top = null;
         Rotation? rotation = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             top = new SceneObject(e, "Top");
             rotation = top.AddComponent<Rotation>();
@@ -118,7 +118,7 @@ public class MotionLoopTests
     public void ArrowEffect_BobsFourTenthsUpAndBack_AndReenabledPartWayUpBobsFromThere()
     {
         SceneObject? arrow = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             arrow = new SceneObject(e, "Arrow");
             arrow.Transform.LocalPosition = new Vector3(2f, 1f, 3f);

@@ -51,7 +51,7 @@ public class TimedRemovalTests
     private static (Munchies.Engine.Core.GameEngine Engine, SceneObject Doomed, SceneObject Hidden) CrumbsAndHint()
     {
         SceneObject? doomed = null, hidden = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             doomed = new SceneObject(e, "Crumbs");
             doomed.AddComponent<DestroyObject>();

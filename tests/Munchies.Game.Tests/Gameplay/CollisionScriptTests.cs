@@ -1,10 +1,11 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
+using Munchies.Engine.Scenes;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Hosting;
 using Munchies.Game.State;
-using Munchies.Game.Tests.Decor;
+using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Gameplay;
 
@@ -16,10 +17,9 @@ public class CollisionScriptTests
     [InlineData("Eatables", 0)]
     public void Trigger_RecognisesOnlyThePlayer_AndChangesNothingInTheGame(string tag, int entries)
     {
-        StaticSlots.ResetForNewRun();
         CollisionScript? doorway = null;
         SceneObject? visitor = null, next = null;
-        var engine = DecorTestScene.Build(e =>
+        var hall = SceneDefinition.Single("Hall", e =>
         {
             var trigger = new SceneObject(e, "Doorway");
             var box = trigger.AddComponent<BoxCollider>();
@@ -34,13 +34,15 @@ public class CollisionScriptTests
             visitor.AddComponent<SphereCollider>().Radius = 0.3f;
             visitor.AddComponent<RigidBody>().IsKinematic = true;
         });
+        using var host = TestHost.Boot([hall], loadFirst: true);
+        var engine = host.Engine;
         var state = GameManager.Instance;
         var timeScale = engine.Time.TimeScale;
 
         for (var z = -5f; z <= 0f; z += 0.25f)
         {
             visitor!.Transform.Position = new Vector3(0f, 0f, z);
-            engine.RunFrame(DecorTestScene.Frame);
+            engine.RunFrame(TestEngine.Frame);
         }
 
         Assert.Equal(entries, doorway!.PlayerEntries);

@@ -1,3 +1,4 @@
+using Munchies.Engine.Services.Testing;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
@@ -61,7 +62,7 @@ public sealed class GoalTests : GameTestBase
         Run(5f);
 
         Assert.Equal(1, DesignIds.Count(id => id == "LevelComplete:levelNumber:4"));
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class GoalTests : GameTestBase
         Assert.True(State.gameover);
 
         GamePlayScript.Static.ShowRewardedAd();
-        Ads.EarnReward();
+        Ads.FinishRewarded(RewardedOutcome.Success);
         Run(1f);
         Assert.False(State.win);
         State.countItems = 7;

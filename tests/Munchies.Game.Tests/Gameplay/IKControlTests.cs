@@ -3,7 +3,6 @@ using Munchies.Engine.Animation;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Tests.Decor;
 
 namespace Munchies.Game.Tests.Gameplay;
 
@@ -35,7 +34,7 @@ public class IKControlTests
     private static Character Make(bool ikActive, bool playerAnimatorEnabled = true)
     {
         var c = new Character();
-        c.Engine = DecorTestScene.Build(e =>
+        c.Engine = TestEngine.WithScene(e =>
         {
             var player = new SceneObject(e, "Player");
             c.Animator = player.AddComponent<Animator>();
@@ -66,7 +65,7 @@ public class IKControlTests
         c.Control.IKPoints.leftFoot = c.Target.Transform;
         c.Control.IKPoints.rightHand = c.Target.Transform;
 
-        c.Engine.RunFrame(DecorTestScene.Frame);
+        c.Engine.RunFrame(TestEngine.Frame);
 
         Assert.Equal(0f, c.Animator.GetIKPositionWeight(IKGoal.RightHand));
         Assert.Equal(0f, c.Animator.GetIKRotationWeight(IKGoal.RightHand));
@@ -88,7 +87,7 @@ public class IKControlTests
         var c = Make(ikActive: true);
         c.Control.IKPoints.leftFoot = c.Target.Transform;
 
-        c.Engine.RunFrame(DecorTestScene.Frame);
+        c.Engine.RunFrame(TestEngine.Frame);
 
         foreach (var goal in Goals)
         {
@@ -106,7 +105,7 @@ public class IKControlTests
 
         // Targets are read afresh each pass: moving one moves the goal in the next pass.
         c.Target.Transform.Position = new Vector3(4f, 5f, 6f);
-        c.Engine.RunFrame(DecorTestScene.Frame);
+        c.Engine.RunFrame(TestEngine.Frame);
         Assert.True(Vector3.Distance(new Vector3(4f, 5f, 6f), c.Animator.GetIKPosition(IKGoal.LeftFoot)) < 1e-5f);
     }
 
@@ -118,7 +117,7 @@ public class IKControlTests
         var c = Make(ikActive: true, playerAnimatorEnabled: enabled);
         c.Control.IKPoints.rightHand = c.Target.Transform;
 
-        c.Engine.RunFrame(DecorTestScene.Frame);
+        c.Engine.RunFrame(TestEngine.Frame);
 
         Assert.Equal(c.Animator, c.Control.animator);
         Assert.Equal(expectedWeight, c.Animator.GetIKPositionWeight(IKGoal.LeftFoot));
@@ -132,7 +131,7 @@ public class IKControlTests
         Collider? rootBox = null, armBall = null, pocketBall = null, hiddenBall = null;
         IKControl? control = null;
         SceneObject? arm = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             var player = new SceneObject(e, "Player");
             player.Transform.Position = new Vector3(0f, 5f, 0f);

@@ -5,7 +5,6 @@ using Munchies.Engine.Rendering;
 using Munchies.Engine.Tweens;
 using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Tests.Decor;
 
 namespace Munchies.Game.Tests.Gameplay;
 
@@ -41,7 +40,7 @@ public class PointerSpinTests
             var before = Yaw;
             Pointer += new Vector2(dx, 0f);
             Engine.Input.SetPointer(Pointer, held);
-            Engine.RunFrame(DecorTestScene.Frame);
+            Engine.RunFrame(TestEngine.Frame);
             var turned = Yaw - before;
             return turned > 180f ? turned - 360f : turned < -180f ? turned + 360f : turned;
         }
@@ -56,7 +55,7 @@ public class PointerSpinTests
     private static Toy MakeToy()
     {
         var toy = new Toy();
-        toy.Engine = DecorTestScene.Build(e =>
+        toy.Engine = TestEngine.WithScene(e =>
         {
             var camera = new SceneObject(e, "Main Camera") { Tag = Camera.MainCameraTag };
             camera.Transform.Position = new Vector3(0f, 0f, -5f);
@@ -68,7 +67,7 @@ public class PointerSpinTests
             toy.Touch = toy.Object.AddComponent<TouchControl>();
         });
         toy.Engine.Input.SetPointer(Centre, false);
-        toy.Engine.RunFrame(DecorTestScene.Frame);
+        toy.Engine.RunFrame(TestEngine.Frame);
         return toy;
     }
 
@@ -102,7 +101,7 @@ public class PointerSpinTests
 
         var smoothed = toy.Touch.avgSpeed;
         toy.Frame(held: false);
-        var fraction = DecorTestScene.Frame * 2f;
+        var fraction = TestEngine.Frame * 2f;
         Assert.Equal(smoothed.X * (1f - fraction), toy.Touch.theSpeed.X, 1e-4f);
         var previous = toy.Touch.theSpeed.X;
         toy.Frame(held: false);
@@ -168,7 +167,7 @@ public class PointerSpinTests
     {
         SceneObject? head = null;
         Camera? camera = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             var cameraObject = new SceneObject(e, "Main Camera") { Tag = Camera.MainCameraTag };
             cameraObject.Transform.Position = new Vector3(0f, 1f, -6f);
@@ -178,7 +177,7 @@ public class PointerSpinTests
             head.AddComponent<MouseLookAt>();
         });
         engine.Input.SetPointer(new Vector2(x, y), false);
-        engine.RunFrame(DecorTestScene.Frame);
+        engine.RunFrame(TestEngine.Frame);
 
         var forward = head!.Transform.Forward;
         if (x == 640f && y == 360f)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Tests.Decor;
 
 namespace Munchies.Game.Tests.Gameplay;
 
@@ -14,7 +13,7 @@ public class ResetPositionTests
     public void ResetPosition_RestoresOnTheChosenMoments(bool onEnable, bool onDisable, float x, float y, float z)
     {
         SceneObject? toy = null;
-        var engine = DecorTestScene.Build(e =>
+        var engine = TestEngine.WithScene(e =>
         {
             toy = new SceneObject(e, "Toy");
             var reset = toy.AddComponent<ResetPosition>();
@@ -22,7 +21,7 @@ public class ResetPositionTests
             reset.resetOnEnable = onEnable;
             reset.resetOnDisable = onDisable;
         });
-        engine.RunFrame(DecorTestScene.Frame);
+        engine.RunFrame(TestEngine.Frame);
         toy!.Transform.LocalPosition = new Vector3(5, 5, 5);
 
         toy.SetActive(false);

@@ -5,19 +5,17 @@ namespace Munchies.Game.Tests.Hosting;
 
 public sealed class DesktopServicesTests : IDisposable
 {
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "munchies-desktop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _directory = new("desktop");
 
-    public DesktopServicesTests() => Directory.CreateDirectory(_directory);
-
-    public void Dispose() => Directory.Delete(_directory, recursive: true);
+    public void Dispose() => _directory.Dispose();
 
     [Fact]
     public void CommandLineSettings_ApplyOverTheSettingsFile_AndBadOnesAreReported()
     {
-        File.WriteAllText(Path.Combine(_directory, GameSettings.FileName), "{\"promoListUrl\":\"http://127.0.0.1:1/file.json\",\"moreGamesUrl\":\"https://file.example/\"}");
+        File.WriteAllText(_directory.File(GameSettings.FileName), "{\"promoListUrl\":\"http://127.0.0.1:1/file.json\",\"moreGamesUrl\":\"https://file.example/\"}");
         var errors = new StringWriter();
 
-        var options = DesktopServices.Create(_directory, offline: true,
+        var options = DesktopServices.Create(_directory.Path, offline: true,
             new[] { ("promoListUrl", "http://127.0.0.1:2/line.json"), ("noSuchSetting", "1") }, errors);
         (options.Store as IDisposable)?.Dispose();
 

@@ -46,7 +46,7 @@ public class IconPlacementTests
         {
             openedWhenHit.Enqueue(f.Opener.Opened.Count);
             Interlocked.Increment(ref hits);
-            return Munchies.Engine.Tests.Services.LoopbackHttpServer.WriteAnswer(stream, 204, Array.Empty<byte>(), "text/plain", cancel);
+            return LoopbackHttpServer.WriteAnswer(stream, 204, Array.Empty<byte>(), "text/plain", cancel);
         });
 
         f.Host.Press("Placement0");

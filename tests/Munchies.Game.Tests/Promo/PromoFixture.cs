@@ -7,7 +7,6 @@ using Munchies.Engine.Scenes;
 using Munchies.Engine.Services;
 using Munchies.Engine.Services.Http;
 using Munchies.Engine.Services.Testing;
-using Munchies.Engine.Tests.Services;
 using Munchies.Engine.UI;
 using Munchies.Game.Hosting;
 using Munchies.Game.Promo;

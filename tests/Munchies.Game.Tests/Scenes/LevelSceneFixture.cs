@@ -1,17 +1,16 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Services;
+using Munchies.Engine.Services.Testing;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Hosting;
-using Munchies.Game.Scenes;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
-using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Scenes;
 
 /// <summary>
-/// Loads one of the real level scenes headless, with the game's scene registry, an in-memory store and recording
-/// services, at a chosen current level, and runs its first frame.
+/// Boots the game headless through <see cref="GameHost"/> straight into one of the real level scenes, with an
+/// in-memory store, the recording services and no network, at a chosen current level, and runs its first frame.
 /// </summary>
 public sealed class LevelSceneFixture
 {
@@ -19,35 +18,33 @@ public sealed class LevelSceneFixture
 
     public LevelSceneFixture(string scene, int level)
     {
-        StaticSlots.ResetForNewRun();
-        LiveGame.Attach(Engine);
-        Engine.Services.Set<IKeyValueStore>(Store);
-        Engine.Services.Set(new GameSettings());
-        Engine.Services.Set(new DataDirectory(null));
-        Engine.Services.Set<IAnalyticsService>(new RecordingAnalytics());
-        Engine.Services.Set<IAdService>(Ads);
-        Engine.Services.Set<IHapticsService>(new RecordingHaptics());
-        Engine.Services.Set<IInternetReachability>(new SwitchableReachability());
-        Engine.Services.Set<IUrlOpener>(new RecordingUrlOpener());
-        Engine.ErrorOutput = Errors;
-        GameScenes.RegisterAll(Engine);
-
-        SavedPrefs.SetCurrentLevelNumber(level);
-        SavedPrefs.SetLevelNumber(level);
-        Engine.Scenes.Load(scene);
-        Engine.RunFrame(0f);
+        Host = new GameHost(new GameHostOptions
+        {
+            StartScene = scene,
+            Store = new InMemoryKeyValueStore(),
+            ErrorOutput = Errors,
+            Offline = true,
+            // The level is chosen before the scene is built, as the level selection would have chosen it.
+            Configure = _ =>
+            {
+                SavedPrefs.SetCurrentLevelNumber(level);
+                SavedPrefs.SetLevelNumber(level);
+            },
+        }).Boot();
         FirstScene = Engine.Scenes.ActiveScene;
         Engine.RunFrame(Frame);
     }
 
+    public GameHost Host { get; }
+
     /// <summary>The scene instance the fixture loaded (a reload makes a new one).</summary>
     public Engine.Scenes.Scene FirstScene { get; }
 
-    public GameEngine Engine { get; } = new();
+    public GameEngine Engine => Host.Engine;
 
-    public InMemoryKeyValueStore Store { get; } = new();
+    public InMemoryKeyValueStore Store => (InMemoryKeyValueStore)Host.Store;
 
-    public RecordingAds Ads { get; } = new();
+    public RecordingAdService Ads => (RecordingAdService)Host.Ads;
 
     public StringWriter Errors { get; } = new();
 

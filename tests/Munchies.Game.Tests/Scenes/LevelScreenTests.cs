@@ -23,9 +23,9 @@ public sealed class LevelScreenTests
         ["next level"] = (LevelPanels.Complete, "Next Button", g => SavedPrefs.GetCurrentLevelNumber() == Level + 1),
         ["menu after the last level"] = (LevelPanels.LastLevelComplete, "Menu Button", g => g.Screen.loading.ActiveSelf || g.Screen.loadingAd.ActiveSelf),
         ["ok on the notice"] = (LevelPanels.NoAdvertNotice, "OK Button", g => !g.Screen.popups[LevelPanels.NoAdvertNotice].ActiveSelf),
-        ["rate us"] = (LevelPanels.RateUsPrompt, "Rate Button", g => !g.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf && SavedPrefs.GetRateUs() == 1 && g.Ads.RateUsRequests == 1),
+        ["rate us"] = (LevelPanels.RateUsPrompt, "Rate Button", g => !g.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf && SavedPrefs.GetRateUs() == 1 && g.Ads.CallCount("RateUs") == 1),
         ["no to rating"] = (LevelPanels.RateUsPrompt, "No Button", g => !g.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf && SavedPrefs.GetRateUs() == 0),
-        ["watch for more time"] = (LevelPanels.ContinueOffer, "Watch Button", g => g.Ads.RewardedRequests == 1),
+        ["watch for more time"] = (LevelPanels.ContinueOffer, "Watch Button", g => g.Ads.CallCount("ShowRewarded") == 1),
         ["no thanks"] = (LevelPanels.ContinueOffer, "No Thanks Button", g => !g.Screen.popups[LevelPanels.ContinueOffer].ActiveSelf),
     };
 

@@ -20,7 +20,7 @@ public sealed class GameplayScreenTests : GameTestBase
         Assert.True(Level.Screen.click.IgnoreListenerPause);
         Assert.Equal(volume, gameplay.Volume);
         Assert.Equal(0f, Level.MenuMusic.Volume);
-        Assert.Equal(new[] { "progression Start GamePlay Level 3", "design LevelStart:levelNumber:3" }, AnalyticsLog.Events);
+        Assert.Equal(new[] { "progression Start GamePlay Level 3", "design LevelStart:levelNumber:3" }, AnalyticsLog.Lines);
     }
 
     [Theory]
@@ -76,9 +76,9 @@ public sealed class GameplayScreenTests : GameTestBase
         Assert.Equal("GamePlay:Pause:1", DesignIds[^1]);
 
         Run(0.46f);
-        Assert.Equal(0, Ads.InterstitialRequests);
+        Assert.Equal(0, Ads.CallCount("ShowInterstitial"));
         Run(0.06f);
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public sealed class GameplayScreenTests : GameTestBase
 
         Assert.False(Level.Screen.popups[LevelPanels.Pause].ActiveSelf);
         Assert.DoesNotContain("GamePlay:Pause:1", DesignIds);
-        Assert.Equal(0, Ads.InterstitialRequests);
+        Assert.Equal(0, Ads.CallCount("ShowInterstitial"));
         Assert.True(Engine.Audio.ListenerPaused);
         Assert.Equal(0f, Engine.Time.TimeScale);
     }
@@ -140,11 +140,11 @@ public sealed class GameplayScreenTests : GameTestBase
         Assert.Equal(!online, Level.Screen.loading.ActiveSelf);
         // The pause advert is due first, at half a second.
         Run(0.6f);
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
         Run(1.36f);
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
         Run(0.06f);
-        Assert.Equal(2, Ads.InterstitialRequests);
+        Assert.Equal(2, Ads.CallCount("ShowInterstitial"));
 
         Run(1.94f);
         Assert.DoesNotContain("GamePlay:MovedToMainMenuFromGameplay:1", DesignIds);
@@ -169,7 +169,7 @@ public sealed class GameplayScreenTests : GameTestBase
 
         Assert.Equal(next, SavedPrefs.GetCurrentLevelNumber());
         Run(2.02f);
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
         Run(1.94f);
         Assert.Same(firstScene, Level);
         Run(0.1f);
@@ -209,7 +209,7 @@ public sealed class GameplayScreenTests : GameTestBase
         Engine.RunFrame(Frame);
         Assert.Equal(builds + 1, LevelBuilds);
         Run(5f);
-        Assert.Equal(0, Ads.InterstitialRequests);
+        Assert.Equal(0, Ads.CallCount("ShowInterstitial"));
     }
 
     [Fact]
@@ -250,7 +250,7 @@ public sealed class GameplayScreenTests : GameTestBase
 
         Assert.Equal(0, Engine.ErrorCount);
         Assert.True(Level.Sounds.GameplaySound.IsPlaying);
-        Assert.Equal("design LevelStart:levelNumber:2", AnalyticsLog.Events[^1]);
+        Assert.Equal("design LevelStart:levelNumber:2", AnalyticsLog.Lines[^1]);
         Assert.Equal("03:08", Level.CountdownText.Value);
     }
 }

@@ -1,3 +1,4 @@
+using Munchies.Engine.Services.Testing;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
@@ -26,12 +27,12 @@ public sealed class LevelEndTests : GameTestBase
         Assert.Equal(0f, Engine.Time.TimeScale);
         Assert.Equal(
             new[] { "progression Complete GamePlay Level 2", "design LevelComplete:levelNumber:2" },
-            AnalyticsLog.Events.Skip(2));
+            AnalyticsLog.Lines.Skip(2));
 
         Run(0.96f);
-        Assert.Equal(0, Ads.InterstitialRequests);
+        Assert.Equal(0, Ads.CallCount("ShowInterstitial"));
         Run(0.06f);
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
     }
 
     [Fact]
@@ -77,7 +78,7 @@ public sealed class LevelEndTests : GameTestBase
         Run(1.1f);
 
         Assert.Equal(sound ? 1 : 0, Level.Sounds.levelComplete.PlayCount);
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
     }
 
     [Fact]
@@ -101,7 +102,7 @@ public sealed class LevelEndTests : GameTestBase
         Screen.BtnRateUs();
         Assert.False(Level.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf);
         Assert.Equal(1, SavedPrefs.GetRateUs());
-        Assert.Equal(1, Ads.RateUsRequests);
+        Assert.Equal(1, Ads.CallCount("RateUs"));
         Assert.Equal("Gameplay:RateUs:1", DesignIds[^1]);
 
         for (var win = 0; win < 4; win++)
@@ -126,7 +127,7 @@ public sealed class LevelEndTests : GameTestBase
 
         Assert.False(Level.Screen.popups[LevelPanels.RateUsPrompt].ActiveSelf);
         Assert.Equal(0, SavedPrefs.GetRateUs());
-        Assert.Equal(0, Ads.RateUsRequests);
+        Assert.Equal(0, Ads.CallCount("RateUs"));
     }
 
     [Theory]
@@ -143,12 +144,12 @@ public sealed class LevelEndTests : GameTestBase
         Assert.True(Level.Screen.canvas.Enabled);
         Assert.True(State.gameover);
         Assert.True(Level.Screen.popups[LevelPanels.Failed].ActiveSelf);
-        Assert.Equal(impacts, Haptics.MediumImpacts);
+        Assert.Equal(impacts, Haptics.MediumImpactCount);
         Assert.Equal(1, Level.Sounds.levelFail.PlayCount);
         Assert.Equal(0f, Engine.Time.TimeScale);
         Assert.Equal("LevelFail:levelNumber:6", DesignIds[^1]);
         Run(1.1f);
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
     }
 
     [Fact]
@@ -165,9 +166,9 @@ public sealed class LevelEndTests : GameTestBase
 
         Assert.True(State.gameover);
         Assert.False(Level.Screen.popups[LevelPanels.Failed].ActiveSelf);
-        Assert.Equal(1, Haptics.MediumImpacts);
+        Assert.Equal(1, Haptics.MediumImpactCount);
         Assert.Equal(events, AnalyticsLog.Events.Count);
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
         Assert.Equal(0f, Engine.Time.TimeScale);
     }
 
@@ -187,7 +188,7 @@ public sealed class LevelEndTests : GameTestBase
         Assert.False(Level.Screen.popups[LevelPanels.Complete].ActiveSelf);
         Assert.Equal(1, SavedPrefs.GetLevelNumber());
         Assert.Equal(events, AnalyticsLog.Events.Count);
-        Assert.Equal(1, Ads.InterstitialRequests);
+        Assert.Equal(1, Ads.CallCount("ShowInterstitial"));
         Assert.Equal(0, State.CountForRateUs);
         Assert.Equal(0f, Engine.Time.TimeScale);
     }
@@ -209,7 +210,7 @@ public sealed class LevelEndTests : GameTestBase
         Screen.ShowRewardedAd();
         Assert.Equal(1f, Engine.Time.TimeScale);
         Assert.True(screen.popups[LevelPanels.ContinueOffer].ActiveSelf);
-        Ads.EarnReward();
+        Ads.FinishRewarded(RewardedOutcome.Success);
 
         var countdown = TimeHandler.Static;
         Assert.Equal(150f, countdown.timeCounter);
@@ -265,7 +266,7 @@ public sealed class LevelEndTests : GameTestBase
         Screen.ShowRewardedAd();
         Run(2f);
 
-        Ads.FailRewarded();
+        Ads.FinishRewarded(RewardedOutcome.Fail);
 
         Assert.True(Level.Screen.popups[LevelPanels.NoAdvertNotice].ActiveSelf);
         Assert.False(Level.Screen.popups[LevelPanels.ContinueOffer].ActiveSelf);
@@ -284,7 +285,7 @@ public sealed class LevelEndTests : GameTestBase
         Assert.False(Level.Screen.popups[LevelPanels.ContinueOffer].ActiveSelf);
         Assert.True(Level.Screen.popups[LevelPanels.Failed].ActiveSelf);
         Assert.Equal(1f, Engine.Time.TimeScale);
-        Assert.Equal(0, Ads.RewardedRequests);
+        Assert.Equal(0, Ads.CallCount("ShowRewarded"));
     }
 
     [Theory]
@@ -319,11 +320,11 @@ public sealed class LevelEndTests : GameTestBase
 
         if (earned)
         {
-            Ads.EarnReward();
+            Ads.FinishRewarded(RewardedOutcome.Success);
         }
         else
         {
-            Ads.FailRewarded();
+            Ads.FinishRewarded(RewardedOutcome.Fail);
         }
 
         Run(0.1f);

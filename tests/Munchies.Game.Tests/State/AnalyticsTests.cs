@@ -35,7 +35,7 @@ public sealed class AnalyticsTests : GameTestBase
                 "progression Complete GamePlay Level 3", "design LevelComplete:levelNumber:3",
                 "progression Fail GamePlay Level 7", "design LevelFail:levelNumber:7",
             },
-            AnalyticsLog.Events);
+            AnalyticsLog.Lines);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class AnalyticsTests : GameTestBase
                 "initialize", "initialize", "design screenName:Menu",
                 "ad FailedShow RewardedVideo Gameplay 2", "ad RewardReceived RewardedVideo Levels 12", "end",
             },
-            AnalyticsLog.Events);
+            AnalyticsLog.Lines);
     }
 
     [Fact]

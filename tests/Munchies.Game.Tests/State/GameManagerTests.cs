@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
 using Munchies.Game.State;
+using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.State;
 
@@ -9,7 +10,7 @@ public class GameManagerTests
     [Fact]
     public void FirstInstance_HasTheStartingValues_AndLaterCallsReturnTheSameObject()
     {
-        GameManager.ResetForNewRun();
+        using var host = TestHost.Bare();
         var state = GameManager.Instance;
 
         Assert.Equal(60.0f, state.timeCounter);
@@ -24,7 +25,12 @@ public class GameManagerTests
     [Fact]
     public void ResetVariables_ClearsTheLevelFlagsAndCounter_AndKeepsTheRest()
     {
-        GameManager.ResetForNewRun();
+        using var host = TestHost.Boot(
+            [
+                SceneDefinition.Single("Level", e => new SceneObject(e, "Reset").AddComponent<ResetVariables>()),
+                SceneDefinition.Single("Plain", e => new SceneObject(e, "Nothing")),
+            ],
+            loadFirst: false);
         var state = GameManager.Instance;
         state.gameover = state.win = state.timeover = state.Fade = true;
         state.countItems = 5;
@@ -32,9 +38,7 @@ public class GameManagerTests
         state.isMusic = false;
         state.saveTimeCounter = 170f;
 
-        var engine = new GameEngine();
-        engine.Scenes.Register(SceneDefinition.Single("Level", e => new SceneObject(e, "Reset").AddComponent<ResetVariables>()));
-        engine.Scenes.Register(SceneDefinition.Single("Plain", e => new SceneObject(e, "Nothing")));
+        var engine = host.Engine;
         engine.Scenes.Load("Level");
         engine.RunFrame(0f);
 

@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Services;
 using Munchies.Game.State;
+using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.State;
 
@@ -25,7 +26,7 @@ public class SavedPrefsTests
     public void IntegerAccessors_UseTheirExactKey_AndReadZeroWhenAbsent(string key, Action<int> set, Func<int> get)
     {
         var store = new InMemoryKeyValueStore();
-        AttachStore(store);
+        using var host = TestHost.Bare(store);
         Assert.Equal(0, get());
 
         // Values are stored unchanged: no clamping, no validation.
@@ -41,7 +42,7 @@ public class SavedPrefsTests
     public void Sensitivity_IsAFloatUnderItsMisspeltKey()
     {
         var store = new InMemoryKeyValueStore();
-        AttachStore(store);
+        using var host = TestHost.Bare(store);
         Assert.Equal(0f, SavedPrefs.GetSenstivity());
 
         SavedPrefs.SetSenstivity(6.5f);
@@ -54,7 +55,7 @@ public class SavedPrefsTests
     [Fact]
     public void LevelKeys_AreDistinct()
     {
-        AttachStore(new InMemoryKeyValueStore());
+        using var host = TestHost.Bare();
         SavedPrefs.SetLevelNumber(7);
         SavedPrefs.SetCurrentLevelNumber(3);
         Assert.Equal(7, SavedPrefs.GetLevelNumber());

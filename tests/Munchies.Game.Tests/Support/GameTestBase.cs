@@ -1,15 +1,17 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.Services;
+using Munchies.Engine.Services.Testing;
 using Munchies.Game.Hosting;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Support;
 
 /// <summary>
-/// A fresh game per test: new engine, empty store, recording services, every static slot cleared. Registers a
-/// main menu and the two level scenes (the level scenes are <see cref="TestLevelScene"/>s); <see cref="Level"/> is
-/// the most recently built one.
+/// A fresh game per test, booted through <see cref="GameHost"/>: new engine, empty store, the host's recording
+/// services, every static slot cleared, offline until a test switches <see cref="Reachability"/> on. Registers a
+/// main menu and the two level scenes (the level scenes are <see cref="TestLevelScene"/>s) and loads none of them;
+/// <see cref="Level"/> is the most recently built one.
 /// </summary>
 public abstract class GameTestBase
 {
@@ -22,36 +24,32 @@ public abstract class GameTestBase
 
     protected GameTestBase()
     {
-        StaticSlots.ResetForNewRun();
-        LiveGame.Attach(Engine);
-        Engine.Services.Set<IKeyValueStore>(Store);
-        Engine.Services.Set(new GameSettings());
-        Engine.Services.Set(new DataDirectory(null));
-        Engine.Services.Set<IAnalyticsService>(AnalyticsLog);
-        Engine.Services.Set<IAdService>(Ads);
-        Engine.Services.Set<IHapticsService>(Haptics);
-        Engine.Services.Set<IInternetReachability>(Reachability);
-        Engine.Services.Set<IUrlOpener>(UrlOpener);
-        Engine.ErrorOutput = Errors;
-
-        Engine.Scenes.Register(SceneDefinition.Single(MainMenu, e => new SceneObject(e, "MenuMarker")));
-        Engine.Scenes.Register(SceneDefinition.Single(Outdoor, BuildLevel));
-        Engine.Scenes.Register(SceneDefinition.Single(Indoor, BuildLevel));
+        Host = new GameHost(new GameHostOptions
+        {
+            Store = new InMemoryKeyValueStore(),
+            ErrorOutput = Errors,
+            Offline = true,
+            Scenes = RegisterScenes,
+            // Each test sets its saved values first and then starts the level it needs.
+            LoadStartScene = false,
+        }).Boot();
     }
 
-    protected GameEngine Engine { get; } = new();
+    protected GameHost Host { get; }
 
-    protected InMemoryKeyValueStore Store { get; } = new();
+    protected GameEngine Engine => Host.Engine;
 
-    protected RecordingAnalytics AnalyticsLog { get; } = new();
+    protected InMemoryKeyValueStore Store => (InMemoryKeyValueStore)Host.Store;
 
-    protected RecordingAds Ads { get; } = new();
+    protected RecordingAnalytics AnalyticsLog => (RecordingAnalytics)Host.Analytics;
 
-    protected RecordingHaptics Haptics { get; } = new();
+    protected RecordingAdService Ads => (RecordingAdService)Host.Ads;
 
-    protected SwitchableReachability Reachability { get; } = new();
+    protected RecordingHaptics Haptics => (RecordingHaptics)Host.Haptics;
 
-    protected RecordingUrlOpener UrlOpener { get; } = new();
+    protected FixedReachability Reachability => (FixedReachability)Host.Reachability;
+
+    protected RecordingUrlOpener UrlOpener => (RecordingUrlOpener)Host.UrlOpener;
 
     protected StringWriter Errors { get; } = new();
 
@@ -109,7 +107,14 @@ public abstract class GameTestBase
         return (float)(Engine.Time.UnscaledTime - start);
     }
 
-    protected IReadOnlyList<string> DesignIds => AnalyticsLog.DesignIds.ToList();
+    protected IReadOnlyList<string> DesignIds => AnalyticsLog.DesignIds;
+
+    private void RegisterScenes(GameEngine engine)
+    {
+        engine.Scenes.Register(SceneDefinition.Single(MainMenu, e => new SceneObject(e, "MenuMarker")));
+        engine.Scenes.Register(SceneDefinition.Single(Outdoor, BuildLevel));
+        engine.Scenes.Register(SceneDefinition.Single(Indoor, BuildLevel));
+    }
 
     private void BuildLevel(GameEngine engine)
     {

@@ -1,21 +1,5 @@
 namespace Munchies.Engine.Services.Testing;
 
-/// <summary>How a rewarded advert held by <see cref="RecordingAdService"/> ends.</summary>
-public enum RewardedOutcome
-{
-    /// <summary>The actions are kept until the test calls <see cref="RecordingAdService.FinishRewarded"/>.</summary>
-    Pending,
-
-    /// <summary>The player watched to the end: the success action runs.</summary>
-    Success,
-
-    /// <summary>The advert failed to show: the fail action runs.</summary>
-    Fail,
-
-    /// <summary>The player closed it early: neither action runs.</summary>
-    Closed,
-}
-
 /// <summary>
 /// An ad service that records every call and lets the test decide what the adverts do: whether an interstitial,
 /// a rewarded advert or an app-open advert is available, and how a shown rewarded advert ends.

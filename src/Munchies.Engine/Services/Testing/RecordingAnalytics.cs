@@ -1,18 +1,5 @@
 namespace Munchies.Engine.Services.Testing;
 
-/// <summary>One event as the game sent it.</summary>
-public sealed record AnalyticsRecord(
-    string Kind,
-    string? Id = null,
-    ProgressionStatus? Status = null,
-    string? Progression1 = null,
-    string? Progression2 = null,
-    int? Score = null,
-    AdAction? Action = null,
-    AdType? Type = null,
-    string? Network = null,
-    string? Placement = null);
-
 /// <summary>Keeps every analytics call in order, for tests and headless runs.</summary>
 public sealed class RecordingAnalytics : IAnalyticsService
 {
@@ -20,6 +7,9 @@ public sealed class RecordingAnalytics : IAnalyticsService
 
     /// <summary>Every call in order; <c>Kind</c> is "init", "design", "progression", "ad" or "session-end".</summary>
     public IReadOnlyList<AnalyticsRecord> Events => _events;
+
+    /// <summary>Every call in order as its <see cref="AnalyticsRecord.Line"/>.</summary>
+    public IReadOnlyList<string> Lines => _events.Select(e => e.Line).ToList();
 
     /// <summary>The ids of the design events, in order.</summary>
     public IReadOnlyList<string> DesignIds => _events.Where(e => e.Kind == "design").Select(e => e.Id!).ToList();

@@ -1,29 +1,10 @@
-using System.Globalization;
 using Munchies.Engine.Services;
 using Munchies.Engine.Services.Testing;
+using Munchies.Game.Autoplay;
+using Munchies.Game.Hosting;
 using Munchies.Game.State;
 
-namespace Munchies.Game.Autoplay;
-
-/// <summary>What a soak found; <see cref="Problems"/> is empty when the game held up.</summary>
-public sealed record SoakReport(
-    int Sessions,
-    int LevelsWon,
-    int ItemsEaten,
-    int Crashes,
-    int PromoRequests,
-    long ManagedAfterFirstSession,
-    long ManagedAfterLastSession,
-    IReadOnlyList<string> Problems)
-{
-    public override string ToString() => string.Create(
-        CultureInfo.InvariantCulture,
-        $"""
-        Soak: {Sessions} sessions, {LevelsWon} levels won, {ItemsEaten} items eaten, {Crashes} runs killed mid-game, {PromoRequests} promotion requests answered badly
-          managed memory after the first session {ManagedAfterFirstSession / 1048576.0:F1} MiB, after the last {ManagedAfterLastSession / 1048576.0:F1} MiB
-          problems: {(Problems.Count == 0 ? "none" : string.Join("; ", Problems))}
-        """);
-}
+namespace Munchies.Testing.Autoplay;
 
 /// <summary>
 /// Many seeded autoplay sessions one after another on one preferences file, under bad weather: adverts that never
@@ -34,10 +15,13 @@ public sealed record SoakReport(
 /// </summary>
 public static class AutoplaySoak
 {
+    private const string PromoPath = "/icons.json";
+
     public static SoakReport Run(int sessions, string directory, int firstSeed = 1, double sessionSeconds = 240, Action<string>? log = null)
     {
         Directory.CreateDirectory(directory);
-        using var server = new FlakyPromoServer();
+        using var server = new LoopbackHttpServer();
+        server.AnswerInTurn(PromoPath, FlakyAnswers.All);
         var problems = new List<string>();
         var won = 0;
         var eaten = 0;
@@ -72,11 +56,11 @@ public static class AutoplaySoak
                 InterstitialLoaded = !advertsFail,
             };
             options.Reachability = _ => reachability;
-            options.Settings = new GameSettings { PromoListUrl = server.Url, DefaultPictureUrl = server.Url };
+            options.Settings = new GameSettings { PromoListUrl = server.Url(PromoPath), DefaultPictureUrl = server.Url(PromoPath) };
 
             // The level won two seconds before the end is long saved: a kill after that must not lose it.
             var history = new Queue<int>();
-            void EverySecond(Game.Hosting.GameHost host)
+            void EverySecond(GameHost host)
             {
                 if (random.Next(6) == 0)
                 {
@@ -141,7 +125,7 @@ public static class AutoplaySoak
             }
         }
 
-        return new SoakReport(sessions, won, eaten, crashes, server.Requests, managedFirst, managedLast, problems);
+        return new SoakReport(sessions, won, eaten, crashes, server.Hits, managedFirst, managedLast, problems);
     }
 
     private static long Settled()

@@ -1,10 +1,10 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
 
-namespace Munchies.Engine.Tests;
+namespace Munchies.Testing;
 
-/// <summary>Builds an engine with scenes made by lambdas and steps it on a fake clock.</summary>
-internal static class TestEngine
+/// <summary>Builds a bare engine with one scene made by a lambda and steps it on a fake clock, 60 frames a second.</summary>
+public static class TestEngine
 {
     public const float Frame = 1f / 60f;
 
@@ -31,39 +31,4 @@ internal static class TestEngine
         engine.Run((int)MathF.Round(seconds / delta), delta);
 
     public static string Errors(this GameEngine engine) => engine.ErrorOutput.ToString() ?? string.Empty;
-}
-
-/// <summary>Records every lifecycle call into a shared log as "name:Hook".</summary>
-internal sealed class Probe : Behaviour
-{
-    public List<string> Log { get; set; } = new();
-
-    public string Label { get; set; } = "probe";
-
-    public int Updates { get; private set; }
-
-    public Probe Set(List<string> log, string label)
-    {
-        Log = log;
-        Label = label;
-        return this;
-    }
-
-    protected override void OnCreated() => Log.Add($"{Label}:Created");
-
-    protected override void OnEnabled() => Log.Add($"{Label}:Enabled");
-
-    protected override void OnDisabled() => Log.Add($"{Label}:Disabled");
-
-    protected override void OnStart() => Log.Add($"{Label}:Start");
-
-    protected override void OnUpdate()
-    {
-        if (Updates++ == 0)
-        {
-            Log.Add($"{Label}:FirstUpdate");
-        }
-    }
-
-    protected override void OnDestroyed() => Log.Add($"{Label}:Destroyed");
 }

@@ -1,0 +1,29 @@
+namespace Munchies.Engine.Services.Testing;
+
+/// <summary>One event as the game sent it.</summary>
+public sealed record AnalyticsRecord(
+    string Kind,
+    string? Id = null,
+    ProgressionStatus? Status = null,
+    string? Progression1 = null,
+    string? Progression2 = null,
+    int? Score = null,
+    AdAction? Action = null,
+    AdType? Type = null,
+    string? Network = null,
+    string? Placement = null)
+{
+    /// <summary>
+    /// The event as one line of text: "initialize", "design {id}", "progression {status} {1} {2} {score}",
+    /// "ad {action} {type} {network} {placement}" or "end", so a test can compare a whole log at a glance.
+    /// </summary>
+    public string Line => Kind switch
+    {
+        "init" => "initialize",
+        "design" => $"design {Id}",
+        "progression" => FormattableString.Invariant($"progression {Status} {Progression1} {Progression2} {Score}"),
+        "ad" => $"ad {Action} {Type} {Network} {Placement}",
+        "session-end" => "end",
+        _ => Kind,
+    };
+}
