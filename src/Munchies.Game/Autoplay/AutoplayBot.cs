@@ -11,41 +11,6 @@ using Munchies.Game.State;
 
 namespace Munchies.Game.Autoplay;
 
-/// <summary>What a bot may do besides eating; the seed picks the moments.</summary>
-public sealed record AutoplayPlan
-{
-    /// <summary>The bot stops once it has won this level.</summary>
-    public int LastLevel { get; init; } = 10;
-
-    /// <summary>Chance per level of pausing once and resuming.</summary>
-    public double PauseChance { get; init; } = 0.3;
-
-    /// <summary>Lets one level run out of time (then takes the rewarded continue).</summary>
-    public bool LetOneLevelTimeOut { get; init; } = true;
-
-    /// <summary>Starts a new game from the main menu even when there is progress to continue.</summary>
-    public bool NewGame { get; init; }
-
-    /// <summary>Chance that the consent dialog is declined the first time (it is accepted on the next visit).</summary>
-    public double DeclineConsentChance { get; init; } = 0.5;
-}
-
-/// <summary>Counts of one autoplay run.</summary>
-public sealed class AutoplayStats
-{
-    public int LevelsWon { get; internal set; }
-    public int LevelsFailed { get; internal set; }
-    public int ItemsEaten { get; internal set; }
-    public int Presses { get; internal set; }
-    public int Pauses { get; internal set; }
-    public int Continues { get; internal set; }
-    public int Replays { get; internal set; }
-    public int Stuck { get; internal set; }
-    public int AdvertsClosed { get; internal set; }
-    public bool ConsentDeclined { get; internal set; }
-    public bool ConsentAccepted { get; internal set; }
-}
-
 /// <summary>
 /// Plays the game as a player would, through the real input paths only: presses on the screen's buttons through
 /// the event system, and the virtual sticks, camera axes and buttons of the host's input source. It never calls a
