@@ -1,17 +1,55 @@
 namespace Munchies.Game.Autoplay;
 
-/// <summary>Counts of one autoplay run.</summary>
+/// <summary>Counts of one autoplay run; the bot reports each event here, named after what happened.</summary>
 public sealed class AutoplayStats
 {
-    public int LevelsWon { get; internal set; }
-    public int LevelsFailed { get; internal set; }
-    public int ItemsEaten { get; internal set; }
-    public int Presses { get; internal set; }
-    public int Pauses { get; internal set; }
-    public int Continues { get; internal set; }
-    public int Replays { get; internal set; }
-    public int Stuck { get; internal set; }
-    public int AdvertsClosed { get; internal set; }
-    public bool ConsentDeclined { get; internal set; }
-    public bool ConsentAccepted { get; internal set; }
+    public int LevelsWon { get; private set; }
+    public int LevelsFailed { get; private set; }
+    public int ItemsEaten { get; private set; }
+    public int Presses { get; private set; }
+    public int Pauses { get; private set; }
+    public int Continues { get; private set; }
+    public int Replays { get; private set; }
+    public int Stuck { get; private set; }
+    public int AdvertsClosed { get; private set; }
+    public bool ConsentDeclined { get; private set; }
+    public bool ConsentAccepted { get; private set; }
+
+    internal void LevelEnded(bool won)
+    {
+        if (won)
+        {
+            LevelsWon++;
+        }
+        else
+        {
+            LevelsFailed++;
+        }
+    }
+
+    internal void Ate(int items) => ItemsEaten += items;
+
+    internal void Pressed() => Presses++;
+
+    internal void Paused() => Pauses++;
+
+    internal void Continued() => Continues++;
+
+    internal void Replayed() => Replays++;
+
+    internal void GotStuck() => Stuck++;
+
+    internal void ClosedAdvert() => AdvertsClosed++;
+
+    internal void AnsweredConsent(bool accepted)
+    {
+        if (accepted)
+        {
+            ConsentAccepted = true;
+        }
+        else
+        {
+            ConsentDeclined = true;
+        }
+    }
 }
