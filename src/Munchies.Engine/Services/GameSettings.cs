@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Munchies.Engine.Services.Ads;
 
 namespace Munchies.Engine.Services;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Ads;
 using Munchies.Engine.UI;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Hosting;

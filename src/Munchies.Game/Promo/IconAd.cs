@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Munchies.Engine.Rendering;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Platform;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Promo;

@@ -1,5 +1,8 @@
 using Munchies.Engine.Services;
-using Munchies.Engine.Services.Http;
+using Munchies.Engine.Services.Ads;
+using Munchies.Engine.Services.Analytics;
+using Munchies.Engine.Services.Network;
+using Munchies.Engine.Services.Platform;
 
 namespace Munchies.Game.State;
 

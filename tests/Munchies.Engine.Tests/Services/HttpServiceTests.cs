@@ -3,7 +3,7 @@ using System.Collections;
 using System.Text;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
-using Munchies.Engine.Services.Http;
+using Munchies.Engine.Services.Network;
 
 namespace Munchies.Engine.Tests.Services;
 

@@ -1,7 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
 using Munchies.Engine.Scenes;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Ads;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 

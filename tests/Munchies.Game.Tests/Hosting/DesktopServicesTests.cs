@@ -1,4 +1,5 @@
 using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
 
 namespace Munchies.Game.Tests.Hosting;

@@ -5,7 +5,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.Services;
-using Munchies.Engine.Services.Http;
+using Munchies.Engine.Services.Network;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.Tests.Services;
 using Munchies.Engine.UI;

@@ -1,5 +1,5 @@
 using Munchies.Engine.Core;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Scenes;
 using Munchies.Game.Screens;

@@ -1,4 +1,4 @@
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.State;

@@ -1,6 +1,6 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Support;

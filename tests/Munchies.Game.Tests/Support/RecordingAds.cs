@@ -1,4 +1,4 @@
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Ads;
 
 namespace Munchies.Game.Tests.Support;
 

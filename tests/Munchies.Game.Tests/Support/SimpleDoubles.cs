@@ -1,4 +1,5 @@
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Network;
+using Munchies.Engine.Services.Platform;
 
 namespace Munchies.Game.Tests.Support;
 
