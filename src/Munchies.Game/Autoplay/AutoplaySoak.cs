@@ -1,5 +1,4 @@
 using System.Globalization;
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Game.State;

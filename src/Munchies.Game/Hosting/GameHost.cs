@@ -1,6 +1,5 @@
 using System.Numerics;
 using Munchies.Engine.Core;
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Ads;
 using Munchies.Engine.Services.Analytics;
 using Munchies.Engine.Services.Network;

@@ -1,9 +1,9 @@
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Ads;
 using Munchies.Engine.Services.Analytics;
 using Munchies.Engine.Services.Network;
 using Munchies.Engine.Services.Platform;
 using Munchies.Engine.Services.Storage;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Hosting;
 

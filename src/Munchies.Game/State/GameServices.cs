@@ -1,4 +1,3 @@
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Ads;
 using Munchies.Engine.Services.Analytics;
 using Munchies.Engine.Services.Network;

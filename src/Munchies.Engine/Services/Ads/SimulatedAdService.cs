@@ -36,6 +36,7 @@ public sealed class SimulatedAdService : IAdService
     private readonly IInternetReachability _reachability;
     private readonly IUrlOpener _urlOpener;
     private readonly string _rateUsUrl;
+    private readonly HouseAdGame[] _games;
     private readonly Func<double> _clock;
     private readonly Random _random;
     private readonly Slot _interstitial = new();
@@ -55,22 +56,31 @@ public sealed class SimulatedAdService : IAdService
     /// <param name="engine">The engine the adverts are drawn into and stepped by.</param>
     /// <param name="reachability">Whether adverts can be fetched.</param>
     /// <param name="urlOpener">Opens the store page for "rate us".</param>
+    /// <param name="games">The games the adverts pitch, shown in turn; at least one.</param>
+    /// <param name="rateUsUrl">The store page of this game.</param>
     /// <param name="settings">Timings and fill; the defaults when null.</param>
-    /// <param name="rateUsUrl">The store page of this game; the default setting when null.</param>
     /// <param name="clock">Real seconds; the engine's unscaled time when null (tests may jump it by hours).</param>
     public SimulatedAdService(
         GameEngine engine,
         IInternetReachability reachability,
         IUrlOpener urlOpener,
+        IReadOnlyList<HouseAdGame> games,
+        string rateUsUrl,
         AdSimulationSettings? settings = null,
-        string? rateUsUrl = null,
         Func<double>? clock = null)
     {
+        if (games.Count == 0)
+        {
+            throw new ArgumentException("House adverts need at least one game to pitch.", nameof(games));
+        }
+
         _engine = engine;
         _reachability = reachability;
         _urlOpener = urlOpener;
+        // A copy, so the turn order cannot change under a running service.
+        _games = games.ToArray();
         Settings = (settings ?? new AdSimulationSettings()).Sanitized();
-        _rateUsUrl = rateUsUrl ?? new GameSettings().RateUsUrl;
+        _rateUsUrl = rateUsUrl;
         _clock = clock ?? (() => engine.Time.UnscaledTime);
         _random = new Random(Settings.Seed);
         var seconds = (int)MathF.Ceiling(Settings.RewardedDurationSeconds);
@@ -326,8 +336,8 @@ public sealed class SimulatedAdService : IAdService
         slot.Shown++;
         Showing = kind;
         _shownAt = _clock();
-        _overlay.Show(kind, HouseAdGame.All[_nextGame]);
-        _nextGame = (_nextGame + 1) % HouseAdGame.All.Count;
+        _overlay.Show(kind, _games[_nextGame]);
+        _nextGame = (_nextGame + 1) % _games.Length;
         SetGameInputSuppressed(true);
     }
 

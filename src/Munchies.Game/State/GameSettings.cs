@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Munchies.Engine.Services.Ads;
 
-namespace Munchies.Engine.Services;
+namespace Munchies.Game.State;
 
 /// <summary>
 /// The values the game treats as settings: its web links, the cross-promotion addresses and the advert simulation.

@@ -1,19 +1,23 @@
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Platform;
+using Munchies.Game.State;
 
-namespace Munchies.Engine.Tests.Services;
+namespace Munchies.Game.Tests.State;
 
 public sealed class GameSettingsTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "munchies-settings-" + Guid.NewGuid().ToString("N"));
     private readonly StringWriter _errors = new();
 
-    public void Dispose() => _dir.Dispose();
+    public GameSettingsTests() => Directory.CreateDirectory(_directory);
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    private string SettingsFile => Path.Combine(_directory, GameSettings.FileName);
 
     [Fact]
     public void Load_WithoutFile_GivesDefaultsSilently()
     {
-        var settings = GameSettings.Load(_dir.Path, _errors);
+        var settings = GameSettings.Load(_directory, _errors);
 
         Assert.Equal(new GameSettings(), settings);
         Assert.Equal("http://127.0.0.1:5071/icons.json", settings.PromoListUrl);
@@ -34,7 +38,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void Load_FileOverridesOnlyTheKeysItNames_AndIgnoresUnknownKeys()
     {
-        File.WriteAllText(_dir.File(GameSettings.FileName), """
+        File.WriteAllText(SettingsFile, """
             {
               "PromoListUrl": "http://127.0.0.1:9999/list.json",
               "privacyPolicyUrl": "https://other.example/p",
@@ -43,7 +47,7 @@ public sealed class GameSettingsTests : IDisposable
             }
             """);
 
-        var settings = GameSettings.Load(_dir.Path, _errors);
+        var settings = GameSettings.Load(_directory, _errors);
 
         Assert.Equal("http://127.0.0.1:9999/list.json", settings.PromoListUrl);
         Assert.Equal("https://other.example/p", settings.PrivacyPolicyUrl);
@@ -62,9 +66,9 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("")]
     public void Load_DamagedFile_FallsBackToDefaultsWithOneMessage(string content)
     {
-        File.WriteAllText(_dir.File(GameSettings.FileName), content);
+        File.WriteAllText(SettingsFile, content);
 
-        var settings = GameSettings.Load(_dir.Path, _errors);
+        var settings = GameSettings.Load(_directory, _errors);
 
         Assert.Equal(new GameSettings(), settings);
         Assert.Single(_errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -73,10 +77,10 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void Load_KnownKeyWithWrongKindOfValue_KeepsThatDefaultAndNamesIt()
     {
-        File.WriteAllText(_dir.File(GameSettings.FileName),
+        File.WriteAllText(SettingsFile,
             """{ "rateUsUrl": 12, "moreGamesUrl": "https://more.example/", "adSimulation": { "fillRate": 3 } }""");
 
-        var settings = GameSettings.Load(_dir.Path, _errors);
+        var settings = GameSettings.Load(_directory, _errors);
 
         Assert.Equal(new GameSettings().RateUsUrl, settings.RateUsUrl);
         Assert.Equal(1f, settings.AdSimulation.FillRate);
@@ -105,9 +109,9 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void FileValuesThenCommandLineValues_LastOneWins()
     {
-        File.WriteAllText(_dir.File(GameSettings.FileName), """{ "promoListUrl": "http://127.0.0.1:1/file.json" }""");
+        File.WriteAllText(SettingsFile, """{ "promoListUrl": "http://127.0.0.1:1/file.json" }""");
 
-        var settings = GameSettings.Load(_dir.Path, _errors).With("promoListUrl", "http://127.0.0.1:2/cli.json", _errors);
+        var settings = GameSettings.Load(_directory, _errors).With("promoListUrl", "http://127.0.0.1:2/cli.json", _errors);
 
         Assert.Equal("http://127.0.0.1:2/cli.json", settings.PromoListUrl);
     }
