@@ -97,7 +97,7 @@ public sealed class CharacterController : Behaviour
     {
         var start = Transform.Position;
         var center = CenterOf(start);
-        var physics = PhysicsWorld.Of(Engine);
+        var physics = PhysicsWorld.Of(Engine).Queries;
         physics.Depenetrate(ref center, _radius, HalfLength, Object, SkinWidth);
         Slide(physics, ref center, displacement, keepLevel: false);
         Transform.Position = FeetOf(center);
@@ -160,7 +160,7 @@ public sealed class CharacterController : Behaviour
     /// <summary>One frame of walking: up the step height, across, then down onto the ground (or falling).</summary>
     private void Step(Vector3 across, float rise)
     {
-        var physics = PhysicsWorld.Of(Engine);
+        var physics = PhysicsWorld.Of(Engine).Queries;
         // No push-out up front: the sweeps keep a skin gap, and one that starts inside something (a door closed on
         // the character, a teleport into a wall) reports it and pushes out then.
         var center = CenterOf(Transform.Position);
@@ -183,7 +183,7 @@ public sealed class CharacterController : Behaviour
     }
 
     /// <summary>Lift (optionally), across, up or down; false when a lifted move did not land on walkable ground.</summary>
-    private bool TryMove(PhysicsWorld physics, ref Vector3 center, Vector3 across, float rise, bool wasGrounded, bool lift)
+    private bool TryMove(PhysicsQueries physics, ref Vector3 center, Vector3 across, float rise, bool wasGrounded, bool lift)
     {
         var skin = SkinWidth;
         var lifted = 0f;
@@ -279,7 +279,7 @@ public sealed class CharacterController : Behaviour
     }
 
     /// <summary>Collide and slide: sweep, stop a skin short, keep the part of the move along the surface.</summary>
-    private void Slide(PhysicsWorld physics, ref Vector3 center, Vector3 delta, bool keepLevel)
+    private void Slide(PhysicsQueries physics, ref Vector3 center, Vector3 delta, bool keepLevel)
     {
         var length = delta.Length();
         if (length < 1e-7f)
@@ -350,7 +350,7 @@ public sealed class CharacterController : Behaviour
     /// After a lift (a step up) an edge counts only if it is no higher than a step above the ground stood on
     /// before, or lifting frame after frame would ratchet the character up any wall.
     /// </summary>
-    private bool IsWalkable(PhysicsWorld physics, Vector3 normal, Vector3 point, bool afterLift)
+    private bool IsWalkable(PhysicsQueries physics, Vector3 normal, Vector3 point, bool afterLift)
     {
         var limit = MathF.Cos(SlopeLimit * EulerMath.DegreesToRadians);
         if (afterLift && point.Y > _groundHeight + StepOffset + SkinWidth)
