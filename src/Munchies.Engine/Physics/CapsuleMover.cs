@@ -40,7 +40,7 @@ internal sealed class CapsuleMover
     /// <summary>Gap kept between the capsule and every surface.</summary>
     public float SkinWidth { get; set; } = 0.01f;
 
-    /// <summary>Half the length of the straight part between the caps.</summary>
+    /// <summary>Half the length of the cylinder between the caps.</summary>
     public float HalfLength => MathF.Max(0f, Height * 0.5f - _radius);
 
     /// <summary>
@@ -49,8 +49,8 @@ internal sealed class CapsuleMover
     /// </summary>
     /// <param name="world">What the capsule moves through.</param>
     /// <param name="feet">Where the move starts.</param>
-    /// <param name="across">The walking part of the move; against a wall it slides along level, never up.</param>
-    /// <param name="rise">The vertical part: up (stopped by a ceiling) or down (a fall).</param>
+    /// <param name="across">The walking move; against a wall it slides along level, never up.</param>
+    /// <param name="rise">The vertical move: up (stopped by a ceiling) or down (a fall).</param>
     /// <param name="wasGrounded">Whether the capsule stood on ground before; only then does it climb ledges and follow the ground down.</param>
     /// <param name="rising">Whether it is moving up (a jump); it then leaves the ground unless a step lifted it.</param>
     public CapsuleMoveResult Move(ICapsuleWorld world, Vector3 feet, Vector3 across, float rise, bool wasGrounded, bool rising)

@@ -4,8 +4,8 @@ namespace Munchies.Engine.Physics;
 
 /// <summary>
 /// The solid world as a <see cref="CapsuleMover"/> sees it: what the moving capsule itself is made of is already
-/// left out, and so are triggers. The capsule is upright, given by its centre, radius and the half length of its
-/// straight part.
+/// left out, and so are triggers. The capsule is upright, given by its centre, radius and the half length of the
+/// cylinder between its caps.
 /// </summary>
 internal interface ICapsuleWorld
 {
