@@ -56,7 +56,7 @@ internal static class CharacterBenchmark
 
                 var center = character.Transform.Position + new Vector3(0f, 0.4f, 0f);
                 watch.Restart();
-                physics.SweepCapsule(0.3f, 0.1f, center, new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)), 0.05f, character.Object, out _, out _);
+                physics.Queries.SweepCapsule(0.3f, 0.1f, center, new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)), 0.05f, character.Object, out _, out _);
                 sweeps.Add(watch.Elapsed.TotalMicroseconds);
 
                 watch.Restart();

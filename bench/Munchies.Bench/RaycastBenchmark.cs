@@ -37,7 +37,7 @@ internal static class RaycastBenchmark
         for (var i = 0; i < Rays; i++)
         {
             var a = physics.Raycast(rays[i], 20f, out var treeHit);
-            var b = physics.RaycastEveryCollider(rays[i], 20f, out var bruteHit);
+            var b = physics.Queries.RaycastEveryCollider(rays[i], 20f, out var bruteHit);
             hits += a ? 1 : 0;
             if (a != b || (a && (treeHit.Collider != bruteHit.Collider || MathF.Abs(treeHit.Distance - bruteHit.Distance) > 1e-3f)))
             {
@@ -62,7 +62,7 @@ internal static class RaycastBenchmark
             watch.Restart();
             for (var i = 0; i < Rays; i++)
             {
-                physics.RaycastEveryCollider(rays[i], 20f, out _);
+                physics.Queries.RaycastEveryCollider(rays[i], 20f, out _);
             }
 
             brute.Add(watch.Elapsed.TotalMilliseconds);

@@ -3,7 +3,7 @@ using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
 using static Raylib_cs.Raylib;
 

@@ -35,7 +35,7 @@ public sealed class BallJoint : Component
     /// <summary>Whether the joint holds two bodies in the world now.</summary>
     public bool IsHolding => Socket is { IsValid: true };
 
-    protected override void OnAttached() => PhysicsWorld.Of(Engine).AddJoint(this);
+    protected override void OnAttached() => PhysicsWorld.Of(Engine).Joints.Add(this);
 
-    protected override void OnRemoved() => PhysicsWorld.Of(Engine).RemoveJoint(this);
+    protected override void OnRemoved() => PhysicsWorld.Of(Engine).Joints.Remove(this);
 }

@@ -10,11 +10,9 @@ namespace Munchies.Engine.Physics;
 /// and the button "Jump" from the virtual input service, else the device axes of the same names.
 /// <para>
 /// The object's position is the bottom of the capsule (the feet); the capsule stands upright whatever the object's
-/// rotation. Movement is a series of capsule sweeps against every solid collider in the world on any layer
-/// ("Ignore Raycast" only concerns rays), except triggers and the colliders of the character's own object tree
-/// (its capsule, ragdoll parts, probes). Long moves are cut into pieces no longer than half the radius, a skin gap
-/// of <see cref="SkinWidth"/> is kept from every surface, and a capsule that starts inside something is pushed out
-/// first, so it never passes through a wall whatever the frame rate.
+/// rotation. Movement is done by a <see cref="CapsuleMover"/>: capsule sweeps against every solid collider in the
+/// world on any layer ("Ignore Raycast" only concerns rays), except triggers and the colliders of the character's
+/// own object tree (its capsule, ragdoll parts, probes), so it never passes through a wall whatever the frame rate.
 /// </para>
 /// <para>
 /// The controller adds its own <see cref="CapsuleCollider"/> (<see cref="Collider"/>) when created: rays and picks
@@ -24,22 +22,19 @@ namespace Munchies.Engine.Physics;
 /// </summary>
 public sealed class CharacterController : Behaviour
 {
-    private const int MaxSlideIterations = 4;
-
-    private float _radius = 0.3f;
-    private float _height = 0.8f;
+    private readonly CapsuleMover _mover = new();
+    private PhysicsCapsuleWorld? _world;
     private float _verticalSpeed;
-    private float _groundHeight;
     private bool _deviceJumpHeld;
 
     public bool UseVirtualInput { get; set; } = true;
 
     public float Radius
     {
-        get => _radius;
+        get => _mover.Radius;
         set
         {
-            _radius = MathF.Max(value, 0.01f);
+            _mover.Radius = value;
             FitCollider();
         }
     }
@@ -47,10 +42,10 @@ public sealed class CharacterController : Behaviour
     /// <summary>Full height of the capsule, caps included (at least twice the radius).</summary>
     public float Height
     {
-        get => _height;
+        get => _mover.Height;
         set
         {
-            _height = value;
+            _mover.Height = value;
             FitCollider();
         }
     }
@@ -64,16 +59,28 @@ public sealed class CharacterController : Behaviour
     public float Gravity { get; set; } = 12f;
 
     /// <summary>The highest ledge the character walks up without jumping.</summary>
-    public float StepOffset { get; set; } = 0.2f;
+    public float StepOffset
+    {
+        get => _mover.StepOffset;
+        set => _mover.StepOffset = value;
+    }
 
     /// <summary>The steepest ground, in degrees from level, that the character stands on.</summary>
-    public float SlopeLimit { get; set; } = 45f;
+    public float SlopeLimit
+    {
+        get => _mover.SlopeLimit;
+        set => _mover.SlopeLimit = value;
+    }
 
     /// <summary>Degrees per second at which the character turns to face its movement.</summary>
     public float TurnSpeed { get; set; } = 720f;
 
     /// <summary>Gap kept between the capsule and every surface.</summary>
-    public float SkinWidth { get; set; } = 0.01f;
+    public float SkinWidth
+    {
+        get => _mover.SkinWidth;
+        set => _mover.SkinWidth = value;
+    }
 
     public bool IsGrounded { get; private set; }
 
@@ -96,11 +103,7 @@ public sealed class CharacterController : Behaviour
     public Vector3 Move(Vector3 displacement)
     {
         var start = Transform.Position;
-        var center = CenterOf(start);
-        var physics = PhysicsWorld.Of(Engine);
-        physics.Depenetrate(ref center, _radius, HalfLength, Object, SkinWidth);
-        Slide(physics, ref center, displacement, keepLevel: false);
-        Transform.Position = FeetOf(center);
+        Transform.Position = _mover.Slide(World, start, displacement).Position;
         return Transform.Position - start;
     }
 
@@ -160,228 +163,15 @@ public sealed class CharacterController : Behaviour
     /// <summary>One frame of walking: up the step height, across, then down onto the ground (or falling).</summary>
     private void Step(Vector3 across, float rise)
     {
-        var physics = PhysicsWorld.Of(Engine);
-        // No push-out up front: the sweeps keep a skin gap, and one that starts inside something (a door closed on
-        // the character, a teleport into a wall) reports it and pushes out then.
-        var center = CenterOf(Transform.Position);
-        var wasGrounded = IsGrounded;
-        var verticalSpeed = _verticalSpeed;
-        var start = center;
-
-        // Lift by the step height first, so that a ledge no higher than that is walked over, not slid along. A
-        // lifted move that does not end on walkable ground is done again without the lift, so the character
-        // does not hop at a ledge it cannot climb.
-        var canLift = wasGrounded && StepOffset > 0f && across.LengthSquared() > 1e-12f;
-        if (!(canLift && TryMove(physics, ref center, across, rise, wasGrounded, lift: true)))
+        var result = _mover.Move(World, Transform.Position, across, rise, wasGrounded: IsGrounded, rising: _verticalSpeed > 0f);
+        IsGrounded = result.IsGrounded;
+        // Landing or bumping the head ends the vertical motion.
+        if (result.IsGrounded || (result.Collisions & CapsuleCollisions.Above) != 0)
         {
-            center = start;
-            _verticalSpeed = verticalSpeed;
-            TryMove(physics, ref center, across, rise, wasGrounded, lift: false);
+            _verticalSpeed = 0f;
         }
 
-        Transform.Position = FeetOf(center);
-    }
-
-    /// <summary>Lift (optionally), across, up or down; false when a lifted move did not land on walkable ground.</summary>
-    private bool TryMove(PhysicsWorld physics, ref Vector3 center, Vector3 across, float rise, bool wasGrounded, bool lift)
-    {
-        var skin = SkinWidth;
-        var lifted = 0f;
-        if (lift)
-        {
-            lifted = physics.SweepCapsule(_radius, HalfLength, center, Vector3.UnitY, StepOffset + skin, Object, out _, out var up)
-                ? MathF.Max(0f, up - skin)
-                : StepOffset;
-            center.Y += lifted;
-        }
-
-        Slide(physics, ref center, across, keepLevel: true);
-
-        if (rise > 0f)
-        {
-            if (physics.SweepCapsule(_radius, HalfLength, center, Vector3.UnitY, rise + skin, Object, out _, out var up))
-            {
-                // Bumped the head: the jump ends.
-                center.Y += MathF.Max(0f, up - skin);
-                _verticalSpeed = 0f;
-            }
-            else
-            {
-                center.Y += rise;
-            }
-
-            rise = 0f;
-        }
-
-        // Down by the lift, the fall, and on the ground a little more so that walking down a slope or a step keeps
-        // the feet on the floor.
-        var fall = lifted - rise;
-        var reach = fall + (wasGrounded ? StepOffset : 0f) + skin;
-        IsGrounded = false;
-        if (_verticalSpeed > 0f && lifted == 0f)
-        {
-            return true;
-        }
-
-        for (var attempt = 0; attempt < 2; attempt++)
-        {
-            if (!physics.SweepCapsule(_radius, HalfLength, center, -Vector3.UnitY, reach, Object, out var normal, out var down, out var point))
-            {
-                center.Y -= fall;
-                return !lift;
-            }
-
-            if (normal == Vector3.Zero)
-            {
-                // Touching already: push out (or step a skin off an exact contact) and look again.
-                if (physics.Depenetrate(ref center, _radius, HalfLength, Object, skin) == Vector3.Zero)
-                {
-                    center.Y += skin;
-                }
-                if (attempt == 0)
-                {
-                    continue;
-                }
-
-                IsGrounded = wasGrounded;
-                return true;
-            }
-
-            var drop = MathF.Max(0f, down - skin);
-            if (IsWalkable(physics, normal, point, lift))
-            {
-                center.Y -= drop;
-                IsGrounded = true;
-                _verticalSpeed = 0f;
-                return true;
-            }
-
-            if (lift)
-            {
-                return false;
-            }
-
-            if (drop <= fall)
-            {
-                // Too steep to stand on: slide down along it for the rest of the fall.
-                center.Y -= drop;
-                Slide(physics, ref center, new Vector3(0f, drop - fall, 0f), keepLevel: false);
-            }
-            else
-            {
-                center.Y -= fall;
-            }
-
-            return true;
-        }
-
-        return true;
-    }
-
-    /// <summary>Collide and slide: sweep, stop a skin short, keep the part of the move along the surface.</summary>
-    private void Slide(PhysicsWorld physics, ref Vector3 center, Vector3 delta, bool keepLevel)
-    {
-        var length = delta.Length();
-        if (length < 1e-7f)
-        {
-            return;
-        }
-
-        var pieces = Math.Min(64, (int)MathF.Ceiling(length / (_radius * 0.5f)));
-        var piece = delta / pieces;
-        var skin = SkinWidth;
-        var groundLimit = MathF.Cos(SlopeLimit * EulerMath.DegreesToRadians);
-        for (var p = 0; p < pieces; p++)
-        {
-            var remaining = piece;
-            for (var iteration = 0; iteration < MaxSlideIterations; iteration++)
-            {
-                var distance = remaining.Length();
-                if (distance < 1e-7f)
-                {
-                    break;
-                }
-
-                var direction = remaining / distance;
-                if (!physics.SweepCapsule(_radius, HalfLength, center, direction, distance + skin, Object, out var normal, out var hit))
-                {
-                    center += remaining;
-                    break;
-                }
-
-                if (normal == Vector3.Zero)
-                {
-                    // Touching without overlap cannot be pushed out: step a skin off the contact instead.
-                    if (physics.Depenetrate(ref center, _radius, HalfLength, Object, skin) == Vector3.Zero)
-                    {
-                        center.Y += skin;
-                    }
-
-                    continue;
-                }
-
-                if (keepLevel && normal.Y < groundLimit)
-                {
-                    // A wall (or a slope too steep to walk): slide along it level, never up it.
-                    normal = new Vector3(normal.X, 0f, normal.Z);
-                    if (normal.LengthSquared() < 1e-8f)
-                    {
-                        break;
-                    }
-
-                    normal = Vector3.Normalize(normal);
-                }
-
-                var travel = MathF.Min(hit, distance);
-                center += direction * travel + normal * skin;
-                var rest = direction * (distance - travel);
-                remaining = rest - normal * Vector3.Dot(rest, normal);
-                if (keepLevel)
-                {
-                    remaining.Y = 0f;
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// Whether the character can stand where its capsule touched. The capsule's rounded bottom reports the direction
-    /// from the touched point, which on the edge of a step or table is tilted; the surface under the point decides.
-    /// After a lift (a step up) an edge counts only if it is no higher than a step above the ground stood on
-    /// before, or lifting frame after frame would ratchet the character up any wall.
-    /// </summary>
-    private bool IsWalkable(PhysicsWorld physics, Vector3 normal, Vector3 point, bool afterLift)
-    {
-        var limit = MathF.Cos(SlopeLimit * EulerMath.DegreesToRadians);
-        if (afterLift && point.Y > _groundHeight + StepOffset + SkinWidth)
-        {
-            return false;
-        }
-
-        if (normal.Y >= limit)
-        {
-            _groundHeight = point.Y;
-            return true;
-        }
-
-        if (normal.Y <= 0f)
-        {
-            return false;
-        }
-
-        // Look down just beyond the touched point, on the obstacle's side.
-        var away = new Vector3(normal.X, 0f, normal.Z);
-        var inward = away.LengthSquared() > 1e-8f ? -Vector3.Normalize(away) * (SkinWidth + 0.005f) : Vector3.Zero;
-        var origin = point + inward + new Vector3(0f, 0.05f, 0f);
-        if (!physics.Raycast(new Ray(origin, -Vector3.UnitY), 0.1f, out var surface, ~0, hitTriggers: false, Object)
-            || surface.Normal.Y < limit
-            || (afterLift && surface.Point.Y > _groundHeight + StepOffset + SkinWidth))
-        {
-            return false;
-        }
-
-        _groundHeight = surface.Point.Y;
-        return true;
+        Transform.Position = result.Position;
     }
 
     private void ReadInput(out float horizontal, out float vertical, out bool jump)
@@ -438,11 +228,8 @@ public sealed class CharacterController : Behaviour
         Transform.Rotation = EulerMath.FromEuler(0f, current + turn, 0f);
     }
 
-    private float HalfLength => MathF.Max(0f, _height * 0.5f - _radius);
-
-    private Vector3 CenterOf(Vector3 feet) => feet + new Vector3(0f, MathF.Max(_height * 0.5f, _radius), 0f);
-
-    private Vector3 FeetOf(Vector3 center) => center - new Vector3(0f, MathF.Max(_height * 0.5f, _radius), 0f);
+    /// <summary>The world as the character's capsule sees it: without its own object tree.</summary>
+    private PhysicsCapsuleWorld World => _world ??= new PhysicsCapsuleWorld(PhysicsWorld.Of(Engine).Queries, Object);
 
     private void FitCollider()
     {
@@ -451,8 +238,9 @@ public sealed class CharacterController : Behaviour
             return;
         }
 
-        var height = MathF.Max(_height, 2f * _radius);
-        Collider.Radius = _radius;
+        var radius = _mover.Radius;
+        var height = MathF.Max(_mover.Height, 2f * radius);
+        Collider.Radius = radius;
         Collider.Height = height;
         Collider.Center = new Vector3(0f, height * 0.5f, 0f);
     }

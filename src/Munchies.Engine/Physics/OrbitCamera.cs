@@ -117,7 +117,7 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>How far back from the pivot the camera can stand without anything solid in between.</summary>
     private float ClearDistance(Vector3 pivot, Vector3 back)
     {
-        var physics = PhysicsWorld.Of(Engine);
+        var physics = PhysicsWorld.Of(Engine).Queries;
         var wanted = MathF.Max(Distance, 0f);
         var root = _ignoredRoot ?? Target!.Object;
         if (physics.Raycast(new Ray(pivot, back), wanted + CollisionRadius, out var hit, ~0, hitTriggers: false, root))

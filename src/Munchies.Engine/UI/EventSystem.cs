@@ -1,7 +1,5 @@
 using System.Numerics;
 using Munchies.Engine.Core;
-using Munchies.Engine.Physics;
-using Munchies.Engine.Rendering;
 
 namespace Munchies.Engine.UI;
 
@@ -33,29 +31,31 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The pointer id of the mouse; touches use their own ids.</summary>
     public const int MousePointerId = -1;
 
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _rootCanvases = new();
-    private readonly List<HitTarget> _hits = new();
+    private readonly CanvasWalker _walker;
+    private readonly UiHitTester _hitTester;
+    private readonly PointerDispatcher _dispatcher;
     private readonly List<PointerRecord> _pointers = new();
     private readonly Stack<PointerRecord> _freePointers = new();
     private readonly List<Button> _pressedButtons = new();
-    private readonly HitCollector _collector;
-    private int _canvasSequence;
-    private bool _walking;
-    private bool _hitsFresh;
     private Button? _hoveredButton;
 
     public EventSystem(GameEngine engine)
         : base(engine)
     {
-        _collector = new HitCollector(_hits);
+        _walker = new CanvasWalker(engine);
+        _hitTester = new UiHitTester(engine, _walker);
+        _dispatcher = new PointerDispatcher(engine, _hitTester);
     }
 
     /// <summary>
     /// Finds the 3D object under a screen point for presses that miss the interface. The physics world may set it;
     /// while it is null the main camera's ray is cast through <c>PhysicsWorld.Raycast</c> on the default layers.
     /// </summary>
-    public Func<Vector2, SceneObject?>? WorldPicker { get; set; }
+    public Func<Vector2, SceneObject?>? WorldPicker
+    {
+        get => _hitTester.WorldPicker;
+        set => _hitTester.WorldPicker = value;
+    }
 
     /// <summary>Whether the mouse pointer is routed (touches always are).</summary>
     public bool RoutesMouse { get; set; } = true;
@@ -78,49 +78,23 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The top-most interface element that catches the pointer at <paramref name="screenPoint"/>, or null.</summary>
     public SceneObject? RaycastUi(Vector2 screenPoint)
     {
-        _hitsFresh = false;
-        return TopmostHit(screenPoint);
+        _hitTester.Invalidate();
+        return _hitTester.TopmostHit(screenPoint);
     }
 
     /// <summary>
     /// Walks the active elements of every enabled screen canvas in draw order (see the class summary); the renderer
     /// draws with it so that what is seen on top is what gets the pointer. Visitors must not change the hierarchy.
     /// </summary>
-    public void VisitElements(IUiVisitor visitor)
-    {
-        if (_walking)
-        {
-            throw new InvalidOperationException("The interface is already being walked.");
-        }
+    public void VisitElements(IUiVisitor visitor) => _walker.Visit(visitor);
 
-        _walking = true;
-        try
-        {
-            CollectRootCanvases();
-            var screen = Engine.Screen;
-            for (var i = 0; i < _rootCanvases.Count; i++)
-            {
-                var canvas = _rootCanvases[i];
-                Walk(canvas.Object, canvas, UiLayout.RootFrame(canvas, screen), 1f, true, true, 0, visitor);
-            }
-        }
-        finally
-        {
-            _walking = false;
-        }
-    }
+    internal void Track(Canvas canvas) => _walker.Track(canvas);
 
-    internal void Track(Canvas canvas)
-    {
-        canvas.CreationOrder = ++_canvasSequence;
-        _canvases.Add(canvas);
-    }
-
-    internal void Untrack(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Untrack(Canvas canvas) => _walker.Untrack(canvas);
 
     protected internal override void OnInputPhase()
     {
-        _hitsFresh = false;
+        _hitTester.Invalidate();
         var input = Engine.Input;
         if (RoutesMouse)
         {
@@ -182,8 +156,8 @@ public sealed class EventSystem : EngineSystem
             }
         }
 
-        HoveredObject = TopmostHit(position);
-        var hovered = HoveredObject is null ? null : FindHandler(HoveredObject) as Button;
+        HoveredObject = _hitTester.TopmostHit(position);
+        var hovered = HoveredObject is null ? null : UiHitTester.FindHandler(HoveredObject) as Button;
         if (hovered != _hoveredButton)
         {
             if (_hoveredButton is not null)
@@ -240,41 +214,7 @@ public sealed class EventSystem : EngineSystem
         record.World = null;
         record.Seen = true;
         _pointers.Add(record);
-
-        var hit = TopmostHit(position);
-        if (hit is not null)
-        {
-            var handler = FindHandler(hit);
-            if (handler is not null && Accepts(handler))
-            {
-                record.Target = handler;
-                try
-                {
-                    if (handler is Slider slider)
-                    {
-                        slider.SetValueFromScreenX(position.X);
-                    }
-                    else if (handler is IPointerTarget target)
-                    {
-                        target.OnPointerDown(Event(record, Vector2.Zero));
-                    }
-                }
-                catch (Exception e)
-                {
-                    ReportError(handler, e);
-                }
-            }
-
-            return record;
-        }
-
-        var picked = Pick(position);
-        if (picked is not null && !picked.IsDestroyed && picked.ActiveInHierarchy)
-        {
-            record.World = picked;
-            SendToBehaviours(picked, PointerHook.Pressed);
-        }
-
+        _dispatcher.Press(record);
         return record;
     }
 
@@ -282,115 +222,17 @@ public sealed class EventSystem : EngineSystem
     {
         var delta = position - record.Position;
         record.Position = position;
-        if (record.Target is { } handler)
-        {
-            if (!IsReachable(handler))
-            {
-                Drop(record);
-            }
-            else
-            {
-                try
-                {
-                    if (handler is Slider slider)
-                    {
-                        if (Accepts(slider))
-                        {
-                            slider.SetValueFromScreenX(position.X);
-                        }
-                    }
-                    else if (handler is IPointerTarget target)
-                    {
-                        target.OnPointerMove(Event(record, delta));
-                    }
-                }
-                catch (Exception e)
-                {
-                    ReportError(handler, e);
-                }
-            }
-        }
-
-        if (record.World is { } world)
-        {
-            if (world.IsDestroyed)
-            {
-                record.World = null;
-            }
-            else if (world.ActiveInHierarchy)
-            {
-                SendToBehaviours(world, PointerHook.Dragged);
-            }
-        }
+        _dispatcher.Drag(record, delta);
     }
 
     private void End(PointerRecord record, Vector2 position)
     {
         var delta = position - record.Position;
         record.Position = position;
-        var handler = record.Target;
-        record.Target = null;
-        if (handler is not null)
-        {
-            var reachable = IsReachable(handler);
-            try
-            {
-                if (handler is Button button)
-                {
-                    if (reachable && Accepts(button) && FindHandlerAt(position) == button)
-                    {
-                        button.Press();
-                    }
-                }
-                else if (handler is Slider slider)
-                {
-                    if (reachable && Accepts(slider))
-                    {
-                        slider.SetValueFromScreenX(position.X);
-                    }
-                }
-                else if (handler is IPointerTarget target && !handler.IsDestroyed)
-                {
-                    target.OnPointerUp(Event(record, delta));
-                }
-            }
-            catch (Exception e)
-            {
-                ReportError(handler, e);
-            }
-        }
-
-        var world = record.World;
-        record.World = null;
-        if (world is not null && !world.IsDestroyed && world.ActiveInHierarchy)
-        {
-            SendToBehaviours(world, PointerHook.Released);
-        }
-
+        _dispatcher.Release(record, delta);
         _pointers.Remove(record);
         _freePointers.Push(record);
     }
-
-    /// <summary>Lets go of a handler that became unreachable; a pointer target hears it as a release.</summary>
-    private void Drop(PointerRecord record)
-    {
-        var handler = record.Target;
-        record.Target = null;
-        if (handler is IPointerTarget target && !handler.IsDestroyed)
-        {
-            try
-            {
-                target.OnPointerUp(Event(record, Vector2.Zero));
-            }
-            catch (Exception e)
-            {
-                ReportError(handler, e);
-            }
-        }
-    }
-
-    private static PointerEvent Event(PointerRecord record, Vector2 delta) =>
-        new(record.Id, record.Position, delta, record.PressPosition);
 
     private PointerRecord? Find(int pointerId)
     {
@@ -403,203 +245,6 @@ public sealed class EventSystem : EngineSystem
         }
 
         return null;
-    }
-
-    private SceneObject? Pick(Vector2 position)
-    {
-        if (WorldPicker is { } picker)
-        {
-            return picker(position);
-        }
-
-        var physics = Engine.FindSystem<PhysicsWorld>();
-        var camera = physics is null ? null : Camera.FindMain(Engine);
-        if (physics is null || camera is null)
-        {
-            return null;
-        }
-
-        return physics.Raycast(camera.ScreenPointToRay(position), camera.FarClip, out var hit) ? hit.Object : null;
-    }
-
-    private Component? FindHandlerAt(Vector2 position)
-    {
-        var hit = TopmostHit(position);
-        return hit is null ? null : FindHandler(hit);
-    }
-
-    /// <summary>The nearest enabled button, slider or pointer target at or above <paramref name="element"/>.</summary>
-    private static Component? FindHandler(SceneObject element)
-    {
-        for (var t = element.Transform; t is not null; t = t.Parent)
-        {
-            var components = t.Object.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var component = components[i];
-                if (component is Button or Slider or IPointerTarget && component is { Enabled: true, IsDestroyed: false })
-                {
-                    return component;
-                }
-            }
-
-            if (t.Object.GetComponent<Canvas>() is not null && IsRootCanvasObject(t.Object))
-            {
-                break;
-            }
-        }
-
-        return null;
-    }
-
-    private static bool Accepts(Component handler) => handler switch
-    {
-        Button button => button.Interactable && CanvasGroup.IsInteractableAt(button.Object),
-        Slider slider => slider.Interactable && CanvasGroup.IsInteractableAt(slider.Object),
-        _ => CanvasGroup.IsInteractableAt(handler.Object),
-    };
-
-    /// <summary>Enabled, active, and under canvases that are all enabled.</summary>
-    private static bool IsReachable(Component handler)
-    {
-        if (!handler.IsActiveAndEnabled)
-        {
-            return false;
-        }
-
-        var underCanvas = false;
-        for (var t = handler.Transform; t is not null; t = t.Parent)
-        {
-            var canvas = t.Object.GetComponent<Canvas>();
-            if (canvas is not null)
-            {
-                if (!canvas.Enabled)
-                {
-                    return false;
-                }
-
-                underCanvas = true;
-            }
-        }
-
-        return underCanvas;
-    }
-
-    private static bool IsRootCanvasObject(SceneObject sceneObject)
-    {
-        for (var t = sceneObject.Transform.Parent; t is not null; t = t.Parent)
-        {
-            if (t.Object.GetComponent<Canvas>() is not null)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private SceneObject? TopmostHit(Vector2 position)
-    {
-        if (!_hitsFresh)
-        {
-            _hits.Clear();
-            VisitElements(_collector);
-            _hitsFresh = true;
-        }
-
-        for (var i = _hits.Count - 1; i >= 0; i--)
-        {
-            var hit = _hits[i];
-            if (!hit.Object.IsDestroyed && UiLayout.Contains(hit.Rect, position))
-            {
-                return hit.Object;
-            }
-        }
-
-        return null;
-    }
-
-    private void CollectRootCanvases()
-    {
-        _rootCanvases.Clear();
-        for (var i = 0; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            if (!canvas.Enabled || canvas.IsDestroyed || canvas.Mode != CanvasMode.ScreenOverlay)
-            {
-                continue;
-            }
-
-            var owner = canvas.Object;
-            if (!owner.ActiveInHierarchy || !owner.Scene.IsLive || !IsRootCanvasObject(owner))
-            {
-                continue;
-            }
-
-            // Insertion keeps equal sort orders in creation order; there are only a handful of canvases.
-            var at = _rootCanvases.Count;
-            while (at > 0 && Before(canvas, _rootCanvases[at - 1]))
-            {
-                at--;
-            }
-
-            _rootCanvases.Insert(at, canvas);
-        }
-    }
-
-    private static bool Before(Canvas a, Canvas b) =>
-        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.CreationOrder < b.CreationOrder);
-
-    private static void Walk(
-        SceneObject element, Canvas canvas, in UiFrame frame, float alpha, bool pointerVisible, bool interactable, int depth,
-        IUiVisitor visitor)
-    {
-        var group = element.GetComponent<CanvasGroup>();
-        if (group is { Enabled: true })
-        {
-            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
-            pointerVisible &= group.BlocksPointer;
-            interactable &= group.Interactable;
-        }
-
-        visitor.Visit(new UiElement(element, canvas, frame, alpha, pointerVisible, interactable, depth));
-        var transform = element.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            var child = transform.GetChild(i).Object;
-            if (!child.ActiveInHierarchy || child.IsDestroyed || child.GetComponent<Canvas>() is { Enabled: false })
-            {
-                continue;
-            }
-
-            Walk(child, canvas, UiLayout.ChildFrame(frame, child), alpha, pointerVisible, interactable, depth + 1, visitor);
-        }
-    }
-
-    private void SendToBehaviours(SceneObject target, PointerHook hook)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { Created: true, IsDestroyed: false, Enabled: true } behaviour
-                || !target.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            switch (hook)
-            {
-                case PointerHook.Pressed:
-                    behaviour.RunPointerPressed();
-                    break;
-                case PointerHook.Dragged:
-                    behaviour.RunPointerDragged();
-                    break;
-                default:
-                    behaviour.RunPointerReleased();
-                    break;
-            }
-        }
     }
 
     private void RefreshPressedButtons()
@@ -629,52 +274,5 @@ public sealed class EventSystem : EngineSystem
         }
 
         HoveredObject = null;
-    }
-
-    private void ReportError(Component handler, Exception exception)
-    {
-        var name = handler.IsDestroyed ? "(destroyed)" : handler.Object.Name;
-        Engine.ErrorOutput.WriteLine($"Error in '{name}' ({handler.GetType().Name} pointer event): {exception}");
-    }
-
-    private enum PointerHook
-    {
-        Pressed,
-        Dragged,
-        Released,
-    }
-
-    private readonly record struct HitTarget(SceneObject Object, RectangleF Rect);
-
-    private sealed class PointerRecord
-    {
-        public int Id;
-        public Vector2 Position;
-        public Vector2 PressPosition;
-        public Component? Target;
-        public SceneObject? World;
-        public bool Seen;
-    }
-
-    /// <summary>Collects the pointer targets in draw order.</summary>
-    private sealed class HitCollector(List<HitTarget> hits) : IUiVisitor
-    {
-        public void Visit(in UiElement element)
-        {
-            if (!element.PointerVisible)
-            {
-                return;
-            }
-
-            var components = element.Object.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Graphic { Enabled: true, RaycastTarget: true, IsDestroyed: false })
-                {
-                    hits.Add(new HitTarget(element.Object, element.Frame.Rect));
-                    return;
-                }
-            }
-        }
     }
 }

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
+using Munchies.Engine.Services.Ads;
+using Munchies.Engine.UI;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Hosting;
 using Munchies.Game.Scenes;

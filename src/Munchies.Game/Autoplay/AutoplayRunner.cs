@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Game.Hosting;
 

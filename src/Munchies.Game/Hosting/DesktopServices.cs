@@ -1,6 +1,11 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Ads;
+using Munchies.Engine.Services.Analytics;
+using Munchies.Engine.Services.Network;
+using Munchies.Engine.Services.Platform;
+using Munchies.Engine.Services.Storage;
+using Munchies.Game.Content;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Hosting;
@@ -42,7 +47,7 @@ public static class DesktopServices
             Reachability = _ => reachability,
             UrlOpener = _ => opener,
             Analytics = _ => new JsonLinesAnalyticsService(dataDirectory, errors),
-            Ads = engine => new SimulatedAdService(engine, reachability, opener, settings.AdSimulation, settings.RateUsUrl),
+            Ads = engine => new SimulatedAdService(engine, reachability, opener, HouseAdCatalogue.Games, settings.RateUsUrl, settings.AdSimulation),
             Haptics = engine => engine.GetSystem<CameraShakeHaptics>(),
             Configure = EnableDesktopInput,
         };

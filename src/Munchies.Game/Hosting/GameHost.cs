@@ -1,7 +1,10 @@
 using System.Numerics;
 using Munchies.Engine.Core;
-using Munchies.Engine.Services;
-using Munchies.Engine.Services.Http;
+using Munchies.Engine.Services.Ads;
+using Munchies.Engine.Services.Analytics;
+using Munchies.Engine.Services.Network;
+using Munchies.Engine.Services.Platform;
+using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 using Munchies.Game.Scenes;

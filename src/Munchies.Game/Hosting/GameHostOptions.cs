@@ -1,4 +1,9 @@
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Ads;
+using Munchies.Engine.Services.Analytics;
+using Munchies.Engine.Services.Network;
+using Munchies.Engine.Services.Platform;
+using Munchies.Engine.Services.Storage;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Hosting;
 
@@ -47,7 +52,7 @@ public sealed class GameHostOptions
     public Func<Engine.Core.GameEngine, IUrlOpener>? UrlOpener { get; set; }
 
     /// <summary>HTTP; every run defaults to the engine's real client (tests point it at loopback servers).</summary>
-    public Func<Engine.Core.GameEngine, Engine.Services.Http.IHttpClient>? Http { get; set; }
+    public Func<Engine.Core.GameEngine, IHttpClient>? Http { get; set; }
 
     /// <summary>Links, promotion address and advert simulation knobs; defaults when null.</summary>
     public GameSettings? Settings { get; set; }

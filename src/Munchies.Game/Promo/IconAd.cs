@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Platform;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Promo;

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Sequences;
-using Munchies.Engine.Services.Http;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Promo;

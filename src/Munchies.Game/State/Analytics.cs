@@ -1,5 +1,5 @@
 using System.Globalization;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Analytics;
 
 namespace Munchies.Game.State;
 

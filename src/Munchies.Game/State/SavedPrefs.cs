@@ -1,4 +1,4 @@
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Game.State;
 

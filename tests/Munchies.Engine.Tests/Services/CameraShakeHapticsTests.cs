@@ -1,7 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Platform;
 
 namespace Munchies.Engine.Tests.Services;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Platform;
 using Munchies.Engine.Services.Testing;
 
 namespace Munchies.Engine.Tests.Services;

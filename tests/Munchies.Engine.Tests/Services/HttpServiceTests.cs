@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
-using Munchies.Engine.Services.Http;
+using Munchies.Engine.Services.Network;
 
 namespace Munchies.Engine.Tests.Services;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Analytics;
 
 namespace Munchies.Engine.Tests.Services;
 

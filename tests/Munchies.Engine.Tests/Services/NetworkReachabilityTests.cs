@@ -1,4 +1,4 @@
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Network;
 
 namespace Munchies.Engine.Tests.Services;
 

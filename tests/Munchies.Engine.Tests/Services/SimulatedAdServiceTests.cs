@@ -1,7 +1,8 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
+using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Ads;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 
@@ -9,6 +10,12 @@ namespace Munchies.Engine.Tests.Services;
 
 public sealed class SimulatedAdServiceTests
 {
+    private static readonly HouseAdGame[] Games =
+    [
+        new("First Game", "The first pitch.", "Play one", Color.FromHex("#112233"), Color.FromHex("#445566")),
+        new("Second Game", "The second pitch.", "Play two", Color.FromHex("#778899"), Color.FromHex("#AABBCC")),
+    ];
+
     private readonly GameEngine _engine;
     private readonly FixedReachability _network = new(reachable: true);
     private readonly RecordingUrlOpener _links = new();
@@ -23,7 +30,7 @@ public sealed class SimulatedAdServiceTests
     }
 
     private SimulatedAdService Make(AdSimulationSettings? settings = null) =>
-        new(_engine, _network, _links, settings, "https://store.example/apps/details?id=munchies", () => _engine.Time.UnscaledTime + _clockJump);
+        new(_engine, _network, _links, Games, "https://store.example/apps/details?id=munchies", settings, () => _engine.Time.UnscaledTime + _clockJump);
 
     private SimulatedAdService Started(AdSimulationSettings? settings = null)
     {
@@ -84,7 +91,7 @@ public sealed class SimulatedAdServiceTests
         Assert.Equal(AdKind.Interstitial, ads.Showing);
         Assert.False(ads.InterstitialLoaded);
         Assert.True(ads.Overlay!.Root.ActiveInHierarchy);
-        Assert.Contains(ads.Overlay.Title, HouseAdGame.All.Select(g => g.Title));
+        Assert.Contains(ads.Overlay.Title, Games.Select(g => g.Title));
         _engine.RunSeconds(1.9f);
         Assert.False(ads.IsCloseButtonVisible);
         Assert.False(ads.PressClose());
@@ -141,7 +148,7 @@ public sealed class SimulatedAdServiceTests
         int Shown(int seed)
         {
             var engine = TestEngine.WithScene(_ => { });
-            var ads = new SimulatedAdService(engine, _network, _links,
+            var ads = new SimulatedAdService(engine, _network, _links, Games, "https://store.example/",
                 new AdSimulationSettings { FillRate = 0.5f, Seed = seed, CloseButtonDelaySeconds = 0f });
             ads.Initialize();
             for (var i = 0; i < 40; i++)
@@ -433,6 +440,38 @@ public sealed class SimulatedAdServiceTests
 
         Assert.Contains("game bug", _engine.Errors());
         Assert.True(ads.IsShowingAd);
+    }
+
+    [Fact]
+    public void Adverts_PitchTheGivenGamesInTurn_WhateverTheKind()
+    {
+        var ads = Started(new AdSimulationSettings { CloseButtonDelaySeconds = 0f });
+        var pitched = new List<HouseAdGame?>();
+        for (var i = 0; i < 3; i++)
+        {
+            _engine.RunSeconds(1.6f);
+            if (i == 1)
+            {
+                ShowRewarded(ads);
+            }
+            else
+            {
+                ads.ShowInterstitial();
+            }
+
+            pitched.Add(ads.Overlay!.Game);
+            Assert.Equal(ads.Overlay.Game!.Title, ads.Overlay.Title);
+            _engine.Run(1);
+            ads.PressClose();
+        }
+
+        Assert.Equal([Games[0], Games[1], Games[0]], pitched);
+    }
+
+    [Fact]
+    public void NoGamesToPitch_IsRefused()
+    {
+        Assert.Throws<ArgumentException>(() => new SimulatedAdService(_engine, _network, _links, [], "https://store.example/"));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Engine.Tests.Services;
 

@@ -1,5 +1,6 @@
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Hosting;
 

@@ -1,5 +1,5 @@
 using Munchies.Engine.Core;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 using Munchies.Game.Hosting;

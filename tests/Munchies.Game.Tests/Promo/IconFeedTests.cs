@@ -1,5 +1,5 @@
 using Munchies.Engine.Core;
-using Munchies.Engine.Services.Http;
+using Munchies.Engine.Services.Network;
 using Munchies.Game.Promo;
 
 namespace Munchies.Game.Tests.Promo;

@@ -4,12 +4,12 @@ using System.Text;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
-using Munchies.Engine.Services;
-using Munchies.Engine.Services.Http;
+using Munchies.Engine.Services.Network;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 using Munchies.Game.Hosting;
 using Munchies.Game.Promo;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Promo;
 

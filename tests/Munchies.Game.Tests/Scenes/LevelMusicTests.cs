@@ -1,5 +1,5 @@
 using Munchies.Engine.Audio;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
 
 namespace Munchies.Game.Tests.Scenes;

@@ -1,5 +1,6 @@
 using Munchies.Engine.Scenes;
 using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
 
 namespace Munchies.Game.Tests.Support;

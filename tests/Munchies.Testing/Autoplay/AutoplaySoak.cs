@@ -1,4 +1,6 @@
 using Munchies.Engine.Services;
+using System.Globalization;
+using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Game.Autoplay;
 using Munchies.Game.Hosting;

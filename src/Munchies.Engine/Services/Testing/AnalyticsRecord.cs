@@ -1,3 +1,5 @@
+using Munchies.Engine.Services.Analytics;
+
 namespace Munchies.Engine.Services.Testing;
 
 /// <summary>One event as the game sent it.</summary>

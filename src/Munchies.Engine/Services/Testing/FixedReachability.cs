@@ -1,3 +1,5 @@
+using Munchies.Engine.Services.Network;
+
 namespace Munchies.Engine.Services.Testing;
 
 /// <summary>Reachability that says whatever the test sets; switch <see cref="IsReachable"/> at any time to drop or restore the network.</summary>

@@ -1,3 +1,5 @@
+using Munchies.Engine.Services.Ads;
+
 namespace Munchies.Engine.Services.Testing;
 
 /// <summary>

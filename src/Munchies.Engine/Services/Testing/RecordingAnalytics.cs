@@ -1,3 +1,5 @@
+using Munchies.Engine.Services.Analytics;
+
 namespace Munchies.Engine.Services.Testing;
 
 /// <summary>Keeps every analytics call in order, for tests and headless runs.</summary>

@@ -1,3 +1,5 @@
+using Munchies.Engine.Services.Platform;
+
 namespace Munchies.Engine.Services.Testing;
 
 /// <summary>

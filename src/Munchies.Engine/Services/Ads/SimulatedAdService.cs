@@ -1,0 +1,404 @@
+using System.Globalization;
+using Munchies.Engine.Core;
+using Munchies.Engine.Services.Network;
+using Munchies.Engine.Services.Platform;
+
+namespace Munchies.Engine.Services.Ads;
+
+/// <summary>
+/// House adverts drawn by the game itself, standing in for an advert network (one per process). Loads take
+/// <see cref="AdSimulationSettings.LoadDelaySeconds"/> and bring an advert with the chance
+/// <see cref="AdSimulationSettings.FillRate"/>; all timing is real time (the game stops game time at level ends).
+/// <para>
+/// Life of the service: <see cref="Initialize"/> starts it when the device is online, and while offline tries
+/// again every <see cref="AdSimulationSettings.InitializeRetrySeconds"/> by itself. Once started it loads one
+/// interstitial and one rewarded advert, as advert networks do, so the first request has something to show.
+/// </para>
+/// <para>
+/// Rewarded adverts: the reward is earned when the countdown reaches its end; the success action runs when the
+/// player then closes the advert (it does not close itself, so the player sees that the reward was earned).
+/// Closing it earlier runs neither action. With none ready, or another advert on screen, the fail action runs at
+/// once, in the call. A ready advert that cannot be shown because the device went offline is dropped and its
+/// fail action runs in the next frame.
+/// </para>
+/// <para>
+/// App-open adverts: one is held, with the time it arrived. A load asked for before the service started is
+/// carried out once it starts (so consent still decides). An advert older than 4 hours is never shown.
+/// </para>
+/// While any advert is up, <see cref="IsShowingAd"/> is true and the game's virtual input and keys read as idle.
+/// </summary>
+public sealed class SimulatedAdService : IAdService
+{
+    /// <summary>App-open adverts older than this are not shown.</summary>
+    public const double AppOpenMaximumAgeSeconds = 4 * 60 * 60;
+
+    private readonly GameEngine _engine;
+    private readonly IInternetReachability _reachability;
+    private readonly IUrlOpener _urlOpener;
+    private readonly string _rateUsUrl;
+    private readonly HouseAdGame[] _games;
+    private readonly Func<double> _clock;
+    private readonly Random _random;
+    private readonly Slot _interstitial = new();
+    private readonly Slot _rewarded = new();
+    private readonly Slot _appOpen = new();
+    private readonly List<Action> _dueActions = new();
+    private readonly string[] _countdownTexts;
+    private HouseAdOverlay? _overlay;
+    private StartState _start;
+    private double _nextStartAttempt;
+    private bool _appOpenWanted;
+    private double _shownAt;
+    private bool _rewardEarned;
+    private Action? _onSuccess;
+    private int _nextGame;
+
+    /// <param name="engine">The engine the adverts are drawn into and stepped by.</param>
+    /// <param name="reachability">Whether adverts can be fetched.</param>
+    /// <param name="urlOpener">Opens the store page for "rate us".</param>
+    /// <param name="games">The games the adverts pitch, shown in turn; at least one.</param>
+    /// <param name="rateUsUrl">The store page of this game.</param>
+    /// <param name="settings">Timings and fill; the defaults when null.</param>
+    /// <param name="clock">Real seconds; the engine's unscaled time when null (tests may jump it by hours).</param>
+    public SimulatedAdService(
+        GameEngine engine,
+        IInternetReachability reachability,
+        IUrlOpener urlOpener,
+        IReadOnlyList<HouseAdGame> games,
+        string rateUsUrl,
+        AdSimulationSettings? settings = null,
+        Func<double>? clock = null)
+    {
+        if (games.Count == 0)
+        {
+            throw new ArgumentException("House adverts need at least one game to pitch.", nameof(games));
+        }
+
+        _engine = engine;
+        _reachability = reachability;
+        _urlOpener = urlOpener;
+        // A copy, so the turn order cannot change under a running service.
+        _games = games.ToArray();
+        Settings = (settings ?? new AdSimulationSettings()).Sanitized();
+        _rateUsUrl = rateUsUrl;
+        _clock = clock ?? (() => engine.Time.UnscaledTime);
+        _random = new Random(Settings.Seed);
+        var seconds = (int)MathF.Ceiling(Settings.RewardedDurationSeconds);
+        _countdownTexts = new string[seconds + 1];
+        for (var i = 0; i <= seconds; i++)
+        {
+            _countdownTexts[i] = "Reward in " + i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        engine.GetSystem<AdServiceDriver>().Attach(this);
+    }
+
+    private enum StartState
+    {
+        NotStarted,
+        WaitingForNetwork,
+        Started,
+    }
+
+    public AdSimulationSettings Settings { get; }
+
+    public bool IsInitialized => _start == StartState.Started;
+
+    public bool IsShowingAd => Showing != AdKind.None;
+
+    /// <summary>The advert on screen now.</summary>
+    public AdKind Showing { get; private set; }
+
+    public bool InterstitialLoaded => _interstitial.Ready;
+
+    public bool RewardedReady => _rewarded.Ready;
+
+    public bool AppOpenLoaded => _appOpen.Ready;
+
+    /// <summary>When the held app-open advert arrived, on the service's clock.</summary>
+    public double? AppOpenLoadedAt => _appOpen.Ready ? _appOpen.LoadedAt : null;
+
+    /// <summary>Whether the close button of the advert on screen can be pressed.</summary>
+    public bool IsCloseButtonVisible => _overlay is not null && IsShowingAd && _overlay.CloseObject.ActiveSelf;
+
+    /// <summary>Whether the rewarded advert on screen has run to its end.</summary>
+    public bool IsRewardEarned => Showing == AdKind.Rewarded && _rewardEarned;
+
+    /// <summary>The overlay, once an advert has been shown.</summary>
+    public HouseAdOverlay? Overlay => _overlay;
+
+    /// <summary>Adverts shown so far, by kind.</summary>
+    public int ShownCount(AdKind kind) => kind switch
+    {
+        AdKind.Interstitial => _interstitial.Shown,
+        AdKind.Rewarded => _rewarded.Shown,
+        AdKind.AppOpen => _appOpen.Shown,
+        _ => 0,
+    };
+
+    public void Initialize()
+    {
+        if (_start != StartState.NotStarted)
+        {
+            return;
+        }
+
+        _start = StartState.WaitingForNetwork;
+        TryStart(_clock());
+    }
+
+    public void ShowInterstitial()
+    {
+        if (IsShowingAd)
+        {
+            Request(_interstitial);
+            return;
+        }
+
+        if (_interstitial.Ready)
+        {
+            Show(AdKind.Interstitial, _interstitial);
+            return;
+        }
+
+        Request(_interstitial);
+    }
+
+    public void ShowRewarded(Action onSuccess, Action onFail)
+    {
+        if (IsShowingAd || !_rewarded.Ready)
+        {
+            Request(_rewarded);
+            Run(onFail);
+            return;
+        }
+
+        if (!_reachability.IsReachable)
+        {
+            // The advert cannot be played: it is dropped and the failure reported in the next frame.
+            _rewarded.Ready = false;
+            _dueActions.Add(onFail);
+            return;
+        }
+
+        _onSuccess = onSuccess;
+        _rewardEarned = false;
+        Show(AdKind.Rewarded, _rewarded);
+        _overlay!.Countdown.Value = _countdownTexts[^1];
+    }
+
+    public void LoadAppOpenAd()
+    {
+        if (_start != StartState.Started)
+        {
+            _appOpenWanted = true;
+            return;
+        }
+
+        // A newer load replaces the held advert when it arrives; one already on its way is enough.
+        if (!_appOpen.Loading && _reachability.IsReachable)
+        {
+            _appOpen.Loading = true;
+            _appOpen.LoadDue = _clock() + Settings.LoadDelaySeconds;
+        }
+    }
+
+    public void ShowAppOpenAdIfAvailable()
+    {
+        if (IsShowingAd || !_appOpen.Ready || _clock() - _appOpen.LoadedAt >= AppOpenMaximumAgeSeconds)
+        {
+            return;
+        }
+
+        if (!_reachability.IsReachable)
+        {
+            // A failed show drops the advert and asks for a new one.
+            _appOpen.Ready = false;
+            LoadAppOpenAd();
+            return;
+        }
+
+        Show(AdKind.AppOpen, _appOpen);
+    }
+
+    public void RateUs() => _urlOpener.Open(_rateUsUrl);
+
+    /// <summary>Presses the close button if it is showing (what a player's click on it does).</summary>
+    public bool PressClose()
+    {
+        if (!IsCloseButtonVisible)
+        {
+            return false;
+        }
+
+        Close();
+        return true;
+    }
+
+    internal void Tick()
+    {
+        var now = _clock();
+        if (_start == StartState.WaitingForNetwork && now >= _nextStartAttempt)
+        {
+            TryStart(now);
+        }
+
+        Arrive(_interstitial, now);
+        Arrive(_rewarded, now);
+        Arrive(_appOpen, now);
+
+        if (_dueActions.Count > 0)
+        {
+            var due = _dueActions.ToArray();
+            _dueActions.Clear();
+            foreach (var action in due)
+            {
+                Run(action);
+            }
+        }
+
+        if (!IsShowingAd)
+        {
+            return;
+        }
+
+        var elapsed = now - _shownAt;
+        if (elapsed >= Settings.CloseButtonDelaySeconds && !_overlay!.CloseObject.ActiveSelf)
+        {
+            _overlay.CloseObject.SetActive(true);
+        }
+
+        if (Showing == AdKind.Rewarded && !_rewardEarned)
+        {
+            var left = Settings.RewardedDurationSeconds - elapsed;
+            if (left <= 0)
+            {
+                _rewardEarned = true;
+                _overlay!.Countdown.Value = "Reward earned - close the advert to collect it";
+            }
+            else
+            {
+                _overlay!.Countdown.Value = _countdownTexts[Math.Clamp((int)Math.Ceiling(left), 0, _countdownTexts.Length - 1)];
+            }
+        }
+    }
+
+    private void TryStart(double now)
+    {
+        if (!_reachability.IsReachable)
+        {
+            _nextStartAttempt = now + Settings.InitializeRetrySeconds;
+            return;
+        }
+
+        _start = StartState.Started;
+        Request(_interstitial);
+        Request(_rewarded);
+        if (_appOpenWanted)
+        {
+            _appOpenWanted = false;
+            LoadAppOpenAd();
+        }
+    }
+
+    /// <summary>Starts loading an advert into an empty slot when the service runs and the device is online.</summary>
+    private void Request(Slot slot)
+    {
+        if (_start != StartState.Started || slot.Ready || slot.Loading || !_reachability.IsReachable)
+        {
+            return;
+        }
+
+        slot.Loading = true;
+        slot.LoadDue = _clock() + Settings.LoadDelaySeconds;
+    }
+
+    private void Arrive(Slot slot, double now)
+    {
+        if (!slot.Loading || now < slot.LoadDue)
+        {
+            return;
+        }
+
+        slot.Loading = false;
+        var filled = _reachability.IsReachable && (Settings.FillRate >= 1f || _random.NextDouble() < Settings.FillRate);
+        if (filled)
+        {
+            slot.Ready = true;
+            slot.LoadedAt = now;
+        }
+    }
+
+    private void Show(AdKind kind, Slot slot)
+    {
+        _overlay ??= new HouseAdOverlay(_engine, Close);
+        slot.Ready = false;
+        slot.Shown++;
+        Showing = kind;
+        _shownAt = _clock();
+        _overlay.Show(kind, _games[_nextGame]);
+        _nextGame = (_nextGame + 1) % _games.Length;
+        SetGameInputSuppressed(true);
+    }
+
+    private void Close()
+    {
+        if (!IsShowingAd)
+        {
+            return;
+        }
+
+        var closed = Showing;
+        var success = closed == AdKind.Rewarded && _rewardEarned ? _onSuccess : null;
+        _onSuccess = null;
+        _rewardEarned = false;
+        Showing = AdKind.None;
+        _overlay!.Hide();
+        SetGameInputSuppressed(false);
+        switch (closed)
+        {
+            case AdKind.Interstitial:
+                Request(_interstitial);
+                break;
+            case AdKind.Rewarded:
+                Request(_rewarded);
+                break;
+            case AdKind.AppOpen:
+                LoadAppOpenAd();
+                break;
+        }
+
+        if (success is not null)
+        {
+            Run(success);
+        }
+    }
+
+    private void SetGameInputSuppressed(bool suppressed)
+    {
+        _engine.VirtualInput.Suppressed = suppressed;
+        _engine.Input.KeysSuppressed = suppressed;
+    }
+
+    private void Run(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            // The game's own action failed; the advert flow must go on.
+            _engine.ErrorOutput.WriteLine($"Error in an advert action: {e}");
+        }
+    }
+
+    private sealed class Slot
+    {
+        public bool Ready;
+        public bool Loading;
+        public double LoadDue;
+        public double LoadedAt;
+        public int Shown;
+    }
+}

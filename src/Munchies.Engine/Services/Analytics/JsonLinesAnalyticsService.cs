@@ -1,0 +1,237 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Munchies.Engine.Services.Analytics;
+
+/// <summary>
+/// Analytics written as a local event log: one JSON object per line in <c>analytics.jsonl</c> of a directory, with
+/// the time (UTC, ISO-8601), a random id of this run's session, the kind ("init", "design", "progression", "ad",
+/// "session-end") and the event's fields. Events are turned into text on the caller's thread and appended by a
+/// background writer, so the frame never waits for the disk; <see cref="Flush"/> and <see cref="Dispose"/> wait
+/// for everything queued so far. The log never fails the game: a write error is reported once and the event dropped.
+/// </summary>
+public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly BlockingCollection<Item> _queue = new();
+    private readonly Thread _writer;
+    private readonly TextWriter? _errors;
+    private readonly Func<DateTimeOffset> _clock;
+    private readonly object _sendLock = new();
+    private bool _initialized;
+    private bool _reportedError;
+    private bool _disposed;
+
+    public JsonLinesAnalyticsService(string directory, TextWriter? errors = null, Func<DateTimeOffset>? clock = null)
+    {
+        FilePath = Path.Combine(directory, FileName);
+        _errors = errors;
+        _clock = clock ?? (() => DateTimeOffset.UtcNow);
+        SessionId = Guid.NewGuid().ToString("N");
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Analytics writer" };
+        _writer.Start();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>A random id for this run, written with every event.</summary>
+    public string SessionId { get; }
+
+    /// <summary>Writes an "init" event the first time; later calls are accepted and do nothing.</summary>
+    public void Initialize()
+    {
+        lock (_sendLock)
+        {
+            if (_initialized)
+            {
+                return;
+            }
+
+            _initialized = true;
+        }
+
+        Send("init", static (_, _) => { }, 0);
+    }
+
+    public void DesignEvent(string eventId) =>
+        Send("design", static (w, id) => w.WriteString("id", id), eventId);
+
+    public void ProgressionEvent(ProgressionStatus status, string progression1, string progression2, int score) =>
+        Send("progression", static (w, e) =>
+        {
+            w.WriteString("status", e.status switch
+            {
+                ProgressionStatus.Start => "start",
+                ProgressionStatus.Complete => "complete",
+                _ => "fail",
+            });
+            w.WriteString("progression1", e.progression1);
+            w.WriteString("progression2", e.progression2);
+            w.WriteNumber("score", e.score);
+        }, (status, progression1, progression2, score));
+
+    public void AdEvent(AdAction action, AdType type, string adNetwork, string placement) =>
+        Send("ad", static (w, e) =>
+        {
+            w.WriteString("action", e.action == AdAction.FailedShow ? "failed-show" : "reward-received");
+            w.WriteString("type", e.type == AdType.RewardedVideo ? "rewarded-video" : "interstitial");
+            w.WriteString("network", e.adNetwork);
+            w.WriteString("placement", e.placement);
+        }, (action, type, adNetwork, placement));
+
+    public void EndSession() => Send("session-end", static (_, _) => { }, 0);
+
+    /// <summary>Blocks until every event sent so far is in the file.</summary>
+    public void Flush()
+    {
+        using var done = new ManualResetEventSlim();
+        lock (_sendLock)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _queue.Add(new Item(null, done));
+        }
+
+        done.Wait();
+    }
+
+    /// <summary>Writes what is queued and stops the writer; later events are dropped.</summary>
+    public void Dispose()
+    {
+        lock (_sendLock)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _queue.CompleteAdding();
+        }
+
+        _writer.Join();
+        _queue.Dispose();
+    }
+
+    private void Send<T>(string kind, Action<Utf8JsonWriter, T> writeFields, T fields)
+    {
+        var buffer = new MemoryStream(128);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", _clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            json.WriteString("session", SessionId);
+            json.WriteString("kind", kind);
+            writeFields(json, fields);
+            json.WriteEndObject();
+        }
+
+        var line = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        // Taken with the lock so that the order of the file is the order in which the calls were made.
+        lock (_sendLock)
+        {
+            if (!_disposed)
+            {
+                _queue.Add(new Item(line, null));
+            }
+        }
+    }
+
+    private void WriteLoop()
+    {
+        StreamWriter? file = null;
+        try
+        {
+            foreach (var item in _queue.GetConsumingEnumerable())
+            {
+                if (item.Line is not null)
+                {
+                    try
+                    {
+                        file ??= Open();
+                        file.Write(item.Line);
+                        file.Write('\n');
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        ReportOnce(e);
+                        Close(file);
+                        file = null;
+                    }
+                }
+
+                // Flush when the queue runs dry or someone waits, so that a crash loses little and Flush means it.
+                if (item.Done is not null || _queue.Count == 0)
+                {
+                    TryFlush(ref file);
+                }
+
+                item.Done?.Set();
+            }
+        }
+        finally
+        {
+            TryFlush(ref file);
+            Close(file);
+        }
+    }
+
+    private static void Close(StreamWriter? file)
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Already reported by the write that failed.
+        }
+    }
+
+    private StreamWriter Open()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+    }
+
+    private void TryFlush(ref StreamWriter? file)
+    {
+        try
+        {
+            file?.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportOnce(e);
+            Close(file);
+            file = null;
+        }
+    }
+
+    private void ReportOnce(Exception e)
+    {
+        if (_reportedError)
+        {
+            return;
+        }
+
+        _reportedError = true;
+        try
+        {
+            _errors?.WriteLine($"Analytics log '{FilePath}' cannot be written ({e.Message}); events are dropped.");
+        }
+        catch (Exception)
+        {
+            // The error writer itself may be gone at shutdown; the log must never fail the game.
+        }
+    }
+
+    private readonly record struct Item(string? Line, ManualResetEventSlim? Done);
+}

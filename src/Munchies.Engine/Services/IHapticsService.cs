@@ -1,7 +1,0 @@
-namespace Munchies.Engine.Services;
-
-/// <summary>Haptic feedback; on the desktop a medium impact shows as a short camera shake.</summary>
-public interface IHapticsService
-{
-    void MediumImpact();
-}

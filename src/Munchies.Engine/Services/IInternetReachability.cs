@@ -1,7 +1,0 @@
-namespace Munchies.Engine.Services;
-
-/// <summary>Whether the device can reach the internet by any network.</summary>
-public interface IInternetReachability
-{
-    bool IsReachable { get; }
-}

@@ -1,0 +1,20 @@
+namespace Munchies.Engine.Services.Network;
+
+/// <summary>Time and size limits of <see cref="HttpService"/>; an answer that breaks one is a failed request.</summary>
+public sealed record HttpClientSettings
+{
+    /// <summary>Longest wait for the connection to the server.</summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Longest wait for the whole answer, from sending the request to its last byte.</summary>
+    public TimeSpan ReadTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Largest text body, counted while reading (after any decompression).</summary>
+    public long TextSizeLimitBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>Largest picture file, counted while reading (after any decompression).</summary>
+    public long PictureSizeLimitBytes { get; init; } = 2 * 1024 * 1024;
+
+    /// <summary>A picture whose header declares a wider or taller picture is refused before it is decoded.</summary>
+    public int MaximumPictureSide { get; init; } = 2048;
+}

@@ -1,0 +1,15 @@
+using Munchies.Engine.Rendering;
+
+namespace Munchies.Engine.Services.Network;
+
+/// <summary>What the background work found; plain data, no engine objects.</summary>
+internal sealed class HttpResult
+{
+    public int StatusCode;
+    public string? Error;
+
+    public string? Text;
+    public int Width;
+    public int Height;
+    public Color[]? Pixels;
+}
