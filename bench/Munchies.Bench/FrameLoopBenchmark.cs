@@ -1,7 +1,6 @@
 using System.Collections;
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Engine.Sequences;
 
 namespace Munchies.Bench;
 

@@ -1,3 +1,5 @@
+using Munchies.Engine.Services.Storage;
+
 namespace Munchies.Desktop;
 
 /// <summary>Everything the command line can set. A new option is one property here plus one entry in <see cref="CommandLine"/>.</summary>

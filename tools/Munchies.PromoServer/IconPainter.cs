@@ -70,22 +70,22 @@ public static class IconPainter
             case IconShape.Drop:
                 return Circle(0.5f, 0.6f) < 0.04f || (v > 0.25f && v < 0.6f && MathF.Abs(u - 0.5f) < (v - 0.25f) * 0.55f);
             case IconShape.Star:
-            {
-                var dx = u - 0.5f;
-                var dy = v - 0.5f;
-                var angle = MathF.Atan2(dy, dx);
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                var edge = 0.18f + 0.14f * MathF.Cos(5f * (angle + MathF.PI / 2f));
-                return r < edge;
-            }
+                {
+                    var dx = u - 0.5f;
+                    var dy = v - 0.5f;
+                    var angle = MathF.Atan2(dy, dx);
+                    var r = MathF.Sqrt(dx * dx + dy * dy);
+                    var edge = 0.18f + 0.14f * MathF.Cos(5f * (angle + MathF.PI / 2f));
+                    return r < edge;
+                }
 
             case IconShape.Heart:
-            {
-                var x = (u - 0.5f) * 2.6f;
-                var y = (0.45f - v) * 2.6f;
-                var a = x * x + y * y - 1f;
-                return a * a * a - x * x * y * y * y < 0f;
-            }
+                {
+                    var x = (u - 0.5f) * 2.6f;
+                    var y = (0.45f - v) * 2.6f;
+                    var a = x * x + y * y - 1f;
+                    return a * a * a - x * x * y * y * y < 0f;
+                }
 
             default:
                 return Circle(0.5f, 0.5f) < 0.08f && !(Circle(0.42f, 0.42f) < 0.003f || Circle(0.6f, 0.55f) < 0.003f || Circle(0.45f, 0.62f) < 0.003f);

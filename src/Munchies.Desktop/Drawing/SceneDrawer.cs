@@ -3,11 +3,11 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Transform = Munchies.Engine.Core.Transform;
 using EngineCamera = Munchies.Engine.Rendering.Camera;
 using EngineMaterial = Munchies.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
+using Transform = Munchies.Engine.Core.Transform;
 
 namespace Munchies.Desktop.Drawing;
 

@@ -1,5 +1,4 @@
 using Munchies.Engine.Core;
-using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using static Raylib_cs.Raylib;
 using EngineColor = Munchies.Engine.Rendering.Color;

@@ -1,9 +1,9 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Input;
 using Munchies.Engine.Scenes;
-using Munchies.Engine.UI;
 using Munchies.Engine.Sequences;
 using Munchies.Engine.Services;
+using Munchies.Engine.UI;
 
 namespace Munchies.Engine.Core;
 

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Munchies.Engine.Core;
-using Munchies.Engine.Physics;
-using Munchies.Engine.Services.Ads;
-using Munchies.Engine.UI;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Hosting;
-using Munchies.Game.Scenes;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
 

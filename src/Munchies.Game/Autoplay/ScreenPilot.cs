@@ -1,8 +1,6 @@
 using Munchies.Engine.Core;
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Ads;
 using Munchies.Game.Hosting;
-using Munchies.Game.Scenes;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
 

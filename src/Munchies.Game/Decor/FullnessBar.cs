@@ -1,6 +1,5 @@
 using System.Numerics;
 using Munchies.Engine.Core;
-using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Decor;

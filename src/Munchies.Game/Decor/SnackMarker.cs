@@ -2,7 +2,6 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Decor;
 
 namespace Munchies.Game.Decor;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Munchies.Engine.Animation;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
-using Munchies.Game.Gameplay;
 
 namespace Munchies.Game.Gameplay;
 

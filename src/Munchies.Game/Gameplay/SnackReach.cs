@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Game.Content;
-using Munchies.Game.Gameplay;
 
 namespace Munchies.Game.Gameplay;
 

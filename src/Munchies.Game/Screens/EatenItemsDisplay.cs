@@ -1,6 +1,5 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.UI;
-using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Screens;

@@ -1,5 +1,4 @@
 using Munchies.Engine.Core;
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Ads;
 using Munchies.Engine.Services.Analytics;
 using Munchies.Engine.Services.Network;

@@ -21,34 +21,34 @@ public class EventSystemTests
             switch (arrangement)
             {
                 case "later sibling":
-                {
-                    var canvas = f.Canvas("Canvas");
-                    clicks = f.Button("Bottom", canvas, Vector2.Zero, new(200, 200)).Clicks;
-                    f.Button("Top", canvas, Vector2.Zero, new(200, 200)).Button.AddListener(() => clicks.Add("Top"));
-                    break;
-                }
+                    {
+                        var canvas = f.Canvas("Canvas");
+                        clicks = f.Button("Bottom", canvas, Vector2.Zero, new(200, 200)).Clicks;
+                        f.Button("Top", canvas, Vector2.Zero, new(200, 200)).Button.AddListener(() => clicks.Add("Top"));
+                        break;
+                    }
 
                 case "higher sort order made first":
                 case "lower sort order made last":
-                {
-                    var high = f.Canvas("High", sortOrder: 5);
-                    var low = f.Canvas("Low", sortOrder: 1);
-                    var (_, top, _) = f.Button("Top", arrangement.StartsWith("higher") ? high : low, Vector2.Zero, new(200, 200));
-                    var (_, bottom, _) = f.Button("Bottom", arrangement.StartsWith("higher") ? low : high, Vector2.Zero, new(200, 200));
-                    top.AddListener(() => clicks.Add("Top"));
-                    bottom.AddListener(() => clicks.Add("Bottom"));
-                    break;
-                }
+                    {
+                        var high = f.Canvas("High", sortOrder: 5);
+                        var low = f.Canvas("Low", sortOrder: 1);
+                        var (_, top, _) = f.Button("Top", arrangement.StartsWith("higher") ? high : low, Vector2.Zero, new(200, 200));
+                        var (_, bottom, _) = f.Button("Bottom", arrangement.StartsWith("higher") ? low : high, Vector2.Zero, new(200, 200));
+                        top.AddListener(() => clicks.Add("Top"));
+                        bottom.AddListener(() => clicks.Add("Bottom"));
+                        break;
+                    }
 
                 default:
-                {
-                    var canvas = f.Canvas("Canvas");
-                    var (parent, bottom, _) = f.Button("Bottom", canvas, Vector2.Zero, new(400, 400));
-                    var (_, top, _) = f.Button("Top", parent, Vector2.Zero, new(100, 100));
-                    bottom.AddListener(() => clicks.Add("Bottom"));
-                    top.AddListener(() => clicks.Add("Top"));
-                    break;
-                }
+                    {
+                        var canvas = f.Canvas("Canvas");
+                        var (parent, bottom, _) = f.Button("Bottom", canvas, Vector2.Zero, new(400, 400));
+                        var (_, top, _) = f.Button("Top", parent, Vector2.Zero, new(100, 100));
+                        bottom.AddListener(() => clicks.Add("Bottom"));
+                        top.AddListener(() => clicks.Add("Top"));
+                        break;
+                    }
             }
         });
 

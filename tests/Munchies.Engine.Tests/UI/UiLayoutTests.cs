@@ -93,16 +93,16 @@ public class UiLayoutTests
                 // A negative size inside stretched anchors leaves margins of 20 and 10 reference pixels.
                 return Anchored(f, canvas, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, new(-40, -20));
             case "nested":
-            {
-                var panel = Anchored(f, canvas, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(400, 200));
-                return Anchored(f, panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), new(50, 50));
-            }
+                {
+                    var panel = Anchored(f, canvas, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(400, 200));
+                    return Anchored(f, panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), new(50, 50));
+                }
             default:
-            {
-                var panel = Anchored(f, canvas, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(100, 100));
-                panel.Transform.LocalScale = new Vector3(2, 2, 1);
-                return Anchored(f, panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), new(20, 20));
-            }
+                {
+                    var panel = Anchored(f, canvas, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(100, 100));
+                    panel.Transform.LocalScale = new Vector3(2, 2, 1);
+                    return Anchored(f, panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), new(20, 20));
+                }
         }
     }
 

@@ -3,7 +3,6 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Scenes;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Hosting;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 

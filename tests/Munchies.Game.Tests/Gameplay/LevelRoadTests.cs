@@ -1,8 +1,6 @@
 using System.Numerics;
-using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Scenes;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Scenes;
 

@@ -1,9 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
-using Munchies.Game.Scenes;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Hosting;

@@ -1,7 +1,6 @@
 using Munchies.Engine.UI;
 using Munchies.Game.Hosting;
 using Munchies.Game.Menus;
-using Munchies.Game.Scenes;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Menus;

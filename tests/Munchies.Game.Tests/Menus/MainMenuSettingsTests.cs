@@ -1,5 +1,4 @@
 using Munchies.Engine.Audio;
-using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Munchies.Game.Menus;

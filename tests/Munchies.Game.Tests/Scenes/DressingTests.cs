@@ -7,7 +7,6 @@ using Munchies.Engine.Tweens;
 using Munchies.Game.Content;
 using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Scenes;
 using Munchies.Game.Scenes.Levels;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Menus;

@@ -3,7 +3,6 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Game.Content;
-using Munchies.Game.Scenes;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Scenes;

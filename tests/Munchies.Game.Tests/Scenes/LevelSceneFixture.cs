@@ -1,7 +1,6 @@
 using Munchies.Engine.Core;
-using Munchies.Engine.Services;
-using Munchies.Engine.Services.Testing;
 using Munchies.Engine.Services.Storage;
+using Munchies.Engine.Services.Testing;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Hosting;
 using Munchies.Game.Screens;

@@ -4,7 +4,6 @@ using Munchies.Engine.Physics;
 using Munchies.Engine.UI;
 using Munchies.Game.Content;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Scenes;
 using Munchies.Game.Scenes.Levels;
 using Munchies.Game.Screens;
 using Munchies.Game.State;

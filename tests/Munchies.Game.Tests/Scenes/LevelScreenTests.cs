@@ -1,8 +1,5 @@
-using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.UI;
-using Munchies.Game.Scenes;
-using Munchies.Game.Screens;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Scenes;

@@ -1,5 +1,4 @@
 using Munchies.Engine.Core;
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Storage;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;

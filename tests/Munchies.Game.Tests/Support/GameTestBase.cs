@@ -1,9 +1,8 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Engine.Services;
+using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Game.Hosting;
-using Munchies.Engine.Services.Storage;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Support;

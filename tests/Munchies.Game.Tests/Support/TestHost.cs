@@ -1,5 +1,4 @@
 using Munchies.Engine.Scenes;
-using Munchies.Engine.Services;
 using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
 

@@ -1,5 +1,3 @@
-using Munchies.Engine.Services;
-using System.Globalization;
 using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Game.Autoplay;

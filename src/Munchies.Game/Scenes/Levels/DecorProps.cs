@@ -3,6 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Game.Content;
 using Munchies.Game.Decor;
+using Munchies.Game.Gameplay;
 
 namespace Munchies.Game.Scenes.Levels;
 

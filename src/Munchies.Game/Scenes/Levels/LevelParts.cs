@@ -8,6 +8,7 @@ namespace Munchies.Game.Scenes.Levels;
 /// What the level scene's builder hands its dressing: the pieces it made, by reference, so that renaming an object
 /// can never quietly leave it undressed.
 /// </summary>
+/// <param name="Setting"></param>
 /// <param name="World">The garden or house world's root.</param>
 /// <param name="Landmarks">The pieces of that world the dressing brings to life.</param>
 /// <param name="Player">The baby the player steers.</param>

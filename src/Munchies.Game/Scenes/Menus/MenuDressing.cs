@@ -22,6 +22,7 @@ internal static class MenuDressing
         "Head", "Curl", "Ear L", "Ear R", "Eye L", "Eye R", "Shine L", "Shine R", "Cheek L", "Cheek R", "Mouth",
     };
 
+    /// <param name="engine"></param>
     /// <param name="baby">The sitting baby the menu scene made.</param>
     public static void Apply(GameEngine engine, SceneObject baby)
     {
