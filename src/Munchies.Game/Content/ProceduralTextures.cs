@@ -76,7 +76,8 @@ public sealed class ProceduralTextures
         return new Color(tone, tone, tone);
     });
 
-    private static Texture2D Paint(int width, int height, Func<int, int, Color> pixel)
+    /// <summary>A texture whose every pixel is <paramref name="pixel"/> of its column and row.</summary>
+    internal static Texture2D Paint(int width, int height, Func<int, int, Color> pixel)
     {
         var texture = new Texture2D(width, height);
         var pixels = new Color[width * height];

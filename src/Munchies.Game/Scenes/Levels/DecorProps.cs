@@ -89,7 +89,7 @@ internal sealed class DecorProps
     }
 
     /// <summary>Wavy light bands that read as rippling water when they scroll.</summary>
-    public static Texture2D Ripples() => Paint(32, 32, (x, y) =>
+    public static Texture2D Ripples() => ProceduralTextures.Paint(32, 32, (x, y) =>
     {
         var wave = MathF.Sin((y + 3f * MathF.Sin(x * MathF.Tau / 32f)) * MathF.Tau / 8f);
         var tone = 0.86f + 0.14f * wave;
@@ -97,27 +97,10 @@ internal sealed class DecorProps
     });
 
     /// <summary>Soft rainbow bands for the television, which scroll like a cartoon's title.</summary>
-    public static Texture2D Rainbow() => Paint(8, 32, (_, y) =>
+    public static Texture2D Rainbow() => ProceduralTextures.Paint(8, 32, (_, y) =>
     {
         Color[] bands = { Palette.Flower1, Palette.Orange, Palette.Banana, Palette.Leaf, Palette.BottleCap, Palette.Flower3 };
         var band = bands[y * bands.Length / 32];
         return band;
     });
-
-    private static Texture2D Paint(int width, int height, Func<int, int, Color> pixel)
-    {
-        var texture = new Texture2D(width, height);
-        var pixels = new Color[width * height];
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                pixels[y * width + x] = pixel(x, y);
-            }
-        }
-
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return texture;
-    }
 }
