@@ -55,6 +55,12 @@ public sealed class InputState : EngineSystem
 
     public bool IsGamepadConnected { get; set; }
 
+    /// <summary>
+    /// The device that gave the latest input: a key press, a pointer press or movement, a touch, or a gamepad
+    /// button or stick pushed past half way. A desktop starts on the mouse.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
     // ---- Host side ----------------------------------------------------------------------------------------
 
     public void SetKey(Key key, bool held)
@@ -209,6 +215,42 @@ public sealed class InputState : EngineSystem
         {
             _gamepadHeld.Add(button);
         }
+
+        LastDevice = DetectDevice() ?? LastDevice;
+    }
+
+    // Touch wins over the pointer because touch screens also move the system pointer; a resting stick reads 0.
+    private InputDevice? DetectDevice()
+    {
+        if (_touches.Count > 0)
+        {
+            return InputDevice.Touch;
+        }
+
+        if (_gamepadDown.Count > 0)
+        {
+            return InputDevice.Gamepad;
+        }
+
+        foreach (var value in _gamepadAxes.Values)
+        {
+            if (Math.Abs(value) > 0.5f)
+            {
+                return InputDevice.Gamepad;
+            }
+        }
+
+        if (_wentDown.Count > 0)
+        {
+            return InputDevice.Keyboard;
+        }
+
+        if (_buttonsDown[0] || _buttonsDown[1] || _buttonsDown[2] || PointerDelta != Vector2.Zero || ScrollDelta != 0f)
+        {
+            return InputDevice.Mouse;
+        }
+
+        return null;
     }
 
     private void SetButton(int index, bool held)
