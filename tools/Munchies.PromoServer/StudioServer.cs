@@ -69,7 +69,7 @@ public static class StudioServer
             var events = await store.ReadAsync(from, to, context.RequestAborted);
             return Results.Json(StudioReports.Overview(events, await store.DroppedAsync(from, to, context.RequestAborted)));
         });
-        StudioPage.Map(app);
+        StudioPage.Map(app, icons[PromoCatalogue.Games[0].Id]);
         return app;
     }
 

@@ -12,7 +12,8 @@ public static class StudioPage
     private const string Policy =
         "default-src 'none'; script-src 'self'; style-src 'self'; connect-src 'self'; img-src 'self'; base-uri 'none'; form-action 'self'; frame-ancestors 'none'";
 
-    public static void Map(WebApplication app)
+    /// <summary>Serves the page at <c>/</c>, with <paramref name="icon"/> (a PNG) as its browser icon.</summary>
+    public static void Map(WebApplication app, byte[] icon)
     {
         var html = Resource("studio.html");
         var css = Resource("studio.css");
@@ -20,6 +21,7 @@ public static class StudioPage
         app.MapGet("/", (HttpContext context) => Serve(context, html, "text/html; charset=utf-8"));
         app.MapGet("/studio.css", (HttpContext context) => Serve(context, css, "text/css; charset=utf-8"));
         app.MapGet("/studio.js", (HttpContext context) => Serve(context, js, "text/javascript; charset=utf-8"));
+        app.MapGet("/favicon.ico", (HttpContext context) => Serve(context, icon, "image/png"));
     }
 
     private static IResult Serve(HttpContext context, byte[] content, string type)

@@ -62,19 +62,19 @@ function legend(names) {
 }
 
 // Grouped bars, one group per category: series is a list of [class, label, value-of-item].
-function barChart(containerId, items, label, series) {
+function barChart(containerId, items, label, series, width, height) {
   const container = document.getElementById(containerId);
   container.replaceChildren(legend(series.map(([name, text]) => [name, text])));
-  const width = 900;
-  const height = 220;
   const left = 36;
   const bottom = 24;
   const top = 10;
-  const max = Math.max(1, ...items.flatMap(item => series.map(([, , value]) => value(item))));
+  const highest = Math.max(1, ...items.flatMap(item => series.map(([, , value]) => value(item))));
+  // Whole-number grid lines, at most five, with the top line at or above the highest bar.
+  const step = Math.max(1, Math.ceil(highest / 4));
+  const max = step * Math.ceil(highest / step);
   const svg = element("svg:svg", { viewBox: `0 0 ${width} ${height}`, role: "img", "aria-label": containerId });
   const plot = height - bottom - top;
-  for (let step = 0; step <= 4; step++) {
-    const value = Math.round(max * step / 4);
+  for (let value = 0; value <= max; value += step) {
     const y = top + plot - plot * value / max;
     svg.append(element("svg:line", { x1: left, x2: width, y1: y, y2: y, stroke: "#e4e7ec" }));
     svg.append(element("svg:text", { x: left - 6, y: y + 4, "text-anchor": "end" }, value));
@@ -99,7 +99,7 @@ function showFunnel(levels) {
     ["starts", "Starts", level => level.starts],
     ["wins", "Wins", level => level.wins],
     ["fails", "Fails", level => level.fails],
-  ]);
+  ], 900, 220);
   fillTable("funnel", levels, level => [
     level.level, level.starts, level.wins, level.fails, level.continues, seconds(level.medianSecondsToWin), percent(level.dropOff),
   ]);
@@ -123,7 +123,7 @@ function showOverview(overview) {
   barChart("days-chart", overview.days, d => d.day.slice(5), [
     ["sessions", "Sessions", d => d.sessions],
     ["installs", "Installs", d => d.installs],
-  ]);
+  ], 460, 180);
   fillTable("days", overview.days, d => [d.day, d.sessions, d.installs, d.newInstalls]);
 }
 
