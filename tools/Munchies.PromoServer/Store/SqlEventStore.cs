@@ -38,6 +38,8 @@ public abstract class SqlEventStore : IEventStore
         "CREATE INDEX IF NOT EXISTS dropped_time ON dropped (received_ms)",
     ];
 
+    private const int ValuesPerRow = 16;
+
     public abstract string Description { get; }
 
     public async Task InitializeAsync(CancellationToken cancel)
@@ -58,34 +60,47 @@ public abstract class SqlEventStore : IEventStore
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         var received = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var added = 0;
-        if (events.Count > 0)
+        DbCommand? insert = null;
+        DbParameter[] parameters = [];
+        try
         {
-            await using var insert = connection.CreateCommand();
-            insert.Transaction = transaction;
-            insert.CommandText =
-                $"INSERT INTO events ({Columns}, received_ms) VALUES (@event_id, @install_id, @session_id, @time_ms, @version, @kind, " +
-                "@design_id, @status, @progression1, @progression2, @score, @ad_action, @ad_type, @ad_network, @ad_placement, @received_ms) " +
-                "ON CONFLICT (event_id) DO NOTHING";
-            var parameters = new[]
+            for (var first = 0; first < events.Count; first += RowsPerStatement)
             {
-                Parameter(insert, "event_id"), Parameter(insert, "install_id"), Parameter(insert, "session_id"), Parameter(insert, "time_ms"),
-                Parameter(insert, "version"), Parameter(insert, "kind"), Parameter(insert, "design_id"), Parameter(insert, "status"),
-                Parameter(insert, "progression1"), Parameter(insert, "progression2"), Parameter(insert, "score"), Parameter(insert, "ad_action"),
-                Parameter(insert, "ad_type"), Parameter(insert, "ad_network"), Parameter(insert, "ad_placement"), Parameter(insert, "received_ms"),
-            };
-            foreach (var e in events)
-            {
-                object?[] values =
-                [
-                    e.EventId, e.InstallId, e.SessionId, e.Time.ToUnixTimeMilliseconds(), e.Version, e.Kind, e.DesignId, e.Status,
-                    e.Progression1, e.Progression2, e.Score, e.AdAction, e.AdType, e.AdNetwork, e.AdPlacement, received,
-                ];
-                for (var i = 0; i < values.Length; i++)
+                var count = Math.Min(RowsPerStatement, events.Count - first);
+                // A statement is made once per row count and reused with new values for the next rows.
+                if (insert is null || parameters.Length != count * ValuesPerRow)
                 {
-                    parameters[i].Value = values[i] ?? DBNull.Value;
+                    if (insert is not null)
+                    {
+                        await insert.DisposeAsync();
+                    }
+
+                    (insert, parameters) = InsertCommand(connection, count);
+                    insert.Transaction = transaction;
+                }
+
+                for (var row = 0; row < count; row++)
+                {
+                    var e = events[first + row];
+                    object?[] values =
+                    [
+                        e.EventId, e.InstallId, e.SessionId, e.Time.ToUnixTimeMilliseconds(), e.Version, e.Kind, e.DesignId, e.Status,
+                        e.Progression1, e.Progression2, e.Score, e.AdAction, e.AdType, e.AdNetwork, e.AdPlacement, received,
+                    ];
+                    for (var i = 0; i < ValuesPerRow; i++)
+                    {
+                        parameters[row * ValuesPerRow + i].Value = values[i] ?? DBNull.Value;
+                    }
                 }
 
                 added += await insert.ExecuteNonQueryAsync(cancel);
+            }
+        }
+        finally
+        {
+            if (insert is not null)
+            {
+                await insert.DisposeAsync();
             }
         }
 
@@ -151,11 +166,39 @@ public abstract class SqlEventStore : IEventStore
 
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>
+    /// Rows per insert statement. A server a round trip away is best sent many rows at once; SQLite, in the process,
+    /// is fastest with one prepared row statement reused, since it binds long parameter lists slowly.
+    /// </summary>
+    protected virtual int RowsPerStatement => 250;
+
     /// <summary>An open connection to the database.</summary>
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
 
     /// <summary>Held while writing; a database that takes one writer at a time serialises writers here rather than failing them.</summary>
     protected virtual ValueTask<IAsyncDisposable> BeginWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IAsyncDisposable>(NoLock.Instance);
+
+    private static (DbCommand Command, DbParameter[] Parameters) InsertCommand(DbConnection connection, int rows)
+    {
+        var command = connection.CreateCommand();
+        var parameters = new DbParameter[rows * ValuesPerRow];
+        var text = new System.Text.StringBuilder($"INSERT INTO events ({Columns}, received_ms) VALUES ");
+        for (var row = 0; row < rows; row++)
+        {
+            text.Append(row == 0 ? "(" : ", (");
+            for (var i = 0; i < ValuesPerRow; i++)
+            {
+                var name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"p{row}_{i}");
+                text.Append(i == 0 ? "@" : ", @").Append(name);
+                parameters[row * ValuesPerRow + i] = Parameter(command, name);
+            }
+
+            text.Append(')');
+        }
+
+        command.CommandText = text.Append(" ON CONFLICT (event_id) DO NOTHING").ToString();
+        return (command, parameters);
+    }
 
     private static DbParameter Parameter(DbCommand command, string name)
     {

@@ -25,6 +25,8 @@ public sealed class SqliteEventStore : SqlEventStore
 
     public override string Description => $"SQLite {Path}";
 
+    protected override int RowsPerStatement => 1;
+
     public override ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
