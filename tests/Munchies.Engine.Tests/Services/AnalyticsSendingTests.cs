@@ -122,6 +122,21 @@ public sealed class AnalyticsSendingTests : IDisposable
         Assert.Equal("MainMenu:RateUs:1", Assert.Single(collector.Events).GetProperty("id").GetString());
     }
 
+    [Fact]
+    public async Task CollectorThatNeverAnswers_DoesNotHoldUpTheQuit_AndTheEventsStayQueued()
+    {
+        using var silent = new LoopbackHttpServer();
+        silent.Route("/events", (_, cancel) => Task.Delay(Timeout.Infinite, cancel));
+        var sending = Sending(silent.Url("/events")) with { RequestTimeout = TimeSpan.FromHours(1), FinalSendTimeout = TimeSpan.FromMilliseconds(100) };
+        var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: sending);
+        Play(analytics, 2);
+        Assert.True(RecordingCollector.WaitFor(() => silent.Hits > 0), "a post is under way");
+
+        var quit = Task.Run(analytics.Dispose);
+        Assert.Same(quit, await Task.WhenAny(quit, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Equal(3, QueueLines().Length);
+    }
+
     [Theory]
     [InlineData(1, 1000)]
     [InlineData(2, 2000)]

@@ -21,6 +21,7 @@ public sealed class AnalyticsSender : IDisposable
     private readonly HttpClient _http;
     private readonly ManualResetEventSlim _stop = new();
     private readonly AutoResetEvent _batchReady = new(false);
+    private readonly CancellationTokenSource _abandon = new();
     private readonly Thread _thread;
     private int _failures;
     private long _sent;
@@ -43,6 +44,9 @@ public sealed class AnalyticsSender : IDisposable
         _thread = new Thread(Run) { IsBackground = true, Name = "Analytics sender" };
         _thread.Start();
     }
+
+    /// <summary>Where the batches go.</summary>
+    public Uri CollectorUrl => _url;
 
     /// <summary>Events the collector has taken in this run.</summary>
     public long Sent => Interlocked.Read(ref _sent);
@@ -69,7 +73,14 @@ public sealed class AnalyticsSender : IDisposable
 
         _disposed = true;
         _stop.Set();
-        _thread.Join();
+        // A post still hanging on a server that does not answer is given up, so quitting never waits on it.
+        if (!_thread.Join(_options.FinalSendTimeout + TimeSpan.FromMilliseconds(500)))
+        {
+            _abandon.Cancel();
+            _thread.Join();
+        }
+
+        _abandon.Dispose();
         _http.Dispose();
         _stop.Dispose();
         _batchReady.Dispose();
@@ -88,12 +99,13 @@ public sealed class AnalyticsSender : IDisposable
                 break;
             }
 
-            TrySendAll(CancellationToken.None);
+            TrySendAll(_abandon.Token);
         }
 
         if (_failures == 0)
         {
-            using var deadline = new CancellationTokenSource(_options.FinalSendTimeout);
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abandon.Token);
+            deadline.CancelAfter(_options.FinalSendTimeout);
             TrySendAll(deadline.Token);
         }
     }
