@@ -143,7 +143,7 @@ internal static class CollectorBenchmark
         connection.Open();
         using (var setup = connection.CreateCommand())
         {
-            setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; " +
+            setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
                 "CREATE TABLE events (event_id TEXT PRIMARY KEY, install_id TEXT, session_id TEXT, time_ms BIGINT, kind TEXT, design_id TEXT, score INTEGER)";
             setup.ExecuteNonQuery();
         }

@@ -11,14 +11,26 @@ if (options is null)
     return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
 }
 
-await using IEventStore store = options.PostgresConnection is { } connection
-    ? new PostgresEventStore(connection)
-    : new SqliteEventStore(options.SqlitePath);
+IEventStore store;
+try
+{
+    store = options.PostgresConnection is { } connection
+        ? new PostgresEventStore(connection)
+        : new SqliteEventStore(options.SqlitePath);
+}
+catch (ArgumentException e)
+{
+    // The message names the key that does not fit, never a value, so a password cannot show here.
+    Console.Error.WriteLine($"Munchies studio server: the database option does not read ({e.Message}).");
+    return 2;
+}
+
+await using var _ = store;
 try
 {
     await store.InitializeAsync(CancellationToken.None);
 }
-catch (Exception e) when (e is System.Data.Common.DbException or IOException or ArgumentException)
+catch (Exception e) when (e is System.Data.Common.DbException or IOException)
 {
     Console.Error.WriteLine($"Munchies studio server: cannot open the database ({store.Description}): {e.Message}");
     return 1;

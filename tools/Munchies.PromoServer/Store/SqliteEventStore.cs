@@ -39,8 +39,9 @@ public sealed class SqliteEventStore : SqlEventStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
         await using var pragma = connection.CreateCommand();
-        // Both hold per connection; WAL is kept by the file once set, synchronous=NORMAL is safe with it.
-        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+        // The game forgets a batch once it is answered, so a commit must be on the disk before the answer goes out:
+        // the write-ahead log with a sync per commit (WAL is kept by the file once set; synchronous holds per connection).
+        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
         await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
     }
