@@ -37,7 +37,7 @@ public sealed class AnalyticsSender : IDisposable
         _url = options.CollectorUrl ?? throw new ArgumentException("A sender needs the collector's address.", nameof(options));
         _installId = installId;
         _errors = errors;
-        _http = new HttpClient(new SocketsHttpHandler { ConnectTimeout = options.RequestTimeout, UseProxy = false })
+        _http = new HttpClient(new SocketsHttpHandler { ConnectTimeout = options.RequestTimeout })
         {
             Timeout = options.RequestTimeout,
         };
