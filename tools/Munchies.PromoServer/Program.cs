@@ -1,38 +1,53 @@
-using System.Collections.Concurrent;
-using Munchies.Engine.Rendering;
+using Microsoft.AspNetCore.Connections;
 using Munchies.PromoServer;
+using Munchies.PromoServer.Store;
 
-// A small local server for the game's cross-promotion icons: the list, the pictures it draws, and a hit counter.
-// It listens on the loopback address only.
-var port = 5071;
-for (var i = 0; i < args.Length - 1; i++)
+// The studio's server on the loopback address: the game's promotion list and icons, the analytics collector and the
+// makers' page. See the README's "Studio server" section.
+var (options, error) = StudioOptions.Parse(args);
+if (options is null)
 {
-    if (args[i] == "--port" && int.TryParse(args[i + 1], out var p) && p is > 0 and < 65536)
-    {
-        port = p;
-    }
+    Console.Error.WriteLine(error);
+    return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
 }
 
-var builder = WebApplication.CreateSlimBuilder();
-builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
-builder.Logging.SetMinimumLevel(LogLevel.Warning);
-var app = builder.Build();
-
-var baseUrl = $"http://127.0.0.1:{port}";
-var icons = PromoCatalogue.Games.ToDictionary(
-    g => g.Id,
-    g => IconPainter.Paint(g.Shape, Color.FromHex(g.Colour)));
-var hits = new ConcurrentDictionary<int, int>();
-
-app.MapGet("/icons.json", () => Results.Text(PromoCatalogue.ListJson(baseUrl), "application/json"));
-app.MapGet("/icons/{id:int}.png", (int id) =>
-    icons.TryGetValue(id, out var png) ? Results.Bytes(png, "image/png") : Results.NotFound());
-app.MapGet("/hit/{id:int}", (int id) =>
+IEventStore store;
+try
 {
-    hits.AddOrUpdate(id, 1, (_, n) => n + 1);
-    return Results.NoContent();
-});
-app.MapGet("/hits", () => Results.Json(hits.ToDictionary(kv => kv.Key.ToString(), kv => kv.Value)));
+    store = options.PostgresConnection is { } connection
+        ? new PostgresEventStore(connection)
+        : new SqliteEventStore(options.SqlitePath);
+}
+catch (ArgumentException e)
+{
+    // The message names the key that does not fit, never a value, so a password cannot show here.
+    Console.Error.WriteLine($"Munchies studio server: the database option does not read ({e.Message}).");
+    return 2;
+}
 
-Console.WriteLine($"Promotion server on {baseUrl}/icons.json (Ctrl+C stops it)");
-app.Run();
+await using var _ = store;
+try
+{
+    await store.InitializeAsync(CancellationToken.None);
+}
+catch (Exception e) when (e is System.Data.Common.DbException or IOException)
+{
+    Console.Error.WriteLine($"Munchies studio server: cannot open the database ({store.Description}): {e.Message}");
+    return 1;
+}
+
+await using var app = StudioServer.Build(options, store);
+try
+{
+    await app.StartAsync();
+}
+catch (IOException e) when (e.InnerException is AddressInUseException)
+{
+    Console.Error.WriteLine($"Munchies studio server: port {options.Port} on 127.0.0.1 is already taken; stop what uses it or pick another with --port N.");
+    return 1;
+}
+
+var address = StudioServer.Address(app);
+Console.WriteLine($"Studio server on {address}/ (events in {store.Description}); promotion list {address}/icons.json. Ctrl+C stops it.");
+await app.WaitForShutdownAsync();
+return 0;

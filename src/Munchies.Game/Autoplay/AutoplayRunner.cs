@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Munchies.Engine.Services.Analytics;
 using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Game.Hosting;
@@ -116,7 +117,12 @@ public static class AutoplayRunner
             Stuck = bot.Stats.Stuck,
             Presses = bot.Stats.Presses,
             ConsentDeclined = bot.Stats.ConsentDeclined,
-            EventsSent = (host.Analytics as RecordingAnalytics)?.Events.Count ?? -1,
+            EventsSent = host.Analytics switch
+            {
+                RecordingAnalytics recording => recording.Events.Count,
+                JsonLinesAnalyticsService log => log.EventCount,
+                _ => -1,
+            },
             Frames = frames,
             GameSeconds = frames * (double)FrameSeconds,
             Errors = host.Engine.ErrorCount,

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
 using Munchies.Engine.Services.Ads;
@@ -46,12 +47,33 @@ public static class DesktopServices
             Store = new FileKeyValueStore(dataDirectory, errors),
             Reachability = _ => reachability,
             UrlOpener = _ => opener,
-            Analytics = _ => new JsonLinesAnalyticsService(dataDirectory, errors),
+            Analytics = _ => CreateAnalytics(dataDirectory, offline, settings, errors),
             Ads = engine => new SimulatedAdService(engine, reachability, opener, HouseAdCatalogue.Games, settings.RateUsUrl, settings.AdSimulation),
             Haptics = engine => engine.GetSystem<CameraShakeHaptics>(),
             Configure = EnableDesktopInput,
         };
     }
+
+    /// <summary>
+    /// The analytics log in <paramref name="dataDirectory"/>, sending to the studio's collector at
+    /// <see cref="GameSettings.AnalyticsUrl"/>; offline runs keep the events queued for a later run and send nothing.
+    /// </summary>
+    public static JsonLinesAnalyticsService CreateAnalytics(string dataDirectory, bool offline, GameSettings settings,
+        TextWriter errors, Func<DateTimeOffset>? clock = null)
+    {
+        var sending = new AnalyticsSendingOptions
+        {
+            CollectorUrl = offline ? null : UrlPolicy.ParseWebUrl(settings.AnalyticsUrl),
+            Version = GameVersion,
+        };
+        return new JsonLinesAnalyticsService(dataDirectory, errors, clock, sending);
+    }
+
+    /// <summary>The game's version as built (the informational version of the game's assembly).</summary>
+    public static string GameVersion { get; } =
+        typeof(GameSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(GameSettings).Assembly.GetName().Version?.ToString()
+        ?? "0";
 
     /// <summary>Makes <paramref name="level"/> (held to the level table) the current level, unlocking it if the player has not yet.</summary>
     public static void StartAtLevel(IKeyValueStore store, int level)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Munchies.Engine.Services.Ads;
+using Munchies.Engine.Services.Platform;
 
 namespace Munchies.Game.State;
 
@@ -18,7 +19,7 @@ public sealed record GameSettings
     /// <summary>The setting names accepted by the file and by <see cref="With"/>.</summary>
     public static readonly IReadOnlyList<string> Keys =
     [
-        "privacyPolicyUrl", "moreGamesUrl", "rateUsUrl", "storeAppDetailsPrefix", "promoListUrl", "defaultPictureUrl",
+        "privacyPolicyUrl", "moreGamesUrl", "rateUsUrl", "storeAppDetailsPrefix", "promoListUrl", "defaultPictureUrl", "analyticsUrl",
         "adSimulation.loadDelaySeconds", "adSimulation.fillRate", "adSimulation.rewardedDurationSeconds",
         "adSimulation.closeButtonDelaySeconds", "adSimulation.initializeRetrySeconds", "adSimulation.seed",
     ];
@@ -39,6 +40,9 @@ public sealed record GameSettings
 
     /// <summary>A JPEG picture on the cross-promotion picture server.</summary>
     public string DefaultPictureUrl { get; init; } = "http://127.0.0.1:5071/pictures/default.jpg";
+
+    /// <summary>The studio's collector, to which the analytics events are posted (an absolute http or https address).</summary>
+    public string AnalyticsUrl { get; init; } = "http://127.0.0.1:5071/events";
 
     public AdSimulationSettings AdSimulation { get; init; } = new();
 
@@ -153,6 +157,7 @@ public sealed record GameSettings
             "storeAppDetailsPrefix" => this with { StoreAppDetailsPrefix = value },
             "promoListUrl" => this with { PromoListUrl = value },
             "defaultPictureUrl" => this with { DefaultPictureUrl = value },
+            "analyticsUrl" => UrlPolicy.IsWebUrl(value) ? this with { AnalyticsUrl = value } : null,
             "adSimulation.loadDelaySeconds" => WithSeconds(value, s => ads with { LoadDelaySeconds = s }),
             "adSimulation.rewardedDurationSeconds" => WithSeconds(value, s => ads with { RewardedDurationSeconds = s }),
             "adSimulation.closeButtonDelaySeconds" => WithSeconds(value, s => ads with { CloseButtonDelaySeconds = s }),
@@ -194,6 +199,7 @@ public sealed record GameSettings
         "storeAppDetailsPrefix" => StoreAppDetailsPrefix,
         "promoListUrl" => PromoListUrl,
         "defaultPictureUrl" => DefaultPictureUrl,
+        "analyticsUrl" => AnalyticsUrl,
         "adSimulation.loadDelaySeconds" => AdSimulation.LoadDelaySeconds.ToString(CultureInfo.InvariantCulture),
         "adSimulation.fillRate" => AdSimulation.FillRate.ToString(CultureInfo.InvariantCulture),
         "adSimulation.rewardedDurationSeconds" => AdSimulation.RewardedDurationSeconds.ToString(CultureInfo.InvariantCulture),

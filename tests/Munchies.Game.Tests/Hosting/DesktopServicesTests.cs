@@ -1,3 +1,4 @@
+using Munchies.Engine.Services.Analytics;
 using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
 using Munchies.Game.State;
@@ -24,6 +25,26 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal("https://file.example/", options.Settings.MoreGamesUrl);
         Assert.Contains("noSuchSetting", errors.ToString());
         Assert.True(options.Offline);
+    }
+
+    [Theory]
+    [InlineData(false, null, "http://127.0.0.1:5071/events")]
+    [InlineData(false, "http://127.0.0.1:5999/events", "http://127.0.0.1:5999/events")]
+    [InlineData(true, "http://127.0.0.1:5999/events", null)]
+    public void Analytics_LogsAndQueues_AndSendsToTheAnalyticsUrlUnlessOffline(bool offline, string? setting, string? collector)
+    {
+        var overrides = setting is null ? null : new[] { ("analyticsUrl", setting) };
+        var options = DesktopServices.Create(_directory.Path, offline, overrides);
+        (options.Store as IDisposable)?.Dispose();
+        using var analytics = Assert.IsType<JsonLinesAnalyticsService>(options.Analytics!(null!));
+
+        Assert.Equal(collector, analytics.Sender?.CollectorUrl.ToString());
+        analytics.DesignEvent("MainMenu:RateUs:1");
+        analytics.Flush();
+        // The event went through the queue file (a server on the default port may already have taken it).
+        Assert.True(File.Exists(_directory.File(AnalyticsQueue.FileName)));
+        Assert.Single(File.ReadAllLines(_directory.File(JsonLinesAnalyticsService.FileName)));
+        Assert.True(File.Exists(_directory.File(InstallId.FileName)));
     }
 
     [Theory]

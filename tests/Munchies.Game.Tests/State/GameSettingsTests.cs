@@ -94,6 +94,9 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("adSimulation.loadDelaySeconds", "-1", false)]
     [InlineData("adSimulation.seed", "seven", false)]
     [InlineData("noSuchSetting", "x", false)]
+    [InlineData("analyticsUrl", "http://127.0.0.1:5080/events", true)]
+    [InlineData("analyticsUrl", "file:///etc/passwd", false)]
+    [InlineData("analyticsUrl", "events", false)]
     public void With_OverridesOneValueOrReportsWhyNot(string key, string value, bool accepted)
     {
         var before = new GameSettings();

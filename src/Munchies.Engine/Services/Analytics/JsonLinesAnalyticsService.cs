@@ -11,6 +11,9 @@ namespace Munchies.Engine.Services.Analytics;
 /// "session-end") and the event's fields. Events are turned into text on the caller's thread and appended by a
 /// background writer, so the frame never waits for the disk; <see cref="Flush"/> and <see cref="Dispose"/> wait
 /// for everything queued so far. The log never fails the game: a write error is reported once and the event dropped.
+/// With <see cref="AnalyticsSendingOptions"/> every event also goes, with its own id, the install's id and the game's
+/// version, into the <see cref="AnalyticsQueue"/> beside the log, from which an <see cref="AnalyticsSender"/> posts it
+/// to the collector; the log's own lines stay as they are.
 /// </summary>
 public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 {
@@ -24,18 +27,39 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private bool _initialized;
     private bool _reportedError;
     private bool _disposed;
+    private AnalyticsQueue? _eventQueue;
+    private string _envelope = string.Empty;
+    private int _eventCount;
 
-    public JsonLinesAnalyticsService(string directory, TextWriter? errors = null, Func<DateTimeOffset>? clock = null)
+    public JsonLinesAnalyticsService(string directory, TextWriter? errors = null, Func<DateTimeOffset>? clock = null,
+        AnalyticsSendingOptions? sending = null)
     {
         FilePath = Path.Combine(directory, FileName);
         _errors = errors;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
         SessionId = Guid.NewGuid().ToString("N");
+        if (sending is not null)
+        {
+            OpenSending(directory, sending);
+        }
+
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Analytics writer" };
         _writer.Start();
     }
 
     public string FilePath { get; }
+
+    /// <summary>Events accepted by this log so far.</summary>
+    public int EventCount => Volatile.Read(ref _eventCount);
+
+    /// <summary>The queue of events to send, or null when this log sends nothing.</summary>
+    public AnalyticsQueue? Queue => _eventQueue;
+
+    /// <summary>The sender posting the queue, or null when offline or sending is off.</summary>
+    public AnalyticsSender? Sender { get; private set; }
+
+    /// <summary>The install's random id, or null when this log sends nothing.</summary>
+    public string? InstallId { get; private set; }
 
     /// <summary>A random id for this run, written with every event.</summary>
     public string SessionId { get; }
@@ -117,6 +141,8 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
         _writer.Join();
         _queue.Dispose();
+        Sender?.Dispose();
+        _eventQueue?.Dispose();
     }
 
     private void Send<T>(string kind, Action<Utf8JsonWriter, T> writeFields, T fields)
@@ -138,6 +164,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         {
             if (!_disposed)
             {
+                _eventCount++;
                 _queue.Add(new Item(line, null));
             }
         }
@@ -164,12 +191,23 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
                         Close(file);
                         file = null;
                     }
+
+                    try
+                    {
+                        // The event's own id, the install and the version go in front of the log line's fields.
+                        _eventQueue?.Append($"{{\"eventId\":\"{Guid.CreateVersion7():N}\",{_envelope}{item.Line.AsSpan(1)}");
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        ReportOnce(e);
+                    }
                 }
 
                 // Flush when the queue runs dry or someone waits, so that a crash loses little and Flush means it.
                 if (item.Done is not null || _queue.Count == 0)
                 {
                     TryFlush(ref file);
+                    FlushEventQueue();
                 }
 
                 item.Done?.Set();
@@ -179,6 +217,37 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         {
             TryFlush(ref file);
             Close(file);
+            FlushEventQueue();
+        }
+    }
+
+    private void OpenSending(string directory, AnalyticsSendingOptions sending)
+    {
+        try
+        {
+            _eventQueue = new AnalyticsQueue(directory, sending.MaxQueueEvents, sending.MaxQueueBytes);
+            InstallId = Analytics.InstallId.LoadOrCreate(directory);
+            _envelope = $"\"installId\":{JsonSerializer.Serialize(InstallId)},\"version\":{JsonSerializer.Serialize(sending.Version)},";
+            Sender = sending.CollectorUrl is null ? null : new AnalyticsSender(_eventQueue, sending, InstallId, _errors);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _eventQueue?.Dispose();
+            _eventQueue = null;
+            ReportOnce(e);
+        }
+    }
+
+    private void FlushEventQueue()
+    {
+        try
+        {
+            _eventQueue?.Flush();
+            Sender?.Notify();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportOnce(e);
         }
     }
 

@@ -1,0 +1,333 @@
+using System.Globalization;
+using System.Text;
+using Munchies.Engine.Services.Storage;
+
+namespace Munchies.Engine.Services.Analytics;
+
+/// <summary>
+/// The events waiting to be sent, kept in <c>analytics-queue.jsonl</c> (one JSON event a line, appended) with a small
+/// state file that holds how far the front has been sent and how many events were dropped. A kill loses only what
+/// was not yet flushed; a cut-off last line is dropped on load. The queue is bounded by a number of events and of
+/// bytes: past either, the oldest events are dropped and counted, and the count goes out with the next batch.
+/// Sending is at least once: a stop between a send and the state write sends a batch again, and the collector
+/// ignores event ids it already has. Thread-safe: the writer appends while the sender takes and acknowledges.
+/// </summary>
+public sealed class AnalyticsQueue : IDisposable
+{
+    public const string FileName = "analytics-queue.jsonl";
+    public const string StateFileName = "analytics-queue.state";
+
+    // Rewriting the file once this much at its front is already sent keeps it from growing while never emptied.
+    private const long CompactAfterBytes = 1 << 20;
+
+    private readonly object _lock = new();
+    private readonly LinkedList<Entry> _pending = new();
+    private readonly string _statePath;
+    private readonly int _maxEvents;
+    private readonly long _maxBytes;
+    private FileStream? _file;
+    private long _head;
+    private long _pendingBytes;
+    private long _nextSequence;
+    private bool _stateDirty;
+    private bool _disposed;
+
+    /// <summary>Opens (or creates) the queue in <paramref name="directory"/>, reading what an earlier run left.</summary>
+    public AnalyticsQueue(string directory, int maxEvents = 10_000, long maxBytes = 5L << 20)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxEvents, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        Directory.CreateDirectory(directory);
+        FilePath = Path.Combine(directory, FileName);
+        _statePath = Path.Combine(directory, StateFileName);
+        _maxEvents = maxEvents;
+        _maxBytes = maxBytes;
+        AtomicFile.RemoveLeftovers(_statePath);
+        AtomicFile.RemoveLeftovers(FilePath);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Events waiting to be sent.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _pending.Count;
+            }
+        }
+    }
+
+    /// <summary>Events dropped to keep the queue bounded and not yet reported to the collector.</summary>
+    public long Dropped { get; private set; }
+
+    /// <summary>Adds one event (a JSON object on one line) at the back; written to the file, flushed by <see cref="Flush"/>.</summary>
+    public void Append(string eventJson)
+    {
+        var bytes = Encoding.UTF8.GetBytes(eventJson + "\n");
+        lock (_lock)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var file = OpenForAppend();
+            file.Write(bytes);
+            _pending.AddLast(new Entry(_nextSequence++, eventJson, bytes.Length));
+            _pendingBytes += bytes.Length;
+            while (_pending.Count > _maxEvents || (_pendingBytes > _maxBytes && _pending.Count > 1))
+            {
+                RemoveFirst();
+                Dropped++;
+                _stateDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Forces what was appended to the file, and the state if it changed.</summary>
+    public void Flush()
+    {
+        lock (_lock)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _file?.Flush(flushToDisk: false);
+            if (_stateDirty)
+            {
+                WriteState();
+            }
+        }
+    }
+
+    /// <summary>The oldest events up to <paramref name="max"/>, left in the queue until acknowledged.</summary>
+    public AnalyticsBatch Peek(int max)
+    {
+        lock (_lock)
+        {
+            var events = new List<string>(Math.Min(max, _pending.Count));
+            long last = -1;
+            for (var node = _pending.First; node is not null && events.Count < max; node = node.Next)
+            {
+                events.Add(node.Value.Json);
+                last = node.Value.Sequence;
+            }
+
+            return new AnalyticsBatch(events, last, Dropped);
+        }
+    }
+
+    /// <summary>Removes the events of a batch the collector took, and the dropped count it carried.</summary>
+    public void Acknowledge(AnalyticsBatch batch)
+    {
+        lock (_lock)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            while (_pending.First is { } first && first.Value.Sequence <= batch.LastSequence)
+            {
+                RemoveFirst();
+            }
+
+            Dropped = Math.Max(0, Dropped - batch.Dropped);
+            _file?.Flush(flushToDisk: false);
+            if (_pending.Count == 0)
+            {
+                // State first, then the file: a stop between the two sends old events again, never skips new ones.
+                _head = 0;
+                WriteState();
+                OpenForAppend().SetLength(0);
+            }
+            else if (_head >= CompactAfterBytes)
+            {
+                Compact();
+            }
+            else
+            {
+                WriteState();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _file?.Flush(flushToDisk: false);
+            if (_stateDirty)
+            {
+                WriteState();
+            }
+
+            _file?.Dispose();
+            _file = null;
+            _disposed = true;
+        }
+    }
+
+    private void RemoveFirst()
+    {
+        var first = _pending.First!.Value;
+        _pending.RemoveFirst();
+        _pendingBytes -= first.Bytes;
+        _head += first.Bytes;
+    }
+
+    private FileStream OpenForAppend()
+    {
+        if (_file is null)
+        {
+            // Opened for writing at the end rather than in append mode, which could not be cut short when emptied.
+            _file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+            _file.Seek(0, SeekOrigin.End);
+        }
+
+        return _file;
+    }
+
+    private void Compact()
+    {
+        var content = new MemoryStream((int)_pendingBytes);
+        _pendingBytes = 0;
+        for (var node = _pending.First; node is not null; node = node.Next)
+        {
+            var bytes = Encoding.UTF8.GetBytes(node.Value.Json + "\n");
+            content.Write(bytes);
+            node.Value = node.Value with { Bytes = bytes.Length };
+            _pendingBytes += bytes.Length;
+        }
+
+        _file?.Dispose();
+        _file = null;
+        _head = 0;
+        WriteState();
+        AtomicFile.Replace(FilePath, content.GetBuffer().AsSpan(0, (int)content.Length));
+    }
+
+    private void WriteState()
+    {
+        AtomicFile.Replace(_statePath, Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{_head} {Dropped}\n")));
+        _stateDirty = false;
+    }
+
+    private void Load()
+    {
+        ReadState();
+        if (!File.Exists(FilePath))
+        {
+            _head = 0;
+            return;
+        }
+
+        var content = File.ReadAllBytes(FilePath);
+        // A file shorter than the front means it was emptied after the state was written: all of it is unsent.
+        if (_head > content.Length)
+        {
+            _head = 0;
+        }
+
+        // A kill in the middle of an append leaves a line without its end; that event never reached the disk whole.
+        var end = Array.LastIndexOf(content, (byte)'\n') + 1;
+        if (end < content.Length)
+        {
+            using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Write, FileShare.Read);
+            file.SetLength(end);
+        }
+
+        if (_head > end)
+        {
+            _head = 0;
+        }
+
+        var start = (int)_head;
+        for (var i = start; i < end; i++)
+        {
+            if (content[i] != (byte)'\n')
+            {
+                continue;
+            }
+
+            var length = i + 1 - start;
+            var line = Encoding.UTF8.GetString(content, start, i - start).Trim();
+            if (IsJsonObject(line))
+            {
+                _pending.AddLast(new Entry(_nextSequence++, line, length));
+                _pendingBytes += length;
+            }
+            else if (_pending.Last is { } last)
+            {
+                // A damaged or empty line is skipped but keeps its bytes, so the front stays on a line boundary.
+                last.Value = last.Value with { Bytes = last.Value.Bytes + length };
+                _pendingBytes += length;
+            }
+            else
+            {
+                _head += length;
+            }
+
+            start = i + 1;
+        }
+
+        while (_pending.Count > _maxEvents || (_pendingBytes > _maxBytes && _pending.Count > 1))
+        {
+            RemoveFirst();
+            Dropped++;
+            _stateDirty = true;
+        }
+    }
+
+    private static bool IsJsonObject(string line)
+    {
+        if (line.Length == 0 || line[0] != '{')
+        {
+            return false;
+        }
+
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(line);
+            return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
+    private void ReadState()
+    {
+        try
+        {
+            if (!File.Exists(_statePath))
+            {
+                return;
+            }
+
+            var parts = File.ReadAllText(_statePath).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (parts.Length == 2
+                && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var head)
+                && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var dropped))
+            {
+                _head = head;
+                Dropped = dropped;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the state the whole file is sent again; the collector ignores the ids it already has.
+            _head = 0;
+        }
+    }
+
+    private readonly record struct Entry(long Sequence, string Json, int Bytes);
+}

@@ -1,0 +1,233 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Munchies.Engine.Services.Analytics;
+
+/// <summary>
+/// Sends the events of an <see cref="AnalyticsQueue"/> to the collector on a thread of its own: a batch of up to
+/// <see cref="AnalyticsSendingOptions.BatchSize"/> events once that many wait or every
+/// <see cref="AnalyticsSendingOptions.BatchInterval"/>, posted as one JSON object
+/// <c>{"installId": ..., "dropped": N, "events": [...]}</c>. An event leaves the queue only when the collector took
+/// it; a failure waits longer each time before the next try. A batch the collector refuses as malformed (400, 413,
+/// 422) is dropped, because sending it again would block every event behind it.
+/// </summary>
+public sealed class AnalyticsSender : IDisposable
+{
+    private readonly AnalyticsQueue _queue;
+    private readonly AnalyticsSendingOptions _options;
+    private readonly Uri _url;
+    private readonly string _installId;
+    private readonly TextWriter? _errors;
+    private readonly HttpClient _http;
+    private readonly ManualResetEventSlim _stop = new();
+    private readonly AutoResetEvent _batchReady = new(false);
+    private readonly CancellationTokenSource _abandon = new();
+    private readonly Thread _thread;
+    private int _failures;
+    private long _sent;
+    private long _attempts;
+    private bool _reportedFailure;
+    private bool _reportedRefusal;
+    private bool _disposed;
+
+    public AnalyticsSender(AnalyticsQueue queue, AnalyticsSendingOptions options, string installId, TextWriter? errors = null)
+    {
+        _queue = queue;
+        _options = options;
+        _url = options.CollectorUrl ?? throw new ArgumentException("A sender needs the collector's address.", nameof(options));
+        _installId = installId;
+        _errors = errors;
+        _http = new HttpClient(new SocketsHttpHandler { ConnectTimeout = options.RequestTimeout })
+        {
+            Timeout = options.RequestTimeout,
+        };
+        _thread = new Thread(Run) { IsBackground = true, Name = "Analytics sender" };
+        _thread.Start();
+    }
+
+    /// <summary>Where the batches go.</summary>
+    public Uri CollectorUrl => _url;
+
+    /// <summary>Events the collector has taken in this run.</summary>
+    public long Sent => Interlocked.Read(ref _sent);
+
+    /// <summary>Posts tried in this run, successful or not.</summary>
+    public long Attempts => Interlocked.Read(ref _attempts);
+
+    /// <summary>Tells the sender that events were added; a full batch goes out without waiting for the interval.</summary>
+    public void Notify()
+    {
+        if (_queue.Count >= _options.BatchSize)
+        {
+            _batchReady.Set();
+        }
+    }
+
+    /// <summary>Stops the thread after one last short try to send what waits (unless the collector was failing).</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _stop.Set();
+        // A post still hanging on a server that does not answer is given up, so quitting never waits on it.
+        if (!_thread.Join(_options.FinalSendTimeout + TimeSpan.FromMilliseconds(500)))
+        {
+            _abandon.Cancel();
+            _thread.Join();
+        }
+
+        _abandon.Dispose();
+        _http.Dispose();
+        _stop.Dispose();
+        _batchReady.Dispose();
+    }
+
+    private void Run()
+    {
+        var handles = new WaitHandle[] { _stop.WaitHandle, _batchReady };
+        while (true)
+        {
+            var wait = _failures == 0 ? _options.BatchInterval : _options.RetryDelay(_failures);
+            // A full batch cuts the interval short, but never the wait after a failure.
+            var woken = _failures == 0 ? WaitHandle.WaitAny(handles, wait) : (_stop.Wait(wait) ? 0 : WaitHandle.WaitTimeout);
+            if (woken == 0)
+            {
+                break;
+            }
+
+            TrySendAll(_abandon.Token);
+        }
+
+        if (_failures == 0)
+        {
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abandon.Token);
+            deadline.CancelAfter(_options.FinalSendTimeout);
+            TrySendAll(deadline.Token);
+        }
+    }
+
+    private void TrySendAll(CancellationToken cancel)
+    {
+        try
+        {
+            SendAll(cancel);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The queue's files could not be written; the events stay where they were and are tried again.
+            _failures++;
+            ReportOnce(ref _reportedFailure, $"the queue cannot be written ({e.Message})");
+        }
+    }
+
+    private void SendAll(CancellationToken cancel)
+    {
+        while (!cancel.IsCancellationRequested)
+        {
+            var batch = _queue.Peek(_options.BatchSize);
+            if (batch.Events.Count == 0 && batch.Dropped == 0)
+            {
+                return;
+            }
+
+            var outcome = Post(batch, cancel);
+            if (outcome == Outcome.Failed)
+            {
+                _failures++;
+                return;
+            }
+
+            _failures = 0;
+            _queue.Acknowledge(batch);
+            if (outcome == Outcome.Taken)
+            {
+                Interlocked.Add(ref _sent, batch.Events.Count);
+            }
+
+            if (batch.Events.Count == 0)
+            {
+                return;
+            }
+        }
+    }
+
+    private Outcome Post(AnalyticsBatch batch, CancellationToken cancel)
+    {
+        Interlocked.Increment(ref _attempts);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, _url) { Content = new ByteArrayContent(Body(batch)) };
+            request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+            using var response = _http.Send(request, cancel);
+            if (response.IsSuccessStatusCode)
+            {
+                return Outcome.Taken;
+            }
+
+            if (response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge or HttpStatusCode.UnprocessableEntity)
+            {
+                ReportOnce(ref _reportedRefusal, $"the collector refused a batch of {batch.Events.Count} events ({(int)response.StatusCode}); they are dropped");
+                return Outcome.Refused;
+            }
+
+            ReportOnce(ref _reportedFailure, $"the collector answered {(int)response.StatusCode}; events wait in the queue");
+            return Outcome.Failed;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+        {
+            ReportOnce(ref _reportedFailure, $"the collector cannot be reached ({e.GetType().Name}); events wait in the queue");
+            return Outcome.Failed;
+        }
+    }
+
+    private byte[] Body(AnalyticsBatch batch)
+    {
+        var buffer = new MemoryStream(256 + batch.Events.Sum(e => e.Length + 1));
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("installId", _installId);
+            json.WriteNumber("dropped", batch.Dropped);
+            json.WriteStartArray("events");
+            foreach (var item in batch.Events)
+            {
+                json.WriteRawValue(item, skipInputValidation: true);
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private void ReportOnce(ref bool reported, string message)
+    {
+        if (reported)
+        {
+            return;
+        }
+
+        reported = true;
+        try
+        {
+            // The address alone, never a query that might carry a key.
+            _errors?.WriteLine($"Analytics: {message} ({_url.GetLeftPart(UriPartial.Path)}).");
+        }
+        catch (Exception)
+        {
+            // The error writer may be gone at shutdown; analytics must never fail the game.
+        }
+    }
+
+    private enum Outcome
+    {
+        Taken,
+        Refused,
+        Failed,
+    }
+}

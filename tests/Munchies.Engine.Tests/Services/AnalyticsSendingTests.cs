@@ -1,0 +1,162 @@
+using Munchies.Engine.Services.Analytics;
+
+namespace Munchies.Engine.Tests.Services;
+
+public sealed class AnalyticsSendingTests : IDisposable
+{
+    private readonly TempDirectory _dir = new("analytics-sending");
+
+    public void Dispose() => _dir.Dispose();
+
+    private static AnalyticsSendingOptions Sending(string? url, int batchSize = 50) => new()
+    {
+        CollectorUrl = url is null ? null : new Uri(url),
+        Version = "1.2.3",
+        BatchSize = batchSize,
+        BatchInterval = TimeSpan.FromMilliseconds(50),
+        FirstRetryDelay = TimeSpan.FromMilliseconds(20),
+        MaxRetryDelay = TimeSpan.FromMilliseconds(80),
+    };
+
+    private static void Play(JsonLinesAnalyticsService analytics, int designEvents)
+    {
+        analytics.Initialize();
+        for (var i = 0; i < designEvents; i++)
+        {
+            analytics.DesignEvent($"GamePlay:Replay {i}:1");
+        }
+    }
+
+    private string[] QueueLines() =>
+        File.Exists(_dir.File(AnalyticsQueue.FileName)) ? File.ReadAllLines(_dir.File(AnalyticsQueue.FileName)) : [];
+
+    [Fact]
+    public void Offline_EventsWaitInTheQueue_ThenArriveOnceWithTheirEnvelope_WhenOnline()
+    {
+        string session;
+        using (var offline = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(null)))
+        {
+            Play(offline, 4);
+            session = offline.SessionId;
+            Assert.Null(offline.Sender);
+        }
+
+        var queued = QueueLines();
+        Assert.Equal(5, queued.Length);
+        var installId = File.ReadAllText(_dir.File(InstallId.FileName)).Trim();
+
+        using var collector = new RecordingCollector();
+        using (var online = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(collector.Url)))
+        {
+            Assert.Equal(installId, online.InstallId);
+            online.DesignEvent("MainMenu:ContinueButton:1");
+            Assert.True(RecordingCollector.WaitFor(() => collector.ReceivedIds.Count >= 6), "the queued and the new events arrive");
+        }
+
+        var ids = collector.ReceivedIds;
+        Assert.Equal(6, ids.Count);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        var first = collector.Events[0];
+        Assert.Equal("init", first.GetProperty("kind").GetString());
+        Assert.Equal(session, first.GetProperty("session").GetString());
+        Assert.Equal(installId, first.GetProperty("installId").GetString());
+        Assert.Equal("1.2.3", first.GetProperty("version").GetString());
+        Assert.True(first.TryGetProperty("time", out _));
+        Assert.Equal("MainMenu:ContinueButton:1", collector.Events[5].GetProperty("id").GetString());
+        Assert.Empty(QueueLines());
+        // The local log keeps its own lines, without the envelope.
+        Assert.All(File.ReadAllLines(_dir.File(JsonLinesAnalyticsService.FileName)), line => Assert.DoesNotContain("eventId", line, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FailingCollector_KeepsTheEvents_AndTakesThemLater_EachOnce()
+    {
+        using var collector = new RecordingCollector();
+        collector.FailNext(3);
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(collector.Url)))
+        {
+            Play(analytics, 9);
+            Assert.True(RecordingCollector.WaitFor(() => collector.ReceivedIds.Count >= 10), "the events arrive after the failures");
+            Assert.True(analytics.Sender!.Attempts >= 4);
+        }
+
+        Assert.Equal(10, collector.ReceivedIds.Distinct().Count());
+        Assert.Equal(10, collector.ReceivedIds.Count);
+    }
+
+    [Fact]
+    public void FullBatches_GoOutInBatchesOfTheBatchSize()
+    {
+        using var collector = new RecordingCollector();
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(null)))
+        {
+            Play(analytics, 11);
+        }
+
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(collector.Url, batchSize: 5)))
+        {
+            Assert.True(RecordingCollector.WaitFor(() => collector.ReceivedIds.Count >= 12));
+        }
+
+        // 12 events in batches of at most 5: three posts.
+        Assert.Equal(3, collector.Posts);
+    }
+
+    [Fact]
+    public void RefusedBatch_IsDropped_SoItCannotBlockTheQueue()
+    {
+        using var collector = new RecordingCollector { FailureStatus = 400 };
+        collector.FailNext(1);
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(null)))
+        {
+            Play(analytics, 2);
+        }
+
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(collector.Url)))
+        {
+            Assert.True(RecordingCollector.WaitFor(() => collector.Posts >= 1 && analytics.Queue!.Count == 0));
+            analytics.DesignEvent("MainMenu:RateUs:1");
+            Assert.True(RecordingCollector.WaitFor(() => collector.ReceivedIds.Count >= 1));
+        }
+
+        Assert.Equal("MainMenu:RateUs:1", Assert.Single(collector.Events).GetProperty("id").GetString());
+    }
+
+    [Fact]
+    public async Task CollectorThatNeverAnswers_DoesNotHoldUpTheQuit_AndTheEventsStayQueued()
+    {
+        using var silent = new LoopbackHttpServer();
+        silent.Route("/events", (_, cancel) => Task.Delay(Timeout.Infinite, cancel));
+        var sending = Sending(silent.Url("/events")) with { RequestTimeout = TimeSpan.FromHours(1), FinalSendTimeout = TimeSpan.FromMilliseconds(100) };
+        var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: sending);
+        Play(analytics, 2);
+        Assert.True(RecordingCollector.WaitFor(() => silent.Hits > 0), "a post is under way");
+
+        var quit = Task.Run(analytics.Dispose);
+        Assert.Same(quit, await Task.WhenAny(quit, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Equal(3, QueueLines().Length);
+    }
+
+    [Theory]
+    [InlineData(1, 1000)]
+    [InlineData(2, 2000)]
+    [InlineData(3, 4000)]
+    [InlineData(7, 60000)]
+    [InlineData(1000, 60000)]
+    public void RetryDelay_DoublesWithEachFailure_UpToTheMaximum(int failures, int milliseconds) =>
+        Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), new AnalyticsSendingOptions().RetryDelay(failures));
+
+    [Fact]
+    public void InstallId_IsKeptInItsOwnFile_AndADamagedOneIsReplaced()
+    {
+        var first = InstallId.LoadOrCreate(_dir.Path);
+        Assert.Equal(first, InstallId.LoadOrCreate(_dir.Path));
+        using var other = new TempDirectory("analytics-other");
+        Assert.NotEqual(first, InstallId.LoadOrCreate(other.Path));
+
+        File.WriteAllText(_dir.File(InstallId.FileName), "not an id");
+        var replaced = InstallId.LoadOrCreate(_dir.Path);
+        Assert.Matches("^[0-9a-f]{32}$", replaced);
+        Assert.Equal(replaced, InstallId.LoadOrCreate(_dir.Path));
+    }
+}

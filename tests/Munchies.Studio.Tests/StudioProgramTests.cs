@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Munchies.PromoServer;
+using Munchies.Studio.Tests.Support;
+
+namespace Munchies.Studio.Tests;
+
+public sealed class StudioProgramTests
+{
+    [Theory]
+    [InlineData(new string[0], 5071, "studio.db", null)]
+    [InlineData(new[] { "--port", "5080", "--db", "/srv/s.db" }, 5080, "/srv/s.db", null)]
+    [InlineData(new[] { "--postgres", "Host=db;Username=studio" }, 5071, "studio.db", "Host=db;Username=studio")]
+    public void Options_AreRead(string[] args, int port, string database, string? postgres)
+    {
+        var (options, error) = StudioOptions.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(new StudioOptions { Port = port, SqlitePath = database, PostgresConnection = postgres }, options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--port", "0" }, "--port takes a number from 1 to 65535")]
+    [InlineData(new[] { "--port", "http" }, "--port takes a number")]
+    [InlineData(new[] { "--db" }, "--db needs a value")]
+    [InlineData(new[] { "--verbose" }, "Unknown option '--verbose'")]
+    public void BadOptions_AreNamed(string[] args, string message)
+    {
+        var (options, error) = StudioOptions.Parse(args);
+        Assert.Null(options);
+        Assert.StartsWith(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task TakenPort_IsToldInOneLine()
+    {
+        await using var studio = await RunningStudio.StartAsync();
+        using var data = new TempDirectory("studio-port");
+        var port = new Uri(studio.Address).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var info = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Munchies.PromoServer.dll"), "--port", port, "--db", data.File("s.db") },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var server = Process.Start(info)!;
+        var output = server.StandardOutput.ReadToEndAsync();
+        var errorText = server.StandardError.ReadToEndAsync();
+        // A server that did start would run until stopped; it fails the test instead of hanging it.
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await server.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            server.Kill(entireProcessTree: true);
+            Assert.Fail("The second server did not stop on the taken port.");
+        }
+
+        var errors = await errorText;
+
+        Assert.Equal(1, server.ExitCode);
+        Assert.Equal($"Munchies studio server: port {port} on 127.0.0.1 is already taken; stop what uses it or pick another with --port N.",
+            Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Empty(await output);
+    }
+}

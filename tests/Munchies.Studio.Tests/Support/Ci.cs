@@ -1,0 +1,7 @@
+namespace Munchies.Studio.Tests.Support;
+
+/// <summary>Whether this run is CI's, where a test that cannot find what it needs fails instead of skipping.</summary>
+public static class Ci
+{
+    public static bool IsOn => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+}

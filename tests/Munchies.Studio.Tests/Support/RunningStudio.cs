@@ -1,0 +1,48 @@
+using Microsoft.AspNetCore.Builder;
+using Munchies.PromoServer;
+using Munchies.PromoServer.Store;
+
+namespace Munchies.Studio.Tests.Support;
+
+/// <summary>The studio server started in the test process on a free port over a SQLite file of its own.</summary>
+public sealed class RunningStudio : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly TempDirectory _directory;
+
+    private RunningStudio(WebApplication app, IEventStore store, TempDirectory directory)
+    {
+        _app = app;
+        Store = store;
+        _directory = directory;
+        Address = StudioServer.Address(app);
+        Http = new HttpClient { BaseAddress = new Uri(Address) };
+    }
+
+    public string Address { get; }
+
+    public string EventsUrl => $"{Address}/events";
+
+    public IEventStore Store { get; }
+
+    public HttpClient Http { get; }
+
+    public static async Task<RunningStudio> StartAsync(IEventStore? store = null)
+    {
+        var directory = new TempDirectory("studio");
+        store ??= new SqliteEventStore(directory.File("studio.db"));
+        await store.InitializeAsync(CancellationToken.None);
+        var app = StudioServer.Build(new StudioOptions { Port = 0 }, store);
+        await app.StartAsync();
+        return new RunningStudio(app, store, directory);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        await Store.DisposeAsync();
+        _directory.Dispose();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Munchies.Engine.Rendering;
+using Munchies.PromoServer.Page;
+using Munchies.PromoServer.Reports;
+using Munchies.PromoServer.Store;
+
+namespace Munchies.PromoServer;
+
+/// <summary>
+/// The studio's one server on 127.0.0.1: the cross-promotion list, icons and hit counter the game fetches; the
+/// analytics collector (<c>POST /events</c> into an <see cref="IEventStore"/>); and the makers' page (<c>GET /</c>)
+/// with the reports it reads (<c>GET /api/funnel</c>, <c>GET /api/overview</c>).
+/// </summary>
+public static class StudioServer
+{
+    /// <summary>The largest request body taken; a batch of 50 events is about 15 KiB.</summary>
+    public const long MaxRequestBytes = 1 << 20;
+
+    /// <summary>Builds the server on <paramref name="options"/>' port over <paramref name="store"/> (not started).</summary>
+    public static WebApplication Build(StudioOptions options, IEventStore store)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{options.Port}"));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+        });
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // A taken port is told in one line by the program; the host's own account of it would only repeat it.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
+        var app = builder.Build();
+
+        var icons = PromoCatalogue.Games.ToDictionary(g => g.Id, g => IconPainter.Paint(g.Shape, Color.FromHex(g.Colour)));
+        var hits = new ConcurrentDictionary<int, int>();
+
+        app.MapGet("/icons.json", (HttpContext context) => Results.Text(PromoCatalogue.ListJson(BaseUrl(context)), "application/json"));
+        app.MapGet("/icons/{id:int}.png", (int id) =>
+            icons.TryGetValue(id, out var png) ? Results.Bytes(png, "image/png") : Results.NotFound());
+        app.MapGet("/hit/{id:int}", (int id) =>
+        {
+            hits.AddOrUpdate(id, 1, (_, n) => n + 1);
+            return Results.NoContent();
+        });
+        app.MapGet("/hits", () => Results.Json(hits.ToDictionary(kv => kv.Key.ToString(CultureInfo.InvariantCulture), kv => kv.Value)));
+
+        app.MapPost("/events", (HttpContext context, CancellationToken cancel) => TakeEvents(context, store, cancel));
+        app.MapGet("/api/funnel", async (HttpContext context) =>
+        {
+            if (!TryPeriod(context, out var from, out var to, out var error))
+            {
+                return Results.BadRequest(error);
+            }
+
+            return Results.Json(StudioReports.Funnel(await store.ReadAsync(from, to, context.RequestAborted)));
+        });
+        app.MapGet("/api/overview", async (HttpContext context) =>
+        {
+            if (!TryPeriod(context, out var from, out var to, out var error))
+            {
+                return Results.BadRequest(error);
+            }
+
+            var events = await store.ReadAsync(from, to, context.RequestAborted);
+            return Results.Json(StudioReports.Overview(events, await store.DroppedAsync(from, to, context.RequestAborted)));
+        });
+        StudioPage.Map(app, icons[PromoCatalogue.Games[0].Id]);
+        return app;
+    }
+
+    /// <summary>The address the started server listens on, such as http://127.0.0.1:5071.</summary>
+    public static string Address(WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+
+    private static async Task<IResult> TakeEvents(HttpContext context, IEventStore store, CancellationToken cancel)
+    {
+        if (context.Request.ContentType is not { } type || !type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
+        {
+            return Results.StatusCode(StatusCodes.Status415UnsupportedMediaType);
+        }
+
+        EventBatch? batch;
+        try
+        {
+            using var document = await JsonDocument.ParseAsync(context.Request.Body, new JsonDocumentOptions { MaxDepth = 8 }, cancel);
+            batch = EventBatchReader.Read(document.RootElement);
+        }
+        catch (JsonException)
+        {
+            batch = null;
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+        }
+
+        if (batch is null)
+        {
+            return Results.BadRequest("Expected {\"installId\": ..., \"dropped\": N, \"events\": [...]} with at most 1000 events.");
+        }
+
+        var added = await store.AddAsync(batch.Events, batch.InstallId, batch.Dropped, cancel);
+        return Results.Json(new { accepted = added, duplicates = batch.Events.Count - added, rejected = batch.Rejected });
+    }
+
+    /// <summary>The period of <c>?from=yyyy-MM-dd&amp;to=yyyy-MM-dd</c>, both days included; the last 30 days by default.</summary>
+    private static bool TryPeriod(HttpContext context, out DateTimeOffset from, out DateTimeOffset to, out string error)
+    {
+        var today = DateOnly.FromDateTime(DateTime.UtcNow);
+        error = string.Empty;
+        from = to = default;
+        if (!TryDay(context.Request.Query["from"], today.AddDays(-29), out var first) || !TryDay(context.Request.Query["to"], today, out var last))
+        {
+            error = "from and to are days written yyyy-MM-dd.";
+            return false;
+        }
+
+        if (last < first)
+        {
+            error = "to must not come before from.";
+            return false;
+        }
+
+        from = new DateTimeOffset(first.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
+        to = new DateTimeOffset(last.AddDays(1).ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
+        return true;
+    }
+
+    private static bool TryDay(string? text, DateOnly fallback, out DateOnly day)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            day = fallback;
+            return true;
+        }
+
+        return DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
+    }
+
+    // The links in the promotion list point back at the address the game used, so they work on any port.
+    private static string BaseUrl(HttpContext context) => $"http://127.0.0.1:{context.Connection.LocalPort}";
+}
