@@ -3,6 +3,9 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
+using Munchies.Game.Menus;
+using Munchies.Game.Screens;
+using Munchies.Game.State;
 using static Munchies.Desktop.RenderChecks.RenderCheckLayout;
 
 namespace Munchies.Desktop.RenderChecks;
@@ -17,6 +20,19 @@ public static class RenderCheckScenes
     public const string Gallery = "gallery";
     public const string Bench = "bench";
 
+    /// <summary>The current level with its target eaten at once: on the last level, the final celebration.</summary>
+    public const string Celebration = "celebration";
+
+    /// <summary>Panels that open over one another: the lower one first, then the one on top.</summary>
+    public static readonly IReadOnlyDictionary<string, (string Scene, int Lower, int Upper)> PanelStacks =
+        new Dictionary<string, (string, int, int)>
+        {
+            ["panels-failed-offer"] = (SceneNames.Outdoor, LevelPanels.Failed, LevelPanels.ContinueOffer),
+            ["panels-failed-notice"] = (SceneNames.Outdoor, LevelPanels.Failed, LevelPanels.NoAdvertNotice),
+            ["panels-complete-rate"] = (SceneNames.Outdoor, LevelPanels.Complete, LevelPanels.RateUsPrompt),
+            ["panels-selection-notice"] = (SceneNames.LevelSelection, SelectionPanels.UnlockOffer, SelectionPanels.AdvertFailed),
+        };
+
     private const float Depth = 10f;
 
     public static string SceneName(string check) => "RenderCheck:" + check;
@@ -25,6 +41,11 @@ public static class RenderCheckScenes
     {
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Gallery), BuildGallery));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Bench), BuildBench));
+        engine.Scenes.Register(SceneDefinition.Single(SceneName(Celebration), BuildCelebration));
+        foreach (var (check, stack) in PanelStacks)
+        {
+            engine.Scenes.Register(SceneDefinition.Single(SceneName(check), e => BuildPanelStack(e, stack.Scene, stack.Lower, stack.Upper)));
+        }
     }
 
     private static Camera MakeCamera(GameEngine engine, Color background)
@@ -164,6 +185,28 @@ public static class RenderCheckScenes
         AddImage(engine, top, "On top", SortedCanvases, new Vector2(160, 60), Color.Red);
         var bottom = MakeCanvas(engine, "Bottom canvas", 0);
         AddImage(engine, bottom, "Below", SortedCanvases, new Vector2(160, 60), Color.Yellow);
+    }
+
+    private static void BuildCelebration(GameEngine engine)
+    {
+        var level = LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) ?? LevelTable.All[0];
+        var eat = new SceneObject(engine, "Eat everything").AddComponent<OnceSceneRuns>();
+        eat.SceneName = level.Scene;
+        eat.Act = () => GameManager.Instance.countItems = level.ItemTarget;
+        engine.Scenes.Load(level.Scene);
+    }
+
+    private static void BuildPanelStack(GameEngine engine, string scene, int lower, int upper)
+    {
+        var open = new SceneObject(engine, "Open panels").AddComponent<OnceSceneRuns>();
+        open.SceneName = scene;
+        open.Act = () =>
+        {
+            var popups = scene == SceneNames.LevelSelection ? LevelSelection.Static.popups : GamePlayScript.Static.popups;
+            popups[lower].SetActive(true);
+            popups[upper].SetActive(true);
+        };
+        engine.Scenes.Load(scene);
     }
 
     private static void BuildBench(GameEngine engine)
