@@ -1,0 +1,144 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
+using Munchies.Engine.UI;
+using Munchies.Game.Content;
+
+namespace Munchies.Game.Scenes.Menus;
+
+/// <summary>
+/// The countryside of "Land" around its road: the tarmac in short straight pieces that follow the bends, white
+/// edges and a dashed middle line, meadows, hills, trees, a farm and a pond, and a finish arch across the road.
+/// The same few meshes and materials serve every piece.
+/// </summary>
+internal static class LandScenery
+{
+    private const float PieceLength = 8f;
+
+    public static void Build(GameEngine engine, CountryRoad road)
+    {
+        var land = new SceneObject(engine, "Land");
+        var cube = MeshFactory.Cube();
+        var sphere = MeshFactory.Sphere();
+        var cylinder = MeshFactory.Cylinder();
+
+        var grass = new Material("Grass", Color.FromHex("#7ED66B"));
+        MenuModels.Part(land, "Ground", MeshFactory.Plane(700f, 700f), grass, new Vector3(0f, 0f, road.Length / 2f), Vector3.One);
+        Road(land, road, cube);
+        Hills(land, road, sphere);
+        Trees(land, road, cylinder, sphere);
+        Farm(land, road, cube, cylinder);
+        FinishArch(land, road, cube, cylinder);
+    }
+
+    private static void Road(SceneObject land, CountryRoad road, Mesh cube)
+    {
+        var tarmac = new Material("Road", Color.FromHex("#8A8494"));
+        var paint = new Material("Road Paint", Color.FromHex("#FFFFFF"));
+        var middle = new Material("Middle Line", Color.FromHex("#FFD84D"));
+        var pieces = new SceneObject(land.Engine, "Road", land.Transform);
+        var index = 0;
+        for (var z = -12f; z < road.Length; z += PieceLength, index++)
+        {
+            var mid = z + PieceLength / 2f;
+            var piece = new SceneObject(land.Engine, "Road Piece", pieces.Transform);
+            piece.Transform.Position = road.Centre(mid);
+            piece.Transform.LocalEulerAngles = new Vector3(0f, road.HeadingDegrees(mid), 0f);
+            // A little longer than the step, so the pieces overlap at the bends instead of opening gaps.
+            var length = PieceLength / MathF.Cos(road.HeadingDegrees(mid) * MathF.PI / 180f) + 0.6f;
+            MenuModels.Part(piece, "Tarmac", cube, tarmac, new Vector3(0f, 0.01f, 0f), new Vector3(road.HalfWidth * 2f, 0.02f, length));
+            MenuModels.Part(piece, "Edge L", cube, paint, new Vector3(-road.HalfWidth + 0.25f, 0.025f, 0f), new Vector3(0.16f, 0.02f, length));
+            MenuModels.Part(piece, "Edge R", cube, paint, new Vector3(road.HalfWidth - 0.25f, 0.025f, 0f), new Vector3(0.16f, 0.02f, length));
+            if (index % 2 == 0)
+            {
+                MenuModels.Part(piece, "Dash", cube, middle, new Vector3(0f, 0.025f, 0f), new Vector3(0.16f, 0.02f, PieceLength * 0.5f));
+            }
+        }
+    }
+
+    private static void Hills(SceneObject land, CountryRoad road, Mesh sphere)
+    {
+        var shades = new[] { new Material("Hill", Color.FromHex("#63C257")), new Material("Hill", Color.FromHex("#55B34C")) };
+        (float X, float Z, float Width, float Height)[] hills =
+        [
+            (-70f, 40f, 60f, 18f), (75f, 90f, 70f, 22f), (-80f, 170f, 80f, 26f), (70f, 230f, 60f, 16f),
+            (-60f, 300f, 70f, 20f), (20f, 380f, 120f, 30f), (-30f, -60f, 90f, 20f),
+        ];
+        for (var i = 0; i < hills.Length; i++)
+        {
+            var (x, z, width, height) = hills[i];
+            MenuModels.Part(land, "Hill", sphere, shades[i % 2], new Vector3(x, -height * 0.45f, z), new Vector3(width, height, width * 0.7f));
+        }
+    }
+
+    private static void Trees(SceneObject land, CountryRoad road, Mesh cylinder, Mesh sphere)
+    {
+        var trunk = new Material("Trunk", Color.FromHex("#9A6A3A"));
+        var leaves = new[] { new Material("Leaves", Color.FromHex("#3FAE5A")), new Material("Leaves", Color.FromHex("#2E9E4F")) };
+        var random = new Random(2024);
+        for (var z = -10f; z < road.Length + 30f; z += 9f)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                // Clear of the road and its shoulders, so a tree never stands where the car drives.
+                var x = road.CentreX(z) + side * (road.HalfWidth + 6f + (float)random.NextDouble() * 26f);
+                var size = 0.8f + (float)random.NextDouble() * 0.6f;
+                var position = new Vector3(x, 0f, z + (float)random.NextDouble() * 5f);
+                MenuModels.Part(land, "Trunk", cylinder, trunk, position + new Vector3(0f, 0.8f * size, 0f), new Vector3(0.4f, 1.6f, 0.4f) * size);
+                MenuModels.Part(land, "Crown", sphere, leaves[random.Next(2)], position + new Vector3(0f, 2.3f * size, 0f), new Vector3(2.4f) * size);
+            }
+        }
+    }
+
+    private static void Farm(SceneObject land, CountryRoad road, Mesh cube, Mesh cylinder)
+    {
+        var farm = new SceneObject(land.Engine, "Farm", land.Transform);
+        var at = road.Centre(120f) + new Vector3(-24f, 0f, 0f);
+        farm.Transform.Position = at;
+        farm.Transform.LocalEulerAngles = new Vector3(0f, 20f, 0f);
+        var red = new Material("Barn", Color.FromHex("#D9534F"));
+        var white = new Material("Trim", Color.FromHex("#FFF8EC"));
+        var roof = new Material("Roof", Color.FromHex("#6B4F6E"));
+        MenuModels.Part(farm, "Barn", cube, red, new Vector3(0f, 2f, 0f), new Vector3(8f, 4f, 6f));
+        MenuModels.Part(farm, "Roof L", cube, roof, new Vector3(0f, 4.9f, -1.6f), new Vector3(8.4f, 0.3f, 3.8f), new Vector3(-35f, 0f, 0f));
+        MenuModels.Part(farm, "Roof R", cube, roof, new Vector3(0f, 4.9f, 1.6f), new Vector3(8.4f, 0.3f, 3.8f), new Vector3(35f, 0f, 0f));
+        MenuModels.Part(farm, "Door", cube, white, new Vector3(4.01f, 1.4f, 0f), new Vector3(0.05f, 2.8f, 2.4f));
+        MenuModels.Part(farm, "Silo", cylinder, white, new Vector3(-6f, 3f, 1f), new Vector3(2.4f, 6f, 2.4f));
+
+        var pond = new Material("Pond", Color.FromHex("#5BC0EB"));
+        MenuModels.Part(land, "Pond", cylinder, pond, road.Centre(200f) + new Vector3(20f, 0.02f, 0f), new Vector3(14f, 0.04f, 9f));
+    }
+
+    private static void FinishArch(SceneObject land, CountryRoad road, Mesh cube, Mesh cylinder)
+    {
+        var arch = new SceneObject(land.Engine, "Finish Arch", land.Transform);
+        arch.Transform.Position = road.Centre(road.FinishZ);
+        arch.Transform.LocalEulerAngles = new Vector3(0f, road.HeadingDegrees(road.FinishZ), 0f);
+        var pole = new Material("Pole", Color.FromHex("#FFFFFF"));
+        var banner = new Material("Banner", Color.FromHex("#FF5C8A"));
+        var span = road.HalfWidth + 1f;
+        MenuModels.Part(arch, "Pole L", cylinder, pole, new Vector3(-span, 2.2f, 0f), new Vector3(0.3f, 4.4f, 0.3f));
+        MenuModels.Part(arch, "Pole R", cylinder, pole, new Vector3(span, 2.2f, 0f), new Vector3(0.3f, 4.4f, 0.3f));
+        MenuModels.Part(arch, "Banner", cube, banner, new Vector3(0f, 4.2f, 0f), new Vector3(span * 2f + 0.4f, 1.1f, 0.15f));
+        for (var i = 0; i < 8; i++)
+        {
+            var chequer = new Material("Chequer", i % 2 == 0 ? Color.FromHex("#2B2733") : Color.FromHex("#FFFFFF"));
+            MenuModels.Part(arch, "Finish Line", cube, chequer,
+                new Vector3(-road.HalfWidth + road.HalfWidth / 4f * (i + 0.5f), 0.03f, 0f), new Vector3(road.HalfWidth / 4f, 0.02f, 0.8f));
+        }
+
+        // The word on the banner, on the side the car comes from.
+        var words = new SceneObject(land.Engine, "Finish Words", arch.Transform);
+        words.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.09f);
+        words.Transform.LocalScale = new Vector3((span * 2f) / 600f);
+        var canvas = words.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.ReferenceWidth = 600f;
+        canvas.ReferenceHeight = 140f;
+        var text = new SceneObject(land.Engine, "Finish Text", words.Transform).AddComponent<Text>();
+        text.Value = "FINISH";
+        text.FontSize = 110f;
+        text.Bold = true;
+        text.Color = Color.White;
+    }
+}
