@@ -168,6 +168,15 @@ public static class RenderCheckScenes
         text.FontSize = 56f;
         text.Color = Color.Black;
 
+        var shrunk = new SceneObject(engine, "Shrunk text panel", canvas);
+        Place(shrunk, ShrunkTextPanel, TextPanelSize);
+        shrunk.Transform.LocalScale = new Vector3(ShrinkScale, ShrinkScale, 1f);
+        shrunk.AddComponent<Image>().Color = Color.White;
+        var shrunkText = new SceneObject(engine, "Shrunk label", shrunk.Transform).AddComponent<Text>();
+        shrunkText.Value = text.Value;
+        shrunkText.FontSize = text.FontSize;
+        shrunkText.Color = Color.Black;
+
         foreach (var (name, pixel, alpha) in new[] { ("Hidden group", HiddenByGroup, 0f), ("Shown group", ShownByGroup, 1.5f) })
         {
             var group = new SceneObject(engine, name, canvas);

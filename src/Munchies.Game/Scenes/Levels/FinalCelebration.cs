@@ -125,7 +125,7 @@ internal static class FinalCelebration
         canvas.ReferenceHeight = PlaqueCanvas.Y;
         var text = new SceneObject(props.Engine, "Plaque Text", words.Transform).AddComponent<Text>();
         text.Value = PlaqueText;
-        text.FontSize = 58f;
+        text.FontSize = 66f;
         text.Bold = true;
         text.Color = Palette.Podium;
     }
