@@ -3,8 +3,6 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
-using Munchies.Game.Menus;
-using Munchies.Game.Screens;
 using Munchies.Game.State;
 using static Munchies.Desktop.RenderChecks.RenderCheckLayout;
 
@@ -23,14 +21,26 @@ public static class RenderCheckScenes
     /// <summary>The current level with its target eaten at once: on the last level, the final celebration.</summary>
     public const string Celebration = "celebration";
 
-    /// <summary>Panels that open over one another: the lower one first, then the one on top.</summary>
-    public static readonly IReadOnlyDictionary<string, (string Scene, int Lower, int Upper)> PanelStacks =
-        new Dictionary<string, (string, int, int)>
+    /// <summary>
+    /// Screens a player reaches only after a while, opened at once: a scene and the hidden objects to show in it, in
+    /// order (a panel that opens over another comes after it).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (string Scene, string[] Shown)> Openings =
+        new Dictionary<string, (string, string[])>
         {
-            ["panels-failed-offer"] = (SceneNames.Outdoor, LevelPanels.Failed, LevelPanels.ContinueOffer),
-            ["panels-failed-notice"] = (SceneNames.Outdoor, LevelPanels.Failed, LevelPanels.NoAdvertNotice),
-            ["panels-complete-rate"] = (SceneNames.Outdoor, LevelPanels.Complete, LevelPanels.RateUsPrompt),
-            ["panels-selection-notice"] = (SceneNames.LevelSelection, SelectionPanels.UnlockOffer, SelectionPanels.AdvertFailed),
+            ["panels-failed-offer"] = (SceneNames.Outdoor, ["Level Failed Panel", "Continue Offer Panel"]),
+            ["panels-failed-notice"] = (SceneNames.Outdoor, ["Level Failed Panel", "Reward Notice Panel"]),
+            ["panels-complete-rate"] = (SceneNames.Outdoor, ["Level Complete Panel", "Rate Us Panel"]),
+            ["panels-pause"] = (SceneNames.Indoor, ["Pause Panel"]),
+            ["panels-last"] = (SceneNames.Indoor, ["Last Level Complete Panel"]),
+            ["panels-loading"] = (SceneNames.Indoor, ["Loading Ad"]),
+            ["panels-selection-notice"] = (SceneNames.LevelSelection, ["UnlockPopup", "AdFailedPopup"]),
+            ["panels-selection-loading"] = (SceneNames.LevelSelection, ["LoadingAd"]),
+            ["menu-settings"] = (SceneNames.MainMenu, ["SettingsPanel"]),
+            ["menu-exit"] = (SceneNames.MainMenu, ["ExitDialog"]),
+            ["menu-loading"] = (SceneNames.MainMenu, ["LoadingAd"]),
+            ["cars-loading"] = (SceneNames.CarSelection, ["LoadingAd"]),
+            ["land-finish"] = (SceneNames.Land, ["FinishPanel"]),
         };
 
     private const float Depth = 10f;
@@ -42,9 +52,9 @@ public static class RenderCheckScenes
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Gallery), BuildGallery));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Bench), BuildBench));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Celebration), BuildCelebration));
-        foreach (var (check, stack) in PanelStacks)
+        foreach (var (check, opening) in Openings)
         {
-            engine.Scenes.Register(SceneDefinition.Single(SceneName(check), e => BuildPanelStack(e, stack.Scene, stack.Lower, stack.Upper)));
+            engine.Scenes.Register(SceneDefinition.Single(SceneName(check), e => BuildOpening(e, opening.Scene, opening.Shown)));
         }
     }
 
@@ -205,15 +215,24 @@ public static class RenderCheckScenes
         engine.Scenes.Load(level.Scene);
     }
 
-    private static void BuildPanelStack(GameEngine engine, string scene, int lower, int upper)
+    private static void BuildOpening(GameEngine engine, string scene, string[] shown)
     {
         var open = new SceneObject(engine, "Open panels").AddComponent<OnceSceneRuns>();
         open.SceneName = scene;
         open.Act = () =>
         {
-            var popups = scene == SceneNames.LevelSelection ? LevelSelection.Static.popups : GamePlayScript.Static.popups;
-            popups[lower].SetActive(true);
-            popups[upper].SetActive(true);
+            var found = new List<SceneObject>();
+            engine.Scenes.ActiveScene.ForEachObject(o =>
+            {
+                if (Array.IndexOf(shown, o.Name) >= 0)
+                {
+                    found.Add(o);
+                }
+            });
+            foreach (var name in shown)
+            {
+                found.Find(o => o.Name == name)?.SetActive(true);
+            }
         };
         engine.Scenes.Load(scene);
     }

@@ -69,6 +69,29 @@ public sealed class ScreenLayoutTests
             "the card did not get shorter without continue");
     }
 
+    [Theory]
+    [InlineData(SceneNames.MainMenu)]
+    [InlineData(SceneNames.CarSelection)]
+    [InlineData(SceneNames.Land)]
+    public void MenuCamera_ShowsAtLeastTheWidthOfAWideWindow_OnNarrowOnes(string scene)
+    {
+        using var run = new MenuRun(scene, false, null, ("Policy", 1), ("Level", 3));
+        var camera = Camera.FindMain(run.Engine)!;
+        float HalfWidthTan(int width, int height)
+        {
+            Resize(run.Engine, width, height);
+            return MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * width / height;
+        }
+
+        var wide = HalfWidthTan(1280, 720);
+        var fieldOfView = camera.FieldOfView;
+        Assert.Equal(wide, HalfWidthTan(800, 600), 3);
+        Assert.Equal(wide, HalfWidthTan(1024, 1024), 3);
+        // Wider windows only add to the sides; the height shown stays.
+        HalfWidthTan(2520, 1080);
+        Assert.Equal(fieldOfView, camera.FieldOfView, 3);
+    }
+
     public static TheoryData<string, int, int> LevelPanelStacks => new()
     {
         { "continue offer over time's up", LevelPanels.Failed, LevelPanels.ContinueOffer },

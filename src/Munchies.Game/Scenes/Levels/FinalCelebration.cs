@@ -84,6 +84,8 @@ internal static class FinalCelebration
         var camera = cameraObject.AddComponent<Camera>();
         camera.Depth = 10f;
         camera.Background = Palette.PartyWall;
+        // On narrow windows the whole stage stays in view instead of losing its balloons at the sides.
+        cameraObject.AddComponent<Decor.WideEnoughView>();
 
         var show = root.AddComponent<CelebrationShow>();
         show.star = star.Transform;

@@ -38,7 +38,7 @@ internal static class LandScene
         var canvas = MenuUi.Canvas(engine, "LandCanvas", 0);
         MenuUi.Button(canvas, "BtnMainMenu", "Main menu", Place.At(0f, 0f, 30f, 30f, 230f, 76f), MenuUi.Berry, screen.BtnMainMenu, 32f);
         var hint = MenuUi.Label(canvas, "Hint", "Drive to the finish! W A S D, the arrows or a stick",
-            Place.At(0.5f, 0f, 0f, 36f, 760f, 44f), 26f, MenuUi.Ink, bold: true);
+            Place.At(0.5f, 0f, 0f, 124f, 760f, 44f), 26f, MenuUi.Ink, bold: true);
         hint.Object.AddComponent<DisableObject>().time = 8f;
         Stick(canvas);
         screen.finishCard = FinishCard(canvas, screen);
