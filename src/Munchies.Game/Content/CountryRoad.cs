@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchies.Engine.Rendering;
 
 namespace Munchies.Game.Content;
 
@@ -35,4 +36,45 @@ public sealed class CountryRoad
     /// <summary>Whether a ground point lies on the tarmac (the shoulders a hand's width beyond count as road).</summary>
     public bool IsOnRoad(Vector3 point) =>
         point.Z >= -4f && point.Z <= Length + 4f && MathF.Abs(point.X - CentreX(point.Z)) <= HalfWidth + 0.3f;
+
+    /// <summary>The ground point <paramref name="across"/> to the right of the centre line at <paramref name="z"/>.</summary>
+    public Vector3 Beside(float z, float across)
+    {
+        var heading = HeadingDegrees(z) * MathF.PI / 180f;
+        var right = new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading));
+        return Centre(z) + right * across;
+    }
+
+    /// <summary>
+    /// One flat mesh facing up made of bands that follow the road, each from <c>From</c> to <c>To</c> across it (to
+    /// the right of the centre line) and from <c>StartZ</c> to <c>EndZ</c> along it, at height <paramref name="y"/>,
+    /// in steps of about <paramref name="step"/>: the tarmac, a painted line or a row of dashes in one draw.
+    /// </summary>
+    public Mesh Bands(string name, IReadOnlyList<(float From, float To, float StartZ, float EndZ)> bands, float y, float step = 1f)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var (from, to, startZ, endZ) in bands)
+        {
+            var steps = Math.Max(1, (int)MathF.Ceiling((endZ - startZ) / step));
+            var first = vertices.Count;
+            for (var i = 0; i <= steps; i++)
+            {
+                var z = startZ + (endZ - startZ) * i / steps;
+                vertices.Add(Beside(z, from) + new Vector3(0f, y, 0f));
+                vertices.Add(Beside(z, to) + new Vector3(0f, y, 0f));
+            }
+
+            for (var i = 0; i < steps; i++)
+            {
+                // Wound so the band faces up, as the ground plane does.
+                var left = first + i * 2;
+                indices.AddRange([left, left + 3, left + 1, left, left + 2, left + 3]);
+            }
+        }
+
+        var normals = Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray();
+        var uvs = new Vector2[vertices.Count];
+        return new Mesh(name, vertices.ToArray(), normals, uvs, indices.ToArray());
+    }
 }

@@ -7,12 +7,13 @@ using Munchies.Game.Content;
 namespace Munchies.Game.Scenes.Menus;
 
 /// <summary>
-/// The countryside of "Land" around its road: the tarmac in short straight pieces that follow the bends, white
-/// edges and a dashed middle line, meadows, hills, trees, a farm and a pond, and a finish arch across the road.
-/// The same few meshes and materials serve every piece.
+/// The countryside of "Land" around its road: the tarmac with white edges and a dashed middle line, each one mesh
+/// that follows the bends, meadows, hills, trees, a farm and a pond, and a finish arch across the road. The same
+/// few meshes and materials serve every tree and hill.
 /// </summary>
 internal static class LandScenery
 {
+    // Length of a dash of the middle line; the gaps are as long again.
     private const float PieceLength = 8f;
 
     public static void Build(GameEngine engine, CountryRoad road)
@@ -24,36 +25,32 @@ internal static class LandScenery
 
         var grass = new Material("Grass", Color.FromHex("#7ED66B"));
         MenuModels.Part(land, "Ground", MeshFactory.Plane(700f, 700f), grass, new Vector3(0f, 0f, road.Length / 2f), Vector3.One);
-        Road(land, road, cube);
+        Road(land, road);
         Hills(land, road, sphere);
         Trees(land, road, cylinder, sphere);
         Farm(land, road, cube, cylinder);
         FinishArch(land, road, cube, cylinder);
     }
 
-    private static void Road(SceneObject land, CountryRoad road, Mesh cube)
+    private static void Road(SceneObject land, CountryRoad road)
     {
-        var tarmac = new Material("Road", Color.FromHex("#8A8494"));
-        var paint = new Material("Road Paint", Color.FromHex("#FFFFFF"));
-        var middle = new Material("Middle Line", Color.FromHex("#FFD84D"));
-        var pieces = new SceneObject(land.Engine, "Road", land.Transform);
-        var index = 0;
-        for (var z = -12f; z < road.Length; z += PieceLength, index++)
+        const float start = -12f;
+        var end = road.Length;
+        var edge = road.HalfWidth - 0.25f;
+        var dashes = new List<(float, float, float, float)>();
+        for (var z = start; z < end; z += 2f * PieceLength)
         {
-            var mid = z + PieceLength / 2f;
-            var piece = new SceneObject(land.Engine, "Road Piece", pieces.Transform);
-            piece.Transform.Position = road.Centre(mid);
-            piece.Transform.LocalEulerAngles = new Vector3(0f, road.HeadingDegrees(mid), 0f);
-            // A little longer than the step, so the pieces overlap at the bends instead of opening gaps.
-            var length = PieceLength / MathF.Cos(road.HeadingDegrees(mid) * MathF.PI / 180f) + 0.6f;
-            MenuModels.Part(piece, "Tarmac", cube, tarmac, new Vector3(0f, 0.01f, 0f), new Vector3(road.HalfWidth * 2f, 0.02f, length));
-            MenuModels.Part(piece, "Edge L", cube, paint, new Vector3(-road.HalfWidth + 0.25f, 0.025f, 0f), new Vector3(0.16f, 0.02f, length));
-            MenuModels.Part(piece, "Edge R", cube, paint, new Vector3(road.HalfWidth - 0.25f, 0.025f, 0f), new Vector3(0.16f, 0.02f, length));
-            if (index % 2 == 0)
-            {
-                MenuModels.Part(piece, "Dash", cube, middle, new Vector3(0f, 0.025f, 0f), new Vector3(0.16f, 0.02f, PieceLength * 0.5f));
-            }
+            dashes.Add((-0.08f, 0.08f, z, z + PieceLength * 0.5f));
         }
+
+        var pieces = new SceneObject(land.Engine, "Road", land.Transform);
+        // Bands that follow the bends, so the tarmac and its lines run smooth with no seams at the joints.
+        MenuModels.Part(pieces, "Tarmac", road.Bands("Tarmac", [(-road.HalfWidth, road.HalfWidth, start, end)], 0.01f),
+            new Material("Road", Color.FromHex("#8A8494")), Vector3.Zero, Vector3.One);
+        MenuModels.Part(pieces, "Edges", road.Bands("Edges", [(-edge - 0.08f, -edge + 0.08f, start, end), (edge - 0.08f, edge + 0.08f, start, end)], 0.02f),
+            new Material("Road Paint", Color.FromHex("#FFFFFF")), Vector3.Zero, Vector3.One);
+        MenuModels.Part(pieces, "Middle Line", road.Bands("Middle Line", dashes, 0.02f, 0.5f),
+            new Material("Middle Line", Color.FromHex("#FFD84D")), Vector3.Zero, Vector3.One);
     }
 
     private static void Hills(SceneObject land, CountryRoad road, Mesh sphere)
@@ -130,14 +127,15 @@ internal static class LandScenery
         // The word on the banner, on the side the car comes from.
         var words = new SceneObject(land.Engine, "Finish Words", arch.Transform);
         words.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.09f);
-        words.Transform.LocalScale = new Vector3((span * 2f) / 600f);
+        // As wide and as tall as the banner.
+        words.Transform.LocalScale = new Vector3(span * 2f / 600f);
         var canvas = words.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.ReferenceWidth = 600f;
-        canvas.ReferenceHeight = 140f;
+        canvas.ReferenceHeight = 1.1f / (span * 2f / 600f);
         var text = new SceneObject(land.Engine, "Finish Text", words.Transform).AddComponent<Text>();
         text.Value = "FINISH";
-        text.FontSize = 110f;
+        text.FontSize = 64f;
         text.Bold = true;
         text.Color = Color.White;
     }
