@@ -51,6 +51,22 @@ public sealed class LandDriveTests
         Assert.True(Vector3.Dot(camera.Forward, Drive(run).Transform.Forward) > 0.8f, "the camera does not look where the car goes");
     }
 
+    [Fact]
+    public void OnScreenStick_PushedUp_DrivesTheCarOn()
+    {
+        using var run = new MenuRun(SceneNames.Land);
+        var start = CarAt(run);
+        var stick = Engine.UI.UiLayout.ScreenCentre(run.Object("Move Stick"));
+        run.Engine.Input.SetPointer(stick, primary: true);
+        run.Host.Step();
+        run.Engine.Input.SetPointer(stick - new Vector2(0f, 120f), primary: true);
+        run.Host.RunSeconds(2f);
+        run.Engine.Input.SetPointer(stick - new Vector2(0f, 120f), primary: false);
+        run.Host.Step();
+
+        Assert.True(CarAt(run).Z - start.Z > 8f, $"the stick moved the car only from {start} to {CarAt(run)}");
+    }
+
     public static TheoryData<float, float, int> SteeringCases => new()
     {
         // Throttle, steering, which way the car turns (+1 right, towards +X at the start; 0 straight on).
