@@ -173,6 +173,14 @@ public sealed class LevelPlayTests
         game.Run(8f);
         Assert.True(game.Screen.popups[LevelPanels.LastLevelComplete].ActiveInHierarchy);
         Assert.DoesNotContain(Children(overlay), o => o.ActiveSelf && o.Name == "Eaten Items");
+
+        // Playing the last level again starts with the whole overlay back and nothing amiss on the way.
+        game.Screen.BtnReplay();
+        game.Run(5f);
+        Assert.NotSame(game.FirstScene, game.Engine.Scenes.ActiveScene);
+        Assert.True(game.One("Eaten Items").ActiveInHierarchy);
+        Assert.Equal(0, game.Engine.ErrorCount);
+        Assert.Equal(string.Empty, game.Errors.ToString());
     }
 
     private static IEnumerable<SceneObject> Children(Transform parent) =>
