@@ -50,6 +50,25 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void LevelSelection_CardsStayWhole_BelowTheTitle(int width, int height, bool shrinks)
+    {
+        using var run = new MenuRun(SceneNames.LevelSelection, false, null, ("Level", 3));
+        Resize(run.Engine, width, height);
+        var screen = new RectangleF(0, 0, width, height);
+        var title = UiLayout.ScreenRect(run.Object("Title"));
+        for (var level = 1; level <= LevelTable.Count; level++)
+        {
+            var card = UiLayout.ScreenRect(run.Object("Level " + level));
+            Assert.True(Inside(card, screen), $"level {level}'s card {card} leaves the {width}x{height} window");
+            Assert.True(card.Y >= title.Y + title.Height - 8f, $"level {level}'s card {card} runs under the title {title}");
+        }
+
+        var scale = run.Object("Cards").Transform.LocalScale.X;
+        Assert.True(shrinks ? scale < 0.99f : scale == 1f, $"grid scale {scale} at {width}x{height}");
+    }
+
     [Fact]
     public void MainMenu_WithoutContinue_ClosesUpWithNoGap()
     {

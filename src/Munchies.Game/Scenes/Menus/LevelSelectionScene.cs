@@ -48,7 +48,9 @@ internal static class LevelSelectionScene
         MenuUi.Label(canvas, "Title", "Choose a level", Place.At(0.5f, 0f, 0f, 28f, 760f, 86f), 62f, MenuUi.Ink, bold: true);
         MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
 
-        var grid = MenuUi.Group(canvas, "Cards", Place.Centre(0f, 50f, 5f * CardWidth + 4f * Gap, 2f * CardHeight + Gap));
+        // Hung below the title; on very low windows it shrinks rather than run under the title or off the bottom.
+        var grid = MenuUi.Group(canvas, "Cards", Place.At(0.5f, 0f, 0f, 128f, 5f * CardWidth + 4f * Gap, 2f * CardHeight + Gap));
+        grid.AddComponent<ScaleToFit>().margin = 14f;
         selection.locks = new SceneObject[LevelTable.Count];
         selection.outlines = new SceneObject[LevelTable.Count];
         selection.watchAds = new SceneObject[LevelTable.Count];
