@@ -6,8 +6,8 @@ namespace Munchies.Game.Menus;
 /// <summary>
 /// Drives the car of "Land" with the virtual input's "Vertical" (throttle, and brake or reverse when pulled back)
 /// and "Horizontal" (steering), the same names the baby crawls with, so the keys, a gamepad's stick and the
-/// on-screen stick all drive it. The car turns only while it rolls, slows on the grass beside the road, and stays
-/// inside the land. Passing the finish line sets <see cref="Finished"/>.
+/// on-screen stick all drive it. The car turns only while it rolls, slows on the grass beside the road, stops
+/// against trees and buildings, and stays inside the land. Passing the finish line sets <see cref="Finished"/>.
 /// </summary>
 public sealed class CarDrive : Behaviour
 {
@@ -30,6 +30,12 @@ public sealed class CarDrive : Behaviour
 
     /// <summary>How far from the road the land goes on either side.</summary>
     public float landHalfWidth = 60f;
+
+    /// <summary>Round things the car cannot drive through (tree trunks, the barn, the pond): centre on the ground and radius.</summary>
+    public (System.Numerics.Vector3 Centre, float Radius)[] obstacles = Array.Empty<(System.Numerics.Vector3, float)>();
+
+    /// <summary>How far the car's body reaches from its centre, for bumping into obstacles.</summary>
+    public float bodyRadius = 1f;
 
     /// <summary>The wheels, spun about their axles as the car rolls.</summary>
     public Transform[] wheels = Array.Empty<Transform>();
@@ -63,6 +69,13 @@ public sealed class CarDrive : Behaviour
         position.X = Math.Clamp(position.X, road.CentreX(position.Z) - landHalfWidth, road.CentreX(position.Z) + landHalfWidth);
         position.Z = Math.Clamp(position.Z, -10f, road.Length + 10f);
         position.Y = 0f;
+        if (Blocked(position))
+        {
+            // A bump: the car stops where it was and may back away or steer round.
+            Speed = 0f;
+            position = Transform.Position;
+        }
+
         Transform.Position = position;
 
         var spin = Speed * dt / wheelRadius * 180f / MathF.PI;
@@ -75,6 +88,24 @@ public sealed class CarDrive : Behaviour
         {
             Finished = true;
         }
+    }
+
+    private bool Blocked(System.Numerics.Vector3 position)
+    {
+        var here = Transform.Position;
+        foreach (var (centre, radius) in obstacles)
+        {
+            var reach = radius + bodyRadius;
+            var next = new System.Numerics.Vector2(position.X - centre.X, position.Z - centre.Z).LengthSquared();
+            var now = new System.Numerics.Vector2(here.X - centre.X, here.Z - centre.Z).LengthSquared();
+            // Only moving closer counts, so a car that starts touching one can always pull away.
+            if (next < reach * reach && next < now)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private float NextSpeed(float speed, float throttle, float dt)

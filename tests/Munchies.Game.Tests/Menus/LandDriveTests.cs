@@ -118,6 +118,25 @@ public sealed class LandDriveTests
     }
 
     [Fact]
+    public void DrivingIntoATree_StopsTheCarAtItsTrunk_AndBackingUpFreesIt()
+    {
+        using var run = new MenuRun(SceneNames.Land);
+        var drive = Drive(run);
+        var (tree, radius) = drive.obstacles.First(o => o.Radius < 1f);
+        drive.Transform.Position = (tree - drive.Transform.Forward * 6f) with { Y = 0f };
+        run.Host.SetAxis("Vertical", 1f);
+        run.Host.RunSeconds(3f);
+
+        float Gap() => Vector2.Distance(new Vector2(CarAt(run).X, CarAt(run).Z), new Vector2(tree.X, tree.Z));
+        Assert.InRange(Gap(), radius + drive.bodyRadius - 0.5f, radius + drive.bodyRadius + 0.01f);
+        Assert.Equal(0f, drive.Speed);
+
+        run.Host.SetAxis("Vertical", -1f);
+        run.Host.RunSeconds(1f);
+        Assert.True(Gap() > radius + drive.bodyRadius + 1f, $"backing up left the car {Gap()} from the trunk");
+    }
+
+    [Fact]
     public void BackKey_LeavesForTheMainMenu_AsTheButtonDoes()
     {
         using var run = new MenuRun(SceneNames.Land);

@@ -24,9 +24,10 @@ internal static class LandScene
     {
         var road = new CountryRoad();
         var cameraObject = MenuModels.CameraAndLight(engine, new Vector3(0f, 3f, -8f), new Vector3(0f, 1f, 4f), Sky, 55f);
-        LandScenery.Build(engine, road);
+        var obstacles = LandScenery.Build(engine, road);
 
         var drive = Car(engine, road, DriveChoice.Of(engine).Car);
+        drive.obstacles = obstacles;
         var chase = cameraObject.AddComponent<ChaseCamera>();
         chase.target = drive.Transform;
 

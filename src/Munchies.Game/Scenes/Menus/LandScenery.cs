@@ -16,8 +16,10 @@ internal static class LandScenery
     // Length of a dash of the middle line; the gaps are as long again.
     private const float PieceLength = 8f;
 
-    public static void Build(GameEngine engine, CountryRoad road)
+    /// <summary>Builds the land and returns what a car cannot drive through: ground centre and radius of each.</summary>
+    public static (Vector3 Centre, float Radius)[] Build(GameEngine engine, CountryRoad road)
     {
+        var obstacles = new List<(Vector3, float)>();
         var land = new SceneObject(engine, "Land");
         var cube = MeshFactory.Cube();
         var sphere = MeshFactory.Sphere();
@@ -27,9 +29,10 @@ internal static class LandScenery
         MenuModels.Part(land, "Ground", MeshFactory.Plane(700f, 700f), grass, new Vector3(0f, 0f, road.Length / 2f), Vector3.One);
         Road(land, road);
         Hills(land, road, sphere);
-        Trees(land, road, cylinder, sphere);
-        Farm(land, road, cube, cylinder);
-        FinishArch(land, road, cube, cylinder);
+        Trees(land, road, cylinder, sphere, obstacles);
+        Farm(land, road, cube, cylinder, obstacles);
+        FinishArch(land, road, cube, cylinder, obstacles);
+        return obstacles.ToArray();
     }
 
     private static void Road(SceneObject land, CountryRoad road)
@@ -68,7 +71,7 @@ internal static class LandScenery
         }
     }
 
-    private static void Trees(SceneObject land, CountryRoad road, Mesh cylinder, Mesh sphere)
+    private static void Trees(SceneObject land, CountryRoad road, Mesh cylinder, Mesh sphere, List<(Vector3, float)> obstacles)
     {
         var trunk = new Material("Trunk", Color.FromHex("#9A6A3A"));
         var leaves = new[] { new Material("Leaves", Color.FromHex("#3FAE5A")), new Material("Leaves", Color.FromHex("#2E9E4F")) };
@@ -83,11 +86,12 @@ internal static class LandScenery
                 var position = new Vector3(x, 0f, z + (float)random.NextDouble() * 5f);
                 MenuModels.Part(land, "Trunk", cylinder, trunk, position + new Vector3(0f, 0.8f * size, 0f), new Vector3(0.4f, 1.6f, 0.4f) * size);
                 MenuModels.Part(land, "Crown", sphere, leaves[random.Next(2)], position + new Vector3(0f, 2.3f * size, 0f), new Vector3(2.4f) * size);
+                obstacles.Add((position, 0.3f * size));
             }
         }
     }
 
-    private static void Farm(SceneObject land, CountryRoad road, Mesh cube, Mesh cylinder)
+    private static void Farm(SceneObject land, CountryRoad road, Mesh cube, Mesh cylinder, List<(Vector3, float)> obstacles)
     {
         var farm = new SceneObject(land.Engine, "Farm", land.Transform);
         var at = road.Centre(120f) + new Vector3(-24f, 0f, 0f);
@@ -101,12 +105,16 @@ internal static class LandScenery
         MenuModels.Part(farm, "Roof R", cube, roof, new Vector3(0f, 4.9f, 1.6f), new Vector3(8.4f, 0.3f, 3.8f), new Vector3(35f, 0f, 0f));
         MenuModels.Part(farm, "Door", cube, white, new Vector3(4.01f, 1.4f, 0f), new Vector3(0.05f, 2.8f, 2.4f));
         MenuModels.Part(farm, "Silo", cylinder, white, new Vector3(-6f, 3f, 1f), new Vector3(2.4f, 6f, 2.4f));
+        obstacles.Add((at, 4.6f));
+        obstacles.Add((farm.Transform.TransformPoint(new Vector3(-6f, 0f, 1f)), 1.2f));
 
         var pond = new Material("Pond", Color.FromHex("#5BC0EB"));
-        MenuModels.Part(land, "Pond", cylinder, pond, road.Centre(200f) + new Vector3(20f, 0.02f, 0f), new Vector3(14f, 0.04f, 9f));
+        var pondAt = road.Centre(200f) + new Vector3(20f, 0.02f, 0f);
+        MenuModels.Part(land, "Pond", cylinder, pond, pondAt, new Vector3(14f, 0.04f, 9f));
+        obstacles.Add((pondAt, 5f));
     }
 
-    private static void FinishArch(SceneObject land, CountryRoad road, Mesh cube, Mesh cylinder)
+    private static void FinishArch(SceneObject land, CountryRoad road, Mesh cube, Mesh cylinder, List<(Vector3, float)> obstacles)
     {
         var arch = new SceneObject(land.Engine, "Finish Arch", land.Transform);
         arch.Transform.Position = road.Centre(road.FinishZ);
@@ -116,6 +124,8 @@ internal static class LandScenery
         var span = road.HalfWidth + 1f;
         MenuModels.Part(arch, "Pole L", cylinder, pole, new Vector3(-span, 2.2f, 0f), new Vector3(0.3f, 4.4f, 0.3f));
         MenuModels.Part(arch, "Pole R", cylinder, pole, new Vector3(span, 2.2f, 0f), new Vector3(0.3f, 4.4f, 0.3f));
+        obstacles.Add((arch.Transform.TransformPoint(new Vector3(-span, 0f, 0f)), 0.15f));
+        obstacles.Add((arch.Transform.TransformPoint(new Vector3(span, 0f, 0f)), 0.15f));
         MenuModels.Part(arch, "Banner", cube, banner, new Vector3(0f, 4.2f, 0f), new Vector3(span * 2f + 0.4f, 1.1f, 0.15f));
         for (var i = 0; i < 8; i++)
         {
