@@ -48,6 +48,14 @@ public sealed class ScreenLayoutTests
             Assert.True(Inside(button, screen), $"{name} {button} leaves the window");
             Assert.All(icons, icon => Assert.False(Overlap(icon, button), $"an icon at {icon} covers {name} at {button}"));
         }
+
+        // The exit dialog's own icon stays on the window and off its two buttons.
+        var exitIcon = UiLayout.ScreenRect(run.Object("IconAd2"));
+        Assert.True(Inside(exitIcon, screen), $"the exit dialog's icon {exitIcon} leaves the window");
+        foreach (var name in new[] { "BtnYes", "BtnNo" })
+        {
+            Assert.False(Overlap(exitIcon, UiLayout.ScreenRect(run.Object(name))), $"the exit dialog's icon covers {name}");
+        }
     }
 
     [Theory]

@@ -33,8 +33,9 @@ public static class PromoDressing
         var placements = new SceneObject?[3];
         placements[0] = Placement(engine, "IconAd0", shelf, PlacementIds[0], new Vector2(0f, 0.5f), Vector2.Zero);
         placements[1] = Placement(engine, "IconAd1", shelf, PlacementIds[1], new Vector2(1f, 0.5f), Vector2.Zero);
-        // Above the exit card, which sits in the middle of the dialog.
-        placements[2] = Placement(engine, "IconAd2", exitDialog, PlacementIds[2], new Vector2(0.5f, 0.5f), new Vector2(0, -250), size: 96);
+        // On the top right corner of the exit card (600 x 340, in the middle of the dialog) like a sticker: above
+        // the card it would leave the top of a low window, and there is no button under it.
+        placements[2] = Placement(engine, "IconAd2", exitDialog, PlacementIds[2], new Vector2(0.5f, 0.5f), new Vector2(262, -160), size: 96);
 
         var feedObject = new SceneObject(engine, "ServerIconAD");
         var feed = feedObject.AddComponent<ServerIconAD>();
