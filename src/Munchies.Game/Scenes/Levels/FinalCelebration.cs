@@ -16,8 +16,8 @@ namespace Munchies.Game.Scenes.Levels;
 /// </summary>
 internal static class FinalCelebration
 {
-    /// <summary>Where the stage stands, well outside any room or garden.</summary>
-    public static readonly Vector3 StagePosition = new(0f, 0f, 60f);
+    /// <summary>Where the stage stands, well outside any room or garden, its wide party floor included.</summary>
+    public static readonly Vector3 StagePosition = new(0f, 0f, 150f);
 
     /// <summary>The words on the podium's plaque.</summary>
     public const string PlaqueText = "Munchies champion!";
