@@ -28,6 +28,12 @@ public sealed class CelebrationShow : Behaviour
     /// <summary>An element of <see cref="overlay"/> that stays as it is (the fade over the whole screen).</summary>
     public SceneObject? keepShown;
 
+    /// <summary>The celebration's own words ("Well done!"), which give way to any of <see cref="panels"/> that opens.</summary>
+    public SceneObject? words;
+
+    /// <summary>The level's panels; the last win panel opens over the celebration.</summary>
+    public SceneObject[] panels = Array.Empty<SceneObject>();
+
     private readonly List<SceneObject> _hidden = new();
     private Vector3[] _balloonRest = Array.Empty<Vector3>();
     private float _time;
@@ -71,6 +77,21 @@ public sealed class CelebrationShow : Behaviour
 
     protected override void OnUpdate()
     {
+        // A panel over the stage has the words' place; their ribbon would peek out above its card.
+        if (words is not null)
+        {
+            var panelOpen = false;
+            foreach (var panel in panels)
+            {
+                panelOpen |= panel.ActiveInHierarchy;
+            }
+
+            if (words.ActiveSelf == panelOpen)
+            {
+                words.SetActive(!panelOpen);
+            }
+        }
+
         var dt = Engine.Time.DeltaTime;
         _time += dt;
         star?.Rotate(new Vector3(0, turnSpeed * dt, 0));

@@ -170,9 +170,14 @@ public sealed class LevelPlayTests
         var plaque = LevelSceneFixture.Below(game.Controller.finalCutScene, "Plaque Text").GetComponent<Engine.UI.Text>()!;
         Assert.Equal("Munchies champion!", plaque.Value);
 
+        var words = LevelSceneFixture.Below(game.Controller.finalCutScene, "Celebration Canvas");
+        Assert.True(words.ActiveInHierarchy);
+
         game.Run(8f);
         Assert.True(game.Screen.popups[LevelPanels.LastLevelComplete].ActiveInHierarchy);
         Assert.DoesNotContain(Children(overlay), o => o.ActiveSelf && o.Name == "Eaten Items");
+        // The last panel takes the place of the stage's "Well done!", whose ribbon would peek out above its card.
+        Assert.False(words.ActiveInHierarchy);
 
         // Playing the last level again starts with the whole overlay back and nothing amiss on the way.
         game.Screen.BtnReplay();

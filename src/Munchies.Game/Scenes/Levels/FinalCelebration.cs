@@ -94,6 +94,7 @@ internal static class FinalCelebration
 
         // The words, on a canvas of its own that shows only while the celebration is on.
         var canvasObject = new SceneObject(props.Engine, "Celebration Canvas", t);
+        show.words = canvasObject;
         canvasObject.AddComponent<Canvas>().SortOrder = 5;
         var ribbon = ui.Element(canvasObject.Transform, "Well Done Ribbon", UiKit.TopCentre, new Vector2(0, 60), new Vector2(640, 120));
         ui.Paint(ribbon, Palette.ButtonPink, 0.5f, catchesPointer: false);
@@ -104,12 +105,16 @@ internal static class FinalCelebration
         return (root, rig);
     }
 
-    /// <summary>While the stage shows, the active elements of the level's <paramref name="overlay"/> step aside, all but <paramref name="keepShown"/> (the fade).</summary>
-    public static void HidesWhileShown(SceneObject stage, Transform overlay, SceneObject keepShown)
+    /// <summary>
+    /// While the stage shows, the active elements of the level's <paramref name="overlay"/> step aside, all but
+    /// <paramref name="keepShown"/> (the fade); the stage's own words give way to any of <paramref name="panels"/>.
+    /// </summary>
+    public static void HidesWhileShown(SceneObject stage, Transform overlay, SceneObject keepShown, SceneObject[] panels)
     {
         var show = stage.GetComponent<CelebrationShow>()!;
         show.overlay = overlay;
         show.keepShown = keepShown;
+        show.panels = panels;
     }
 
     /// <summary>A gold-rimmed plate on the front of the podium, its words on a small canvas of its own.</summary>
