@@ -109,4 +109,25 @@ public sealed class GalleryRenderTests : IClassFixture<GalleryFixture>
         // Glyphs cover a part of the panel, never all of it; an empty or solid panel fails.
         Assert.InRange(dark / area, 0.04f, 0.5f);
     }
+
+    [RenderFact]
+    public void Text_OnAShrunkElement_ShrinksWithIt()
+    {
+        var shot = _gallery.Shot;
+        static bool Dark((byte R, byte G, byte B) c) => c.R < 90 && c.G < 90 && c.B < 90;
+        var inner = TextPanelSize - new Vector2(20, 20);
+        var full = shot.Count(TextPanel, inner, Dark);
+        var shrunkInner = TextPanelSize * ShrinkScale - new Vector2(10, 10);
+        var shrunk = shot.Count(ShrunkTextPanel, shrunkInner, Dark);
+
+        // The words cover the same share of the panel at either size: full-size words in the small panel would
+        // cover far more of it, or spill out.
+        var fullShare = full / (inner.X * inner.Y);
+        var shrunkShare = shrunk / (shrunkInner.X * shrunkInner.Y);
+        Assert.True(shrunk > 0 && shrunkShare < fullShare * 1.6f && shrunkShare > fullShare * 0.5f,
+            $"share of dark pixels: {fullShare:F3} at full size, {shrunkShare:F3} shrunk");
+        // And the panel itself is drawn at half size: white inside it, the background just outside.
+        var edge = ShrunkTextPanel + new Vector2(TextPanelSize.X * ShrinkScale / 2 + 8, 0);
+        Assert.True(Vector3.Distance(shot.Mean(edge, 2), Back) < 40f, $"the shrunk panel reaches {edge}");
+    }
 }

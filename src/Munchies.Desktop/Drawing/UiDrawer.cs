@@ -85,6 +85,13 @@ internal sealed class UiDrawer
     private Munchies.Engine.Rendering.RectangleF RectFor(SceneObject element) =>
         _worldCanvas is null ? UiLayout.ScreenRect(element) : WorldCanvasLayout.Rect(element, _worldCanvas, _scale);
 
+    /// <summary>
+    /// Screen pixels per reference pixel at an element: the canvas scale times the scales of the element and its
+    /// ancestors, so a shrunk card draws its words and outlines shrunk with it.
+    /// </summary>
+    private float ScaleAt(SceneObject element) =>
+        _worldCanvas is null ? UiLayout.ScreenFrame(element).Scale.Y : _scale;
+
     /// <summary>The colour a button's tint gives its graphic, from its state.</summary>
     internal static EngineColor ButtonTint(Button button) =>
         !button.Interactable ? button.DisabledTint
@@ -198,11 +205,11 @@ internal sealed class UiDrawer
             switch (component)
             {
                 case Image image:
-                    _painter.DrawImage(image, RectFor(element), _scale, alpha, !tinted && button is not null ? ButtonTint(button) : EngineColor.White);
+                    _painter.DrawImage(image, RectFor(element), ScaleAt(element), alpha, !tinted && button is not null ? ButtonTint(button) : EngineColor.White);
                     tinted = true;
                     break;
                 case Text text:
-                    _painter.DrawText(text, RectFor(element), _scale, alpha, !tinted && button is not null ? ButtonTint(button) : EngineColor.White);
+                    _painter.DrawText(text, RectFor(element), ScaleAt(element), alpha, !tinted && button is not null ? ButtonTint(button) : EngineColor.White);
                     tinted = true;
                     break;
                 case Slider slider:

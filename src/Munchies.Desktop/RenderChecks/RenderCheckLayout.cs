@@ -52,6 +52,10 @@ public static class RenderCheckLayout
     public static readonly Vector2 TextPanel = new(1090, 460);
     public static readonly Vector2 TextPanelSize = new(300, 90);
 
+    /// <summary>The same panel and text on an element scaled by <see cref="ShrinkScale"/>: both drawn at that scale.</summary>
+    public static readonly Vector2 ShrunkTextPanel = new(200, 335);
+    public const float ShrinkScale = 0.5f;
+
     /// <summary>A red image under a canvas group of alpha 0 (hidden), and one under alpha 1.5 (drawn fully).</summary>
     public static readonly Vector2 HiddenByGroup = new(780, 630);
     public static readonly Vector2 ShownByGroup = new(1090, 630);

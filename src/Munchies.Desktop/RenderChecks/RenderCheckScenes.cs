@@ -3,6 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
+using Munchies.Game.State;
 using static Munchies.Desktop.RenderChecks.RenderCheckLayout;
 
 namespace Munchies.Desktop.RenderChecks;
@@ -17,6 +18,31 @@ public static class RenderCheckScenes
     public const string Gallery = "gallery";
     public const string Bench = "bench";
 
+    /// <summary>The current level with its target eaten at once: on the last level, the final celebration.</summary>
+    public const string Celebration = "celebration";
+
+    /// <summary>
+    /// Screens a player reaches only after a while, opened at once: a scene and the hidden objects to show in it, in
+    /// order (a panel that opens over another comes after it).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (string Scene, string[] Shown)> Openings =
+        new Dictionary<string, (string, string[])>
+        {
+            ["panels-failed-offer"] = (SceneNames.Outdoor, ["Level Failed Panel", "Continue Offer Panel"]),
+            ["panels-failed-notice"] = (SceneNames.Outdoor, ["Level Failed Panel", "Reward Notice Panel"]),
+            ["panels-complete-rate"] = (SceneNames.Outdoor, ["Level Complete Panel", "Rate Us Panel"]),
+            ["panels-pause"] = (SceneNames.Indoor, ["Pause Panel"]),
+            ["panels-last"] = (SceneNames.Indoor, ["Last Level Complete Panel"]),
+            ["panels-loading"] = (SceneNames.Indoor, ["Loading Ad"]),
+            ["panels-selection-notice"] = (SceneNames.LevelSelection, ["UnlockPopup", "AdFailedPopup"]),
+            ["panels-selection-loading"] = (SceneNames.LevelSelection, ["LoadingAd"]),
+            ["menu-settings"] = (SceneNames.MainMenu, ["SettingsPanel"]),
+            ["menu-exit"] = (SceneNames.MainMenu, ["ExitDialog"]),
+            ["menu-loading"] = (SceneNames.MainMenu, ["LoadingAd"]),
+            ["cars-loading"] = (SceneNames.CarSelection, ["LoadingAd"]),
+            ["land-finish"] = (SceneNames.Land, ["FinishPanel"]),
+        };
+
     private const float Depth = 10f;
 
     public static string SceneName(string check) => "RenderCheck:" + check;
@@ -25,6 +51,11 @@ public static class RenderCheckScenes
     {
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Gallery), BuildGallery));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Bench), BuildBench));
+        engine.Scenes.Register(SceneDefinition.Single(SceneName(Celebration), BuildCelebration));
+        foreach (var (check, opening) in Openings)
+        {
+            engine.Scenes.Register(SceneDefinition.Single(SceneName(check), e => BuildOpening(e, opening.Scene, opening.Shown)));
+        }
     }
 
     private static Camera MakeCamera(GameEngine engine, Color background)
@@ -147,6 +178,15 @@ public static class RenderCheckScenes
         text.FontSize = 56f;
         text.Color = Color.Black;
 
+        var shrunk = new SceneObject(engine, "Shrunk text panel", canvas);
+        Place(shrunk, ShrunkTextPanel, TextPanelSize);
+        shrunk.Transform.LocalScale = new Vector3(ShrinkScale, ShrinkScale, 1f);
+        shrunk.AddComponent<Image>().Color = Color.White;
+        var shrunkText = new SceneObject(engine, "Shrunk label", shrunk.Transform).AddComponent<Text>();
+        shrunkText.Value = text.Value;
+        shrunkText.FontSize = text.FontSize;
+        shrunkText.Color = Color.Black;
+
         foreach (var (name, pixel, alpha) in new[] { ("Hidden group", HiddenByGroup, 0f), ("Shown group", ShownByGroup, 1.5f) })
         {
             var group = new SceneObject(engine, name, canvas);
@@ -164,6 +204,37 @@ public static class RenderCheckScenes
         AddImage(engine, top, "On top", SortedCanvases, new Vector2(160, 60), Color.Red);
         var bottom = MakeCanvas(engine, "Bottom canvas", 0);
         AddImage(engine, bottom, "Below", SortedCanvases, new Vector2(160, 60), Color.Yellow);
+    }
+
+    private static void BuildCelebration(GameEngine engine)
+    {
+        var level = LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) ?? LevelTable.All[0];
+        var eat = new SceneObject(engine, "Eat everything").AddComponent<OnceSceneRuns>();
+        eat.SceneName = level.Scene;
+        eat.Act = () => GameManager.Instance.countItems = level.ItemTarget;
+        engine.Scenes.Load(level.Scene);
+    }
+
+    private static void BuildOpening(GameEngine engine, string scene, string[] shown)
+    {
+        var open = new SceneObject(engine, "Open panels").AddComponent<OnceSceneRuns>();
+        open.SceneName = scene;
+        open.Act = () =>
+        {
+            var found = new List<SceneObject>();
+            engine.Scenes.ActiveScene.ForEachObject(o =>
+            {
+                if (Array.IndexOf(shown, o.Name) >= 0)
+                {
+                    found.Add(o);
+                }
+            });
+            foreach (var name in shown)
+            {
+                found.Find(o => o.Name == name)?.SetActive(true);
+            }
+        };
+        engine.Scenes.Load(scene);
     }
 
     private static void BuildBench(GameEngine engine)

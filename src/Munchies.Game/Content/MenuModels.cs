@@ -16,6 +16,7 @@ internal static class MenuModels
         camera.FieldOfView = fieldOfView;
         cameraObject.Transform.Position = position;
         cameraObject.Transform.LookAt(target);
+        cameraObject.AddComponent<Decor.WideEnoughView>();
 
         var lightObject = new SceneObject(engine, "Directional Light");
         var light = lightObject.AddComponent<Light>();

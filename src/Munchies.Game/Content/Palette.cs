@@ -110,6 +110,8 @@ public static class Palette
     public static readonly Color Balloon4 = Color.FromHex("#FFD166");
     public static readonly Color Banner = Color.FromHex("#7A3E9D");
     public static readonly Color Stage = Color.FromHex("#3D2C6B");
+    public static readonly Color PartyWall = Color.FromHex("#FFC9DE");
+    public static readonly Color PartyFloor = Color.FromHex("#C9A7F0");
 
     /// <summary>Colours the confetti and balloons pick from in turn.</summary>
     public static readonly Color[] Party = { Balloon1, Balloon2, Balloon3, Balloon4, Flower3, Orange };

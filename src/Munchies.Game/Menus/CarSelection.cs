@@ -91,6 +91,8 @@ public sealed class CarSelection : Behaviour
 
         click.Play();
         SavedPrefs.SetCurrentLevelNumber(levelNum);
+        // The drive in "Land" takes the car on show.
+        DriveChoice.Of(Engine).Car = counter;
         var panel = Engine.Reachability.IsReachable ? loadingAd : loading;
         panel.SetActive(true);
         CallLater(nameof(AdCall), 1.5f);

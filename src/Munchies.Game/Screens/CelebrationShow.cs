@@ -5,7 +5,9 @@ namespace Munchies.Game.Screens;
 
 /// <summary>
 /// Brings the final celebration to life while it is shown: the baby turns slowly on its podium, the balloons bob
-/// and sway, and the confetti flutters down and starts again from the top.
+/// and sway, and the confetti flutters down and starts again from the top. The level's overlay (counter, badges,
+/// hints, controls) steps aside while it shows, so the celebration has the whole window; the panels that open
+/// later are not touched, since they were hidden when it began.
 /// </summary>
 public sealed class CelebrationShow : Behaviour
 {
@@ -20,6 +22,19 @@ public sealed class CelebrationShow : Behaviour
     public float confettiBottom = 0f;
     public float fallSpeed = 1.1f;
 
+    /// <summary>The level's overlay, whose shown elements are hidden while the celebration is on.</summary>
+    public Transform? overlay;
+
+    /// <summary>An element of <see cref="overlay"/> that stays as it is (the fade over the whole screen).</summary>
+    public SceneObject? keepShown;
+
+    /// <summary>The celebration's own words ("Well done!"), which give way to any of <see cref="panels"/> that opens.</summary>
+    public SceneObject? words;
+
+    /// <summary>The level's panels; the last win panel opens over the celebration.</summary>
+    public SceneObject[] panels = Array.Empty<SceneObject>();
+
+    private readonly List<SceneObject> _hidden = new();
     private Vector3[] _balloonRest = Array.Empty<Vector3>();
     private float _time;
 
@@ -32,8 +47,51 @@ public sealed class CelebrationShow : Behaviour
         }
     }
 
+    protected override void OnEnabled()
+    {
+        if (overlay is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < overlay.ChildCount; i++)
+        {
+            var element = overlay.GetChild(i).Object;
+            if (element.ActiveSelf && element != keepShown)
+            {
+                element.SetActive(false);
+                _hidden.Add(element);
+            }
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        foreach (var element in _hidden)
+        {
+            element.SetActive(true);
+        }
+
+        _hidden.Clear();
+    }
+
     protected override void OnUpdate()
     {
+        // A panel over the stage has the words' place; their ribbon would peek out above its card.
+        if (words is not null)
+        {
+            var panelOpen = false;
+            foreach (var panel in panels)
+            {
+                panelOpen |= panel.ActiveInHierarchy;
+            }
+
+            if (words.ActiveSelf == panelOpen)
+            {
+                words.SetActive(!panelOpen);
+            }
+        }
+
         var dt = Engine.Time.DeltaTime;
         _time += dt;
         star?.Rotate(new Vector3(0, turnSpeed * dt, 0));

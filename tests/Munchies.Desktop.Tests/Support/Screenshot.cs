@@ -18,7 +18,10 @@ public sealed class Screenshot
     public int Height => _image.Height;
 
     /// <summary>Runs the program with <paramref name="arguments"/> plus a screenshot of its last frame and decodes it.</summary>
-    public static Screenshot Take(params string[] arguments)
+    public static Screenshot Take(params string[] arguments) => TakeWithSaved(new Dictionary<string, int>(), arguments);
+
+    /// <summary>As <see cref="Take"/>, with integers already saved in the preferences the run starts from.</summary>
+    public static Screenshot TakeWithSaved(IReadOnlyDictionary<string, int> saved, params string[] arguments)
     {
         if (DesktopProcess.WhyNoScreen is { } reason)
         {
@@ -29,7 +32,14 @@ public sealed class Screenshot
         try
         {
             var path = Path.Combine(directory.FullName, "frame.png");
-            var all = arguments.Concat(new[] { "--screenshot", path, "--silent", "--offline", "--data-dir", Path.Combine(directory.FullName, "data") });
+            var data = Directory.CreateDirectory(Path.Combine(directory.FullName, "data")).FullName;
+            if (saved.Count > 0)
+            {
+                var values = saved.ToDictionary(p => p.Key, p => new { type = "int", value = p.Value });
+                File.WriteAllText(Path.Combine(data, "prefs.json"), System.Text.Json.JsonSerializer.Serialize(new { format = 1, values }));
+            }
+
+            var all = arguments.Concat(new[] { "--screenshot", path, "--silent", "--offline", "--data-dir", data });
             var (exitCode, output, errors) = DesktopProcess.Run(all, withScreen: true);
             if (exitCode != 0 || !File.Exists(path))
             {

@@ -44,10 +44,11 @@ public class MenuScenesTests
         using var run = new MenuRun("0_MainMenu");
         var icons = run.Object("IconsCanvas");
         Assert.NotNull(icons.GetComponent<Canvas>());
-        Assert.Equal(2, icons.Transform.ChildCount);
         var feed = Munchies.Game.Promo.ServerIconAD.serverAdInstance!;
-        Assert.Equal(new[] { "IconsCanvas", "IconsCanvas", "ExitDialog" },
-            feed.iconsPlacements.Select(p => p!.Transform.Parent!.Object.Name));
+        // The two menu icons stand on their shelf in the icon canvas, so switching that canvas off hides them.
+        Assert.Equal(new[] { "IconsCanvas", "IconsCanvas", "DialogCanvas" },
+            feed.iconsPlacements.Select(p => UiLayout.FindCanvas(p!)!.Object.Name));
+        Assert.Equal("ExitDialog", feed.iconsPlacements[2]!.Transform.Parent!.Object.Name);
         Assert.All(feed.iconsPlacements, p => Assert.NotNull(p!.GetComponent<Munchies.Game.Promo.VornIconAds>()));
     }
 

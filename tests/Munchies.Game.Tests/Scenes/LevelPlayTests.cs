@@ -154,6 +154,43 @@ public sealed class LevelPlayTests
         Assert.Equal(0, game.Engine.ErrorCount);
     }
 
+    [Fact]
+    public void Celebration_HasTheWindowToItself_AndTheLastPanelStillOpensOverIt()
+    {
+        var game = new LevelSceneFixture(SceneNames.Indoor, 10);
+        var overlay = game.One("Gameplay Canvas").Transform;
+        var shownBefore = Children(overlay).Where(o => o.ActiveSelf).Select(o => o.Name).ToList();
+        Assert.Contains("Eaten Items", shownBefore);
+        GameManager.Instance.countItems = 12;
+        game.Run(3f);
+
+        Assert.True(game.Controller.finalCutScene.ActiveInHierarchy);
+        // Nothing of the level's overlay is left over the stage but the fade, which finishes its work.
+        Assert.Equal(new[] { "Fade" }, Children(overlay).Where(o => o.ActiveSelf).Select(o => o.Name));
+        var plaque = LevelSceneFixture.Below(game.Controller.finalCutScene, "Plaque Text").GetComponent<Engine.UI.Text>()!;
+        Assert.Equal("Munchies champion!", plaque.Value);
+
+        var words = LevelSceneFixture.Below(game.Controller.finalCutScene, "Celebration Canvas");
+        Assert.True(words.ActiveInHierarchy);
+
+        game.Run(8f);
+        Assert.True(game.Screen.popups[LevelPanels.LastLevelComplete].ActiveInHierarchy);
+        Assert.DoesNotContain(Children(overlay), o => o.ActiveSelf && o.Name == "Eaten Items");
+        // The last panel takes the place of the stage's "Well done!", whose ribbon would peek out above its card.
+        Assert.False(words.ActiveInHierarchy);
+
+        // Playing the last level again starts with the whole overlay back and nothing amiss on the way.
+        game.Screen.BtnReplay();
+        game.Run(5f);
+        Assert.NotSame(game.FirstScene, game.Engine.Scenes.ActiveScene);
+        Assert.True(game.One("Eaten Items").ActiveInHierarchy);
+        Assert.Equal(0, game.Engine.ErrorCount);
+        Assert.Equal(string.Empty, game.Errors.ToString());
+    }
+
+    private static IEnumerable<SceneObject> Children(Transform parent) =>
+        Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).Object);
+
     [Theory]
     [InlineData(BabyBodyMesh.SlimShape, -1)]
     [InlineData(BabyBodyMesh.ChubbyShape, +1)]

@@ -137,7 +137,7 @@ internal sealed class LevelHud
         var buttonSize = new Vector2(200, 76);
 
         // 0: pause, with the look-sensitivity slider.
-        var (pause, pauseCard) = ui.Popup(root, "Pause Panel", "Paused", new Vector2(680, 470), Palette.ButtonPurple);
+        var (pause, pauseCard) = ui.Popup(root, "Pause Panel", "Paused", UiKit.PanelCardSize, Palette.ButtonPurple);
         ui.Label(pauseCard, "Sensitivity Label", "Look sensitivity", 30, Palette.Body, UiKit.TopCentre, new Vector2(0, 110), new Vector2(500, 40));
         var slider = ui.Element(pauseCard, "Sensitivity Slider", UiKit.TopCentre, new Vector2(0, 165), new Vector2(480, 44));
         ui.Paint(slider, Color.Clear);
@@ -152,7 +152,7 @@ internal sealed class LevelHud
         Popups[LevelPanels.Pause] = pause;
 
         // 1: level failed.
-        var (failed, failedCard) = ui.Popup(root, "Level Failed Panel", "Time's up!", new Vector2(720, 440), Palette.ButtonPink);
+        var (failed, failedCard) = ui.Popup(root, "Level Failed Panel", "Time's up!", UiKit.PanelCardSize, Palette.ButtonPink);
         Message(ui, failedCard, "The baby is still hungry.\nKeep going or try again?");
         ui.Button(failedCard, "Continue Button", "Continue", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.AdConfirmationPopup);
         ui.Button(failedCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnReplay);
@@ -165,7 +165,7 @@ internal sealed class LevelHud
         Popups[LevelPanels.Spare] = spare;
 
         // 3: level complete.
-        var (complete, completeCard) = ui.Popup(root, "Level Complete Panel", "Yummy!", new Vector2(720, 440), Palette.ButtonGreen);
+        var (complete, completeCard) = ui.Popup(root, "Level Complete Panel", "Yummy!", UiKit.PanelCardSize, Palette.ButtonGreen);
         Message(ui, completeCard, "Level complete!\nThe baby ate every snack.");
         ui.Button(completeCard, "Next Button", "Next", Palette.ButtonGreen, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnNextLevel);
         ui.Button(completeCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnReplay);
@@ -173,27 +173,27 @@ internal sealed class LevelHud
         Popups[LevelPanels.Complete] = complete;
 
         // 4: the last level complete.
-        var (last, lastCard) = ui.Popup(root, "Last Level Complete Panel", "You did it!", new Vector2(720, 440), Palette.ButtonOrange);
+        var (last, lastCard) = ui.Popup(root, "Last Level Complete Panel", "You did it!", UiKit.PanelCardSize, Palette.ButtonOrange);
         Message(ui, lastCard, "All ten levels eaten up!\nWhat a big, happy baby.");
         ui.Button(lastCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(90, -40), buttonSize, screen.BtnReplay);
         ui.Button(lastCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-90, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.LastLevelComplete] = last;
 
         // 5: no rewarded advert to show.
-        var (notice, noticeCard) = ui.Popup(root, "Reward Notice Panel", "Oops!", new Vector2(640, 380), Palette.ButtonPurple);
+        var (notice, noticeCard) = ui.Popup(root, "Reward Notice Panel", "Oops!", UiKit.PanelCardSize, Palette.ButtonPurple);
         Message(ui, noticeCard, "No video is ready right now.\nPlease try again later.");
         ui.Button(noticeCard, "OK Button", "OK", Palette.ButtonGreen, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnOk);
         Popups[LevelPanels.NoAdvertNotice] = notice;
 
         // 6: rate us.
-        var (rate, rateCard) = ui.Popup(root, "Rate Us Panel", "Enjoying it?", new Vector2(640, 400), Palette.ButtonPink);
+        var (rate, rateCard) = ui.Popup(root, "Rate Us Panel", "Enjoying it?", UiKit.PanelCardSize, Palette.ButtonPink);
         Message(ui, rateCard, "Would you give us a rating?\nIt helps a lot!");
         ui.Button(rateCard, "Rate Button", "Rate", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, screen.BtnRateUs);
         ui.Button(rateCard, "No Button", "No", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnNo);
         Popups[LevelPanels.RateUsPrompt] = rate;
 
         // 7: continue offer.
-        var (offer, offerCard) = ui.Popup(root, "Continue Offer Panel", "More time?", new Vector2(680, 420), Palette.ButtonGreen);
+        var (offer, offerCard) = ui.Popup(root, "Continue Offer Panel", "More time?", UiKit.PanelCardSize, Palette.ButtonGreen);
         Message(ui, offerCard, "Watch a short video to get\nthe full time back and keep eating!");
         ui.Button(offerCard, "Watch Button", "Watch", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(50, -40), new Vector2(240, 76), screen.ShowRewardedAd);
         ui.Button(offerCard, "No Thanks Button", "No thanks", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-50, -40), new Vector2(240, 76), screen.NoAd);

@@ -114,6 +114,7 @@ public static class LevelScene
         screen.click = click;
         screen.senstivitySlider = hud.Sensitivity;
         fades.fadeImg = hud.Fade;
+        FinalCelebration.HidesWhileShown(finalCutScene, hudCanvas.Transform, hud.Fade.Object, hud.Popups);
 
         var countdown = new SceneObject(engine, "Time Handler").AddComponent<TimeHandler>();
         countdown.timer = hud.TimerText;

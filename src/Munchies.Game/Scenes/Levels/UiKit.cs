@@ -19,6 +19,13 @@ internal sealed class UiKit
     public static readonly Vector2 BottomLeft = new(0f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
 
+    /// <summary>
+    /// The card size every panel shares. Panels open over one another (the continue offer and the notice over the
+    /// level-failed panel, the rate-us prompt over the win panel), and one card exactly on top of another hides
+    /// it, title ribbon included, where a smaller one would leave its edges showing through the shade.
+    /// </summary>
+    public static readonly Vector2 PanelCardSize = new(720f, 470f);
+
     public static Vector2 BottomCentre() => new(0.5f, 1f);
 
     public UiKit(GameEngine engine)

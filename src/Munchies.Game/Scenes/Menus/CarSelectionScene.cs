@@ -88,9 +88,10 @@ internal static class CarSelectionScene
         card.AddComponent<Button>().AddListener(() => selection.BtnLevel(entry));
         MenuUi.Label(card, "Number", entry.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Fill(), 40f,
             Color.White, bold: true);
-        var padlock = MenuUi.Panel(card, "Lock", Place.Fill(), new Color(0.22f, 0.12f, 0.3f, 0.72f), 0.22f);
+        // Nearly opaque, so a two-figure number does not show round the padlock.
+        var padlock = MenuUi.Panel(card, "Lock", Place.Fill(), new Color(0.22f, 0.12f, 0.3f, 0.92f), 0.22f);
         padlock.RaycastTarget = false;
-        var icon = MenuUi.Panel(padlock.Object, "Padlock", Place.Centre(0f, 0f, 50f, 50f), Color.White, 0f);
+        var icon = MenuUi.Panel(padlock.Object, "Padlock", Place.Centre(0f, 0f, 56f, 56f), Color.White, 0f);
         icon.Sprite = MenuPictures.Lock;
         icon.RaycastTarget = false;
         var outline = MenuUi.Panel(card, "Outline", Place.Fill(-6f), MenuUi.Sun, 0.25f);

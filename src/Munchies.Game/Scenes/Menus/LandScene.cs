@@ -2,48 +2,98 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
+using Munchies.Engine.UI;
+using Munchies.Engine.UI.Controls;
 using Munchies.Game.Content;
+using Munchies.Game.Decor;
 using Munchies.Game.Menus;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Menus;
 
-/// <summary>"Land": green hills and trees under a blue sky, a note that driving is not here yet, and the way home.</summary>
+/// <summary>
+/// "Land": a short drive. The car picked in the car selection stands at the start of a country road, the camera
+/// behind it; the keys, a gamepad's stick or the on-screen stick drive it to the finish arch. The main-menu button
+/// (or the back key) goes home, and the finish card offers another drive.
+/// </summary>
 internal static class LandScene
 {
+    public static readonly Color Sky = Color.FromHex("#8FD3FF");
+
     public static SceneDefinition Create() => SceneDefinition.Single(SceneNames.Land, engine =>
     {
-        MenuModels.CameraAndLight(engine, new Vector3(0f, 3f, -12f), new Vector3(0f, 1f, 0f), Color.FromHex("#8FD3FF"), 50f);
-        var land = new SceneObject(engine, "Land");
-        var grass = new Material("Grass", Color.FromHex("#7ED66B"));
-        var sphere = MeshFactory.Sphere();
-        MenuModels.Part(land, "Ground", MeshFactory.Plane(80f, 80f), grass, Vector3.Zero, Vector3.One);
-        MenuModels.Part(land, "Hill A", sphere, new Material("Hill", Color.FromHex("#63C257")), new Vector3(9f, -2f, 14f), new Vector3(16f, 8f, 10f));
-        MenuModels.Part(land, "Hill B", sphere, new Material("Hill", Color.FromHex("#55B34C")), new Vector3(-11f, -3f, 18f), new Vector3(20f, 10f, 12f));
-        var trunk = new Material("Trunk", Color.FromHex("#9A6A3A"));
-        var leaves = new Material("Leaves", Color.FromHex("#3FAE5A"));
-        float[][] trees = [[-6f, 4f], [-3.5f, 8f], [5f, 5f], [7.5f, 9f], [-8f, 10f]];
-        foreach (var tree in trees)
+        var road = new CountryRoad();
+        var cameraObject = MenuModels.CameraAndLight(engine, new Vector3(0f, 3f, -8f), new Vector3(0f, 1f, 4f), Sky, 55f);
+        var obstacles = LandScenery.Build(engine, road);
+
+        var drive = Car(engine, road, DriveChoice.Of(engine).Car);
+        drive.obstacles = obstacles;
+        var chase = cameraObject.AddComponent<ChaseCamera>();
+        chase.target = drive.Transform;
+
+        var screen = new SceneObject(engine, "LandScreen").AddComponent<LandScreen>();
+        screen.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);
+        screen.drive = drive;
+        MenuAudio.Music(engine, playOnAwake: true);
+
+        var canvas = MenuUi.Canvas(engine, "LandCanvas", 0);
+        MenuUi.Button(canvas, "BtnMainMenu", "Main menu", Place.At(0f, 0f, 30f, 30f, 230f, 76f), MenuUi.Berry, screen.BtnMainMenu, 32f);
+        var hint = MenuUi.Label(canvas, "Hint", "Drive to the finish! W A S D, the arrows or a stick",
+            Place.At(0.5f, 0f, 0f, 124f, 760f, 44f), 26f, MenuUi.Ink, bold: true);
+        hint.Object.AddComponent<DisableObject>().time = 8f;
+        Stick(canvas);
+        screen.finishCard = FinishCard(canvas, screen);
+    });
+
+    /// <summary>The chosen car (the first when none was chosen) on a rig whose forward is the car's front.</summary>
+    private static CarDrive Car(GameEngine engine, CountryRoad road, int choice)
+    {
+        var style = MenuModels.Showcase[Math.Clamp(choice, 0, MenuModels.Showcase.Length - 1)];
+        var rig = new SceneObject(engine, "Car");
+        rig.Transform.Position = road.Centre(0f);
+        rig.Transform.LocalEulerAngles = new Vector3(0f, road.HeadingDegrees(0f), 0f);
+        var model = MenuModels.Car(engine, style, Vector3.Zero);
+        model.Transform.SetParent(rig.Transform);
+        model.Transform.LocalPosition = Vector3.Zero;
+        // The model's front is its −X; turned a quarter it points along the rig's forward.
+        model.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+
+        var drive = rig.AddComponent<CarDrive>();
+        drive.road = road;
+        drive.wheelRadius = style.WheelRadius;
+        var wheels = new List<Transform>();
+        for (var i = 0; i < model.Transform.ChildCount; i++)
         {
-            var position = new Vector3(tree[0], 0f, tree[1]);
-            MenuModels.Part(land, "Trunk", MeshFactory.Cylinder(), trunk, position + new Vector3(0f, 0.8f, 0f), new Vector3(0.4f, 1.6f, 0.4f));
-            MenuModels.Part(land, "Crown", sphere, leaves, position + new Vector3(0f, 2.2f, 0f), new Vector3(2.2f, 2.2f, 2.2f));
+            if (model.Transform.GetChild(i).Object.Name == "Wheel")
+            {
+                wheels.Add(model.Transform.GetChild(i));
+            }
         }
 
-        var road = new Material("Road", Color.FromHex("#8A8494"));
-        MenuModels.Part(land, "Road", MeshFactory.Cube(), road, new Vector3(0f, 0.01f, 10f), new Vector3(3f, 0.02f, 40f));
+        drive.wheels = wheels.ToArray();
+        return drive;
+    }
 
-        var car = MenuModels.Car(engine, MenuModels.Showcase[2], new Vector3(0f, 0f, 4f));
-        car.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+    /// <summary>The on-screen stick, bottom left as in the levels: up drives on, down brakes and backs up, the sides steer.</summary>
+    private static void Stick(SceneObject canvas)
+    {
+        var stick = MenuUi.Panel(canvas, "Move Stick", Place.At(0f, 1f, 50f, -40f, 220f, 220f), Palette.ControlFill, 0.5f);
+        var ring = MenuUi.Panel(stick.Object, "Ring", Place.Fill(), Palette.ControlRing, 0.5f);
+        ring.OutlineThickness = 4f;
+        ring.RaycastTarget = false;
+        var knob = MenuUi.Panel(stick.Object, "Knob", Place.Centre(0f, 0f, 96f, 96f), Palette.ControlRing, 0.5f);
+        knob.RaycastTarget = false;
+        stick.Object.AddComponent<OnScreenStick>().Knob = knob.Object.GetComponent<RectLayout>();
+    }
 
-        var standIn = new SceneObject(engine, "LandScreen").AddComponent<LandStandIn>();
-        standIn.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);
-        MenuAudio.Music(engine, playOnAwake: true);
-        var canvas = MenuUi.Canvas(engine, "LandCanvas", 0);
-        var card = MenuUi.Card(canvas, "Sign", Place.At(0.5f, 1f, 0f, -40f, 720f, 260f), MenuUi.Cream, 0.12f);
-        MenuUi.Label(card, "Title", "Land", Place.At(0.5f, 0f, 0f, 22f, 600f, 80f), 64f, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Line", "The open road starts here. Driving is not in this build yet.",
-            Place.At(0.5f, 0f, 0f, 106f, 680f, 40f), 26f, MenuUi.SoftInk);
-        MenuUi.Button(card, "BtnMainMenu", "Main menu", Place.At(0.5f, 1f, 0f, -24f, 280f, 76f), MenuUi.Berry, standIn.BtnMainMenu, 34f);
-    });
+    private static SceneObject FinishCard(SceneObject canvas, LandScreen screen)
+    {
+        var overlay = MenuUi.Overlay(canvas, "FinishPanel");
+        var card = MenuUi.Card(overlay, "FinishCard", Place.Centre(0f, 0f, 620f, 340f), MenuUi.Cream, 0.12f);
+        MenuUi.Label(card, "Title", "What a drive!", Place.At(0.5f, 0f, 0f, 34f, 560f, 80f), 58f, MenuUi.Ink, bold: true);
+        MenuUi.Label(card, "Line", "You made it to the finish.", Place.At(0.5f, 0f, 0f, 124f, 560f, 44f), 30f, MenuUi.SoftInk);
+        MenuUi.Button(card, "BtnDriveAgain", "Drive again", Place.At(0.5f, 1f, -140f, -36f, 250f, 80f), MenuUi.Mint, screen.BtnDriveAgain, 32f);
+        MenuUi.Button(card, "BtnFinishMainMenu", "Main menu", Place.At(0.5f, 1f, 140f, -36f, 250f, 80f), MenuUi.Sky, screen.BtnMainMenu, 32f);
+        return overlay;
+    }
 }

@@ -19,6 +19,9 @@ internal static class LevelSelectionScene
     private const float CardHeight = 230f;
     private const float Gap = 22f;
 
+    // The failed-advert notice opens over the unlock offer; cards of one size hide the one beneath entirely.
+    private static readonly Place StackedCard = Place.Centre(0f, 0f, 660f, 380f);
+
     private static readonly Color[] CardColours =
     [
         Color.FromHex("#FF8FAB"), Color.FromHex("#FFC23D"), Color.FromHex("#FF9F5C"), Color.FromHex("#5CD6A8"),
@@ -45,7 +48,9 @@ internal static class LevelSelectionScene
         MenuUi.Label(canvas, "Title", "Choose a level", Place.At(0.5f, 0f, 0f, 28f, 760f, 86f), 62f, MenuUi.Ink, bold: true);
         MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
 
-        var grid = MenuUi.Group(canvas, "Cards", Place.Centre(0f, 50f, 5f * CardWidth + 4f * Gap, 2f * CardHeight + Gap));
+        // Hung below the title; on very low windows it shrinks rather than run under the title or off the bottom.
+        var grid = MenuUi.Group(canvas, "Cards", Place.At(0.5f, 0f, 0f, 128f, 5f * CardWidth + 4f * Gap, 2f * CardHeight + Gap));
+        grid.AddComponent<ScaleToFit>().margin = 14f;
         selection.locks = new SceneObject[LevelTable.Count];
         selection.outlines = new SceneObject[LevelTable.Count];
         selection.watchAds = new SceneObject[LevelTable.Count];
@@ -110,7 +115,7 @@ internal static class LevelSelectionScene
     private static SceneObject UnlockPopup(SceneObject canvas, LevelSelection selection)
     {
         var overlay = MenuUi.Overlay(canvas, "UnlockPopup");
-        var card = MenuUi.Card(overlay, "UnlockCard", Place.Centre(0f, 0f, 660f, 380f), MenuUi.Cream, 0.12f);
+        var card = MenuUi.Card(overlay, "UnlockCard", StackedCard, MenuUi.Cream, 0.12f);
         MenuUi.Label(card, "Title", "Unlock the next level?", Place.At(0.5f, 0f, 0f, 34f, 620f, 80f), 52f, MenuUi.Ink, bold: true);
         MenuUi.Label(card, "Line", "Watch a short video to open it right now.", Place.At(0.5f, 0f, 0f, 130f, 620f, 44f), 29f, MenuUi.SoftInk);
         MenuUi.Button(card, "BtnNoAd", "No, thanks", Place.At(0.5f, 1f, -145f, -36f, 250f, 80f), MenuUi.Coral, selection.NoAd, 32f);
@@ -121,7 +126,7 @@ internal static class LevelSelectionScene
     private static SceneObject AdvertFailedPopup(SceneObject canvas, LevelSelection selection)
     {
         var overlay = MenuUi.Overlay(canvas, "AdFailedPopup");
-        var card = MenuUi.Card(overlay, "AdFailedCard", Place.Centre(0f, 0f, 620f, 340f), MenuUi.Cream, 0.12f);
+        var card = MenuUi.Card(overlay, "AdFailedCard", StackedCard, MenuUi.Cream, 0.12f);
         MenuUi.Label(card, "Title", "No video right now", Place.At(0.5f, 0f, 0f, 34f, 580f, 80f), 52f, MenuUi.Ink, bold: true);
         MenuUi.Label(card, "Line", "Please try again in a little while.", Place.At(0.5f, 0f, 0f, 124f, 580f, 44f), 29f, MenuUi.SoftInk);
         MenuUi.Button(card, "BtnOk", "OK", Place.At(0.5f, 1f, 0f, -36f, 240f, 80f), MenuUi.Sky, selection.BtnOk, 36f);

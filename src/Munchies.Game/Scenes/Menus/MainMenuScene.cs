@@ -40,24 +40,7 @@ internal static class MainMenuScene
         menu.vibration = MenuPictures.Vibration;
 
         var canvas = MenuUi.Canvas(engine, "MenuCanvas", 0);
-        var card = MenuUi.Card(canvas, "MenuCard", Place.At(0f, 0.5f, 70f, 0f, 480f, 600f), MenuUi.Paper, 0.1f);
-        MenuUi.Label(card, "Title", "Munchies", Place.At(0.5f, 0f, 0f, 34f, 440f, 110f), 92f, MenuUi.Berry, bold: true);
-        MenuUi.Label(card, "Tagline", "Feed the hungry baby!", Place.At(0.5f, 0f, 0f, 140f, 440f, 44f), 30f, MenuUi.SoftInk);
-        MenuUi.Button(card, "BtnNewGame", "New game", Place.At(0.5f, 0f, 0f, 214f, 380f, 86f), MenuUi.Mint, menu.BtnNewGame, 40f);
-        menu.continueButton = MenuUi.Button(card, "BtnContinue", "Continue", Place.At(0.5f, 0f, 0f, 318f, 380f, 86f),
-            MenuUi.Sky, menu.BtnContinue, 40f);
-        menu.continueButton.SetActive(false);
-        // A row of the treats the levels are about.
-        for (var i = 0; i < 5; i++)
-        {
-            var treat = MenuUi.Panel(card, "Treat Picture " + (i + 1), Place.At(0.5f, 0f, (i - 2) * 78f, 428f, 64f, 64f), Color.White, 0f);
-            treat.Sprite = MenuPictures.Food(i * 2 + 1);
-            treat.RaycastTarget = false;
-        }
-
-        MenuUi.Button(card, "BtnRateUs", "Rate us", Place.At(0.5f, 1f, -142f, -34f, 132f, 60f), MenuUi.Sun, menu.BtnRateUs, 24f);
-        MenuUi.Button(card, "BtnMoreGames", "More games", Place.At(0.5f, 1f, 0f, -34f, 132f, 60f), MenuUi.Grape, menu.BtnMoreGames, 22f);
-        MenuUi.Button(card, "BtnPrivacyPolicy", "Privacy", Place.At(0.5f, 1f, 142f, -34f, 132f, 60f), MenuUi.Coral, menu.BtnPrivacyPolicy, 24f);
+        MenuCard(canvas, menu);
         MenuUi.IconButton(canvas, "BtnSetting", MenuPictures.Settings, Place.At(1f, 0f, -170f, 30f, 84f, 84f), MenuUi.Grape, menu.BtnSetting);
         MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
         yield return 0.6f;
@@ -75,6 +58,46 @@ internal static class MainMenuScene
             "A short advert may play before the levels open.", MenuUi.Sky);
         MenuDressing.Apply(engine, baby);
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The menu card on the left: title, tagline, the play buttons, a row of treats and the three links, stacked
+    /// so that the card closes up when the continue button is hidden, and shrunk to fit on very low windows. The
+    /// card and its shadow hang on one frame that carries the size.
+    /// </summary>
+    private static void MenuCard(SceneObject canvas, MainMenu menu)
+    {
+        var frame = MenuUi.Group(canvas, "MenuCardFrame", Place.At(0f, 0.5f, 70f, 0f, 480f, 600f));
+        frame.AddComponent<ScaleToFit>().margin = 12f;
+        var card = MenuUi.Card(frame, "MenuCard", Place.Fill(), MenuUi.Paper, 0.1f);
+        var title = MenuUi.Label(card, "Title", "Munchies", Place.At(0.5f, 0f, 0f, 0f, 440f, 110f), 92f, MenuUi.Berry, bold: true);
+        var tagline = MenuUi.Label(card, "Tagline", "Feed the hungry baby!", Place.At(0.5f, 0f, 0f, 0f, 440f, 44f), 30f, MenuUi.SoftInk);
+        var newGame = MenuUi.Button(card, "BtnNewGame", "New game", Place.At(0.5f, 0f, 0f, 0f, 380f, 86f), MenuUi.Mint, menu.BtnNewGame, 40f);
+        menu.continueButton = MenuUi.Button(card, "BtnContinue", "Continue", Place.At(0.5f, 0f, 0f, 0f, 380f, 86f),
+            MenuUi.Sky, menu.BtnContinue, 40f);
+        menu.continueButton.SetActive(false);
+
+        // A row of the treats the levels are about.
+        var treats = MenuUi.Group(card, "Treats", Place.At(0.5f, 0f, 0f, 0f, 440f, 64f));
+        for (var i = 0; i < 5; i++)
+        {
+            var treat = MenuUi.Panel(treats, "Treat Picture " + (i + 1), Place.Centre((i - 2) * 78f, 0f, 64f, 64f), Color.White, 0f);
+            treat.Sprite = MenuPictures.Food(i * 2 + 1);
+            treat.RaycastTarget = false;
+        }
+
+        var links = MenuUi.Group(card, "Links", Place.At(0.5f, 0f, 0f, 0f, 416f, 60f));
+        MenuUi.Button(links, "BtnRateUs", "Rate us", Place.Centre(-142f, 0f, 132f, 60f), MenuUi.Sun, menu.BtnRateUs, 24f);
+        MenuUi.Button(links, "BtnMoreGames", "More games", Place.Centre(0f, 0f, 132f, 60f), MenuUi.Grape, menu.BtnMoreGames, 22f);
+        MenuUi.Button(links, "BtnPrivacyPolicy", "Privacy", Place.Centre(142f, 0f, 132f, 60f), MenuUi.Coral, menu.BtnPrivacyPolicy, 24f);
+
+        var column = card.AddComponent<StackedColumn>();
+        column.items = [title.Object, tagline.Object, newGame, menu.continueButton, treats, links];
+        // Tall enough for everything, low enough to keep its full size on a 21:9 window.
+        column.gapsAbove = [0f, -8f, 30f, 18f, 24f, 22f];
+        column.top = 28f;
+        column.bottom = 30f;
+        column.frame = frame.GetComponent<RectLayout>();
     }
 
     private static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu)

@@ -8,21 +8,34 @@ using Munchies.Game.State;
 namespace Munchies.Game.Scenes.Promo;
 
 /// <summary>
-/// Puts the cross-promotion feed and its three icon placements into the main menu: two in the icon canvas (the
-/// menu's corners) and one in the exit dialog, so a player about to leave sees one more game to try.
+/// Puts the cross-promotion feed and its three icon placements into the main menu: two on a shelf of their own in
+/// the icon canvas, and one in the exit dialog, so a player about to leave sees one more game to try. The shelf
+/// stands in the bottom right corner: the menu card keeps the left, settings and exit the top right and the baby
+/// the middle, so no icon ever lies over a button or the baby's face, whatever the window's shape.
 /// </summary>
 public static class PromoDressing
 {
     /// <summary>Ids of the records each placement shows, in placement order.</summary>
     public static readonly int[] PlacementIds = { 1, 2, 3 };
 
+    /// <summary>Where the shelf of two icons side by side sits in the icon canvas: anchored at its bottom right corner.</summary>
+    public static readonly (Vector2 Offset, Vector2 Size) Shelf = (new Vector2(-36f, -30f), new Vector2(284f, 120f));
+
     public static ServerIconAD AddToMenu(GameEngine engine, SceneObject iconsCanvas, SceneObject exitDialog)
     {
+        var shelf = new SceneObject(engine, "PromoShelf", iconsCanvas.Transform);
+        var shelfLayout = shelf.AddComponent<RectLayout>();
+        shelfLayout.AnchorMin = shelfLayout.AnchorMax = shelfLayout.Pivot = new Vector2(1f, 1f);
+        shelfLayout.Position = Shelf.Offset;
+        shelfLayout.Size = Shelf.Size;
+        shelf.AddComponent<Munchies.Game.Menus.ScaleToFit>();
+
         var placements = new SceneObject?[3];
-        placements[0] = Placement(engine, "IconAd0", iconsCanvas, PlacementIds[0], new Vector2(0f, 1f), new Vector2(110, -150));
-        placements[1] = Placement(engine, "IconAd1", iconsCanvas, PlacementIds[1], new Vector2(1f, 1f), new Vector2(-110, -150));
-        // Above the exit card, which sits in the middle of the dialog.
-        placements[2] = Placement(engine, "IconAd2", exitDialog, PlacementIds[2], new Vector2(0.5f, 0.5f), new Vector2(0, -250), size: 96);
+        placements[0] = Placement(engine, "IconAd0", shelf, PlacementIds[0], new Vector2(0f, 0.5f), Vector2.Zero);
+        placements[1] = Placement(engine, "IconAd1", shelf, PlacementIds[1], new Vector2(1f, 0.5f), Vector2.Zero);
+        // On the top right corner of the exit card (600 x 340, in the middle of the dialog) like a sticker: above
+        // the card it would leave the top of a low window, and there is no button under it.
+        placements[2] = Placement(engine, "IconAd2", exitDialog, PlacementIds[2], new Vector2(0.5f, 0.5f), new Vector2(262, -160), size: 96);
 
         var feedObject = new SceneObject(engine, "ServerIconAD");
         var feed = feedObject.AddComponent<ServerIconAD>();
@@ -38,6 +51,7 @@ public static class PromoDressing
         var layout = element.AddComponent<RectLayout>();
         layout.AnchorMin = anchor;
         layout.AnchorMax = anchor;
+        layout.Pivot = anchor;
         layout.Position = position;
         layout.Size = new Vector2(size, size);
         var image = element.AddComponent<Image>();

@@ -1,0 +1,51 @@
+using Munchies.Engine.Audio;
+using Munchies.Engine.Core;
+using Munchies.Engine.Input;
+using Munchies.Game.State;
+
+namespace Munchies.Game.Menus;
+
+/// <summary>
+/// The screen of "Land": the way home (its button, or the back key, which takes the same route), and the card
+/// that shows once the car has crossed the finish line, offering another drive.
+/// </summary>
+public sealed class LandScreen : Behaviour
+{
+    public AudioSource? click;
+    public CarDrive? drive;
+
+    /// <summary>Shown once the drive has crossed the finish line.</summary>
+    public SceneObject? finishCard;
+
+    protected override void OnStart()
+    {
+        Engine.Time.TimeScale = 1f;
+        Engine.Application.ScreenSleepTimeout = ScreenSleep.NeverSleep;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Engine.Input.KeyWentDown(Key.Escape))
+        {
+            BtnMainMenu();
+            return;
+        }
+
+        if (finishCard is not null && drive is { Finished: true } && !finishCard.ActiveSelf)
+        {
+            finishCard.SetActive(true);
+        }
+    }
+
+    public void BtnMainMenu()
+    {
+        click?.Play();
+        Engine.Scenes.Load(SceneNames.MainMenu);
+    }
+
+    public void BtnDriveAgain()
+    {
+        click?.Play();
+        Engine.Scenes.Load(SceneNames.Land);
+    }
+}
