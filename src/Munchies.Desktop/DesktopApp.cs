@@ -70,6 +70,11 @@ public sealed class DesktopApp
 
         var engine = host.Engine;
         engine.Drawer = renderer;
+        if (engine.FindSystem<Munchies.Engine.Services.Platform.CameraShakeHaptics>() is { } haptics)
+        {
+            haptics.Rumble = new RaylibGamepadRumble();
+        }
+
         var input = new InputFeeder();
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;

@@ -15,6 +15,10 @@ namespace Munchies.Desktop.Drawing;
 /// </summary>
 internal sealed class UiDrawer
 {
+    /// <summary>The focus ring's colours.</summary>
+    internal static readonly RlColor FocusRingColour = new(255, 214, 51, 255);
+    internal static readonly RlColor FocusRingShadow = new(40, 20, 56, 230);
+
     private readonly ElementPainter _painter;
     private readonly List<Canvas> _canvases = new();
     private readonly WorldCanvasSurfaces _world;
@@ -74,6 +78,26 @@ internal sealed class UiDrawer
             _scale = UiLayout.Scale(canvas, engine.Screen);
             DrawElement(canvas.Object.Transform, AncestorAlpha(canvas.Object.Transform.Parent), isCanvasRoot: true);
         }
+
+        if (engine.Ui.ShowsFocusRing)
+        {
+            var canvas = UiLayout.FindRootCanvas(engine.Ui.Focused!.Object);
+            DrawFocusRing(engine.Ui.FocusedRect, canvas is null ? 1f : UiLayout.Scale(canvas, engine.Screen));
+        }
+    }
+
+    /// <summary>
+    /// The ring round the focused element: a dark band outside a bright one, so it reads on light cards and on the
+    /// dark shade of a dialog alike. It is drawn over everything; the focused element is never covered.
+    /// </summary>
+    internal static void DrawFocusRing(Munchies.Engine.Rendering.RectangleF rect, float scale)
+    {
+        var gap = 7f * scale;
+        var band = MathF.Max(2f, 4f * scale);
+        var inner = new Raylib_cs.Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        var outer = new Raylib_cs.Rectangle(inner.X - band, inner.Y - band, inner.Width + 2f * band, inner.Height + 2f * band);
+        DrawRectangleRoundedLinesEx(outer, RingRoundness(outer), 12, band, FocusRingShadow);
+        DrawRectangleRoundedLinesEx(inner, RingRoundness(inner), 12, band, FocusRingColour);
     }
 
     public void Evict(long unusedSince)
@@ -94,6 +118,10 @@ internal sealed class UiDrawer
 
     /// <summary>A canvas group's share of opacity: capped to 0..1.</summary>
     internal static float GroupAlpha(CanvasGroup group) => float.IsNaN(group.Alpha) ? 0f : Math.Clamp(group.Alpha, 0f, 1f);
+
+    // Corners of about 18 px whatever the element's size (raylib's roundness is a share of the shorter side).
+    private static float RingRoundness(Raylib_cs.Rectangle rect) =>
+        Math.Clamp(36f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0.05f, 1f);
 
     private static void SortBySortOrder(List<Canvas> canvases)
     {

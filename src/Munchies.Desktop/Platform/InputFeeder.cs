@@ -27,6 +27,10 @@ public sealed class InputFeeder
         (EngineButton.North, RlButton.RightFaceUp),
         (EngineButton.Start, RlButton.MiddleRight),
         (EngineButton.Back, RlButton.MiddleLeft),
+        (EngineButton.DPadUp, RlButton.LeftFaceUp),
+        (EngineButton.DPadDown, RlButton.LeftFaceDown),
+        (EngineButton.DPadLeft, RlButton.LeftFaceLeft),
+        (EngineButton.DPadRight, RlButton.LeftFaceRight),
     };
 
     private static readonly (EngineAxis Axis, RlAxis Device)[] AxisMap =
@@ -113,6 +117,7 @@ public sealed class InputFeeder
         Key.Tab => KeyboardKey.Tab,
         Key.Backspace => KeyboardKey.Backspace,
         Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
         Key.LeftControl => KeyboardKey.LeftControl,
         Key.LeftAlt => KeyboardKey.LeftAlt,
         Key.RightAlt => KeyboardKey.RightAlt,
