@@ -77,11 +77,16 @@ public sealed class EventSystem : EngineSystem
     public FocusScope? TopFocusScope => _focus.TopScope;
 
     /// <summary>Whether <paramref name="element"/> can take focus now (see the class summary).</summary>
-    public bool CanTakeFocus(Component element) => _focus.CanTakeFocus(element);
+    public bool CanTakeFocus(Component element)
+    {
+        RefreshFocus();
+        return _focus.CanTakeFocus(element);
+    }
 
     /// <summary>The elements that can take focus now, in reading order.</summary>
     public IReadOnlyList<Component> FocusableElements()
     {
+        RefreshFocus();
         var order = _focus.ReadingOrder();
         var elements = new Component[order.Count];
         for (var i = 0; i < order.Count; i++)
@@ -93,7 +98,11 @@ public sealed class EventSystem : EngineSystem
     }
 
     /// <summary>Moves the focus to an element that can take it (false if it cannot), or clears it with null.</summary>
-    public bool SetFocus(Component? element) => _focus.SetFocus(element);
+    public bool SetFocus(Component? element)
+    {
+        RefreshFocus();
+        return _focus.SetFocus(element);
+    }
 
     /// <summary>
     /// Presses a button the way a completed click does, if it can take focus now (shown, uncovered, interactable);
@@ -101,8 +110,7 @@ public sealed class EventSystem : EngineSystem
     /// </summary>
     public bool PressIfReachable(Button button)
     {
-        _hitTester.Invalidate();
-        _focus.Refresh();
+        RefreshFocus();
         return _focus.TryPress(button);
     }
 
@@ -171,7 +179,10 @@ public sealed class EventSystem : EngineSystem
     }
 
     /// <summary>The last step before drawing: the focus follows what this frame's behaviours opened and closed.</summary>
-    protected internal override void OnTweenPhase()
+    protected internal override void OnTweenPhase() => RefreshFocus();
+
+    // The interface may have changed since the last look (behaviours run, a scene came up).
+    private void RefreshFocus()
     {
         _hitTester.Invalidate();
         _focus.Refresh();
