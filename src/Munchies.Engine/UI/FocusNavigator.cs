@@ -44,6 +44,9 @@ internal sealed class FocusNavigator
     private Direction _stickLastFrame;
     private bool _ringShownLastFrame;
 
+    // Until the player moves the focus, it follows the top scope's start choice (a button shown a frame late).
+    private bool _followsStart;
+
     public FocusNavigator(GameEngine engine, CanvasWalker walker, UiHitTester hitTester)
     {
         _engine = engine;
@@ -93,6 +96,7 @@ internal sealed class FocusNavigator
             return false;
         }
 
+        _followsStart = false;
         Focus(_candidates[index]);
         return true;
     }
@@ -103,6 +107,7 @@ internal sealed class FocusNavigator
         var index = IndexOf(handler);
         if (index >= 0)
         {
+            _followsStart = false;
             Focus(_candidates[index]);
         }
     }
@@ -165,10 +170,12 @@ internal sealed class FocusNavigator
         {
             _opened.Add((top, Focused));
             Focused = null;
+            _followsStart = true;
         }
         else if (gaveBack)
         {
             Focused = giveBack;
+            _followsStart = false;
         }
 
         if (top is { Navigable: false })
@@ -177,7 +184,7 @@ internal sealed class FocusNavigator
             return;
         }
 
-        var index = Focused is null ? -1 : IndexOf(Focused);
+        var index = Focused is null || _followsStart ? -1 : IndexOf(Focused);
         if (index < 0)
         {
             index = StartIndex(top);
@@ -242,6 +249,7 @@ internal sealed class FocusNavigator
 
         ConsumeNavigation(input, submit ? submitKey : Key.None, submit ? submitButton : null);
 
+        _followsStart = false;
         if (submit)
         {
             if (Focused is Button button)
