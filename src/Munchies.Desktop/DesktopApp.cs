@@ -75,7 +75,8 @@ public sealed class DesktopApp
             haptics.Rumble = new RaylibGamepadRumble();
         }
 
-        var input = new InputFeeder();
+        using var clicks = X11ClickWatcher.TryOpen();
+        var input = new InputFeeder(clicks);
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
         var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;

@@ -42,6 +42,15 @@ public sealed class InputFeeder
     };
 
     private readonly List<Touch> _touches = new();
+    private readonly List<bool> _clickChanges = new();
+    private readonly List<bool> _primaryStates = new();
+    private readonly X11ClickWatcher? _clicks;
+
+    /// <param name="clicks">Hears clicks too quick for raylib's once-a-frame button state; none when null.</param>
+    public InputFeeder(X11ClickWatcher? clicks = null)
+    {
+        _clicks = clicks;
+    }
 
     /// <summary>Every engine key and the device key it reads.</summary>
     public static IReadOnlyList<(Key Key, KeyboardKey Device)> Keys => KeyMap;
@@ -65,11 +74,17 @@ public sealed class InputFeeder
             input.SetKey(key, IsKeyDown(device));
         }
 
-        input.SetPointer(
-            GetMousePosition(),
-            IsMouseButtonDown(MouseButton.Left),
-            IsMouseButtonDown(MouseButton.Right),
-            IsMouseButtonDown(MouseButton.Middle));
+        var position = GetMousePosition();
+        var secondary = IsMouseButtonDown(MouseButton.Right);
+        var middle = IsMouseButtonDown(MouseButton.Middle);
+        _clickChanges.Clear();
+        _clicks?.Drain(_clickChanges);
+        var ours = IsWindowFocused() && position.X >= 0 && position.Y >= 0 && position.X < GetScreenWidth() && position.Y < GetScreenHeight();
+        PrimaryStates(_clickChanges, ours, IsMouseButtonDown(MouseButton.Left), _primaryStates);
+        foreach (var primary in _primaryStates)
+        {
+            input.SetPointer(position, primary, secondary, middle);
+        }
         input.SetScroll(GetMouseWheelMove());
 
         // On a desktop the count stays 0 (the mouse is the pointer); touch screens report their fingers here.
@@ -94,6 +109,23 @@ public sealed class InputFeeder
         {
             input.SetGamepadButton(button, pad && IsGamepadButtonDown(0, device));
         }
+    }
+
+    /// <summary>
+    /// The primary button's states to report this frame, in order. The changes heard from the X server count when
+    /// they belong to this window (focused, pointer inside), the last of them deciding the frame; a frame that heard
+    /// none takes raylib's state, which has caught up with them by then.
+    /// </summary>
+    public static void PrimaryStates(IReadOnlyList<bool> heard, bool ours, bool deviceDown, List<bool> states)
+    {
+        states.Clear();
+        if (ours && heard.Count > 0)
+        {
+            states.AddRange(heard);
+            return;
+        }
+
+        states.Add(deviceDown);
     }
 
     public static Key ToEngineKey(KeyboardKey device)
