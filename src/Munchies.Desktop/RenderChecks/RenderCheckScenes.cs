@@ -10,14 +10,15 @@ namespace Munchies.Desktop.RenderChecks;
 /// <summary>
 /// Scenes that exist only to check the desktop drawing (started with the hidden --render-check option): "gallery"
 /// lays out one case of each drawing feature at the places <see cref="RenderCheckLayout"/> names; "bench" is a
-/// busy scene of 200 lit meshes and 50 interface elements for the frame-time benchmark; "focus" shows the focus
-/// ring on a button after a key press.
+/// busy scene of 200 lit meshes and 50 interface elements for the frame-time benchmark.
 /// </summary>
 public static class RenderCheckScenes
 {
+    /// <summary>The focus ring round a button after a key press (<see cref="FocusRingCheck"/>).</summary>
+    public const string Focus = "focus";
+
     public const string Gallery = "gallery";
     public const string Bench = "bench";
-    public const string Focus = "focus";
 
     private const float Depth = 10f;
 
@@ -25,9 +26,9 @@ public static class RenderCheckScenes
 
     public static void RegisterAll(GameEngine engine)
     {
+        engine.Scenes.Register(SceneDefinition.Single(SceneName(Focus), FocusRingCheck.Build));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Gallery), BuildGallery));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Bench), BuildBench));
-        engine.Scenes.Register(SceneDefinition.Single(SceneName(Focus), BuildFocus));
     }
 
     private static Camera MakeCamera(GameEngine engine, Color background)
@@ -167,20 +168,6 @@ public static class RenderCheckScenes
         AddImage(engine, top, "On top", SortedCanvases, new Vector2(160, 60), Color.Red);
         var bottom = MakeCanvas(engine, "Bottom canvas", 0);
         AddImage(engine, bottom, "Below", SortedCanvases, new Vector2(160, 60), Color.Yellow);
-    }
-
-    private static void BuildFocus(GameEngine engine)
-    {
-        MakeCamera(engine, Color.FromBytes(Background.R, Background.G, Background.B));
-        var canvas = MakeCanvas(engine, "Canvas", 0);
-        var left = AddImage(engine, canvas, "Left button", FocusLeftButton, FocusButtonSize, Color.FromBytes(60, 140, 230));
-        left.Object.AddComponent<Button>();
-        var right = AddImage(engine, canvas, "Right button", FocusRightButton, FocusButtonSize, Color.FromBytes(60, 140, 230));
-        var scope = canvas.Object.AddComponent<FocusScope>();
-        scope.StartOn(right.Object.AddComponent<Button>());
-
-        // A key the way a player presses one: the device reports it, the first Tab shows the ring where focus is.
-        canvas.Object.AddComponent<ChangeAfterFirstFrame>().Change = () => engine.Input.SetKey(Munchies.Engine.Input.Key.Tab, true);
     }
 
     private static void BuildBench(GameEngine engine)

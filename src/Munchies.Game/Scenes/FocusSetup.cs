@@ -23,6 +23,10 @@ internal static class FocusSetup
         return scope;
     }
 
+    /// <summary>An element of a panel by its name, for a panel whose builder does not hand its buttons out.</summary>
+    public static SceneObject Below(SceneObject panel, string name) =>
+        panel.Transform.Find(name)?.Object ?? throw new ArgumentException($"\"{panel.Name}\" holds no \"{name}\".", nameof(name));
+
     public static Button ButtonOf(SceneObject element) =>
         element.GetComponent<Button>() ?? throw new ArgumentException($"\"{element.Name}\" carries no button.", nameof(element));
 }

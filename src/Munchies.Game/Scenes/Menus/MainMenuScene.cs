@@ -43,7 +43,7 @@ internal static class MainMenuScene
         var card = MenuUi.Card(canvas, "MenuCard", Place.At(0f, 0.5f, 70f, 0f, 480f, 600f), MenuUi.Paper, 0.1f);
         MenuUi.Label(card, "Title", "Munchies", Place.At(0.5f, 0f, 0f, 34f, 440f, 110f), 92f, MenuUi.Berry, bold: true);
         MenuUi.Label(card, "Tagline", "Feed the hungry baby!", Place.At(0.5f, 0f, 0f, 140f, 440f, 44f), 30f, MenuUi.SoftInk);
-        var newGame = MenuUi.Button(card, "BtnNewGame", "New game", Place.At(0.5f, 0f, 0f, 214f, 380f, 86f), MenuUi.Mint, menu.BtnNewGame, 40f);
+        MenuUi.Button(card, "BtnNewGame", "New game", Place.At(0.5f, 0f, 0f, 214f, 380f, 86f), MenuUi.Mint, menu.BtnNewGame, 40f);
         menu.continueButton = MenuUi.Button(card, "BtnContinue", "Continue", Place.At(0.5f, 0f, 0f, 318f, 380f, 86f),
             MenuUi.Sky, menu.BtnContinue, 40f);
         menu.continueButton.SetActive(false);
@@ -59,10 +59,11 @@ internal static class MainMenuScene
         MenuUi.Button(card, "BtnMoreGames", "More games", Place.At(0.5f, 1f, 0f, -34f, 132f, 60f), MenuUi.Grape, menu.BtnMoreGames, 22f);
         MenuUi.Button(card, "BtnPrivacyPolicy", "Privacy", Place.At(0.5f, 1f, 142f, -34f, 132f, 60f), MenuUi.Coral, menu.BtnPrivacyPolicy, 24f);
         MenuUi.IconButton(canvas, "BtnSetting", MenuPictures.Settings, Place.At(1f, 0f, -170f, 30f, 84f, 84f), MenuUi.Grape, menu.BtnSetting);
-        var exit = MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
-        // Back on the menu itself asks to leave; focus starts on Continue when it is offered.
-        FocusSetup.Scope(canvas, exit, menu.continueButton, newGame);
+        MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
         yield return 0.6f;
+
+        // Back on the menu itself asks to leave; focus starts on Continue when it is offered, else on New game.
+        FocusSetup.Scope(canvas, FocusSetup.Below(canvas, "BtnExit"), menu.continueButton, FocusSetup.Below(canvas, "BtnNewGame"));
 
         // The cross-promotion icons; the menu switches this canvas off around dialogs.
         var iconsCanvas = MenuUi.Canvas(engine, "IconsCanvas", 5);
