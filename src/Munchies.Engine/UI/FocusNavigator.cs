@@ -37,7 +37,7 @@ internal sealed class FocusNavigator
     private readonly List<FocusCandidate> _candidates = new();
     private readonly List<FocusCandidate> _readingOrder = new();
     private readonly List<FocusScope> _scopes = new();
-    private readonly List<(FocusScope Scope, Component? Return)> _opened = new();
+    private readonly List<(FocusScope Scope, Component? Return, bool ReturnFollowsStart)> _opened = new();
     private readonly FocusCollector _collector;
     private Direction _repeatDirection;
     private float _repeatTimer;
@@ -156,11 +156,12 @@ internal sealed class FocusNavigator
         var top = TopScope;
         Component? giveBack = null;
         var gaveBack = false;
+        var giveBackFollowsStart = false;
         for (var i = _opened.Count - 1; i >= 0; i--)
         {
             if (!_scopes.Contains(_opened[i].Scope))
             {
-                giveBack = _opened[i].Return;
+                (_, giveBack, giveBackFollowsStart) = _opened[i];
                 gaveBack = true;
                 _opened.RemoveAt(i);
             }
@@ -168,14 +169,16 @@ internal sealed class FocusNavigator
 
         if (top is not null && !ContainsOpened(top))
         {
-            _opened.Add((top, Focused));
+            _opened.Add((top, Focused, _followsStart));
             Focused = null;
             _followsStart = true;
         }
         else if (gaveBack)
         {
+            // A focus the player had not moved yet goes on following the start choice (the screen may have been
+            // laid out only after the dialog came up).
             Focused = giveBack;
-            _followsStart = false;
+            _followsStart = giveBackFollowsStart;
         }
 
         if (top is { Navigable: false })
@@ -446,7 +449,7 @@ internal sealed class FocusNavigator
 
     private bool ContainsOpened(FocusScope scope)
     {
-        foreach (var (opened, _) in _opened)
+        foreach (var (opened, _, _) in _opened)
         {
             if (opened == scope)
             {

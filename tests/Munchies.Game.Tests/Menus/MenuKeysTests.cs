@@ -52,7 +52,7 @@ public class MenuKeysTests
                 break;
         }
 
-        Assert.Equal(expected, Keys.FocusedPath(run.Engine));
+        Keys.AssertFocus(run.Engine, expected);
     }
 
     public static TheoryData<string, string> BackCases => new()
@@ -146,7 +146,7 @@ public class MenuKeysTests
         Keys.Press(run.Engine, "Enter");
         var menu = run.Controller<MainMenu>("MainMenu");
         Assert.True(menu.setting.ActiveSelf);
-        Assert.Equal("SettingsPanel/SettingsCard/BtnSound", Keys.FocusedPath(run.Engine));
+        Keys.AssertFocus(run.Engine, "SettingsPanel/SettingsCard/BtnSound");
 
         // Enter toggles the switch through its own handler; the pad's A does the same.
         Keys.Press(run.Engine, "Enter");
@@ -156,7 +156,7 @@ public class MenuKeysTests
 
         Keys.Press(run.Engine, "Escape");
         Assert.False(menu.setting.ActiveSelf);
-        Assert.Equal("BtnSetting", Keys.FocusedPath(run.Engine));
+        Keys.AssertFocus(run.Engine, "BtnSetting");
     }
 
     [Fact]
@@ -182,19 +182,19 @@ public class MenuKeysTests
         var engine = host.Engine;
         Assert.True(host.RunUntil(() => host.ActiveSceneName == SceneNames.MainMenu, 3f));
         host.RunSeconds(0.2f);
-        Assert.Equal("PolicyDialog/PolicyCard/BtnAccept", Keys.FocusedPath(engine));
+        Keys.AssertFocus(engine, "PolicyDialog/PolicyCard/BtnAccept");
 
         Keys.Press(engine, "Enter");
         Assert.Equal(1, SavedPrefs.GetPolicy());
-        Assert.Equal("MenuCard/BtnNewGame", Keys.FocusedPath(engine));
+        Keys.AssertFocus(engine, "MenuCard/BtnNewGame");
         Keys.Press(engine, "Enter");
         Assert.True(host.RunUntil(() => host.ActiveSceneName == SceneNames.LevelSelection, 5f));
         host.RunSeconds(0.2f);
-        Assert.Equal("Cards/Level 1", Keys.FocusedPath(engine));
+        Keys.AssertFocus(engine, "Cards/Level 1");
 
         // A step onto the locked card and back, then start.
         Keys.Press(engine, "Right");
-        Assert.Equal("Cards/Level 2", Keys.FocusedPath(engine));
+        Keys.AssertFocus(engine, "Cards/Level 2");
         Keys.Press(engine, "Left");
         Keys.Press(engine, "Space");
         Assert.True(host.RunUntil(() => host.ActiveSceneName == SceneNames.Outdoor, 6f));

@@ -32,7 +32,7 @@ public sealed class LevelKeysTests
         Keys.Press(game.Engine, pause);
         Assert.True(Paused(game));
         Assert.Equal(1, Pauses(game));
-        Assert.Equal("Pause Panel/Card/Resume Button", Keys.FocusedPath(game.Engine));
+        Keys.AssertFocus(game.Engine, "Pause Panel/Card/Resume Button");
 
         // The same interstitial as a click, half a real second later; the countdown holds.
         game.Run(0.6f);
@@ -57,7 +57,7 @@ public sealed class LevelKeysTests
         game.Engine.GetSystem<DesktopInputBindings>();
         Keys.Press(game.Engine, "Escape");
         Keys.Tap(game.Engine, Key.Up);
-        Assert.Equal("Pause Panel/Card/Sensitivity Slider", Keys.FocusedPath(game.Engine));
+        Keys.AssertFocus(game.Engine, "Pause Panel/Card/Sensitivity Slider");
         var before = game.Screen.senstivitySlider.Value;
         Keys.Tap(game.Engine, Key.Right);
         Assert.True(game.Screen.senstivitySlider.Value > before);
@@ -91,7 +91,7 @@ public sealed class LevelKeysTests
     {
         var game = new LevelSceneFixture(SceneNames.Indoor, state == "won the last level" ? 10 : Level);
         Open(game, state);
-        Assert.Equal(expected, Keys.FocusedPath(game.Engine));
+        Keys.AssertFocus(game.Engine, expected);
     }
 
     public static TheoryData<string, string> PanelBack => new()

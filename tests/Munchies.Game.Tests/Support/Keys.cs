@@ -47,6 +47,17 @@ internal static class Keys
         }
     }
 
+    /// <summary>
+    /// Checks the focused element by the end of its path (<c>"SettingsCard/BtnSound"</c>), so that a frame added
+    /// round a panel for its layout does not matter.
+    /// </summary>
+    public static void AssertFocus(GameEngine engine, string expected)
+    {
+        var path = FocusedPath(engine);
+        Assert.True(path is not null && (path == expected || path.EndsWith("/" + expected, StringComparison.Ordinal)),
+            $"expected the focus on {expected}, found it on {path ?? "nothing"}");
+    }
+
     /// <summary>The focused element as "Panel/.../Name" from below its canvas, or null.</summary>
     public static string? FocusedPath(GameEngine engine)
     {
