@@ -70,7 +70,13 @@ public sealed class DesktopApp
 
         var engine = host.Engine;
         engine.Drawer = renderer;
-        var input = new InputFeeder();
+        if (engine.FindSystem<Munchies.Engine.Services.Platform.CameraShakeHaptics>() is { } haptics)
+        {
+            haptics.Rumble = new RaylibGamepadRumble();
+        }
+
+        using var clicks = X11ClickWatcher.TryOpen();
+        var input = new InputFeeder(clicks);
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
         var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;

@@ -62,4 +62,36 @@ public sealed class WindowRulesTests
         Assert.Equal(full.Width / 2f, half.Width, 3);
         Assert.Equal(full.X / 2f, half.X, 3);
     }
+
+    [Theory]
+    // heard from the X server ("D" down, "U" up), whether they are this window's, raylib's state -> states reported
+    [InlineData("DU", true, false, "DU")] // a click inside one frame: raylib saw nothing
+    [InlineData("D", true, false, "D")] // raylib has not caught up with the press yet
+    [InlineData("", true, true, "D")] // a frame later it has
+    [InlineData("UD", true, true, "UD")] // a second click of a quick double click
+    [InlineData("DU", false, false, "U")] // a click on another window or outside
+    [InlineData("", false, true, "D")]
+    public void PrimaryButton_ReportsEveryChangeHeard_ThenRaylibsState(string heard, bool ours, bool raylibDown, string expected)
+    {
+        var states = new List<bool>();
+        InputFeeder.PrimaryStates(heard.Select(c => c == 'D').ToList(), ours, raylibDown, states);
+        Assert.Equal(expected, string.Concat(states.Select(down => down ? "D" : "U")));
+    }
+
+    [Fact]
+    public void ClickWatcher_OpensOnAnXServerWithInputTwo_AndHearsNothingWithoutClicks()
+    {
+        // Without a display there is nothing to open, and that must not throw.
+        using var watcher = X11ClickWatcher.TryOpen();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Null(watcher);
+            return;
+        }
+
+        Assert.NotNull(watcher);
+        var changes = new List<bool>();
+        watcher!.Drain(changes);
+        Assert.Empty(changes);
+    }
 }

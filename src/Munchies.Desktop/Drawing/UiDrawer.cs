@@ -15,6 +15,10 @@ namespace Munchies.Desktop.Drawing;
 /// </summary>
 internal sealed class UiDrawer
 {
+    /// <summary>The focus ring's colours.</summary>
+    internal static readonly RlColor FocusRingColour = new(255, 214, 51, 255);
+    internal static readonly RlColor FocusRingShadow = new(40, 20, 56, 230);
+
     private readonly ElementPainter _painter;
     private readonly List<Canvas> _canvases = new();
     private readonly WorldCanvasSurfaces _world;
@@ -74,6 +78,31 @@ internal sealed class UiDrawer
             _scale = UiLayout.Scale(canvas, engine.Screen);
             DrawElement(canvas.Object.Transform, AncestorAlpha(canvas.Object.Transform.Parent), isCanvasRoot: true);
         }
+
+        if (engine.Ui.ShowsFocusRing)
+        {
+            var focused = engine.Ui.Focused!;
+            var canvas = UiLayout.FindRootCanvas(focused.Object);
+            var rect = engine.Ui.FocusedRect;
+            var shorter = MathF.Min(rect.Width, rect.Height);
+            var radius = focused is Slider ? shorter * 0.5f : (focused.GetComponent<Image>()?.CornerRoundness ?? 0f) * shorter;
+            DrawFocusRing(rect, canvas is null ? 1f : UiLayout.Scale(canvas, engine.Screen), radius);
+        }
+    }
+
+    /// <summary>
+    /// The ring round the focused element: a dark band outside a bright one, so it reads on light cards and on the
+    /// dark shade of a dialog alike. It is drawn over everything; the focused element is never covered.
+    /// </summary>
+    internal static void DrawFocusRing(Munchies.Engine.Rendering.RectangleF rect, float scale, float cornerRadius)
+    {
+        var gap = 7f * scale;
+        var band = MathF.Max(2f, 4f * scale);
+        var inner = new Raylib_cs.Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        var outer = new Raylib_cs.Rectangle(inner.X - band, inner.Y - band, inner.Width + 2f * band, inner.Height + 2f * band);
+        // Corners round about the element's own, so the ring follows a pill as closely as a card.
+        DrawRectangleRoundedLinesEx(outer, RingRoundness(outer, cornerRadius + gap + band), 12, band, FocusRingShadow);
+        DrawRectangleRoundedLinesEx(inner, RingRoundness(inner, cornerRadius + gap), 12, band, FocusRingColour);
     }
 
     public void Evict(long unusedSince)
@@ -101,6 +130,10 @@ internal sealed class UiDrawer
 
     /// <summary>A canvas group's share of opacity: capped to 0..1.</summary>
     internal static float GroupAlpha(CanvasGroup group) => float.IsNaN(group.Alpha) ? 0f : Math.Clamp(group.Alpha, 0f, 1f);
+
+    // Raylib's roundness is the corner radius as a share of half the shorter side; at least a soft corner.
+    private static float RingRoundness(Raylib_cs.Rectangle rect, float radius) =>
+        Math.Clamp(2f * MathF.Max(radius, 10f) / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0.05f, 1f);
 
     private static void SortBySortOrder(List<Canvas> canvases)
     {

@@ -27,6 +27,10 @@ public sealed class InputFeeder
         (EngineButton.North, RlButton.RightFaceUp),
         (EngineButton.Start, RlButton.MiddleRight),
         (EngineButton.Back, RlButton.MiddleLeft),
+        (EngineButton.DPadUp, RlButton.LeftFaceUp),
+        (EngineButton.DPadDown, RlButton.LeftFaceDown),
+        (EngineButton.DPadLeft, RlButton.LeftFaceLeft),
+        (EngineButton.DPadRight, RlButton.LeftFaceRight),
     };
 
     private static readonly (EngineAxis Axis, RlAxis Device)[] AxisMap =
@@ -38,6 +42,15 @@ public sealed class InputFeeder
     };
 
     private readonly List<Touch> _touches = new();
+    private readonly List<bool> _clickChanges = new();
+    private readonly List<bool> _primaryStates = new();
+    private readonly X11ClickWatcher? _clicks;
+
+    /// <param name="clicks">Hears clicks too quick for raylib's once-a-frame button state; none when null.</param>
+    public InputFeeder(X11ClickWatcher? clicks = null)
+    {
+        _clicks = clicks;
+    }
 
     /// <summary>Every engine key and the device key it reads.</summary>
     public static IReadOnlyList<(Key Key, KeyboardKey Device)> Keys => KeyMap;
@@ -61,11 +74,17 @@ public sealed class InputFeeder
             input.SetKey(key, IsKeyDown(device));
         }
 
-        input.SetPointer(
-            GetMousePosition(),
-            IsMouseButtonDown(MouseButton.Left),
-            IsMouseButtonDown(MouseButton.Right),
-            IsMouseButtonDown(MouseButton.Middle));
+        var position = GetMousePosition();
+        var secondary = IsMouseButtonDown(MouseButton.Right);
+        var middle = IsMouseButtonDown(MouseButton.Middle);
+        _clickChanges.Clear();
+        _clicks?.Drain(_clickChanges);
+        var ours = IsWindowFocused() && position.X >= 0 && position.Y >= 0 && position.X < GetScreenWidth() && position.Y < GetScreenHeight();
+        PrimaryStates(_clickChanges, ours, IsMouseButtonDown(MouseButton.Left), _primaryStates);
+        foreach (var primary in _primaryStates)
+        {
+            input.SetPointer(position, primary, secondary, middle);
+        }
         input.SetScroll(GetMouseWheelMove());
 
         // On a desktop the count stays 0 (the mouse is the pointer); touch screens report their fingers here.
@@ -92,6 +111,23 @@ public sealed class InputFeeder
         }
     }
 
+    /// <summary>
+    /// The primary button's states to report this frame, in order. The changes heard from the X server count when
+    /// they belong to this window (focused, pointer inside), the last of them deciding the frame; a frame that heard
+    /// none takes raylib's state, which has caught up with them by then.
+    /// </summary>
+    public static void PrimaryStates(IReadOnlyList<bool> heard, bool ours, bool deviceDown, List<bool> states)
+    {
+        states.Clear();
+        if (ours && heard.Count > 0)
+        {
+            states.AddRange(heard);
+            return;
+        }
+
+        states.Add(deviceDown);
+    }
+
     public static Key ToEngineKey(KeyboardKey device)
     {
         foreach (var (key, mapped) in KeyMap)
@@ -113,6 +149,7 @@ public sealed class InputFeeder
         Key.Tab => KeyboardKey.Tab,
         Key.Backspace => KeyboardKey.Backspace,
         Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
         Key.LeftControl => KeyboardKey.LeftControl,
         Key.LeftAlt => KeyboardKey.LeftAlt,
         Key.RightAlt => KeyboardKey.RightAlt,

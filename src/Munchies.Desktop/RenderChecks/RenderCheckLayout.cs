@@ -65,4 +65,12 @@ public static class RenderCheckLayout
 
     /// <summary>A red image on a canvas of sort order 5 made before a yellow one on a canvas of sort order 0 at the same place.</summary>
     public static readonly Vector2 SortedCanvases = new(470, 630);
+
+    /// <summary>
+    /// The "focus" check: two buttons of <see cref="FocusButtonSize"/> on the background; focus starts on the right
+    /// one and a Tab in the first frames makes the ring show.
+    /// </summary>
+    public static readonly Vector2 FocusLeftButton = new(440, 360);
+    public static readonly Vector2 FocusRightButton = new(840, 360);
+    public static readonly Vector2 FocusButtonSize = new(240, 90);
 }

@@ -15,6 +15,9 @@ namespace Munchies.Desktop.RenderChecks;
 /// </summary>
 public static class RenderCheckScenes
 {
+    /// <summary>The focus ring round a button after a key press (<see cref="FocusRingCheck"/>).</summary>
+    public const string Focus = "focus";
+
     public const string Gallery = "gallery";
     public const string Bench = "bench";
 
@@ -49,6 +52,7 @@ public static class RenderCheckScenes
 
     public static void RegisterAll(GameEngine engine)
     {
+        engine.Scenes.Register(SceneDefinition.Single(SceneName(Focus), FocusRingCheck.Build));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Gallery), BuildGallery));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Bench), BuildBench));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Celebration), BuildCelebration));

@@ -9,9 +9,18 @@ namespace Munchies.Engine.Input;
 /// state at any time (<see cref="SetKey"/>, <see cref="SetPointer"/>, ...); the engine turns it into per-frame
 /// transitions ("went down" is true in exactly one frame) at the start of each frame.
 /// Screen positions are in pixels with the origin at the top left.
+/// <para>
+/// Every change of a pointer button or a finger the host reports is kept, with its position, in the order it came
+/// (<see cref="PointerEdges"/>): a quick tap whose press and release fall between two frames still presses where
+/// it went down. A key or pad button the interface acted on can be consumed (<see cref="ConsumeKey"/>): the game
+/// then reads it as not held until it is released, so one press does one thing.
+/// </para>
 /// </summary>
 public sealed class InputState : EngineSystem
 {
+    /// <summary>The pointer id of the mouse in <see cref="PointerEdges"/>; fingers use their own ids.</summary>
+    public const int MousePointerId = -1;
+
     private const int PointerButtons = 3;
 
     private readonly HashSet<Key> _rawKeys = new();
@@ -19,25 +28,33 @@ public sealed class InputState : EngineSystem
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _wentDown = new();
     private readonly HashSet<Key> _wentUp = new();
+    private readonly HashSet<Key> _consumedKeys = new();
     private readonly bool[] _rawButtons = new bool[PointerButtons];
-    private readonly bool[] _clickedSinceLastFrame = new bool[PointerButtons];
     private readonly bool[] _buttons = new bool[PointerButtons];
     private readonly bool[] _buttonsDown = new bool[PointerButtons];
     private readonly bool[] _buttonsUp = new bool[PointerButtons];
     private readonly List<Touch> _rawTouches = new();
     private readonly List<Touch> _touches = new();
+    private readonly List<PointerEdge> _pendingEdges = new();
+    private readonly List<PointerEdge> _edges = new();
     private readonly Dictionary<GamepadAxis, float> _gamepadAxes = new();
     private readonly HashSet<GamepadButton> _rawGamepadButtons = new();
     private readonly HashSet<GamepadButton> _gamepadHeld = new();
     private readonly HashSet<GamepadButton> _gamepadDown = new();
+    private readonly HashSet<GamepadButton> _consumedGamepadButtons = new();
     private Vector2 _rawPointer;
     private Vector2 _previousPointer;
     private bool _hasPreviousPointer;
     private Vector2 _accumulatedPointerDelta;
 
+    private readonly Predicate<Key> _keyReleased;
+    private readonly Predicate<GamepadButton> _gamepadButtonReleased;
+
     public InputState(GameEngine engine)
         : base(engine)
     {
+        _keyReleased = key => !_held.Contains(key);
+        _gamepadButtonReleased = button => !_gamepadHeld.Contains(button);
     }
 
     /// <summary>Pointer position in pixels this frame.</summary>
@@ -52,6 +69,12 @@ public sealed class InputState : EngineSystem
     public float PointerAxisPixelsPerUnit { get; set; } = 10f;
 
     public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>
+    /// This frame's presses and releases of the mouse buttons and of fingers, in the order they happened, each
+    /// where it happened. A press and release between two frames shows here as two edges.
+    /// </summary>
+    public IReadOnlyList<PointerEdge> PointerEdges => _edges;
 
     public bool IsGamepadConnected { get; set; }
 
@@ -90,10 +113,35 @@ public sealed class InputState : EngineSystem
 
     public void SetScroll(float delta) => ScrollDelta = delta;
 
+    /// <summary>
+    /// Sets the fingers down now. Called more than once between frames, every finger that came or went in between
+    /// is kept as an edge (a finger lifted is released where it was last reported).
+    /// </summary>
     public void SetTouches(IEnumerable<Touch> touches)
     {
-        _rawTouches.Clear();
+        var previousCount = _rawTouches.Count;
+
+        // Appended after the previous fingers, which are dropped at the end; a list is walked without an enumerator.
         _rawTouches.AddRange(touches);
+        for (var i = previousCount; i < _rawTouches.Count; i++)
+        {
+            var touch = _rawTouches[i];
+            if (IndexOfTouch(touch.Id, previousCount) < 0)
+            {
+                _pendingEdges.Add(new PointerEdge(touch.Id, 0, true, touch.Position));
+            }
+        }
+
+        for (var i = 0; i < previousCount; i++)
+        {
+            var gone = _rawTouches[i];
+            if (IndexOfTouch(gone.Id, _rawTouches.Count, previousCount) < 0)
+            {
+                _pendingEdges.Add(new PointerEdge(gone.Id, 0, false, gone.Position));
+            }
+        }
+
+        _rawTouches.RemoveRange(0, previousCount);
     }
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => _gamepadAxes[axis] = Math.Clamp(value, -1f, 1f);
@@ -115,11 +163,42 @@ public sealed class InputState : EngineSystem
     /// <summary>While true (a full-screen advert is up) the game reads every key as not held.</summary>
     public bool KeysSuppressed { get; set; }
 
-    public bool IsKeyHeld(Key key) => !KeysSuppressed && _held.Contains(key);
+    public bool IsKeyHeld(Key key) => !KeysSuppressed && _held.Contains(key) && !_consumedKeys.Contains(key);
 
-    public bool KeyWentDown(Key key) => !KeysSuppressed && _wentDown.Contains(key);
+    public bool KeyWentDown(Key key) => !KeysSuppressed && _wentDown.Contains(key) && !_consumedKeys.Contains(key);
 
-    public bool KeyWentUp(Key key) => !KeysSuppressed && _wentUp.Contains(key);
+    public bool KeyWentUp(Key key) => !KeysSuppressed && !_consumedKeys.Contains(key) && _wentUp.Contains(key);
+
+    /// <summary>
+    /// Marks a key the interface acted on: until it has been released, it reads as not held, not gone down and not
+    /// gone up (a key that is not down now is left alone).
+    /// </summary>
+    public void ConsumeKey(Key key)
+    {
+        if (_held.Contains(key) || _wentDown.Contains(key))
+        {
+            _consumedKeys.Add(key);
+        }
+    }
+
+    /// <summary>As <see cref="ConsumeKey"/>, for a gamepad button.</summary>
+    public void ConsumeGamepadButton(GamepadButton button)
+    {
+        if (_gamepadHeld.Contains(button) || _gamepadDown.Contains(button))
+        {
+            _consumedGamepadButtons.Add(button);
+        }
+    }
+
+    // The interface reads the devices as they are: an advert over the game still takes keys, and a key it
+    // consumed itself still repeats while held.
+    internal bool RawKeyHeld(Key key) => _held.Contains(key);
+
+    internal bool RawKeyWentDown(Key key) => _wentDown.Contains(key);
+
+    internal bool RawGamepadButtonHeld(GamepadButton button) => _gamepadHeld.Contains(button);
+
+    internal bool RawGamepadButtonWentDown(GamepadButton button) => _gamepadDown.Contains(button);
 
     public bool IsPointerHeld(int button = 0) => (uint)button < PointerButtons && _buttons[button];
 
@@ -129,9 +208,11 @@ public sealed class InputState : EngineSystem
 
     public float GetGamepadAxis(GamepadAxis axis) => _gamepadAxes.TryGetValue(axis, out var v) ? v : 0f;
 
-    public bool IsGamepadButtonHeld(GamepadButton button) => _gamepadHeld.Contains(button);
+    public bool IsGamepadButtonHeld(GamepadButton button) =>
+        _gamepadHeld.Contains(button) && !_consumedGamepadButtons.Contains(button);
 
-    public bool GamepadButtonWentDown(GamepadButton button) => _gamepadDown.Contains(button);
+    public bool GamepadButtonWentDown(GamepadButton button) =>
+        _gamepadDown.Contains(button) && !_consumedGamepadButtons.Contains(button);
 
     /// <summary>
     /// Device axes: "Horizontal" and "Vertical" (arrows, WASD, left stick; −1..1), "Mouse X" and "Mouse Y"
@@ -156,6 +237,16 @@ public sealed class InputState : EngineSystem
 
     protected internal override void OnInputPhase()
     {
+        // A consumed key stays consumed through the frame it goes up in, so its release is not read either.
+        if (_consumedKeys.Count > 0)
+        {
+            _consumedKeys.RemoveWhere(_keyReleased);
+        }
+
+        if (_consumedGamepadButtons.Count > 0)
+        {
+            _consumedGamepadButtons.RemoveWhere(_gamepadButtonReleased);
+        }
         _wentDown.Clear();
         _wentUp.Clear();
         foreach (var key in _held)
@@ -182,14 +273,23 @@ public sealed class InputState : EngineSystem
             _held.Add(key);
         }
 
+        _edges.Clear();
+        _edges.AddRange(_pendingEdges);
+        _pendingEdges.Clear();
         for (var i = 0; i < PointerButtons; i++)
         {
-            var was = _buttons[i];
-            var now = _rawButtons[i];
-            _buttonsDown[i] = (now && !was) || (_clickedSinceLastFrame[i] && !was);
-            _buttonsUp[i] = was && !now;
-            _buttons[i] = now;
-            _clickedSinceLastFrame[i] = false;
+            _buttonsDown[i] = false;
+            _buttonsUp[i] = false;
+            _buttons[i] = _rawButtons[i];
+        }
+
+        for (var i = 0; i < _edges.Count; i++)
+        {
+            var edge = _edges[i];
+            if (edge.PointerId == MousePointerId)
+            {
+                (edge.Down ? _buttonsDown : _buttonsUp)[edge.Button] = true;
+            }
         }
 
         PointerPosition = _rawPointer;
@@ -222,7 +322,7 @@ public sealed class InputState : EngineSystem
     // Touch wins over the pointer because touch screens also move the system pointer; a resting stick reads 0.
     private InputDevice? DetectDevice()
     {
-        if (_touches.Count > 0)
+        if (_touches.Count > 0 || HasTouchEdge())
         {
             return InputDevice.Touch;
         }
@@ -253,14 +353,41 @@ public sealed class InputState : EngineSystem
         return null;
     }
 
+    private bool HasTouchEdge()
+    {
+        for (var i = 0; i < _edges.Count; i++)
+        {
+            if (_edges[i].PointerId != MousePointerId)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void SetButton(int index, bool held)
     {
-        if (held && !_rawButtons[index])
+        if (held != _rawButtons[index])
         {
-            _clickedSinceLastFrame[index] = true;
+            _pendingEdges.Add(new PointerEdge(MousePointerId, index, held, _rawPointer));
         }
 
         _rawButtons[index] = held;
+    }
+
+    // Looks for a finger among _rawTouches[from..count).
+    private int IndexOfTouch(int id, int count, int from = 0)
+    {
+        for (var i = from; i < count; i++)
+        {
+            if (_rawTouches[i].Id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }
 
@@ -281,4 +408,8 @@ public enum GamepadButton
     North,
     Start,
     Back,
+    DPadUp,
+    DPadDown,
+    DPadLeft,
+    DPadRight,
 }

@@ -28,4 +28,5 @@ public enum Key
     W,
     F11,
     F12,
+    RightShift,
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
 
 namespace Munchies.Engine.UI;
 
@@ -23,17 +24,32 @@ namespace Munchies.Engine.UI;
 /// <para>A button's listeners run when its press is released over the same button, the way desktop toolkits click.</para>
 /// <para>
 /// Hosts report each finger once: on a touch screen through <see cref="Input.InputState.SetTouches"/>, with a
-/// mouse through <see cref="Input.InputState.SetPointer"/>. Touches do not move the mouse pointer.
+/// mouse through <see cref="Input.InputState.SetPointer"/>. Touches do not move the mouse pointer. Presses and
+/// releases are routed in the order and at the places they happened (<see cref="Input.InputState.PointerEdges"/>),
+/// so a tap that went down and up between two frames still clicks where it went down.
+/// </para>
+/// <para>
+/// Focus, for keyboards and gamepads: every enabled, interactable <see cref="Button"/> and <see cref="Slider"/>
+/// that the pointer would hit at its middle (so not hidden, not covered by a dialog, not under a group that lets
+/// the pointer through) can take it. The arrows, the pad's D-pad and its left stick move it to the nearest element
+/// in that direction, wrapping round at the edge; Tab and Shift+Tab walk the reading order (rows top to bottom,
+/// each left to right), wrapping too; a held direction repeats. Enter, Space and the pad's A press the focused
+/// button as a completed click does; left and right move a focused slider. The top-most <see cref="FocusScope"/>
+/// says where focus starts, which buttons Back (Escape, pad B, pad Back) and the pad's Start press, and whether
+/// anything takes focus at all; keys the interface acted on are consumed so the game does not act on them too.
+/// The focus ring shows while the keyboard or a gamepad was used last, and the first arrow or Tab after the mouse
+/// only shows it.
 /// </para>
 /// </summary>
 public sealed class EventSystem : EngineSystem
 {
     /// <summary>The pointer id of the mouse; touches use their own ids.</summary>
-    public const int MousePointerId = -1;
+    public const int MousePointerId = Input.InputState.MousePointerId;
 
     private readonly CanvasWalker _walker;
     private readonly UiHitTester _hitTester;
     private readonly PointerDispatcher _dispatcher;
+    private readonly FocusNavigator _focus;
     private readonly List<PointerRecord> _pointers = new();
     private readonly Stack<PointerRecord> _freePointers = new();
     private readonly List<Button> _pressedButtons = new();
@@ -45,6 +61,57 @@ public sealed class EventSystem : EngineSystem
         _walker = new CanvasWalker(engine);
         _hitTester = new UiHitTester(engine, _walker);
         _dispatcher = new PointerDispatcher(engine, _hitTester);
+        _focus = new FocusNavigator(engine, _walker, _hitTester);
+    }
+
+    /// <summary>The button or slider that has the keyboard and gamepad focus, or null.</summary>
+    public Component? Focused => _focus.Focused;
+
+    /// <summary>The focused element's screen rectangle as laid out for this frame's drawing.</summary>
+    public RectangleF FocusedRect => _focus.FocusedRect;
+
+    /// <summary>Whether the focus ring is to be drawn: something has focus and a key or pad was used last.</summary>
+    public bool ShowsFocusRing => _focus.ShowsRing;
+
+    /// <summary>The top-most active focus scope, or null.</summary>
+    public FocusScope? TopFocusScope => _focus.TopScope;
+
+    /// <summary>Whether <paramref name="element"/> can take focus now (see the class summary).</summary>
+    public bool CanTakeFocus(Component element)
+    {
+        RefreshFocus();
+        return _focus.CanTakeFocus(element);
+    }
+
+    /// <summary>The elements that can take focus now, in reading order.</summary>
+    public IReadOnlyList<Component> FocusableElements()
+    {
+        RefreshFocus();
+        var order = _focus.ReadingOrder();
+        var elements = new Component[order.Count];
+        for (var i = 0; i < order.Count; i++)
+        {
+            elements[i] = order[i].Element;
+        }
+
+        return elements;
+    }
+
+    /// <summary>Moves the focus to an element that can take it (false if it cannot), or clears it with null.</summary>
+    public bool SetFocus(Component? element)
+    {
+        RefreshFocus();
+        return _focus.SetFocus(element);
+    }
+
+    /// <summary>
+    /// Presses a button the way a completed click does, if it can take focus now (shown, uncovered, interactable);
+    /// returns whether it was pressed.
+    /// </summary>
+    public bool PressIfReachable(Button button)
+    {
+        RefreshFocus();
+        return _focus.TryPress(button);
     }
 
     /// <summary>
@@ -106,7 +173,19 @@ public sealed class EventSystem : EngineSystem
         }
 
         RouteTouches(input);
+        _hitTester.Invalidate();
+        _focus.Update();
         RefreshPressedButtons();
+    }
+
+    /// <summary>The last step before drawing: the focus follows what this frame's behaviours opened and closed.</summary>
+    protected internal override void OnTweenPhase() => RefreshFocus();
+
+    // The interface may have changed since the last look (behaviours run, a scene came up).
+    private void RefreshFocus()
+    {
+        _hitTester.Invalidate();
+        _focus.Refresh();
     }
 
     protected internal override void OnSceneUnloading(Scenes.Scene scene)
@@ -134,14 +213,25 @@ public sealed class EventSystem : EngineSystem
     {
         var position = input.PointerPosition;
         var record = Find(MousePointerId);
-        if (input.PointerWentDown(0))
+        var edges = input.PointerEdges;
+        for (var i = 0; i < edges.Count; i++)
         {
-            if (record is not null)
+            var edge = edges[i];
+            if (edge.PointerId != MousePointerId || edge.Button != 0)
             {
-                End(record, position);
+                continue;
             }
 
-            record = Begin(MousePointerId, position);
+            if (record is not null)
+            {
+                End(record, edge.Position);
+                record = null;
+            }
+
+            if (edge.Down)
+            {
+                record = Begin(MousePointerId, edge.Position);
+            }
         }
 
         if (record is not null)
@@ -181,6 +271,27 @@ public sealed class EventSystem : EngineSystem
             _pointers[i].Seen = false;
         }
 
+        // Fingers that came and went since the last frame, in order and where they did; then the ones down now.
+        var edges = input.PointerEdges;
+        for (var i = 0; i < edges.Count; i++)
+        {
+            var edge = edges[i];
+            if (edge.PointerId == MousePointerId)
+            {
+                continue;
+            }
+
+            if (Find(edge.PointerId) is { } existing)
+            {
+                End(existing, edge.Position);
+            }
+
+            if (edge.Down)
+            {
+                Begin(edge.PointerId, edge.Position);
+            }
+        }
+
         var touches = input.Touches;
         for (var i = 0; i < touches.Count; i++)
         {
@@ -215,6 +326,11 @@ public sealed class EventSystem : EngineSystem
         record.Seen = true;
         _pointers.Add(record);
         _dispatcher.Press(record);
+        if (record.Target is Button or Slider)
+        {
+            _focus.PointerPressed(record.Target);
+        }
+
         return record;
     }
 

@@ -39,6 +39,9 @@ public sealed class Slider : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The share of the range one press of left or right moves a focused slider by.</summary>
+    public float NavigationStep { get; set; } = 0.05f;
+
     /// <summary>Its fill amount shows the share of the range (set the image's fill to horizontal).</summary>
     public Image? FillImage { get; set; }
 

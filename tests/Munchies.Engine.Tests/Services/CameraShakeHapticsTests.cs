@@ -131,4 +131,30 @@ public sealed class CameraShakeHapticsTests
         Assert.False(haptics.IsShaking);
         Assert.Empty(engine.Errors());
     }
+
+    private sealed class RecordingRumble : IGamepadRumble
+    {
+        public List<(float Strength, float Seconds)> Calls { get; } = new();
+
+        public void Rumble(float strength, float seconds) => Calls.Add((strength, seconds));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void MediumImpact_RumblesTheGamepad_OnlyWhenOneIsConnected(bool connected, int expected)
+    {
+        var (engine, haptics, _, watcher) = Make();
+        var rumble = new RecordingRumble();
+        haptics.Rumble = rumble;
+        engine.Input.IsGamepadConnected = connected;
+
+        haptics.MediumImpact();
+        engine.Run(3);
+
+        Assert.Equal(expected, rumble.Calls.Count);
+        Assert.All(rumble.Calls, call => Assert.Equal((haptics.RumbleStrength, haptics.DurationSeconds), call));
+        // The camera shakes whether or not a pad rumbles.
+        Assert.Contains(watcher.SeenByDrawing, p => p != Rest);
+    }
 }

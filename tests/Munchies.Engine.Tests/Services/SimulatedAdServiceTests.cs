@@ -491,4 +491,43 @@ public sealed class SimulatedAdServiceTests
 
         Assert.Throws<InvalidOperationException>(() => Make());
     }
+
+    [Theory]
+    [InlineData(Key.Escape, null)]
+    [InlineData(Key.Enter, null)]
+    [InlineData(Key.None, GamepadButton.East)]
+    public void KeysAndPad_CloseTheAdvert_OnlyOnceItsCloseButtonShows(Key key, GamepadButton? padButton)
+    {
+        var ads = Started();
+        ads.ShowInterstitial();
+        _engine.RunSeconds(0.1f);
+        Assert.True(ads.IsShowingAd && !ads.IsCloseButtonVisible);
+
+        void Press()
+        {
+            if (padButton is { } button)
+            {
+                _engine.Input.SetGamepadButton(button, true);
+                _engine.RunSeconds(0.05f);
+                _engine.Input.SetGamepadButton(button, false);
+            }
+            else
+            {
+                _engine.Input.SetKey(key, true);
+                _engine.RunSeconds(0.05f);
+                _engine.Input.SetKey(key, false);
+            }
+
+            _engine.RunSeconds(0.05f);
+        }
+
+        Press();
+        Assert.True(ads.IsShowingAd);
+
+        _engine.RunSeconds(ads.Settings.CloseButtonDelaySeconds);
+        Assert.True(ads.IsCloseButtonVisible);
+        Assert.Equal(ads.Overlay!.CloseButton, _engine.Ui.Focused);
+        Press();
+        Assert.False(ads.IsShowingAd);
+    }
 }

@@ -68,6 +68,11 @@ public sealed class HouseAdOverlay
         cross.Bold = true;
         cross.Color = new Color(0.1f, 0.1f, 0.12f);
 
+        // Keys and pads close the advert as a click does, and only once its close button shows.
+        var focus = Root.AddComponent<FocusScope>();
+        focus.BackButton = CloseButton;
+        focus.StartOn(CloseButton);
+
         Root.SetActive(false);
     }
 

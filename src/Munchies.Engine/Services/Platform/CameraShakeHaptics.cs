@@ -6,8 +6,8 @@ namespace Munchies.Engine.Services.Platform;
 
 /// <summary>
 /// Haptics for a desktop: a medium impact shakes the main camera for <see cref="DurationSeconds"/> of real time
-/// (level ends stop game time, and the shake must still show). Get it with
-/// <c>engine.GetSystem&lt;CameraShakeHaptics&gt;()</c>.
+/// (level ends stop game time, and the shake must still show), and rumbles a connected gamepad through
+/// <see cref="Rumble"/> when the host gave one. Get it with <c>engine.GetSystem&lt;CameraShakeHaptics&gt;()</c>.
 /// <para>
 /// The offset is added after tweens (the last moment anything moves the camera before drawing) and taken away at
 /// the start of the next frame, before any behaviour runs, so that game code never sees or builds on the shaken
@@ -34,6 +34,12 @@ public sealed class CameraShakeHaptics : EngineSystem, IHapticsService
     /// <summary>Largest offset at the start of a shake, in world units; it decays to nothing.</summary>
     public float Amplitude { get; set; } = 0.08f;
 
+    /// <summary>Strength of a medium impact's rumble, 0..1.</summary>
+    public float RumbleStrength { get; set; } = 0.5f;
+
+    /// <summary>The gamepad's motors, set by a host that can drive them; null when there are none.</summary>
+    public IGamepadRumble? Rumble { get; set; }
+
     /// <summary>Impacts asked for so far.</summary>
     public int ImpactCount { get; private set; }
 
@@ -47,6 +53,10 @@ public sealed class CameraShakeHaptics : EngineSystem, IHapticsService
         ImpactCount++;
         _elapsed = 0f;
         _shaking = true;
+        if (Engine.Input.IsGamepadConnected)
+        {
+            Rumble?.Rumble(RumbleStrength, DurationSeconds);
+        }
     }
 
     protected internal override void OnInputPhase()

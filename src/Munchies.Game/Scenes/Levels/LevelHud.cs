@@ -46,6 +46,11 @@ internal sealed class LevelHud
 
         hud.BuildPlayOverlay(ui, root, screen);
         hud.BuildPopups(ui, root, screen, replay);
+
+        // While the level is played the keys are the game's; Escape and the pad's Start (and B, Back) pause.
+        var playing = FocusSetup.Scope(canvasObject, hud.Pause);
+        playing.Navigable = false;
+        playing.MenuButton = playing.BackButton;
         hud.Loading = LoadingPanel(ui, root, "Loading", "Loading...");
         hud.LoadingAd = LoadingPanel(ui, root, "Loading Ad", "Loading... an advert may show");
 
@@ -146,18 +151,20 @@ internal sealed class LevelHud
         Sensitivity.MaxValue = SensitivityMax;
         Sensitivity.SetValueWithoutNotify(SensitivityStart);
         Sensitivity.AddValueChangedListener(_ => screen.HandleSenstivity());
-        ui.Button(pauseCard, "Resume Button", "Resume", Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 250), new Vector2(300, 84), screen.BtnResume);
+        var resume = ui.Button(pauseCard, "Resume Button", "Resume", Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 250), new Vector2(300, 84), screen.BtnResume);
         ui.Button(pauseCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, replay.BtnReplay);
         ui.Button(pauseCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.Pause] = pause;
+        FocusSetup.Scope(pause, resume.Object, resume.Object).MenuButton = resume;
 
         // 1: level failed.
         var (failed, failedCard) = ui.Popup(root, "Level Failed Panel", "Time's up!", UiKit.PanelCardSize, Palette.ButtonPink);
         Message(ui, failedCard, "The baby is still hungry.\nKeep going or try again?");
-        ui.Button(failedCard, "Continue Button", "Continue", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.AdConfirmationPopup);
+        var carryOn = ui.Button(failedCard, "Continue Button", "Continue", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.AdConfirmationPopup);
         ui.Button(failedCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnReplay);
         ui.Button(failedCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.Failed] = failed;
+        FocusSetup.Scope(failed, null, carryOn.Object);
 
         // 2: no role on this screen; an empty panel keeps the indexes in place.
         var spare = ui.Stretch(root, "Spare Panel");
@@ -167,37 +174,42 @@ internal sealed class LevelHud
         // 3: level complete.
         var (complete, completeCard) = ui.Popup(root, "Level Complete Panel", "Yummy!", UiKit.PanelCardSize, Palette.ButtonGreen);
         Message(ui, completeCard, "Level complete!\nThe baby ate every snack.");
-        ui.Button(completeCard, "Next Button", "Next", Palette.ButtonGreen, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnNextLevel);
+        var next = ui.Button(completeCard, "Next Button", "Next", Palette.ButtonGreen, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnNextLevel);
         ui.Button(completeCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnReplay);
         ui.Button(completeCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.Complete] = complete;
+        FocusSetup.Scope(complete, null, next.Object);
 
         // 4: the last level complete.
         var (last, lastCard) = ui.Popup(root, "Last Level Complete Panel", "You did it!", UiKit.PanelCardSize, Palette.ButtonOrange);
         Message(ui, lastCard, "All ten levels eaten up!\nWhat a big, happy baby.");
-        ui.Button(lastCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(90, -40), buttonSize, screen.BtnReplay);
+        var replayLast = ui.Button(lastCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(90, -40), buttonSize, screen.BtnReplay);
         ui.Button(lastCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-90, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.LastLevelComplete] = last;
+        FocusSetup.Scope(last, null, replayLast.Object);
 
         // 5: no rewarded advert to show.
         var (notice, noticeCard) = ui.Popup(root, "Reward Notice Panel", "Oops!", UiKit.PanelCardSize, Palette.ButtonPurple);
         Message(ui, noticeCard, "No video is ready right now.\nPlease try again later.");
-        ui.Button(noticeCard, "OK Button", "OK", Palette.ButtonGreen, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnOk);
+        var ok = ui.Button(noticeCard, "OK Button", "OK", Palette.ButtonGreen, UiKit.BottomCentre(), new Vector2(0, -40), buttonSize, screen.BtnOk);
         Popups[LevelPanels.NoAdvertNotice] = notice;
+        FocusSetup.Scope(notice, ok.Object, ok.Object);
 
         // 6: rate us.
         var (rate, rateCard) = ui.Popup(root, "Rate Us Panel", "Enjoying it?", UiKit.PanelCardSize, Palette.ButtonPink);
         Message(ui, rateCard, "Would you give us a rating?\nIt helps a lot!");
-        ui.Button(rateCard, "Rate Button", "Rate", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, screen.BtnRateUs);
-        ui.Button(rateCard, "No Button", "No", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnNo);
+        var rateButton = ui.Button(rateCard, "Rate Button", "Rate", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, screen.BtnRateUs);
+        var noRating = ui.Button(rateCard, "No Button", "No", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnNo);
         Popups[LevelPanels.RateUsPrompt] = rate;
+        FocusSetup.Scope(rate, noRating.Object, rateButton.Object);
 
         // 7: continue offer.
         var (offer, offerCard) = ui.Popup(root, "Continue Offer Panel", "More time?", UiKit.PanelCardSize, Palette.ButtonGreen);
         Message(ui, offerCard, "Watch a short video to get\nthe full time back and keep eating!");
-        ui.Button(offerCard, "Watch Button", "Watch", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(50, -40), new Vector2(240, 76), screen.ShowRewardedAd);
-        ui.Button(offerCard, "No Thanks Button", "No thanks", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-50, -40), new Vector2(240, 76), screen.NoAd);
+        var watch = ui.Button(offerCard, "Watch Button", "Watch", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(50, -40), new Vector2(240, 76), screen.ShowRewardedAd);
+        var noThanks = ui.Button(offerCard, "No Thanks Button", "No thanks", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-50, -40), new Vector2(240, 76), screen.NoAd);
         Popups[LevelPanels.ContinueOffer] = offer;
+        FocusSetup.Scope(offer, noThanks.Object, watch.Object);
     }
 
     private static void Message(UiKit ui, Transform card, string text)

@@ -98,6 +98,7 @@ public static class LevelScene
         var screen = screenObject.AddComponent<GamePlayScript>();
         var replay = screenObject.AddComponent<Replay>();
         var fades = screenObject.AddComponent<FadeScript>();
+        screenObject.AddComponent<PauseInBackground>().screen = screen;
         var click = new SceneObject(engine, "Click Sound", screenObject.Transform).AddComponent<AudioSource>();
         click.Clip = GameSounds.Click();
 

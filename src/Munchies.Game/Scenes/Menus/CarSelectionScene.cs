@@ -55,11 +55,12 @@ internal static class CarSelectionScene
 
         var canvas = MenuUi.Canvas(engine, "CarCanvas", 0);
         MenuUi.Label(canvas, "Title", "Pick your car", Place.At(0.5f, 0f, 0f, 26f, 700f, 86f), 62f, MenuUi.Ink, bold: true);
-        MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
+        var back = MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
         MenuUi.Button(canvas, "BtnLeft", "<", Place.At(0f, 0.5f, 60f, -40f, 100f, 100f), MenuUi.Grape, selection.BtnLeft, 56f);
         MenuUi.Button(canvas, "BtnRight", ">", Place.At(1f, 0.5f, -60f, -40f, 100f, 100f), MenuUi.Grape, selection.BtnRight, 56f);
         // Start sits on the right above the track strip, so the two never meet on narrow windows.
-        MenuUi.Button(canvas, "BtnStart", "Start", Place.At(1f, 0.5f, -30f, 100f, 210f, 84f), MenuUi.Mint, selection.BtnStart, 42f);
+        var start = MenuUi.Button(canvas, "BtnStart", "Start", Place.At(1f, 0.5f, -30f, 100f, 210f, 84f), MenuUi.Mint, selection.BtnStart, 42f);
+        FocusSetup.Scope(canvas, back, start);
 
         var strip = MenuUi.Card(canvas, "Tracks", Place.At(0.5f, 1f, 0f, -22f, 990f, 150f), new Color(1f, 1f, 1f, 0.8f), 0.2f);
         MenuUi.Label(strip, "Caption", "Choose a track", Place.At(0.5f, 0f, 0f, 6f, 400f, 36f), 26f, MenuUi.SoftInk, bold: true);

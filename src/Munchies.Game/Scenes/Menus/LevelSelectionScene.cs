@@ -46,7 +46,7 @@ internal static class LevelSelectionScene
 
         var canvas = MenuUi.Canvas(engine, "LevelCanvas", 0);
         MenuUi.Label(canvas, "Title", "Choose a level", Place.At(0.5f, 0f, 0f, 28f, 760f, 86f), 62f, MenuUi.Ink, bold: true);
-        MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
+        var back = MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
 
         // Hung below the title; on very low windows it shrinks rather than run under the title or off the bottom.
         var grid = MenuUi.Group(canvas, "Cards", Place.At(0.5f, 0f, 0f, 128f, 5f * CardWidth + 4f * Gap, 2f * CardHeight + Gap));
@@ -54,15 +54,18 @@ internal static class LevelSelectionScene
         selection.locks = new SceneObject[LevelTable.Count];
         selection.outlines = new SceneObject[LevelTable.Count];
         selection.watchAds = new SceneObject[LevelTable.Count];
+        var cards = new Button[LevelTable.Count];
         for (var level = 1; level <= LevelTable.Count; level++)
         {
-            LevelCard(grid, selection, level);
+            cards[level - 1] = LevelCard(grid, selection, level);
             if (level == 5)
             {
                 yield return 0.5f;
             }
         }
 
+        // Focus starts on the highest unlocked card, the one a returning player most likely wants.
+        FocusSetup.Scope(canvas, back).StartFocus = () => cards[Math.Clamp(SavedPrefs.GetLevelNumber(), 1, cards.Length) - 1];
         yield return 0.8f;
         var popupCanvas = MenuUi.Canvas(engine, "PopupCanvas", 10);
         selection.popups = new SceneObject[SelectionPanels.Count];
@@ -73,13 +76,14 @@ internal static class LevelSelectionScene
         yield return 1f;
     }
 
-    private static void LevelCard(SceneObject grid, LevelSelection selection, int level)
+    private static Button LevelCard(SceneObject grid, LevelSelection selection, int level)
     {
         var column = (level - 1) % 5;
         var row = (level - 1) / 5;
         var place = Place.At(0f, 0f, column * (CardWidth + Gap), row * (CardHeight + Gap), CardWidth, CardHeight);
         var card = MenuUi.Card(grid, "Level " + level, place, CardColours[level - 1], 0.14f);
-        card.AddComponent<Button>().AddListener(() => selection.BtnLevel(level));
+        var button = card.AddComponent<Button>();
+        button.AddListener(() => selection.BtnLevel(level));
 
         var backing = MenuUi.Panel(card, "Plate", Place.At(0.5f, 0f, 0f, 20f, 126f, 126f), new Color(1f, 1f, 1f, 0.85f), 0.5f);
         backing.RaycastTarget = false;
@@ -110,6 +114,7 @@ internal static class LevelSelectionScene
         selection.locks[level - 1] = padlock.Object;
         selection.outlines[level - 1] = outline.Object;
         selection.watchAds[level - 1] = marker;
+        return button;
     }
 
     private static SceneObject UnlockPopup(SceneObject canvas, LevelSelection selection)
@@ -118,8 +123,9 @@ internal static class LevelSelectionScene
         var card = MenuUi.Card(overlay, "UnlockCard", StackedCard, MenuUi.Cream, 0.12f);
         MenuUi.Label(card, "Title", "Unlock the next level?", Place.At(0.5f, 0f, 0f, 34f, 620f, 80f), 52f, MenuUi.Ink, bold: true);
         MenuUi.Label(card, "Line", "Watch a short video to open it right now.", Place.At(0.5f, 0f, 0f, 130f, 620f, 44f), 29f, MenuUi.SoftInk);
-        MenuUi.Button(card, "BtnNoAd", "No, thanks", Place.At(0.5f, 1f, -145f, -36f, 250f, 80f), MenuUi.Coral, selection.NoAd, 32f);
-        MenuUi.Button(card, "BtnWatch", "Watch", Place.At(0.5f, 1f, 145f, -36f, 250f, 80f), MenuUi.Mint, selection.ShowRewardedAd, 34f);
+        var noAd = MenuUi.Button(card, "BtnNoAd", "No, thanks", Place.At(0.5f, 1f, -145f, -36f, 250f, 80f), MenuUi.Coral, selection.NoAd, 32f);
+        var watch = MenuUi.Button(card, "BtnWatch", "Watch", Place.At(0.5f, 1f, 145f, -36f, 250f, 80f), MenuUi.Mint, selection.ShowRewardedAd, 34f);
+        FocusSetup.Scope(overlay, noAd, watch);
         return overlay;
     }
 
@@ -129,7 +135,8 @@ internal static class LevelSelectionScene
         var card = MenuUi.Card(overlay, "AdFailedCard", StackedCard, MenuUi.Cream, 0.12f);
         MenuUi.Label(card, "Title", "No video right now", Place.At(0.5f, 0f, 0f, 34f, 580f, 80f), 52f, MenuUi.Ink, bold: true);
         MenuUi.Label(card, "Line", "Please try again in a little while.", Place.At(0.5f, 0f, 0f, 124f, 580f, 44f), 29f, MenuUi.SoftInk);
-        MenuUi.Button(card, "BtnOk", "OK", Place.At(0.5f, 1f, 0f, -36f, 240f, 80f), MenuUi.Sky, selection.BtnOk, 36f);
+        var ok = MenuUi.Button(card, "BtnOk", "OK", Place.At(0.5f, 1f, 0f, -36f, 240f, 80f), MenuUi.Sky, selection.BtnOk, 36f);
+        FocusSetup.Scope(overlay, ok, ok);
         return overlay;
     }
 

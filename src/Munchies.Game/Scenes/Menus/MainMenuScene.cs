@@ -45,6 +45,9 @@ internal static class MainMenuScene
         MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
         yield return 0.6f;
 
+        // Back on the menu itself asks to leave; focus starts on Continue when it is offered, else on New game.
+        FocusSetup.Scope(canvas, FocusSetup.Below(canvas, "BtnExit"), menu.continueButton, FocusSetup.Below(canvas, "BtnNewGame"));
+
         // The cross-promotion icons; the menu switches this canvas off around dialogs.
         var iconsCanvas = MenuUi.Canvas(engine, "IconsCanvas", 5);
 
@@ -105,10 +108,11 @@ internal static class MainMenuScene
         var overlay = MenuUi.Overlay(canvas, "SettingsPanel");
         var card = MenuUi.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 420f), MenuUi.Cream, 0.12f);
         MenuUi.Label(card, "Title", "Settings", Place.At(0.5f, 0f, 0f, 28f, 500f, 80f), 60f, MenuUi.Ink, bold: true);
-        MenuUi.Button(card, "BtnCross", "X", Place.At(1f, 0f, -22f, 22f, 70f, 70f), MenuUi.Berry, menu.BtnCross, 34f);
+        var cross = MenuUi.Button(card, "BtnCross", "X", Place.At(1f, 0f, -22f, 22f, 70f, 70f), MenuUi.Berry, menu.BtnCross, 34f);
         menu.btnSound = Switch(card, "BtnSound", "Sound", -200f, menu.sound, menu.HandleSound);
         menu.btnMusic = Switch(card, "BtnMusic", "Music", 0f, menu.music, menu.HandleMusic);
         menu.btnVibration = Switch(card, "BtnVibration", "Vibration", 200f, menu.vibration, menu.HandleVibration);
+        FocusSetup.Scope(overlay, cross, menu.btnSound);
         return overlay;
     }
 
@@ -136,7 +140,9 @@ internal static class MainMenuScene
         MenuUi.Button(card, "BtnSiteLink", "Read the privacy policy", Place.At(0.5f, 0f, 0f, 270f, 420f, 56f),
             MenuUi.Paper, menu.BtnSiteLink, 26f, MenuUi.Sky);
         MenuUi.Button(card, "BtnDecline", "Decline", Place.At(0.5f, 1f, -150f, -34f, 250f, 80f), MenuUi.Coral, menu.BtnDecline, 34f);
-        MenuUi.Button(card, "BtnAccept", "Accept", Place.At(0.5f, 1f, 150f, -34f, 250f, 80f), MenuUi.Mint, menu.BtnAccept, 34f);
+        var accept = MenuUi.Button(card, "BtnAccept", "Accept", Place.At(0.5f, 1f, 150f, -34f, 250f, 80f), MenuUi.Mint, menu.BtnAccept, 34f);
+        // The consent must be answered: Back does nothing here.
+        FocusSetup.Scope(overlay, null, accept);
         return overlay;
     }
 
@@ -147,7 +153,8 @@ internal static class MainMenuScene
         MenuUi.Label(card, "Title", "Leave Munchies?", Place.At(0.5f, 0f, 0f, 34f, 540f, 80f), 56f, MenuUi.Ink, bold: true);
         MenuUi.Label(card, "Line", "The baby will miss you!", Place.At(0.5f, 0f, 0f, 124f, 540f, 44f), 30f, MenuUi.SoftInk);
         MenuUi.Button(card, "BtnYes", "Yes", Place.At(0.5f, 1f, -130f, -36f, 210f, 80f), MenuUi.Berry, menu.BtnYes, 36f);
-        MenuUi.Button(card, "BtnNo", "No", Place.At(0.5f, 1f, 130f, -36f, 210f, 80f), MenuUi.Mint, menu.BtnNo, 36f);
+        var no = MenuUi.Button(card, "BtnNo", "No", Place.At(0.5f, 1f, 130f, -36f, 210f, 80f), MenuUi.Mint, menu.BtnNo, 36f);
+        FocusSetup.Scope(overlay, no, no);
         return overlay;
     }
 
