@@ -33,7 +33,7 @@ public sealed class DesktopApp
     {
         var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
-        var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
+        var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.StartScene;
         var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, _options.Settings, _errors);
         hostOptions.StartScene = startScene;
         if (_options.Level is { } level)
