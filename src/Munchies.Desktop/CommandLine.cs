@@ -48,7 +48,7 @@ public static class CommandLine
         });
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = "User data directory for preferences, logs and screenshots (default: $XDG_DATA_HOME/munchies or ~/.local/share/munchies).",
+            Description = "User data directory for preferences, logs and screenshots (default: %APPDATA%\\Munchies on Windows, ~/Library/Application Support/Munchies on macOS, $XDG_DATA_HOME/munchies or ~/.local/share/munchies on Linux).",
         };
         var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
         size.Validators.Add(result =>
