@@ -17,7 +17,7 @@ namespace Munchies.Desktop;
 public sealed class DesktopApp
 {
     private readonly DesktopOptions _options;
-    private readonly TextWriter _errors = Console.Error;
+    private TextWriter _errors = Console.Error;
     private readonly FrameStatistics? _statistics;
     private readonly Task<PreparedFont?> _font;
 
@@ -32,6 +32,10 @@ public sealed class DesktopApp
     public int Run()
     {
         var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
+        using var log = GameLog.Open(dataDirectory, Console.Error);
+        _errors = log.Errors;
+        log.CaptureConsole();
+        RaylibLog.Attach(log.FileOnly, log.Errors);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.StartScene;
         var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, _options.Settings, _errors);
@@ -57,7 +61,7 @@ public sealed class DesktopApp
         var boot = Task.Run(host.Boot);
         using var window = new WindowController(_options, uncapped);
         using var renderer = new FrameRenderer(_font, _errors);
-        using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors));
+        using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors, log.FileOnly, dataDirectory));
         try
         {
             boot.GetAwaiter().GetResult();
@@ -96,7 +100,7 @@ public sealed class DesktopApp
 
             if (IsKeyPressed(Raylib_cs.KeyboardKey.F12))
             {
-                renderer.CaptureNextFrame(Path.Combine(dataDirectory, "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                renderer.CaptureNextFrame(Path.Combine(dataDirectory, "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), announce: true);
             }
 
             frames++;

@@ -1,3 +1,4 @@
+using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 
 namespace Munchies.Desktop;
@@ -11,6 +12,9 @@ public static class Program
             // No window, so no font and no raylib at all.
             return CommandLine.Run(args, HeadlessAutoplay.Run);
         }
+
+        // raylib's notes wait for the log instead of going to standard output.
+        RaylibLog.Install();
 
         // Finding and rasterising the font takes about as long as opening the window: start it before anything else.
         var font = FontLibrary.Prepare();
