@@ -59,7 +59,7 @@ public sealed class DesktopApp
         // Booting builds the first scene on the CPU only (no drawing until the drawer is set), so it runs while
         // the window opens; the engine is used from this thread alone once the boot has finished.
         var boot = Task.Run(host.Boot);
-        using var window = new WindowController(_options, uncapped);
+        using var window = new WindowController(_options, uncapped, Path.Combine(dataDirectory, "screenshots", ".raylib"));
         using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors, log.FileOnly, dataDirectory));
         try
@@ -79,6 +79,7 @@ public sealed class DesktopApp
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
         var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         var captured = false;
+        var screenshotKey = false;
         long frames = 0;
         while (!host.QuitRequested)
         {
@@ -98,7 +99,13 @@ public sealed class DesktopApp
                 bot.BeforeFrame();
             }
 
-            if (IsKeyPressed(Raylib_cs.KeyboardKey.F12))
+            if (screenshotKey)
+            {
+                window.DeleteStrayCaptures();
+            }
+
+            screenshotKey = IsKeyPressed(Raylib_cs.KeyboardKey.F12);
+            if (screenshotKey)
             {
                 renderer.CaptureNextFrame(Path.Combine(dataDirectory, "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), announce: true);
             }

@@ -11,9 +11,18 @@ namespace Munchies.Desktop.Platform;
 public sealed class WindowController : IDisposable
 {
     private readonly PauseTracker _pause = new();
+    private readonly string? _strayCaptures;
 
-    public WindowController(DesktopOptions options, bool uncapped)
+    /// <param name="options">Size, full screen.</param>
+    /// <param name="uncapped">Draw as fast as possible instead of at the display's rate.</param>
+    /// <param name="strayCaptures">
+    /// A folder of its own for raylib's built-in F12 capture, which writes <c>screenshotNNN.png</c> into the working
+    /// directory of the moment the window opens; the game saves its own into the data directory, so these are
+    /// deleted (see <see cref="DeleteStrayCaptures"/>).
+    /// </param>
+    public WindowController(DesktopOptions options, bool uncapped, string? strayCaptures = null)
     {
+        _strayCaptures = strayCaptures;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint
 
             // Without it a minimised window blocks the loop inside EndDrawing and minimising is never reported.
@@ -25,7 +34,22 @@ public sealed class WindowController : IDisposable
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, "Munchies");
+        var workingDirectory = Environment.CurrentDirectory;
+        if (strayCaptures is not null)
+        {
+            Directory.CreateDirectory(strayCaptures);
+            Environment.CurrentDirectory = strayCaptures;
+        }
+
+        try
+        {
+            InitWindow(options.Width, options.Height, "Munchies");
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingDirectory;
+        }
+
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
         if (options.Fullscreen)
@@ -57,5 +81,27 @@ public sealed class WindowController : IDisposable
         }
     }
 
-    public void Dispose() => CloseWindow();
+    /// <summary>Deletes raylib's own F12 captures; call after a frame in which F12 went down.</summary>
+    public void DeleteStrayCaptures()
+    {
+        if (_strayCaptures is null || !Directory.Exists(_strayCaptures))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(_strayCaptures, "screenshot*.png"))
+        {
+            File.Delete(file);
+        }
+    }
+
+    public void Dispose()
+    {
+        CloseWindow();
+        DeleteStrayCaptures();
+        if (_strayCaptures is not null && Directory.Exists(_strayCaptures) && !Directory.EnumerateFileSystemEntries(_strayCaptures).Any())
+        {
+            Directory.Delete(_strayCaptures);
+        }
+    }
 }
