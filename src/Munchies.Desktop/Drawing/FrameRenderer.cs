@@ -77,7 +77,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         }
 
         // After the capture, so that the note never shows in a picture.
-        _toast.Draw(GetTime(), GetScreenWidth(), GetScreenHeight());
+        _toast.Draw(GetTime(), engine.Screen.Width, engine.Screen.Height);
         if (_frame % EvictAfterFrames == 0)
         {
             _meshes.Evict(_frame - EvictAfterFrames);

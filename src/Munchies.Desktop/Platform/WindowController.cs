@@ -1,4 +1,5 @@
 using Munchies.Engine.Core;
+using Munchies.Game.Content;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -13,6 +14,9 @@ public sealed class WindowController : IDisposable
     private readonly PauseTracker _pause = new();
     private readonly string? _strayCaptures;
 
+    // Framebuffer pixels per drawing unit, as raylib fixed it when the window opened (2 on a 200 % display).
+    private readonly float _pixelsPerUnit = 1f;
+
     /// <param name="options">Size, full screen.</param>
     /// <param name="uncapped">Draw as fast as possible instead of at the display's rate.</param>
     /// <param name="strayCaptures">
@@ -23,7 +27,9 @@ public sealed class WindowController : IDisposable
     public WindowController(DesktopOptions options, bool uncapped, string? strayCaptures = null)
     {
         _strayCaptures = strayCaptures;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint
+        // HighDPI: the framebuffer gets the display's real pixels; raylib keeps drawing and the pointer in window
+        // coordinates and scales them up, so the interface grows with the framebuffer instead of shrinking in it.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow
 
             // Without it a minimised window blocks the loop inside EndDrawing and minimising is never reported.
             | ConfigFlags.AlwaysRunWindow;
@@ -51,10 +57,32 @@ public sealed class WindowController : IDisposable
         }
 
         SetExitKey(KeyboardKey.Null);
+        SetGameIcon();
+        if (!OperatingSystem.IsMacOS() && GetScreenWidth() > 0 && GetRenderWidth() > GetScreenWidth())
+        {
+            _pixelsPerUnit = (float)GetRenderWidth() / GetScreenWidth();
+        }
+
         SetTargetFPS(uncapped ? 0 : 60);
         if (options.Fullscreen)
         {
             ToggleBorderlessWindowed();
+        }
+    }
+
+    // The title bar and task bar show the game's own icon, painted now (macOS takes it from the bundle instead).
+    private static unsafe void SetGameIcon()
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        const int size = 64;
+        var pixels = GameIcon.Rgba(size);
+        fixed (byte* data = pixels)
+        {
+            SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 
@@ -71,8 +99,7 @@ public sealed class WindowController : IDisposable
         }
 
         var screen = engine.Screen;
-        screen.Width = Math.Max(1, GetScreenWidth());
-        screen.Height = Math.Max(1, GetScreenHeight());
+        (screen.Width, screen.Height) = DrawingSize();
         screen.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 
         if (_pause.Update(IsWindowFocused(), IsWindowMinimized()) is { } paused)
@@ -80,6 +107,16 @@ public sealed class WindowController : IDisposable
             engine.Application.RaisePause(paused);
         }
     }
+
+    /// <summary>
+    /// The window's size in drawing units, which the interface is laid out in. raylib scales drawing (and the
+    /// pointer) by the factor it fixed at start; after a resize on Windows and Linux it reports the new size in
+    /// framebuffer pixels but keeps scaling, so the size is taken from the framebuffer and that factor. macOS
+    /// reports points throughout.
+    /// </summary>
+    public (int Width, int Height) DrawingSize() => _pixelsPerUnit > 1f
+        ? (Math.Max(1, (int)MathF.Round(GetRenderWidth() / _pixelsPerUnit)), Math.Max(1, (int)MathF.Round(GetRenderHeight() / _pixelsPerUnit)))
+        : (Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
 
     /// <summary>Deletes raylib's own F12 captures; call after a frame in which F12 went down.</summary>
     public void DeleteStrayCaptures()
