@@ -1,5 +1,6 @@
 using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
+using Munchies.Desktop.Platform;
 
 namespace Munchies.Desktop;
 
@@ -7,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         if (args.Contains("--headless"))
         {
             // No window, so no font and no raylib at all.
