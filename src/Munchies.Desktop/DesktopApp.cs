@@ -90,6 +90,7 @@ public sealed class DesktopApp
             }
 
             window.Poll(engine);
+            renderer.PixelsPerUnit = window.PixelsPerUnit;
             if (bot is null)
             {
                 input.Feed(engine);

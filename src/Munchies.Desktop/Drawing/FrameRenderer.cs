@@ -53,6 +53,9 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>The font file the interface uses, or null for raylib's built-in font.</summary>
     public string? FontPath => _fonts.Path;
 
+    /// <summary>Framebuffer pixels per drawing unit (the display's scale); the interface is drawn in drawing units.</summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+
     /// <summary>Saves the next drawn frame as PNG at this absolute path; with <paramref name="announce"/> a note tells the player it was saved.</summary>
     public void CaptureNextFrame(string path, bool announce = false)
     {
@@ -67,13 +70,14 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         BeginDrawing();
         _ui.DrawWorldCanvases(engine, _frame);
         _scene.Draw(engine, _frame);
+        UseDrawingUnits();
         _ui.DrawOverlay(engine);
         Image? shot = null;
         if (_capturePath is not null)
         {
             // 2D drawing is batched: flush it or the capture misses the interface.
             Rlgl.DrawRenderBatchActive();
-            shot = LoadImageFromScreen();
+            shot = CaptureFramebuffer();
         }
 
         // After the capture, so that the note never shows in a picture.
@@ -106,6 +110,37 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+    }
+
+    // raylib scales 2D drawing by factors it fixed when the window opened, uneven if the window was resized
+    // meanwhile; the interface is drawn with one even scale instead, the one the pointer and scissors use too.
+    private void UseDrawingUnits()
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Scalef(PixelsPerUnit, PixelsPerUnit, 1f);
+    }
+
+    // The whole framebuffer at its real size. raylib's LoadImageFromScreen multiplies the window size by the display
+    // scale, which after a resize on a scaled Windows or Linux display is already in pixels, and reads past it.
+    private static unsafe Image CaptureFramebuffer()
+    {
+        var width = Math.Max(1, GetRenderWidth());
+        var height = Math.Max(1, GetRenderHeight());
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 
     private bool Save(Image image, string path)

@@ -14,8 +14,6 @@ public sealed class WindowController : IDisposable
     private readonly PauseTracker _pause = new();
     private readonly string? _strayCaptures;
 
-    // Framebuffer pixels per drawing unit, as raylib fixed it when the window opened (2 on a 200 % display).
-    private readonly float _pixelsPerUnit = 1f;
 
     /// <param name="options">Size, full screen.</param>
     /// <param name="uncapped">Draw as fast as possible instead of at the display's rate.</param>
@@ -58,10 +56,6 @@ public sealed class WindowController : IDisposable
 
         SetExitKey(KeyboardKey.Null);
         SetGameIcon();
-        if (!OperatingSystem.IsMacOS() && GetScreenWidth() > 0 && GetRenderWidth() > GetScreenWidth())
-        {
-            _pixelsPerUnit = (float)GetRenderWidth() / GetScreenWidth();
-        }
 
         SetTargetFPS(uncapped ? 0 : 60);
         if (options.Fullscreen)
@@ -98,6 +92,13 @@ public sealed class WindowController : IDisposable
             ToggleBorderlessWindowed();
         }
 
+        if (!OperatingSystem.IsMacOS() && GetWindowScaleDPI().X is var scale && scale > 0.25f)
+        {
+            // The pointer in the same units the interface is drawn in (FrameRenderer scales drawing by the same).
+            PixelsPerUnit = scale;
+            SetMouseScale(1f / scale, 1f / scale);
+        }
+
         var screen = engine.Screen;
         (screen.Width, screen.Height) = DrawingSize();
         screen.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
@@ -109,14 +110,19 @@ public sealed class WindowController : IDisposable
     }
 
     /// <summary>
-    /// The window's size in drawing units, which the interface is laid out in. raylib scales drawing (and the
-    /// pointer) by the factor it fixed at start; after a resize on Windows and Linux it reports the new size in
-    /// framebuffer pixels but keeps scaling, so the size is taken from the framebuffer and that factor. macOS
-    /// reports points throughout.
+    /// Framebuffer pixels per drawing unit: the display's scale (2 at 200 %) on Windows and Linux, where the
+    /// framebuffer is in pixels; 1 on macOS, where raylib draws in points and scales the viewport itself.
     /// </summary>
-    public (int Width, int Height) DrawingSize() => _pixelsPerUnit > 1f
-        ? (Math.Max(1, (int)MathF.Round(GetRenderWidth() / _pixelsPerUnit)), Math.Max(1, (int)MathF.Round(GetRenderHeight() / _pixelsPerUnit)))
-        : (Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+    public float PixelsPerUnit { get; private set; } = 1f;
+
+    /// <summary>
+    /// The window's size in drawing units, which the interface is laid out in. On Windows and Linux it is the
+    /// framebuffer over the display's scale: raylib fixes its own factors once, when the window opens (uneven ones
+    /// if the window manager resized it meanwhile), and after a resize reports the size in pixels.
+    /// </summary>
+    public (int Width, int Height) DrawingSize() => OperatingSystem.IsMacOS()
+        ? (Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()))
+        : (Math.Max(1, (int)MathF.Round(GetRenderWidth() / PixelsPerUnit)), Math.Max(1, (int)MathF.Round(GetRenderHeight() / PixelsPerUnit)));
 
     /// <summary>Deletes raylib's own F12 captures; call after a frame in which F12 went down.</summary>
     public void DeleteStrayCaptures()
