@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Munchies.Game.State;
 
@@ -7,13 +8,47 @@ namespace Munchies.Desktop;
 /// <summary>The desktop program's command line (System.CommandLine): parses arguments into <see cref="DesktopOptions"/>.</summary>
 public static class CommandLine
 {
+    /// <summary>The exit code of a run refused for its options.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs: a refused option gives one line and a hint (<see cref="Refuse"/>)
+    /// instead of the parser's message followed by the whole help.
+    /// </summary>
+    public static int Run(string[] args, Func<DesktopOptions, int> run, TextWriter? output = null, TextWriter? errors = null)
+    {
+        var result = Build(run).Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            return Refuse(result.Errors[0].Message, errors);
+        }
+
+        return result.Invoke(new InvocationConfiguration { Output = output ?? Console.Out, Error = errors ?? Console.Error });
+    }
+
+    /// <summary>Reports a refused option or combination as one line plus where to find the options; returns <see cref="UsageExitCode"/>.</summary>
+    public static int Refuse(string message, TextWriter? errors = null)
+    {
+        errors ??= Console.Error;
+        errors.WriteLine($"Munchies: {message}");
+        errors.WriteLine("Run with --help for the options.");
+        return UsageExitCode;
+    }
+
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
     public static RootCommand Build(Func<DesktopOptions, int> run)
     {
         var scene = new Option<string?>("--scene") { Description = "Start in this scene (by name) instead of the loading scene." };
+        scene.Validators.Add(result =>
+        {
+            if (TryGet<string?>(result, out var name) && name is not null && !SceneNames.BuildOrder.Contains(name, StringComparer.Ordinal))
+            {
+                result.AddError($"--scene: there is no scene \"{name}\"; the scenes are {string.Join(", ", SceneNames.BuildOrder)}.");
+            }
+        });
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = "User data directory for preferences, logs and screenshots (default: $XDG_DATA_HOME/munchies or ~/.local/share/munchies).",
+            Description = "User data directory for preferences, logs and screenshots (default: %APPDATA%\\Munchies on Windows, ~/Library/Application Support/Munchies on macOS, $XDG_DATA_HOME/munchies or ~/.local/share/munchies on Linux).",
         };
         var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
         size.Validators.Add(result =>
@@ -25,7 +60,7 @@ public static class CommandLine
         });
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)." };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection." };
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames.", CustomParser = WholeNumber("--frames") };
         frames.Validators.Add(result =>
         {
             if (TryGet<int?>(result, out var count) && count is < 1)
@@ -37,6 +72,7 @@ public static class CommandLine
         var fixedStep = new Option<float?>("--fixed-step")
         {
             Description = "Advance time by this many seconds per frame instead of real time, drawing as fast as possible (repeatable pictures).",
+            CustomParser = result => Parse<float>(result, "--fixed-step", "a number of seconds such as 0.02", TryParseSeconds),
         };
         fixedStep.Validators.Add(result =>
         {
@@ -55,13 +91,24 @@ public static class CommandLine
         {
             if (TryGet<string[]>(result, out var pairs) && pairs is not null)
             {
-                foreach (var pair in pairs.Where(p => !TryParseSetting(p, out _, out _)))
+                foreach (var pair in pairs)
                 {
-                    result.AddError($"--set takes NAME=VALUE, not '{pair}'.");
+                    if (!TryParseSetting(pair, out var key, out _))
+                    {
+                        result.AddError($"--set takes NAME=VALUE, not \"{pair}\".");
+                    }
+                    else if (!GameSettings.Keys.Contains(key, StringComparer.OrdinalIgnoreCase))
+                    {
+                        result.AddError($"--set: there is no setting \"{key}\"; the settings are {string.Join(", ", GameSettings.Keys)}.");
+                    }
                 }
             }
         });
-        var level = new Option<int?>("--level") { Description = $"Play this level (1-{LevelTable.Count}): it becomes the current level and is unlocked." };
+        var level = new Option<int?>("--level")
+        {
+            Description = $"Play this level (1-{LevelTable.Count}) in its scene: it becomes the current level and is unlocked.",
+            CustomParser = WholeNumber("--level"),
+        };
         level.Validators.Add(result =>
         {
             if (TryGet<int?>(result, out var value) && value is { } chosen && !LevelTable.Contains(chosen))
@@ -71,7 +118,12 @@ public static class CommandLine
         });
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play the whole game (in the window unless --headless)." };
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, a fixed step of 1/60 s as fast as possible, then a summary." };
-        var seed = new Option<int>("--seed") { Description = "The autoplay bot's seed (the same seed plays the same game).", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "The autoplay bot's seed (the same seed plays the same game).",
+            DefaultValueFactory = _ => 1,
+            CustomParser = result => Parse<int>(result, "--seed", "a whole number", TryParseWhole) ?? 0,
+        };
         var renderCheck = new Option<string?>("--render-check") { Hidden = true };
         var benchReport = new Option<bool>("--bench-report") { Hidden = true };
 
@@ -113,6 +165,31 @@ public static class CommandLine
         });
         return root;
     }
+
+    // The parser's own message names the CLR type ("System.Nullable`1[System.Int32]"); these say it in words.
+    private static Func<ArgumentResult, int?> WholeNumber(string option) =>
+        result => Parse<int>(result, option, "a whole number", TryParseWhole);
+
+    private static T? Parse<T>(ArgumentResult result, string option, string expected, TryParser<T> tryParse)
+        where T : struct
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+        if (tryParse(text, out var value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} takes {expected}, not \"{text}\".");
+        return null;
+    }
+
+    private delegate bool TryParser<T>(string text, out T value);
+
+    private static bool TryParseWhole(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryParseSeconds(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     // A value that does not even convert is already reported by the parser; the range checks have nothing to add.
     private static bool TryGet<T>(System.CommandLine.Parsing.OptionResult result, out T? value)

@@ -17,7 +17,7 @@ namespace Munchies.Desktop;
 public sealed class DesktopApp
 {
     private readonly DesktopOptions _options;
-    private readonly TextWriter _errors = Console.Error;
+    private TextWriter _errors = Console.Error;
     private readonly FrameStatistics? _statistics;
     private readonly Task<PreparedFont?> _font;
 
@@ -32,8 +32,12 @@ public sealed class DesktopApp
     public int Run()
     {
         var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
+        using var log = GameLog.Open(dataDirectory, Console.Error);
+        _errors = log.Errors;
+        log.CaptureConsole();
+        RaylibLog.Attach(log.FileOnly, log.Errors);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
-        var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
+        var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.StartScene;
         var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, _options.Settings, _errors);
         hostOptions.StartScene = startScene;
         if (_options.Level is { } level)
@@ -55,9 +59,9 @@ public sealed class DesktopApp
         // Booting builds the first scene on the CPU only (no drawing until the drawer is set), so it runs while
         // the window opens; the engine is used from this thread alone once the boot has finished.
         var boot = Task.Run(host.Boot);
-        using var window = new WindowController(_options, uncapped);
+        using var window = new WindowController(_options, uncapped, Path.Combine(dataDirectory, "screenshots", ".raylib"));
         using var renderer = new FrameRenderer(_font, _errors);
-        using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors));
+        using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors, log.FileOnly, dataDirectory));
         try
         {
             boot.GetAwaiter().GetResult();
@@ -81,6 +85,7 @@ public sealed class DesktopApp
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
         var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         var captured = false;
+        var screenshotKey = false;
         long frames = 0;
         while (!host.QuitRequested)
         {
@@ -91,6 +96,7 @@ public sealed class DesktopApp
             }
 
             window.Poll(engine);
+            renderer.PixelsPerUnit = window.PixelsPerUnit;
             if (bot is null)
             {
                 input.Feed(engine);
@@ -100,9 +106,15 @@ public sealed class DesktopApp
                 bot.BeforeFrame();
             }
 
-            if (IsKeyPressed(Raylib_cs.KeyboardKey.F12))
+            if (screenshotKey)
             {
-                renderer.CaptureNextFrame(Path.Combine(dataDirectory, "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                window.DeleteStrayCaptures();
+            }
+
+            screenshotKey = IsKeyPressed(Raylib_cs.KeyboardKey.F12);
+            if (screenshotKey)
+            {
+                renderer.CaptureNextFrame(Path.Combine(dataDirectory, "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), announce: true);
             }
 
             frames++;

@@ -1,4 +1,5 @@
 using Munchies.Engine.Services.Storage;
+using Munchies.Game.State;
 
 namespace Munchies.Desktop;
 
@@ -39,6 +40,9 @@ public sealed record DesktopOptions
 
     /// <summary>Level to play (1..10): saved as the current level, and unlocked if it was not.</summary>
     public int? Level { get; init; }
+
+    /// <summary>The scene to start in: the one asked for, else the scene <see cref="Level"/> is played in, else null (loading).</summary>
+    public string? StartScene => Scene ?? (Level is { } level ? LevelTable.Find(level)?.Scene : null);
 
     /// <summary>The bot plays the game (see Munchies.Game.Autoplay).</summary>
     public bool Autoplay { get; init; }

@@ -11,8 +11,7 @@ public static class HeadlessAutoplay
     {
         if (!options.Autoplay)
         {
-            Console.Error.WriteLine("Munchies: --headless runs only with --autoplay.");
-            return 2;
+            return CommandLine.Refuse("--headless runs only with --autoplay.");
         }
 
         var errors = new StringWriter();

@@ -100,6 +100,60 @@ public sealed class CommandLineTests
         Assert.Null(options);
     }
 
+    // Each refused option gives one line that names the fault in words, the hint, and exit code 2, without the help.
+    [Theory]
+    [InlineData(new[] { "--frames", "abc" }, "--frames takes a whole number, not \"abc\".")]
+    [InlineData(new[] { "--level", "two" }, "--level takes a whole number, not \"two\".")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed takes a whole number, not \"1.5\".")]
+    [InlineData(new[] { "--fixed-step", "fast" }, "--fixed-step takes a number of seconds such as 0.02, not \"fast\".")]
+    [InlineData(new[] { "--level", "11" }, "--level must be between 1 and 10.")]
+    [InlineData(
+        new[] { "--scene", "Nope" },
+        "--scene: there is no scene \"Nope\"; the scenes are Loading, 0_MainMenu, 1_Gameplay, 2_GameplayOutdoor, 2_GameplayIndoor, 1_ModeSelection, CarSelection, Land.")]
+    [InlineData(new[] { "--set", "promoListUrl=x", "--set", "nope=1" }, "--set: there is no setting \"nope\"; the settings are privacyPolicyUrl, ")]
+    [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
+    public void RefusedOptions_GiveOneLineAndTheHint(string[] args, string expected)
+    {
+        var errors = new StringWriter();
+        var output = new StringWriter();
+        var ran = false;
+
+        var exitCode = CommandLine.Run(args, _ => { ran = true; return 0; }, output, errors);
+
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(2, exitCode);
+        Assert.False(ran);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("Munchies: ", lines[0]);
+        Assert.Contains(expected, lines[0]);
+        Assert.DoesNotContain("System.", lines[0]);
+        Assert.Equal("Run with --help for the options.", lines[1]);
+        Assert.Equal(string.Empty, output.ToString());
+    }
+
+    [Fact]
+    public void UnknownSetting_ListsEveryValidName()
+    {
+        var errors = new StringWriter();
+        CommandLine.Run(["--set", "nope=1"], _ => 0, TextWriter.Null, errors);
+        foreach (var key in Munchies.Game.State.GameSettings.Keys)
+        {
+            Assert.Contains(key, errors.ToString());
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "1" }, "2_GameplayOutdoor")]
+    [InlineData(new[] { "--level", "4" }, "2_GameplayIndoor")]
+    [InlineData(new[] { "--level", "4", "--scene", "0_MainMenu" }, "0_MainMenu")]
+    [InlineData(new string[0], null)]
+    public void Level_AloneStartsInItsScene(string[] args, string? scene)
+    {
+        var (exitCode, options) = Parse(args);
+        Assert.Equal(0, exitCode);
+        Assert.Equal(scene, options!.StartScene);
+    }
+
     [Theory]
     [InlineData("1280x720", 1280, 720)]
     [InlineData(" 640X480 ", 640, 480)]

@@ -1,25 +1,17 @@
-using System.Diagnostics;
+using Munchies.Engine.Services.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Munchies.Desktop.Drawing;
 
 /// <summary>
-/// The interface font: the system's sans-serif face (asked of fontconfig), else a DejaVu file at a usual place,
-/// else raylib's built-in bitmap font. Glyphs are baked large with mipmaps so that small sizes stay smooth.
+/// The interface font: the system's sans-serif face (<see cref="FontFinder"/>), else raylib's built-in bitmap font.
+/// Glyphs are baked large with mipmaps so that small sizes stay smooth.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     /// <summary>Pixel size the glyphs are baked at.</summary>
     public const int BakeSize = 72;
-
-    private static readonly string[] FallbackPaths =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
-    };
 
     private readonly bool _owned;
 
@@ -44,7 +36,7 @@ internal sealed class FontLibrary : IDisposable
     /// </summary>
     public static Task<PreparedFont?> Prepare() => Task.Run(() =>
     {
-        var path = FindSansSerif();
+        var path = FontFinder.Find(DesktopSystems.Current, new SystemFontFiles());
         return path is null ? null : PreparedFont.Rasterise(path, BakeSize, Codepoints());
     });
 
@@ -61,50 +53,21 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the typographic marks the game's texts use.</summary>
+    /// <summary>
+    /// Printable ASCII, Latin-1, Latin Extended-A and -B (the letters of every European language written in Latin),
+    /// and the marks and symbols the game's texts use; <see cref="PreparedFont"/> keeps those the font has.
+    /// </summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
-        for (var c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
+        list.AddRange(Enumerable.Range(32, 126 - 32 + 1));
+        list.AddRange(Enumerable.Range(0xA0, 0x24F - 0xA0 + 1));
 
-        for (var c = 160; c <= 255; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2665, 0x2605, 0x2713 });
+        // Quotes, dashes, ellipsis, bullet, euro, minus, arrows, comparisons, heart, star, check and cross marks.
+        list.AddRange([
+            0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2212,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2264, 0x2265, 0x2665, 0x2605, 0x2606, 0x2713, 0x2717,
+        ]);
         return list.ToArray();
-    }
-
-    private static string? FindSansSerif()
-    {
-        try
-        {
-            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (process is not null)
-            {
-                var output = process.StandardOutput.ReadToEnd().Trim();
-                process.WaitForExit(2000);
-                if (output.Length > 0 && File.Exists(output)
-                    && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
-                {
-                    return output;
-                }
-            }
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // No fontconfig on this system: try the usual files.
-        }
-
-        return FallbackPaths.FirstOrDefault(File.Exists);
     }
 }

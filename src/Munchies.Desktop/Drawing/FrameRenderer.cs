@@ -19,8 +19,10 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     private readonly UiDrawer _ui;
     private readonly WorldCanvasSurfaces _worldCanvases = new();
     private readonly TextWriter _errors;
+    private readonly ToastPainter _toast;
     private long _frame;
     private string? _capturePath;
+    private bool _announceCapture;
 
     /// <summary>Opens the GPU resources; the window must exist. <paramref name="font"/> comes from <see cref="FontLibrary.Prepare"/>.</summary>
     public FrameRenderer(Task<PreparedFont?> font, TextWriter errors)
@@ -31,6 +33,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         _fonts = new FontLibrary(font, errors);
         _scene = new SceneDrawer(_meshes, _textures, _worldCanvases);
         _ui = new UiDrawer(_textures, _fonts, _worldCanvases);
+        _toast = new ToastPainter(_fonts);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -50,8 +53,15 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>The font file the interface uses, or null for raylib's built-in font.</summary>
     public string? FontPath => _fonts.Path;
 
-    /// <summary>Saves the next drawn frame as PNG at this absolute path.</summary>
-    public void CaptureNextFrame(string path) => _capturePath = path;
+    /// <summary>Framebuffer pixels per drawing unit (the display's scale); the interface is drawn in drawing units.</summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+
+    /// <summary>Saves the next drawn frame as PNG at this absolute path; with <paramref name="announce"/> a note tells the player it was saved.</summary>
+    public void CaptureNextFrame(string path, bool announce = false)
+    {
+        _capturePath = path;
+        _announceCapture = announce;
+    }
 
     public void Draw(GameEngine engine)
     {
@@ -60,15 +70,18 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         BeginDrawing();
         _ui.DrawWorldCanvases(engine, _frame);
         _scene.Draw(engine, _frame);
+        UseDrawingUnits();
         _ui.DrawOverlay(engine);
         Image? shot = null;
         if (_capturePath is not null)
         {
             // 2D drawing is batched: flush it or the capture misses the interface.
             Rlgl.DrawRenderBatchActive();
-            shot = LoadImageFromScreen();
+            shot = CaptureFramebuffer();
         }
 
+        // After the capture, so that the note never shows in a picture.
+        _toast.Draw(GetTime(), engine.Screen.Width, engine.Screen.Height);
         if (_frame % EvictAfterFrames == 0)
         {
             _meshes.Evict(_frame - EvictAfterFrames);
@@ -80,7 +93,11 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         EndDrawing();
         if (shot is { } image)
         {
-            Save(image, _capturePath!);
+            if (Save(image, _capturePath!) && _announceCapture)
+            {
+                _toast.Show("Screenshot saved", GetTime());
+            }
+
             _capturePath = null;
         }
 
@@ -95,7 +112,38 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         _fonts.Dispose();
     }
 
-    private void Save(Image image, string path)
+    // raylib scales 2D drawing by factors it fixed when the window opened, uneven if the window was resized
+    // meanwhile; the interface is drawn with one even scale instead, the one the pointer and scissors use too.
+    private void UseDrawingUnits()
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Scalef(PixelsPerUnit, PixelsPerUnit, 1f);
+    }
+
+    // The whole framebuffer at its real size. raylib's LoadImageFromScreen multiplies the window size by the display
+    // scale, which after a resize on a scaled Windows or Linux display is already in pixels, and reads past it.
+    private static unsafe Image CaptureFramebuffer()
+    {
+        var width = Math.Max(1, GetRenderWidth());
+        var height = Math.Max(1, GetRenderHeight());
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    private bool Save(Image image, string path)
     {
         try
         {
@@ -106,10 +154,12 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
             }
 
             // ExportImage keeps the directory (TakeScreenshot would drop it and write into the working directory).
-            if (!ExportImage(image, path))
+            if (ExportImage(image, path))
             {
-                _errors.WriteLine($"Munchies: could not save the screenshot to {path}.");
+                return true;
             }
+
+            _errors.WriteLine($"Munchies: could not save the screenshot to {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -119,5 +169,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         {
             UnloadImage(image);
         }
+
+        return false;
     }
 }

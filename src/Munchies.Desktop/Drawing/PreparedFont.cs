@@ -39,6 +39,12 @@ public sealed unsafe class PreparedFont
             return null;
         }
 
+        // Only the glyphs the face has: a missing one would be baked as an empty cell instead of raylib's '?'.
+        if (FontCoverage.Read(data) is { } coverage)
+        {
+            codepoints = coverage.Filter(codepoints);
+        }
+
         fixed (byte* file = data)
         fixed (int* points = codepoints)
         {

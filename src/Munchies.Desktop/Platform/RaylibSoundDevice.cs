@@ -1,3 +1,4 @@
+using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Audio;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -10,14 +11,33 @@ public sealed class RaylibSoundDevice : ISoundDevice
     private readonly Dictionary<AudioClip, int> _byClip = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sound> _sounds = new();
 
-    public RaylibSoundDevice(TextWriter errors)
+    /// <summary>Opens the device; what the sound system prints while it does goes to <paramref name="deviceLog"/>, if given.</summary>
+    /// <param name="errors">Where a missing device is reported.</param>
+    /// <param name="deviceLog">The log file for the sound system's own lines.</param>
+    /// <param name="scratchDirectory">A writable directory for catching those lines (the data directory).</param>
+    public RaylibSoundDevice(TextWriter errors, TextWriter? deviceLog = null, string? scratchDirectory = null)
     {
-        InitAudioDevice();
-        IsAvailable = IsAudioDeviceReady();
+        var capture = deviceLog is null || scratchDirectory is null
+            ? null
+            : NativeErrorCapture.Start(Path.Combine(scratchDirectory, "munchies.audio.tmp"));
+        using (capture)
+        {
+            InitAudioDevice();
+            IsAvailable = IsAudioDeviceReady();
+            if (!IsAvailable)
+            {
+                CloseAudioDevice();
+            }
+
+            foreach (var line in capture?.Stop() ?? [])
+            {
+                deviceLog!.WriteLine($"audio device: {line}");
+            }
+        }
+
         if (!IsAvailable)
         {
             errors.WriteLine("Munchies: no audio device could be opened; the game runs silent.");
-            CloseAudioDevice();
         }
     }
 

@@ -1,4 +1,5 @@
 using Munchies.Engine.Core;
+using Munchies.Game.Content;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -11,10 +12,22 @@ namespace Munchies.Desktop.Platform;
 public sealed class WindowController : IDisposable
 {
     private readonly PauseTracker _pause = new();
+    private readonly string? _strayCaptures;
 
-    public WindowController(DesktopOptions options, bool uncapped)
+
+    /// <param name="options">Size, full screen.</param>
+    /// <param name="uncapped">Draw as fast as possible instead of at the display's rate.</param>
+    /// <param name="strayCaptures">
+    /// A folder of its own for raylib's built-in F12 capture, which writes <c>screenshotNNN.png</c> into the working
+    /// directory of the moment the window opens; the game saves its own into the data directory, so these are
+    /// deleted (see <see cref="DeleteStrayCaptures"/>).
+    /// </param>
+    public WindowController(DesktopOptions options, bool uncapped, string? strayCaptures = null)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint
+        _strayCaptures = strayCaptures;
+        // HighDPI: the framebuffer gets the display's real pixels; raylib keeps drawing and the pointer in window
+        // coordinates and scales them up, so the interface grows with the framebuffer instead of shrinking in it.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow
 
             // Without it a minimised window blocks the loop inside EndDrawing and minimising is never reported.
             | ConfigFlags.AlwaysRunWindow;
@@ -25,12 +38,45 @@ public sealed class WindowController : IDisposable
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, "Munchies");
+        var workingDirectory = Environment.CurrentDirectory;
+        if (strayCaptures is not null)
+        {
+            Directory.CreateDirectory(strayCaptures);
+            Environment.CurrentDirectory = strayCaptures;
+        }
+
+        try
+        {
+            InitWindow(options.Width, options.Height, "Munchies");
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingDirectory;
+        }
+
         SetExitKey(KeyboardKey.Null);
+        SetGameIcon();
+
         SetTargetFPS(uncapped ? 0 : 60);
         if (options.Fullscreen)
         {
             ToggleBorderlessWindowed();
+        }
+    }
+
+    // The title bar and task bar show the game's own icon, painted now (macOS takes it from the bundle instead).
+    private static unsafe void SetGameIcon()
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        const int size = 64;
+        var pixels = GameIcon.Rgba(size);
+        fixed (byte* data = pixels)
+        {
+            SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 
@@ -46,9 +92,15 @@ public sealed class WindowController : IDisposable
             ToggleBorderlessWindowed();
         }
 
+        if (!OperatingSystem.IsMacOS() && GetWindowScaleDPI().X is var scale && scale > 0.25f)
+        {
+            // The pointer in the same units the interface is drawn in (FrameRenderer scales drawing by the same).
+            PixelsPerUnit = scale;
+            SetMouseScale(1f / scale, 1f / scale);
+        }
+
         var screen = engine.Screen;
-        screen.Width = Math.Max(1, GetScreenWidth());
-        screen.Height = Math.Max(1, GetScreenHeight());
+        (screen.Width, screen.Height) = DrawingSize();
         screen.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 
         if (_pause.Update(IsWindowFocused(), IsWindowMinimized()) is { } paused)
@@ -57,5 +109,42 @@ public sealed class WindowController : IDisposable
         }
     }
 
-    public void Dispose() => CloseWindow();
+    /// <summary>
+    /// Framebuffer pixels per drawing unit: the display's scale (2 at 200 %) on Windows and Linux, where the
+    /// framebuffer is in pixels; 1 on macOS, where raylib draws in points and scales the viewport itself.
+    /// </summary>
+    public float PixelsPerUnit { get; private set; } = 1f;
+
+    /// <summary>
+    /// The window's size in drawing units, which the interface is laid out in. On Windows and Linux it is the
+    /// framebuffer over the display's scale: raylib fixes its own factors once, when the window opens (uneven ones
+    /// if the window manager resized it meanwhile), and after a resize reports the size in pixels.
+    /// </summary>
+    public (int Width, int Height) DrawingSize() => OperatingSystem.IsMacOS()
+        ? (Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()))
+        : (Math.Max(1, (int)MathF.Round(GetRenderWidth() / PixelsPerUnit)), Math.Max(1, (int)MathF.Round(GetRenderHeight() / PixelsPerUnit)));
+
+    /// <summary>Deletes raylib's own F12 captures; call after a frame in which F12 went down.</summary>
+    public void DeleteStrayCaptures()
+    {
+        if (_strayCaptures is null || !Directory.Exists(_strayCaptures))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(_strayCaptures, "screenshot*.png"))
+        {
+            File.Delete(file);
+        }
+    }
+
+    public void Dispose()
+    {
+        CloseWindow();
+        DeleteStrayCaptures();
+        if (_strayCaptures is not null && Directory.Exists(_strayCaptures) && !Directory.EnumerateFileSystemEntries(_strayCaptures).Any())
+        {
+            Directory.Delete(_strayCaptures);
+        }
+    }
 }

@@ -84,6 +84,12 @@ public sealed record GameSettings
     /// </summary>
     public GameSettings With(string key, string value, TextWriter errors)
     {
+        if (FindKey(key) is null)
+        {
+            errors.WriteLine($"There is no setting '{key}'; the settings are {string.Join(", ", Keys)}.");
+            return this;
+        }
+
         var updated = TrySet(key, value);
         if (updated is null)
         {

@@ -55,6 +55,13 @@ public sealed class Screenshot
         }
     }
 
+    /// <summary>Decodes a PNG the program saved.</summary>
+    public static Screenshot Load(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return new Screenshot(ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha));
+    }
+
     public (byte R, byte G, byte B) this[int x, int y]
     {
         get

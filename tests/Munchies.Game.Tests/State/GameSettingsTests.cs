@@ -108,6 +108,15 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void With_AnUnknownName_ListsTheSettingsThereAre()
+    {
+        new GameSettings().With("nope", "1", _errors);
+
+        Assert.StartsWith("There is no setting 'nope'; the settings are ", _errors.ToString());
+        Assert.All(GameSettings.Keys, key => Assert.Contains(key, _errors.ToString()));
+    }
+
+    [Fact]
     public void FileValuesThenCommandLineValues_LastOneWins()
     {
         File.WriteAllText(SettingsFile, """{ "promoListUrl": "http://127.0.0.1:1/file.json" }""");

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Munchies.Desktop.Diagnostics;
+
+/// <summary>
+/// The run's log, <c>munchies.log</c> in the data directory, for a player to send along with a report: everything
+/// the game writes to standard error, plus the chatter of raylib and the audio device that stays off the terminal.
+/// The previous run's log is kept as <c>munchies.1.log</c>. Lines are flushed as written, so a crash keeps them.
+/// </summary>
+public sealed class GameLog : IDisposable
+{
+    public const string FileName = "munchies.log";
+    public const string PreviousFileName = "munchies.1.log";
+
+    private readonly StreamWriter? _file;
+    private TextWriter? _replacedConsoleError;
+
+    private GameLog(StreamWriter? file, TextWriter terminal, string? path)
+    {
+        _file = file;
+        Path = path;
+        FileOnly = file is null ? TextWriter.Null : TextWriter.Synchronized(file);
+        Errors = file is null ? terminal : TextWriter.Synchronized(new TeeWriter(terminal, file));
+    }
+
+    /// <summary>The log file, or null when it could not be opened (the terminal still gets the errors).</summary>
+    public string? Path { get; }
+
+    /// <summary>Standard error and the log file: what a player should see and what they may send.</summary>
+    public TextWriter Errors { get; }
+
+    /// <summary>The log file alone, for libraries' notes that would only clutter the terminal.</summary>
+    public TextWriter FileOnly { get; }
+
+    /// <summary>Opens a new log in <paramref name="dataDirectory"/>, keeping the last one; <paramref name="terminal"/> is standard error.</summary>
+    public static GameLog Open(string dataDirectory, TextWriter terminal)
+    {
+        var path = System.IO.Path.Combine(dataDirectory, FileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, System.IO.Path.Combine(dataDirectory, PreviousFileName), overwrite: true);
+            }
+
+            var file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Munchies {typeof(GameLog).Assembly.GetName().Version} started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}"));
+            return new GameLog(file, terminal, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            terminal.WriteLine($"Munchies: could not open the log {path}: {e.Message}");
+            return new GameLog(null, terminal, null);
+        }
+    }
+
+    /// <summary>
+    /// Makes <see cref="Console.Error"/> write through <see cref="Errors"/> until disposed, and writes an exception
+    /// that ends the process into the file (the runtime prints it on the terminal itself).
+    /// </summary>
+    public void CaptureConsole()
+    {
+        _replacedConsoleError ??= Console.Error;
+        Console.SetError(Errors);
+        AppDomain.CurrentDomain.UnhandledException += RecordCrash;
+    }
+
+    public void Dispose()
+    {
+        if (_replacedConsoleError is { } previous)
+        {
+            AppDomain.CurrentDomain.UnhandledException -= RecordCrash;
+            Console.SetError(previous);
+            _replacedConsoleError = null;
+        }
+
+        _file?.Dispose();
+    }
+
+    private void RecordCrash(object? sender, UnhandledExceptionEventArgs e) => FileOnly.WriteLine($"Munchies: crashed: {e.ExceptionObject}");
+
+    // Both writers get every character; the file's writer flushes itself.
+    private sealed class TeeWriter(TextWriter first, TextWriter second) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => first.Encoding;
+
+        public override void Write(char value)
+        {
+            first.Write(value);
+            second.Write(value);
+        }
+
+        public override void Write(string? value)
+        {
+            first.Write(value);
+            second.Write(value);
+        }
+
+        public override void WriteLine(string? value)
+        {
+            first.WriteLine(value);
+            second.WriteLine(value);
+        }
+
+        public override void Flush()
+        {
+            first.Flush();
+            second.Flush();
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Munchies.Packaging;
+
+// Run by the desktop project's build when it publishes for a runtime (see Munchies.Desktop.csproj):
+//   icons DIRECTORY                                   paint the game's icon into each system's icon files
+//   layout RUNTIME PUBLISH-DIR ICON-DIR VERSION ID    arrange the published folder for that system
+switch (args)
+{
+    case ["icons", var directory]:
+        IconFiles.WriteAll(directory);
+        return 0;
+    case ["layout", var runtime, var publish, var icons, var version, var identifier]:
+        PackageLayout.Apply(runtime, publish, icons, version, identifier);
+        return 0;
+    default:
+        Console.Error.WriteLine("Munchies.Packaging: expected 'icons DIRECTORY' or 'layout RUNTIME PUBLISH-DIR ICON-DIR VERSION BUNDLE-ID'.");
+        return 2;
+}
