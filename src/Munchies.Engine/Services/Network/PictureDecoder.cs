@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+using Munchies.Engine.Rendering;
+using StbImageSharp;
+
+namespace Munchies.Engine.Services.Network;
+
+/// <summary>
+/// Decodes a downloaded picture into RGBA bytes, scaled down to the size it will be drawn at. The full-size pixels
+/// live only in the decoder's unmanaged memory and are freed the moment the scaled copy is made, so a run of large
+/// pictures leaves no garbage behind for the collector to catch up with; only one picture is decoded at a time.
+/// </summary>
+internal static class PictureDecoder
+{
+    private static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
+    /// <summary>Fills <paramref name="result"/> with the picture in <paramref name="bytes"/>[0..<paramref name="length"/>], or its error.</summary>
+    public static async Task Decode(byte[] bytes, int length, int maximumSide, int fitWithin, HttpResult result, CancellationToken cancel)
+    {
+        using (var header = new MemoryStream(bytes, 0, length, writable: false))
+        {
+            var info = ImageInfo.FromStream(header);
+            if (info is null)
+            {
+                result.Error = "the answer is not a picture";
+                return;
+            }
+
+            if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > maximumSide || info.Value.Height > maximumSide)
+            {
+                result.Error = $"the picture is {info.Value.Width}x{info.Value.Height}, more than {maximumSide}x{maximumSide}";
+                return;
+            }
+        }
+
+        await OneAtATime.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            DecodeNow(bytes, length, fitWithin, result);
+        }
+        finally
+        {
+            OneAtATime.Release();
+        }
+    }
+
+    private static unsafe void DecodeNow(byte[] bytes, int length, int fitWithin, HttpResult result)
+    {
+        byte* pixels = null;
+        try
+        {
+            int width, height, components;
+            using var stream = new MemoryStream(bytes, 0, length, writable: false);
+            // The decoder's own entry point hands back its unmanaged buffer (allocated with AllocHGlobal) instead of
+            // a managed copy of it, which for a 2048x2048 picture would be 16 MiB on the large-object heap.
+            pixels = StbImage.stbi__load_and_postprocess_8bit(
+                new StbImage.stbi__context(stream), &width, &height, &components, (int)ColorComponents.RedGreenBlueAlpha);
+            if (pixels is null || width <= 0 || height <= 0)
+            {
+                result.Error = "the picture could not be decoded";
+                return;
+            }
+
+            var (newWidth, newHeight) = PictureScaler.FittedSize(width, height, fitWithin);
+            var source = new ReadOnlySpan<byte>(pixels, checked(width * height * 4));
+            result.Rgba = PictureScaler.Shrink(source, width, height, newWidth, newHeight);
+            result.Width = newWidth;
+            result.Height = newHeight;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder throws plain exceptions on damaged data.
+            result.Error = "the picture could not be decoded: " + e.Message;
+        }
+        finally
+        {
+            if (pixels is not null)
+            {
+                Marshal.FreeHGlobal((IntPtr)pixels);
+            }
+        }
+    }
+}
