@@ -9,7 +9,7 @@ namespace Munchies.Engine.Services.Network;
 /// live only in the decoder's unmanaged memory and are freed the moment the scaled copy is made, so a run of large
 /// pictures leaves no garbage behind for the collector to catch up with; only one picture is decoded at a time.
 /// </summary>
-internal static class PictureDecoder
+internal static partial class PictureDecoder
 {
     private static readonly SemaphoreSlim OneAtATime = new(1, 1);
 
@@ -46,6 +46,7 @@ internal static class PictureDecoder
     private static unsafe void DecodeNow(byte[] bytes, int length, int fitWithin, HttpResult result)
     {
         byte* pixels = null;
+        MapLargeBlocksAlone();
         try
         {
             int width, height, components;
@@ -77,6 +78,49 @@ internal static class PictureDecoder
             {
                 Marshal.FreeHGlobal((IntPtr)pixels);
             }
+
+            ReturnFreedMemory();
         }
     }
+
+    // The C library keeps freed memory in each thread's heap for later, and learns to do so for ever larger blocks:
+    // the decoder's tens of megabytes would stay with every pool thread that once decoded a picture. Blocks of a
+    // megabyte and more are therefore always mapped on their own, so that freeing one hands it back to the system.
+    private static void MapLargeBlocksAlone()
+    {
+        if (OperatingSystem.IsLinux() && Interlocked.Exchange(ref _largeBlocksMapped, 1) == 0)
+        {
+            CallTheCLibrary(static () => MallocOption(MmapThreshold, 1024 * 1024));
+        }
+    }
+
+    // What smaller blocks the decoder freed goes back to the system too, from every thread's heap.
+    private static void ReturnFreedMemory()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            CallTheCLibrary(static () => MallocTrim(0));
+        }
+    }
+
+    private static void CallTheCLibrary(Func<int> call)
+    {
+        try
+        {
+            _ = call();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not the GNU C library: it has its own way of keeping memory, and nothing to ask here.
+        }
+    }
+
+    private const int MmapThreshold = -3;
+    private static int _largeBlocksMapped;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallocOption(int option, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 }
