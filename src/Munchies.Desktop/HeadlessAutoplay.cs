@@ -1,20 +1,55 @@
+using System.Diagnostics;
+using System.Globalization;
 using Munchies.Game.Autoplay;
+using Munchies.Game.Hosting;
 
 namespace Munchies.Desktop;
 
-/// <summary><c>--autoplay --headless</c>: the bot plays all ten levels without a window and the summary is printed.</summary>
+/// <summary>
+/// <c>--headless</c>: the game without a window, on the same data directory (locked), <c>settings.json</c> and
+/// <c>--set</c> values as a window run, saving as the game does. With <c>--autoplay</c> the bot plays all ten levels
+/// as fast as the machine allows and the summary is printed; without it the game runs <c>--frames</c> frames at 60
+/// per second of real time (the network keeps its own pace) and prints its frame count and peak memory.
+/// </summary>
 public static class HeadlessAutoplay
 {
     public static int Run(DesktopOptions options)
     {
-        if (!options.Autoplay)
+        if (!options.Autoplay && options.Frames is null)
         {
-            Console.Error.WriteLine("Munchies: --headless runs only with --autoplay.");
+            Console.Error.WriteLine("Munchies: --headless runs only with --autoplay or --frames.");
             return 2;
         }
 
-        var errors = new StringWriter();
-        var summary = AutoplayRunner.Run(options.Seed, options: AutoplayRunner.HeadlessOptions(errors: errors));
+        if (RunDataDirectory.Open(options, Console.Error, out var data) is { } exitCode)
+        {
+            return exitCode;
+        }
+
+        using (data)
+        {
+            var errors = new StringWriter();
+            var desktop = DesktopServices.Create(data.Path, options.Offline, options.Settings, errors);
+            if (options.Level is { } level)
+            {
+                DesktopServices.StartAtLevel(desktop.Store!, level);
+            }
+
+            // The recording adverts and analytics of the bot's runs keep a seed's game the same from run to run.
+            var hostOptions = AutoplayRunner.HeadlessOptions(desktop.Store, errors);
+            hostOptions.Settings = desktop.Settings;
+            hostOptions.DataDirectory = desktop.DataDirectory;
+            hostOptions.SavingUnavailable = desktop.SavingUnavailable;
+            hostOptions.Offline = options.Offline;
+            hostOptions.StartScene = options.Scene;
+            return options.Autoplay ? Play(options, hostOptions, errors) : Idle(options.Frames!.Value, hostOptions, errors);
+        }
+    }
+
+    private static int Play(DesktopOptions options, GameHostOptions hostOptions, StringWriter errors)
+    {
+        var seconds = options.Frames is { } frames ? frames * (double)AutoplayRunner.FrameSeconds : 4 * 3600;
+        var summary = AutoplayRunner.Run(options.Seed, options: hostOptions, maxGameSeconds: seconds);
         Console.WriteLine(summary);
         if (errors.GetStringBuilder().Length > 0)
         {
@@ -22,5 +57,27 @@ public static class HeadlessAutoplay
         }
 
         return summary.Finished && summary.Errors == 0 && errors.GetStringBuilder().Length == 0 ? 0 : 1;
+    }
+
+    private static int Idle(int frames, GameHostOptions hostOptions, StringWriter errors)
+    {
+        var host = new GameHost(hostOptions).Boot();
+        var clock = Stopwatch.StartNew();
+        for (var frame = 1; frame <= frames && !host.QuitRequested; frame++)
+        {
+            host.Step(AutoplayRunner.FrameSeconds);
+            var ahead = TimeSpan.FromSeconds(frame * (double)AutoplayRunner.FrameSeconds) - clock.Elapsed;
+            if (ahead > TimeSpan.Zero)
+            {
+                Thread.Sleep(ahead);
+            }
+        }
+
+        host.Shutdown();
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"Headless: {frames} frames, {host.Engine.ErrorCount} errors, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1} MiB"));
+        Console.Error.Write(errors);
+        return host.Engine.ErrorCount == 0 ? 0 : 1;
     }
 }

@@ -25,7 +25,17 @@ public sealed class WindowController : IDisposable
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
+        // The library's own warnings about a display it cannot use would say the same thing in many lines.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitWindow(options.Width, options.Height, "Munchies");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!IsWindowReady())
+        {
+            // What DisplayProbe could not foresee (an OpenGL older than 3.3, say): drawing on a window that did
+            // not open would end the process with a segmentation fault.
+            throw new WindowUnavailableException("the display offers no OpenGL 3.3 window");
+        }
+
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
         if (options.Fullscreen)

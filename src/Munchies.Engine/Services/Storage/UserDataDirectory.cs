@@ -14,6 +14,11 @@ public static class UserDataDirectory
     public static string Resolve(string? overrideDir) =>
         Resolve(overrideDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
+    /// <summary>The data directory for this run, without making it (see <see cref="DataDirectoryLock.TryAcquire"/>).</summary>
+    /// <param name="overrideDir">A directory given by the player (such as <c>--data-dir</c>); null or empty for the usual one.</param>
+    public static string Choose(string? overrideDir) =>
+        ChooseDirectory(overrideDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
     /// <summary>As <see cref="Resolve(string?)"/>, with the environment and the home directory given, for tests.</summary>
     internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home)
     {

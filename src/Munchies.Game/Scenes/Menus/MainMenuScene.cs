@@ -60,6 +60,7 @@ internal static class MainMenuScene
         MenuUi.Button(card, "BtnPrivacyPolicy", "Privacy", Place.At(0.5f, 1f, 142f, -34f, 132f, 60f), MenuUi.Coral, menu.BtnPrivacyPolicy, 24f);
         MenuUi.IconButton(canvas, "BtnSetting", MenuPictures.Settings, Place.At(1f, 0f, -170f, 30f, 84f, 84f), MenuUi.Grape, menu.BtnSetting);
         MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
+        SavingNotice.AddIfNeeded(engine, canvas);
         yield return 0.6f;
 
         // The cross-promotion icons; the menu switches this canvas off around dialogs.
