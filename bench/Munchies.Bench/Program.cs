@@ -25,10 +25,11 @@ public static class Program
             case "level-frame": return LevelFrameBenchmark.Run(rest);
             case "autoplay": return AutoplayBenchmark.Run(rest);
             case "soak": return SoakCommand.Run(rest);
+            case "fuzz": return FuzzCommand.Run(rest);
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
-                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, autoplay, soak");
+                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, autoplay, soak, fuzz");
                 return 2;
         }
     }
