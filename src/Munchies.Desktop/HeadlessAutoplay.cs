@@ -63,9 +63,12 @@ public static class HeadlessAutoplay
     {
         var host = new GameHost(hostOptions).Boot();
         var clock = Stopwatch.StartNew();
+        var slowest = TimeSpan.Zero;
         for (var frame = 1; frame <= frames && !host.QuitRequested; frame++)
         {
+            var started = clock.Elapsed;
             host.Step(AutoplayRunner.FrameSeconds);
+            slowest = frame > 1 && clock.Elapsed - started > slowest ? clock.Elapsed - started : slowest;
             var ahead = TimeSpan.FromSeconds(frame * (double)AutoplayRunner.FrameSeconds) - clock.Elapsed;
             if (ahead > TimeSpan.Zero)
             {
@@ -76,7 +79,8 @@ public static class HeadlessAutoplay
         host.Shutdown();
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"Headless: {frames} frames, {host.Engine.ErrorCount} errors, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1} MiB"));
+            $"Headless: {frames} frames, {host.Engine.ErrorCount} errors, slowest frame after the first {slowest.TotalMilliseconds:F1} ms, " +
+            $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1} MiB"));
         Console.Error.Write(errors);
         return host.Engine.ErrorCount == 0 ? 0 : 1;
     }

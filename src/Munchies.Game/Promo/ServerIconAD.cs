@@ -115,7 +115,21 @@ public sealed class ServerIconAD : Behaviour
             yield break;
         }
 
-        if (!ReadListFrom(uri, request.Text ?? string.Empty, fetchedAds))
+        // Reading thousands of records would hold up a frame; they are read aside and appended here, in one step.
+        var body = request.Text ?? string.Empty;
+        var read = Task.Run(() =>
+        {
+            var records = new List<IconAd>();
+            return (Records: records, Complete: ReadListFrom(uri, body, records));
+        });
+        while (!read.IsCompleted)
+        {
+            yield return null;
+        }
+
+        var (records, complete) = read.GetAwaiter().GetResult();
+        fetchedAds.AddRange(records);
+        if (!complete)
         {
             // A piece that cannot be read ends the handling of this answer: what was read stays, nothing else.
             yield break;
