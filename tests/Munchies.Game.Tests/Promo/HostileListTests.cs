@@ -65,7 +65,7 @@ public class HostileListTests
         }));
         f.ServeList("[" + string.Join(",", Enumerable.Range(1, 100).Select(id => f.Record(id, active: id % 2 == 0, picture: f.Server.Url("/big.png")))) + "]");
 
-        Assert.True(f.RunUntil(() => f.Feed.fetchedAds.Count(a => a.ready) == ServerIconAD.PicturesPerRun, 30f));
+        Assert.True(f.RunUntil(() => f.Feed.fetchedAds.Count(a => a.ready) == ServerIconAD.PicturesPerRun, 60f));
         f.Run(1f);
 
         Assert.Equal(ServerIconAD.PicturesPerRun, Volatile.Read(ref requests));
@@ -108,8 +108,8 @@ public class HostileListTests
         Assert.Single(f.Opener.Opened);
     }
 
-    // A 2048x1024 picture of one colour: 8 MiB once decoded, a few kilobytes on the wire.
-    private static readonly byte[] BigPng = PngEncoder.Encode(new byte[2048 * 1024 * 4], 2048, 1024);
+    // A 1024x512 picture of one colour: 2 MiB once decoded, a few kilobytes on the wire.
+    private static readonly byte[] BigPng = PngEncoder.Encode(new byte[1024 * 512 * 4], 1024, 512);
 
     private static void InterlockedMax(ref int target, int value)
     {

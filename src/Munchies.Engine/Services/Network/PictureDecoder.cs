@@ -5,9 +5,10 @@ using StbImageSharp;
 namespace Munchies.Engine.Services.Network;
 
 /// <summary>
-/// Decodes a downloaded picture into RGBA bytes, scaled down to the size it will be drawn at. The full-size pixels
-/// live only in the decoder's unmanaged memory and are freed the moment the scaled copy is made, so a run of large
-/// pictures leaves no garbage behind for the collector to catch up with; only one picture is decoded at a time.
+/// Decodes a downloaded picture into RGBA bytes, scaled down to the size it will be drawn at. A plain PNG is scaled
+/// row by row as it is decoded (<see cref="PngRowDecoder"/>); for other pictures the full-size pixels live only in
+/// the general decoder's unmanaged memory and are freed the moment the scaled copy is made, so a run of large
+/// pictures leaves no garbage behind for the collector to catch up with. One picture is decoded at a time.
 /// </summary>
 internal static partial class PictureDecoder
 {
@@ -43,7 +44,27 @@ internal static partial class PictureDecoder
         }
     }
 
-    private static unsafe void DecodeNow(byte[] bytes, int length, int fitWithin, HttpResult result)
+    private static void DecodeNow(byte[] bytes, int length, int fitWithin, HttpResult result)
+    {
+        try
+        {
+            // The usual icon, a plain PNG, is scaled row by row as it is decoded; anything else is decoded whole.
+            if (PngRowDecoder.TryDecode(bytes, length, fitWithin, out var rgba, out var width, out var height))
+            {
+                (result.Rgba, result.Width, result.Height) = (rgba, width, height);
+                return;
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
+            result.Error = "the picture could not be decoded: " + e.Message;
+            return;
+        }
+
+        DecodeWhole(bytes, length, fitWithin, result);
+    }
+
+    private static unsafe void DecodeWhole(byte[] bytes, int length, int fitWithin, HttpResult result)
     {
         byte* pixels = null;
         MapLargeBlocksAlone();
