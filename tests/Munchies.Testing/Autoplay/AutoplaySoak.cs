@@ -113,7 +113,7 @@ public static class AutoplaySoak
             managedLast = managed;
             log?.Invoke($"session {session} from level {level} (seed {seed}{(crash ? ", killed" : string.Empty)}{(advertsFail ? ", no adverts" : string.Empty)}): " +
                         $"won {summary.LevelsWon}, failed {summary.LevelsFailed}, eaten {summary.ItemsEaten}, highest level {summary.HighestLevel}, " +
-                        $"managed {managed / 1048576.0:F1} MiB");
+                        $"managed {managed / 1048576.0:F1} MiB, threads {System.Diagnostics.Process.GetCurrentProcess().Threads.Count}");
         }
 
         using (var check = new FileKeyValueStore(directory, TextWriter.Null))
