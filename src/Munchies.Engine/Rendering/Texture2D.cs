@@ -34,7 +34,7 @@ public sealed class Texture2D
     public int Height { get; }
 
     /// <summary>The pixels as colours, row by row from the top; a view of the one copy, not a new array.</summary>
-    public IReadOnlyList<Color> Pixels => _pixels ??= new PixelList(this);
+    public PixelList Pixels => _pixels ??= new PixelList(this);
 
     /// <summary>The pixels as RGBA bytes, row by row from the top: what a backend uploads.</summary>
     public ReadOnlySpan<byte> Rgba32 => _rgba;
@@ -131,19 +131,30 @@ public sealed class Texture2D
         _rgba[at + 3] = ToByte(colour.A);
     }
 
-    private sealed class PixelList(Texture2D texture) : IReadOnlyList<Color>
+    /// <summary>The pixels of a texture read as colours, in place.</summary>
+    public sealed class PixelList : IReadOnlyList<Color>
     {
-        public int Count => texture.Width * texture.Height;
+        private readonly Texture2D _texture;
+
+        internal PixelList(Texture2D texture)
+        {
+            _texture = texture;
+        }
+
+        public int Count => _texture.Width * _texture.Height;
+
+        /// <summary>The number of pixels, as an array of them would say.</summary>
+        public int Length => Count;
 
         public Color this[int index] => (uint)index < (uint)Count
-            ? texture.Read(index)
+            ? _texture.Read(index)
             : throw new ArgumentOutOfRangeException(nameof(index));
 
         public IEnumerator<Color> GetEnumerator()
         {
             for (var i = 0; i < Count; i++)
             {
-                yield return texture.Read(i);
+                yield return _texture.Read(i);
             }
         }
 
