@@ -163,6 +163,8 @@ public sealed class HttpServiceTests : IDisposable
         { PngDeclaring(9000, 9000), "9000x9000" },
         { PngDeclaring(2049, 1), "2049x1" },
         { new byte[2 * 1024 * 1024 + 1], "bytes" },
+        // A picture kind the decoder reads through buffers of floats: refused before it is decoded.
+        { [.. "#?RADIANCE\nFORMAT=32-bit_rle_rgbe\n\n-Y 1 +X 2\n"u8, 128, 64, 32, 129, 128, 64, 32, 129], "not a picture the game shows" },
     };
 
     [Theory]

@@ -17,6 +17,14 @@ internal static partial class PictureDecoder
     /// <summary>Fills <paramref name="result"/> with the picture in <paramref name="bytes"/>[0..<paramref name="length"/>], or its error.</summary>
     public static async Task Decode(byte[] bytes, int length, int maximumSide, int fitWithin, HttpResult result, CancellationToken cancel)
     {
+        // Icons come as PNG or JPEG (GIF and BMP are harmless too); the decoder's other kinds (Radiance HDR in
+        // particular) go through buffers of floats many times the picture's size, so they are not taken.
+        if (!IsShownKind(bytes.AsSpan(0, length)))
+        {
+            result.Error = "the answer is not a picture the game shows (PNG, JPEG, GIF or BMP)";
+            return;
+        }
+
         using (var header = new MemoryStream(bytes, 0, length, writable: false))
         {
             var info = ImageInfo.FromStream(header);
@@ -43,6 +51,10 @@ internal static partial class PictureDecoder
             OneAtATime.Release();
         }
     }
+
+    private static bool IsShownKind(ReadOnlySpan<byte> bytes) =>
+        bytes.StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47]) || bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF])
+        || bytes.StartsWith("GIF8"u8) || bytes.StartsWith("BM"u8);
 
     private static void DecodeNow(byte[] bytes, int length, int fitWithin, HttpResult result)
     {
