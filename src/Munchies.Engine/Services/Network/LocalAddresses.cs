@@ -47,7 +47,7 @@ public static class LocalAddresses
     }
 
     /// <summary>
-    /// Whether the host part of an address names this machine or its local network by itself: "localhost" (and
+    /// Whether the host of an address names this machine or its local network by itself: "localhost" (and
     /// names under it) or a local address written out. Other names are not looked up here.
     /// </summary>
     public static bool IsLocalHost(string host)
