@@ -26,10 +26,11 @@ public static class Program
             case "autoplay": return AutoplayBenchmark.Run(rest);
             case "soak": return SoakCommand.Run(rest);
             case "collector": return CollectorBenchmark.Run(rest);
+            case "fuzz": return FuzzCommand.Run(rest);
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
-                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, autoplay, soak, collector");
+                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, autoplay, soak, collector, fuzz");
                 return 2;
         }
     }

@@ -117,7 +117,11 @@ public static class CommandLine
             }
         });
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play the whole game (in the window unless --headless)." };
-        var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, a fixed step of 1/60 s as fast as possible, then a summary." };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "No window, on the same data directory and settings: with --autoplay the bot plays at a fixed step of 1/60 s as fast as possible, "
+                + "else the game runs --frames frames at 60 a second; then a summary.",
+        };
         var seed = new Option<int>("--seed")
         {
             Description = "The autoplay bot's seed (the same seed plays the same game).",

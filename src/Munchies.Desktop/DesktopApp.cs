@@ -3,7 +3,6 @@ using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
-using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
 using static Raylib_cs.Raylib;
 
@@ -31,11 +30,31 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
-        using var log = GameLog.Open(dataDirectory, Console.Error);
-        _errors = log.Errors;
-        log.CaptureConsole();
-        RaylibLog.Attach(log.FileOnly, log.Errors);
+        // An option that cannot serve is told first; a missing display is the machine's, not the command line's.
+        // The lock comes before the log, so a second copy writes no file at all.
+        if (RunDataDirectory.Open(_options, _errors, out var data) is { } exitCode)
+        {
+            return exitCode;
+        }
+
+        using (data)
+        {
+            using var log = GameLog.Open(data.Path, Console.Error);
+            _errors = log.Errors;
+            log.CaptureConsole();
+            RaylibLog.Attach(log.FileOnly, log.Errors);
+            if (DisplayProbe.WhyNoWindow() is { } noDisplay)
+            {
+                _errors.WriteLine($"Munchies: the window could not be opened: {noDisplay}.");
+                return 1;
+            }
+
+            return Run(data.Path, log);
+        }
+    }
+
+    private int Run(string? dataDirectory, GameLog log)
+    {
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.StartScene;
         var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, _options.Settings, _errors);
@@ -59,7 +78,20 @@ public sealed class DesktopApp
         // Booting builds the first scene on the CPU only (no drawing until the drawer is set), so it runs while
         // the window opens; the engine is used from this thread alone once the boot has finished.
         var boot = Task.Run(host.Boot);
-        using var window = new WindowController(_options, uncapped, Path.Combine(dataDirectory, "screenshots", ".raylib"));
+        WindowController window;
+        try
+        {
+            window = new WindowController(_options, uncapped, dataDirectory is null ? null : Path.Combine(dataDirectory, "screenshots", ".raylib"));
+        }
+        catch (WindowUnavailableException e)
+        {
+            _errors.WriteLine($"Munchies: the window could not be opened: {e.Message}.");
+            // Let the boot finish, so that what it opened is closed and saved in order.
+            boot.ContinueWith(_ => host.Shutdown(), TaskScheduler.Default).Wait();
+            return 1;
+        }
+
+        using var windowScope = window;
         using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors, log.FileOnly, dataDirectory));
         try
@@ -114,7 +146,7 @@ public sealed class DesktopApp
             screenshotKey = IsKeyPressed(Raylib_cs.KeyboardKey.F12);
             if (screenshotKey)
             {
-                renderer.CaptureNextFrame(Path.Combine(dataDirectory, "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), announce: true);
+                renderer.CaptureNextFrame(Path.Combine(dataDirectory ?? Path.GetTempPath(), "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), announce: true);
             }
 
             frames++;

@@ -47,7 +47,7 @@ public sealed record DesktopOptions
     /// <summary>The bot plays the game (see Munchies.Game.Autoplay).</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>With <see cref="Autoplay"/>: no window, fixed 1/60 s steps as fast as possible, then a summary.</summary>
+    /// <summary>No window: with <see cref="Autoplay"/> fixed 1/60 s steps as fast as possible, else <see cref="Frames"/> frames at 60 a second; then a summary.</summary>
     public bool Headless { get; init; }
 
     /// <summary>The autoplay bot's seed.</summary>

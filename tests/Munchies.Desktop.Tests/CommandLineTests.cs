@@ -64,14 +64,21 @@ public sealed class CommandLineTests
     [Fact]
     public void HeadlessAutoplay_PlaysAllTenLevelsAndPrintsTheSummary()
     {
-        var (exitCode, output, errors) = DesktopProcess.Run(new[] { "--autoplay", "--headless", "--seed", "2" }, withScreen: false);
+        // Each run on a fresh data directory: a headless run saves its progress like any other, and sends the bot's
+        // events to the collector the settings name.
+        using var first = new TempDirectory("headless");
+        using var second = new TempDirectory("headless");
+        using var collector = new RecordingCollector();
+        var (exitCode, output, errors) = DesktopProcess.Run(
+            new[] { "--autoplay", "--headless", "--seed", "2", "--data-dir", first.Path, "--set", $"analyticsUrl={collector.Url}" }, withScreen: false);
         Assert.True(exitCode == 0, $"exit {exitCode}: {errors}");
         Assert.Contains("seed 2: finished", output);
         Assert.Matches(@"levels won\s+10", output);
         Assert.Equal(string.Empty, errors.Trim());
 
         // A second process with the same seed plays the same game: every line but the machine's own figures.
-        var (_, again, _) = DesktopProcess.Run(new[] { "--autoplay", "--headless", "--seed", "2" }, withScreen: false);
+        var (_, again, _) = DesktopProcess.Run(
+            new[] { "--autoplay", "--headless", "--seed", "2", "--data-dir", second.Path, "--set", $"analyticsUrl={collector.Url}" }, withScreen: false);
         Assert.Equal(GameLines(output), GameLines(again));
     }
 

@@ -33,9 +33,17 @@ public sealed class GameLog : IDisposable
     /// <summary>The log file alone, for libraries' notes that would only clutter the terminal.</summary>
     public TextWriter FileOnly { get; }
 
-    /// <summary>Opens a new log in <paramref name="dataDirectory"/>, keeping the last one; <paramref name="terminal"/> is standard error.</summary>
-    public static GameLog Open(string dataDirectory, TextWriter terminal)
+    /// <summary>
+    /// Opens a new log in <paramref name="dataDirectory"/>, keeping the last one; <paramref name="terminal"/> is
+    /// standard error. Without a data directory (a run that saves nothing) only the terminal gets the errors.
+    /// </summary>
+    public static GameLog Open(string? dataDirectory, TextWriter terminal)
     {
+        if (dataDirectory is null)
+        {
+            return new GameLog(null, terminal, null);
+        }
+
         var path = System.IO.Path.Combine(dataDirectory, FileName);
         try
         {

@@ -5,12 +5,14 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Munchies.Desktop.Drawing;
 
-/// <summary>GPU copies of the engine's textures, uploaded once per <see cref="EngineTexture.Version"/>.</summary>
+/// <summary>
+/// GPU copies of the engine's textures, uploaded once per <see cref="EngineTexture.Version"/> straight from the
+/// texture's own RGBA bytes (no copy on the way).
+/// </summary>
 internal sealed class GpuTextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _stale = new();
-    private byte[] _scratch = Array.Empty<byte>();
 
     public GpuTextureCache()
     {
@@ -35,10 +37,9 @@ internal sealed class GpuTextureCache : IDisposable
         {
             if (entry.Version != texture.Version)
             {
-                Fill(texture);
                 unsafe
                 {
-                    fixed (byte* pixels = _scratch)
+                    fixed (byte* pixels = texture.Rgba32)
                     {
                         UpdateTexture(entry.Texture, pixels);
                     }
@@ -89,13 +90,12 @@ internal sealed class GpuTextureCache : IDisposable
 
     private RlTexture Upload(EngineTexture texture)
     {
-        Fill(texture);
         RlTexture gpu;
         unsafe
         {
-            fixed (byte* pixels = _scratch)
+            fixed (byte* pixels = texture.Rgba32)
             {
-                // The image only borrows the managed pixels; raylib copies them to the GPU.
+                // The image only borrows the texture's pixels; raylib copies them to the GPU.
                 var image = new Image
                 {
                     Data = pixels,
@@ -111,25 +111,6 @@ internal sealed class GpuTextureCache : IDisposable
         SetTextureFilter(gpu, TextureFilter.Bilinear);
         SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
-    }
-
-    private void Fill(EngineTexture texture)
-    {
-        var pixels = texture.Pixels;
-        var length = pixels.Length * 4;
-        if (_scratch.Length < length)
-        {
-            _scratch = new byte[length];
-        }
-
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var c = pixels[i];
-            _scratch[i * 4] = ColorConversion.ToByte(c.R);
-            _scratch[i * 4 + 1] = ColorConversion.ToByte(c.G);
-            _scratch[i * 4 + 2] = ColorConversion.ToByte(c.B);
-            _scratch[i * 4 + 3] = ColorConversion.ToByte(c.A);
-        }
     }
 
     private sealed class Entry

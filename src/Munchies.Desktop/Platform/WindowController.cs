@@ -47,11 +47,21 @@ public sealed class WindowController : IDisposable
 
         try
         {
+            // The library's own warnings about a display it cannot use would say the same thing in many lines.
+            SetTraceLogLevel(TraceLogLevel.Error);
             InitWindow(options.Width, options.Height, "Munchies");
+            SetTraceLogLevel(TraceLogLevel.Warning);
         }
         finally
         {
             Environment.CurrentDirectory = workingDirectory;
+        }
+
+        if (!IsWindowReady())
+        {
+            // What DisplayProbe could not foresee (an OpenGL older than 3.3, say): drawing on a window that did
+            // not open would end the process with a segmentation fault.
+            throw new WindowUnavailableException("the display offers no OpenGL 3.3 window");
         }
 
         SetExitKey(KeyboardKey.Null);

@@ -8,22 +8,8 @@ public static class PngEncoder
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    /// <summary>Encodes a texture's applied pixels.</summary>
-    public static byte[] Encode(Texture2D texture)
-    {
-        var rgba = new byte[texture.Width * texture.Height * 4];
-        var pixels = texture.Pixels;
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var c = pixels[i];
-            rgba[i * 4] = ToByte(c.R);
-            rgba[i * 4 + 1] = ToByte(c.G);
-            rgba[i * 4 + 2] = ToByte(c.B);
-            rgba[i * 4 + 3] = ToByte(c.A);
-        }
-
-        return Encode(rgba, texture.Width, texture.Height);
-    }
+    /// <summary>Encodes a texture's pixels.</summary>
+    public static byte[] Encode(Texture2D texture) => Encode(texture.Rgba32, texture.Width, texture.Height);
 
     /// <summary>Encodes <paramref name="width"/> x <paramref name="height"/> pixels given as RGBA bytes, rows from the top.</summary>
     public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height)
@@ -104,6 +90,4 @@ public static class PngEncoder
 
         return table;
     }
-
-    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 }

@@ -19,18 +19,21 @@ namespace Munchies.Game.Hosting;
 public static class DesktopServices
 {
     /// <summary>Options for a desktop run in <paramref name="dataDirectory"/>.</summary>
-    /// <param name="dataDirectory">The user data directory (created by the caller).</param>
+    /// <param name="dataDirectory">
+    /// The user data directory (created and locked by the caller); null when it could not serve, and the run then
+    /// keeps everything in memory and says so in the main menu.
+    /// </param>
     /// <param name="offline">Behave as if no network could be reached (<c>--offline</c>).</param>
     /// <param name="settingOverrides">Command-line settings as name and value pairs, applied after the file.</param>
     /// <param name="errors">Where problems with files and settings are reported.</param>
     public static GameHostOptions Create(
-        string dataDirectory,
+        string? dataDirectory,
         bool offline,
         IEnumerable<(string Key, string Value)>? settingOverrides = null,
         TextWriter? errors = null)
     {
         errors ??= Console.Error;
-        var settings = GameSettings.Load(dataDirectory, errors);
+        var settings = dataDirectory is null ? new GameSettings() : GameSettings.Load(dataDirectory, errors);
         foreach (var (key, value) in settingOverrides ?? Array.Empty<(string, string)>())
         {
             settings = settings.With(key, value, errors);
@@ -41,13 +44,14 @@ public static class DesktopServices
         return new GameHostOptions
         {
             DataDirectory = dataDirectory,
+            SavingUnavailable = dataDirectory is null,
             Offline = offline,
             ErrorOutput = errors,
             Settings = settings,
-            Store = new FileKeyValueStore(dataDirectory, errors),
+            Store = dataDirectory is null ? new InMemoryKeyValueStore() : new FileKeyValueStore(dataDirectory, errors),
             Reachability = _ => reachability,
             UrlOpener = _ => opener,
-            Analytics = _ => CreateAnalytics(dataDirectory, offline, settings, errors),
+            Analytics = dataDirectory is null ? null : _ => CreateAnalytics(dataDirectory, offline, settings, errors),
             Ads = engine => new SimulatedAdService(engine, reachability, opener, HouseAdCatalogue.Games, settings.RateUsUrl, settings.AdSimulation),
             Haptics = engine => engine.GetSystem<CameraShakeHaptics>(),
             Configure = EnableDesktopInput,

@@ -30,6 +30,9 @@ public sealed class GameHostOptions
     /// <summary>The user data directory (preferences, analytics log, screenshots); null means none (headless).</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>The data directory could not serve, so nothing is saved; the main menu says so.</summary>
+    public bool SavingUnavailable { get; set; }
+
     /// <summary>Behave as if the device could not reach the internet.</summary>
     public bool Offline { get; set; }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Munchies.Engine.Services.Ads;
 using Munchies.Engine.Services.Platform;
+using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Game.State;
 
@@ -15,6 +16,9 @@ namespace Munchies.Game.State;
 public sealed record GameSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>A settings file is a few hundred bytes; a larger one than this is refused unread.</summary>
+    public const long MaximumFileBytes = 1024 * 1024;
 
     /// <summary>The setting names accepted by the file and by <see cref="With"/>.</summary>
     public static readonly IReadOnlyList<string> Keys =
@@ -55,14 +59,28 @@ public sealed record GameSettings
     {
         var defaults = new GameSettings();
         var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        var status = RegularFile.TryReadAll(path, MaximumFileBytes, out var content, out var problem);
+        if (status == RegularFileStatus.Missing)
         {
+            return defaults;
+        }
+
+        if (status != RegularFileStatus.Read)
+        {
+            errors.WriteLine($"Settings file '{path}' could not be used because {problem}; using the default settings.");
             return defaults;
         }
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            // Editors on some systems put a byte-order mark in front of a file they saved.
+            var text = content.AsMemory();
+            if (text.Span.StartsWith("\uFEFF"u8))
+            {
+                text = text[3..];
+            }
+
+            using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 errors.WriteLine($"Settings file '{path}' does not hold a JSON object; using the default settings.");
@@ -71,8 +89,9 @@ public sealed record GameSettings
 
             return defaults.Apply(document.RootElement, prefix: string.Empty, errors);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever a damaged file makes the reader do (bad JSON, half a surrogate pair), the defaults serve.
             errors.WriteLine($"Settings file '{path}' could not be read ({e.Message}); using the default settings.");
             return defaults;
         }

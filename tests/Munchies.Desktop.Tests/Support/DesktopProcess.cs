@@ -15,7 +15,11 @@ public static class DesktopProcess
             ? "xvfb-run is not installed (apt-get install xvfb xauth); the render tests need a virtual screen."
             : null;
 
-    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> arguments, bool withScreen)
+    /// <param name="arguments">The program's arguments.</param>
+    /// <param name="withScreen">Run under a virtual X server.</param>
+    /// <param name="environment">Variables to set (a null value removes one) on top of this process's.</param>
+    public static (int ExitCode, string Output, string Errors) Run(
+        IEnumerable<string> arguments, bool withScreen, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = withScreen
             ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath } }
@@ -23,6 +27,18 @@ public static class DesktopProcess
         foreach (var argument in arguments)
         {
             info.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
 
         info.RedirectStandardOutput = true;

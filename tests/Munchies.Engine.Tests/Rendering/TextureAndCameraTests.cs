@@ -7,16 +7,16 @@ namespace Munchies.Engine.Tests.Rendering;
 public class TextureAndCameraTests
 {
     [Fact]
-    public void Texture_ShowsWritesOnlyAfterApply()
+    public void Texture_KeepsOneCopyOfItsPixels_AndApplyTellsTheBackendToUploadIt()
     {
         var texture = new Texture2D(3, 2);
         texture.SetPixel(2, 1, Color.Red);
         Assert.Equal(Color.Red, texture.GetPixel(2, 1));
-        Assert.Equal(Color.Clear, texture.Pixels[5]);
+        Assert.Equal(Color.Red, texture.Pixels[1 * 3 + 2]);
+        Assert.Equal([255, 0, 0, 255], texture.Rgba32.Slice(5 * 4, 4).ToArray());
         Assert.Equal(0, texture.Version);
 
         texture.Apply();
-        Assert.Equal(Color.Red, texture.Pixels[1 * 3 + 2]);
         Assert.Equal(1, texture.Version);
 
         var all = Enumerable.Repeat(Color.Blue, 6).ToArray();
@@ -24,8 +24,24 @@ public class TextureAndCameraTests
         all[0] = Color.Green; // the texture keeps its own copy
         texture.Apply();
         Assert.All(texture.GetPixels(), c => Assert.Equal(Color.Blue, c));
+        Assert.Equal(6 * 4, texture.Rgba32.Length);
         Assert.Throws<ArgumentException>(() => texture.SetPixels(new Color[5]));
         Assert.Throws<ArgumentOutOfRangeException>(() => new Texture2D(0, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => texture.GetPixel(3, 0));
+    }
+
+    [Fact]
+    public void Texture_Adopt_UsesTheGivenBytesWithoutACopy()
+    {
+        var bytes = new byte[2 * 1 * 4];
+        bytes[4] = 10;
+        bytes[7] = 255;
+        var texture = Texture2D.Adopt(2, 1, bytes);
+
+        Assert.Equal(Color.FromBytes(10, 0, 0), texture.GetPixel(1, 0));
+        texture.SetPixel(0, 0, Color.White);
+        Assert.Equal(255, bytes[0]);
+        Assert.Throws<ArgumentException>(() => Texture2D.Adopt(2, 2, bytes));
     }
 
     [Fact]

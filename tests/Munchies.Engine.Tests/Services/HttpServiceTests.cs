@@ -113,6 +113,45 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(texture.Pixels, texture.GetPixels());
     }
 
+    [Theory]
+    [InlineData(0, 8, 4)]
+    [InlineData(16, 8, 4)]
+    [InlineData(2, 2, 1)]
+    [InlineData(4, 4, 2)]
+    public void GetPicture_FitsWithinTheLongestSideAsked_NeverGrowing(int fitWithin, int width, int height)
+    {
+        // Left half red, right half blue: every size keeps the halves apart.
+        var pixels = new byte[8 * 4 * 4];
+        for (var i = 0; i < 8 * 4; i++)
+        {
+            pixels[i * 4 + (i % 8 < 4 ? 0 : 2)] = 255;
+            pixels[i * 4 + 3] = 255;
+        }
+
+        _server.Answer("/wide.png", 200, PngEncoder.Encode(pixels, 8, 4), "image/png");
+
+        var texture = Await(_http.GetPicture(_server.Url("/wide.png"), fitWithin)).Texture!;
+
+        Assert.Equal((width, height), (texture.Width, texture.Height));
+        Assert.Equal(Color.Red, texture.GetPixel(0, height - 1));
+        Assert.Equal(Color.Blue, texture.GetPixel(width - 1, 0));
+    }
+
+    [Fact]
+    public void Send_WithoutTheLocalNetwork_NeverReachesALocalServer()
+    {
+        _server.Answer("/hit", 200, "ok");
+
+        var refused = Await(_http.Send(_server.Url("/hit"), allowLocalNetwork: false));
+        var byName = Await(_http.Send($"http://localhost:{_server.Port}/hit", allowLocalNetwork: false));
+        Assert.True(refused.IsNetworkError);
+        Assert.True(byName.IsNetworkError);
+        Assert.Equal(0, _server.Hits);
+
+        Assert.False(Await(_http.Send(_server.Url("/hit"))).IsNetworkError);
+        Assert.Equal(1, _server.Hits);
+    }
+
     public static TheoryData<byte[], string> BadPictures => new()
     {
         { Encoding.ASCII.GetBytes("<html>this is not a picture</html>"), "not a picture" },
@@ -124,6 +163,8 @@ public sealed class HttpServiceTests : IDisposable
         { PngDeclaring(9000, 9000), "9000x9000" },
         { PngDeclaring(2049, 1), "2049x1" },
         { new byte[2 * 1024 * 1024 + 1], "bytes" },
+        // A picture kind the decoder reads through buffers of floats: refused before it is decoded.
+        { [.. "#?RADIANCE\nFORMAT=32-bit_rle_rgbe\n\n-Y 1 +X 2\n"u8, 128, 64, 32, 129, 128, 64, 32, 129], "not a picture the game shows" },
     };
 
     [Theory]

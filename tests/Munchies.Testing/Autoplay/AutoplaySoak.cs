@@ -9,7 +9,7 @@ namespace Munchies.Testing.Autoplay;
 /// <summary>
 /// Many seeded autoplay sessions one after another on one preferences file, under bad weather: adverts that never
 /// fill (every other session), the internet coming and going, a promotion server that misbehaves in every way it
-/// can, and every other session ended like a killed process (no final save, the store simply dropped). After each
+/// can, and every other session ended like a killed process (no quit and no final flush). After each
 /// session the file is opened afresh and must read back sound and hold every level that was won before the end.
 /// Any error the engine caught or anything written to the error output counts as a problem.
 /// </summary>
@@ -97,13 +97,12 @@ public static class AutoplaySoak
             if (crash)
             {
                 crashes++;
-                // Dropped without a flush, as a killed process would leave it; its writer gets a moment to finish or not.
+                // Left without a quit or a flush, as a killed process leaves it, for the moment a writer of a killed
+                // game would have had; then ended, so that a long soak does not gather one writer thread per session.
                 Thread.Sleep(120);
             }
-            else
-            {
-                store.Dispose();
-            }
+
+            store.Dispose();
 
             var managed = Settled();
             if (session == 0)
@@ -114,7 +113,7 @@ public static class AutoplaySoak
             managedLast = managed;
             log?.Invoke($"session {session} from level {level} (seed {seed}{(crash ? ", killed" : string.Empty)}{(advertsFail ? ", no adverts" : string.Empty)}): " +
                         $"won {summary.LevelsWon}, failed {summary.LevelsFailed}, eaten {summary.ItemsEaten}, highest level {summary.HighestLevel}, " +
-                        $"managed {managed / 1048576.0:F1} MiB");
+                        $"managed {managed / 1048576.0:F1} MiB, threads {System.Diagnostics.Process.GetCurrentProcess().Threads.Count}");
         }
 
         using (var check = new FileKeyValueStore(directory, TextWriter.Null))

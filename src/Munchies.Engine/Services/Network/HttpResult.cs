@@ -1,5 +1,3 @@
-using Munchies.Engine.Rendering;
-
 namespace Munchies.Engine.Services.Network;
 
 /// <summary>What the background work found; plain data, no engine objects.</summary>
@@ -11,5 +9,7 @@ internal sealed class HttpResult
     public string? Text;
     public int Width;
     public int Height;
-    public Color[]? Pixels;
+
+    /// <summary>The decoded picture, 4 bytes per pixel, rows from the top.</summary>
+    public byte[]? Rgba;
 }

@@ -1,10 +1,10 @@
+using System.Buffers;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using Munchies.Engine.Core;
-using Munchies.Engine.Rendering;
 using Munchies.Engine.Services.Platform;
-using StbImageSharp;
 
 namespace Munchies.Engine.Services.Network;
 
@@ -12,12 +12,17 @@ namespace Munchies.Engine.Services.Network;
 /// The HTTP client of the game on the system's HTTP stack. Requests run in the background and never touch engine
 /// objects; their results are published on the main thread at the start of the next frame (textures are made
 /// there too). Every answer is held to the limits of <see cref="HttpClientSettings"/>: connect and read time, body
-/// size counted while reading, and picture size read from the header before decoding.
+/// size counted while reading, and picture size read from the header before decoding. Bodies are read into buffers
+/// lent by a small pool, so that many answers in a row do not leave large arrays behind them.
 /// </summary>
 public sealed class HttpService : IHttpClient, IDisposable
 {
+    // A few buffers per size, as many as answers are usually read at once; more are made and dropped.
+    private static readonly ArrayPool<byte> BodyBuffers = ArrayPool<byte>.Create(maxArrayLength: 16 * 1024 * 1024, maxArraysPerBucket: 4);
+
     private readonly HttpCompletionPump _pump;
     private readonly HttpClient _client;
+    private readonly Lazy<HttpClient> _publicOnlyClient;
     private readonly CancellationTokenSource _stopping = new();
 
     public HttpService(GameEngine engine, HttpClientSettings? settings = null)
@@ -33,23 +38,73 @@ public sealed class HttpService : IHttpClient, IDisposable
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
-        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Munchies", "1.0"));
+        _client = NewClient(handler);
+        _publicOnlyClient = new Lazy<HttpClient>(() => NewClient(new SocketsHttpHandler
+        {
+            ConnectTimeout = Settings.ConnectTimeout,
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            UseCookies = false,
+            // Through a proxy the address could not be checked; these requests go straight or not at all.
+            UseProxy = false,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            ConnectCallback = ConnectToPublicAddress,
+        }));
     }
 
     public HttpClientSettings Settings { get; }
 
-    public HttpTextRequest GetText(string url) => Begin(new HttpTextRequest(url), Body.Text);
+    public HttpTextRequest GetText(string url) => Begin(new HttpTextRequest(url), Body.Text, _client);
 
-    public HttpPictureRequest GetPicture(string url) => Begin(new HttpPictureRequest(url), Body.Picture);
+    public HttpPictureRequest GetPicture(string url, int fitWithin = 0) =>
+        Begin(new HttpPictureRequest(url, Math.Max(0, fitWithin)), Body.Picture, _client);
 
-    public HttpRequest Send(string url) => Begin(new HttpRequest(url), Body.None);
+    public HttpRequest Send(string url, bool allowLocalNetwork = true) =>
+        Begin(new HttpRequest(url), Body.None, allowLocalNetwork ? _client : _publicOnlyClient.Value);
 
     /// <summary>Cancels what is in flight; those requests complete as failed.</summary>
     public void Dispose()
     {
         _stopping.Cancel();
         _client.Dispose();
+        if (_publicOnlyClient.IsValueCreated)
+        {
+            _publicOnlyClient.Value.Dispose();
+        }
+    }
+
+    private static HttpClient NewClient(SocketsHttpHandler handler)
+    {
+        var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Munchies", "1.0"));
+        return client;
+    }
+
+    // Resolves the name itself and connects only to an address on the internet, so that neither the name nor a
+    // redirect can lead the request into the local network.
+    private static async ValueTask<Stream> ConnectToPublicAddress(SocketsHttpConnectionContext context, CancellationToken cancel)
+    {
+        var host = context.DnsEndPoint.Host;
+        var addresses = IPAddress.TryParse(host.Trim('[', ']'), out var literal)
+            ? [literal]
+            : await Dns.GetHostAddressesAsync(host, cancel).ConfigureAwait(false);
+        var usable = addresses.Where(a => !LocalAddresses.IsLocal(a)).ToArray();
+        if (usable.Length == 0)
+        {
+            throw new HttpRequestException($"{host} is on this machine or the local network; the request was not sent");
+        }
+
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(usable, context.DnsEndPoint.Port, cancel).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     private enum Body
@@ -59,14 +114,14 @@ public sealed class HttpService : IHttpClient, IDisposable
         Picture,
     }
 
-    private T Begin<T>(T request, Body body) where T : HttpRequest
+    private T Begin<T>(T request, Body body, HttpClient client) where T : HttpRequest
     {
         _ = Task.Run(async () =>
         {
             HttpResult result;
             try
             {
-                result = await Fetch(request.Url, body).ConfigureAwait(false);
+                result = await Fetch(client, request.Url, body, (request as HttpPictureRequest)?.FitWithin ?? 0).ConfigureAwait(false);
             }
             catch (Exception e)
             {
@@ -80,7 +135,7 @@ public sealed class HttpService : IHttpClient, IDisposable
         return request;
     }
 
-    private async Task<HttpResult> Fetch(string url, Body body)
+    private async Task<HttpResult> Fetch(HttpClient client, string url, Body body, int fitWithin)
     {
         var result = new HttpResult();
         var uri = UrlPolicy.ParseWebUrl(url);
@@ -95,7 +150,7 @@ public sealed class HttpService : IHttpClient, IDisposable
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _client
+            using var response = await client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token)
                 .ConfigureAwait(false);
             result.StatusCode = (int)response.StatusCode;
@@ -112,20 +167,30 @@ public sealed class HttpService : IHttpClient, IDisposable
             }
 
             await using var stream = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
-            var bytes = await ReadLimited(stream, sizeLimit, limit.Token).ConfigureAwait(false);
-            if (bytes is null)
+            var (bytes, length) = await ReadLimited(stream, sizeLimit, response.Content.Headers.ContentLength, limit.Token).ConfigureAwait(false);
+            try
             {
-                result.Error = $"the answer is longer than {sizeLimit} bytes";
-                return result;
-            }
+                if (bytes is null)
+                {
+                    result.Error = $"the answer is longer than {sizeLimit} bytes";
+                    return result;
+                }
 
-            if (body == Body.Text)
-            {
-                result.Text = Decode(bytes, response.Content.Headers.ContentType?.CharSet);
+                if (body == Body.Text)
+                {
+                    result.Text = Decode(bytes.AsSpan(0, length), response.Content.Headers.ContentType?.CharSet);
+                }
+                else if (result.StatusCode < 400)
+                {
+                    await PictureDecoder.Decode(bytes, length, Settings.MaximumPictureSide, fitWithin, result, limit.Token).ConfigureAwait(false);
+                }
             }
-            else if (result.StatusCode < 400)
+            finally
             {
-                DecodePicture(bytes, result);
+                if (bytes is not null)
+                {
+                    BodyBuffers.Return(bytes);
+                }
             }
         }
         catch (OperationCanceledException)
@@ -144,29 +209,57 @@ public sealed class HttpService : IHttpClient, IDisposable
         return result;
     }
 
-    /// <summary>The whole body, or null as soon as it passes <paramref name="limit"/> bytes.</summary>
-    private static async Task<byte[]?> ReadLimited(Stream stream, long limit, CancellationToken cancel)
+    /// <summary>
+    /// The whole body in a buffer of <see cref="BodyBuffers"/> (the caller returns it), or no buffer as soon as the
+    /// body passes <paramref name="limit"/> bytes.
+    /// </summary>
+    private static async Task<(byte[]? Bytes, int Length)> ReadLimited(Stream stream, long limit, long? declared, CancellationToken cancel)
     {
-        using var collected = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        while (true)
+        // One byte past the limit is room enough to see that a body is too long.
+        var most = (int)Math.Min(limit + 1, Array.MaxLength);
+        var buffer = BodyBuffers.Rent((int)Math.Clamp(declared + 1 ?? 16 * 1024, 1, most));
+        var length = 0;
+        try
         {
-            var read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false);
-            if (read == 0)
+            while (true)
             {
-                return collected.ToArray();
-            }
+                if (length == buffer.Length)
+                {
+                    var larger = BodyBuffers.Rent((int)Math.Min((long)buffer.Length * 2, most));
+                    if (larger.Length <= length)
+                    {
+                        BodyBuffers.Return(larger);
+                        BodyBuffers.Return(buffer);
+                        return (null, 0);
+                    }
 
-            if (collected.Length + read > limit)
-            {
-                return null;
-            }
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    BodyBuffers.Return(buffer);
+                    buffer = larger;
+                }
 
-            collected.Write(buffer, 0, read);
+                var read = await stream.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    return (buffer, length);
+                }
+
+                length += read;
+                if (length > limit)
+                {
+                    BodyBuffers.Return(buffer);
+                    return (null, 0);
+                }
+            }
+        }
+        catch
+        {
+            BodyBuffers.Return(buffer);
+            throw;
         }
     }
 
-    private static string Decode(byte[] bytes, string? charset)
+    private static string Decode(ReadOnlySpan<byte> bytes, string? charset)
     {
         var encoding = Encoding.UTF8;
         if (!string.IsNullOrWhiteSpace(charset))
@@ -182,43 +275,5 @@ public sealed class HttpService : IHttpClient, IDisposable
         }
 
         return encoding.GetString(bytes);
-    }
-
-    private void DecodePicture(byte[] bytes, HttpResult result)
-    {
-        try
-        {
-            using var header = new MemoryStream(bytes, writable: false);
-            var info = ImageInfo.FromStream(header);
-            if (info is null)
-            {
-                result.Error = "the answer is not a picture";
-                return;
-            }
-
-            var side = Settings.MaximumPictureSide;
-            if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > side || info.Value.Height > side)
-            {
-                result.Error = $"the picture is {info.Value.Width}x{info.Value.Height}, more than {side}x{side}";
-                return;
-            }
-
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            var pixels = new Color[image.Width * image.Height];
-            var data = image.Data;
-            for (var i = 0; i < pixels.Length; i++)
-            {
-                pixels[i] = Color.FromBytes(data[i * 4], data[i * 4 + 1], data[i * 4 + 2], data[i * 4 + 3]);
-            }
-
-            result.Width = image.Width;
-            result.Height = image.Height;
-            result.Pixels = pixels;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The decoder throws plain exceptions on damaged data.
-            result.Error = "the picture could not be decoded: " + e.Message;
-        }
     }
 }

@@ -9,9 +9,18 @@ public interface IHttpClient
 {
     HttpTextRequest GetText(string url);
 
-    /// <summary>A picture (PNG, JPEG, ...), decoded into a texture on the main thread when it completes.</summary>
-    HttpPictureRequest GetPicture(string url);
+    /// <summary>
+    /// A picture (PNG, JPEG, ...), decoded in the background into a texture. With <paramref name="fitWithin"/> above 0
+    /// it is scaled down (never up) so that its longest side is at most that many pixels, before it takes any room
+    /// beyond the decoder's own.
+    /// </summary>
+    HttpPictureRequest GetPicture(string url, int fitWithin = 0);
 
     /// <summary>Sends a GET and drops the answer; the request completes like any other, but nothing needs to look.</summary>
-    HttpRequest Send(string url);
+    /// <param name="url">The address.</param>
+    /// <param name="allowLocalNetwork">
+    /// False refuses to connect to an address of this machine or its local network (see <see cref="LocalAddresses"/>),
+    /// whatever the name resolves to, redirects included; such a request fails as a network error.
+    /// </param>
+    HttpRequest Send(string url, bool allowLocalNetwork = true);
 }

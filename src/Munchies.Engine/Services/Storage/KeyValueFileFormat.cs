@@ -100,6 +100,11 @@ internal static class KeyValueFileFormat
         {
             problem = "it is not valid JSON (" + exception.Message + ")";
         }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // Text the reader accepts but cannot turn into a string, such as a key holding half of a surrogate pair.
+            problem = "it holds text that cannot be read (" + exception.Message + ")";
+        }
 
         if (problem.Length == 0)
         {

@@ -25,6 +25,15 @@ public static class UserDataDirectory
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             DesktopSystems.Current);
 
+    /// <summary>The data directory for this run, without making it (see <see cref="DataDirectoryLock.TryAcquire"/>).</summary>
+    /// <param name="overrideDir">A directory given by the player (such as <c>--data-dir</c>); null or empty for the usual one.</param>
+    public static string Choose(string? overrideDir) =>
+        ChooseDirectory(
+            overrideDir,
+            Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            DesktopSystems.Current);
+
     /// <summary>As <see cref="Resolve(string?)"/>, with the environment, the home directory and the system given, for tests.</summary>
     internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home, DesktopSystem system)
     {

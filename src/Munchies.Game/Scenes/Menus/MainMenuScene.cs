@@ -43,6 +43,7 @@ internal static class MainMenuScene
         MenuCard(canvas, menu);
         MenuUi.IconButton(canvas, "BtnSetting", MenuPictures.Settings, Place.At(1f, 0f, -170f, 30f, 84f, 84f), MenuUi.Grape, menu.BtnSetting);
         MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
+        SavingNotice.AddIfNeeded(engine, canvas);
         yield return 0.6f;
 
         // Back on the menu itself asks to leave; focus starts on Continue when it is offered, else on New game.

@@ -1,0 +1,64 @@
+using Munchies.Engine.Services.Storage;
+
+namespace Munchies.Desktop;
+
+/// <summary>
+/// The data directory of one run, checked and locked before anything is read from it or written to it. A directory
+/// the player named that cannot serve is an option error; the usual one that cannot serve lets the game play
+/// without saving; a directory another copy of the game is using ends this run before it writes anything.
+/// </summary>
+public sealed class RunDataDirectory : IDisposable
+{
+    private readonly DataDirectoryLock? _lock;
+
+    private RunDataDirectory(string? path, DataDirectoryLock? held)
+    {
+        Path = path;
+        _lock = held;
+    }
+
+    /// <summary>The locked directory, or null when the run saves nothing.</summary>
+    public string? Path { get; }
+
+    /// <summary>
+    /// Chooses, makes and locks the data directory of <paramref name="options"/>. Returns null to go on (with
+    /// <paramref name="data"/> set), or the exit code to end with after one line on <paramref name="errors"/>.
+    /// </summary>
+    public static int? Open(DesktopOptions options, TextWriter errors, out RunDataDirectory data)
+    {
+        var named = !string.IsNullOrWhiteSpace(options.DataDirectory);
+        data = new RunDataDirectory(null, null);
+        string directory;
+        try
+        {
+            directory = UserDataDirectory.Choose(options.DataDirectory);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            errors.WriteLine($"Munchies: --data-dir '{options.DataDirectory}' is not a usable path ({e.Message}).");
+            return 2;
+        }
+
+        switch (DataDirectoryLock.TryAcquire(directory, out var held, out var problem))
+        {
+            case DataDirectoryLockStatus.Acquired:
+                data = new RunDataDirectory(held!.Directory, held);
+                return null;
+            case DataDirectoryLockStatus.HeldElsewhere:
+                errors.WriteLine($"Munchies is already running with the data directory {directory}");
+                return 1;
+            default:
+                if (named)
+                {
+                    errors.WriteLine($"Munchies: --data-dir '{directory}' cannot be used ({problem}); name a directory the game may write in.");
+                    return 2;
+                }
+
+                errors.WriteLine($"Munchies: the data directory {directory} cannot be used ({problem}); playing without saving.");
+                return null;
+        }
+    }
+
+    /// <summary>Lets go of the directory; call after the last save.</summary>
+    public void Dispose() => _lock?.Dispose();
+}
