@@ -11,10 +11,12 @@ namespace Munchies.Engine.Physics;
 /// gives a character controller on the target (or an ancestor of it) this camera as its heading if it has none.
 /// <para>
 /// Aiming speeds are the game's look sensitivity (default 6, sensible from 1 to 12). The virtual camera axes are
-/// rates in −1..1: at full deflection the camera turns <see cref="DegreesPerSecondPerSpeed"/> × speed degrees per
-/// second (150 at 6). The pointer axes are movements (one unit is ten pixels by default): each unit turns
-/// <see cref="DegreesPerPointerUnitPerSpeed"/> × speed degrees (2.4 at 6, a quarter degree per pixel). Up on
-/// either axis looks up. Nothing turns while game time is stopped.
+/// rates in −1..1 (sticks, the on-screen drag area): at full deflection the camera turns
+/// <see cref="DegreesPerSecondPerSpeed"/> × speed degrees per second (150 at 6). Mouse look comes as movement, never
+/// capped: the virtual "Look X"/"Look Y" pixels, or the pointer axes "Mouse X"/"Mouse Y" (ten pixels a unit) off
+/// the virtual input; each pixel turns <see cref="DegreesPerPixelPerSpeed"/> × speed degrees (20° per 100 pixels at
+/// 6). Right on either axis turns the view right, up looks up (down with <see cref="InvertVertical"/>). Nothing
+/// turns while game time is stopped.
 /// </para>
 /// </summary>
 public sealed class OrbitCamera : Behaviour
@@ -22,8 +24,8 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Degrees per second, at full virtual deflection, per unit of aiming speed.</summary>
     public const float DegreesPerSecondPerSpeed = 25f;
 
-    /// <summary>Degrees per unit of pointer movement, per unit of aiming speed.</summary>
-    public const float DegreesPerPointerUnitPerSpeed = 0.4f;
+    /// <summary>Degrees per pixel of mouse movement, per unit of aiming speed.</summary>
+    public const float DegreesPerPixelPerSpeed = 1f / 30f;
 
     private bool _placed;
     private float _currentDistance;
@@ -38,6 +40,9 @@ public sealed class OrbitCamera : Behaviour
 
     /// <summary>Sensitivity of pitch (see the class remarks for the units).</summary>
     public float VerticalAimingSpeed { get; set; } = 6f;
+
+    /// <summary>Up on the look axes looks down instead, for players used to flight controls.</summary>
+    public bool InvertVertical { get; set; }
 
     /// <summary>Distance from the pivot when nothing is in the way.</summary>
     public float Distance { get; set; } = 2.5f;
@@ -97,21 +102,31 @@ public sealed class OrbitCamera : Behaviour
             return;
         }
 
-        float yaw, pitch;
+        // Right and up positive, in degrees before the sensitivity.
+        float right, up;
         if (UseVirtualInput)
         {
             var rate = DegreesPerSecondPerSpeed * Engine.Time.DeltaTime;
-            yaw = Engine.VirtualInput.GetAxis("Camera X") * HorizontalAimingSpeed * rate;
-            pitch = Engine.VirtualInput.GetAxis("Camera Y") * VerticalAimingSpeed * rate;
+            var input = Engine.VirtualInput;
+            right = input.GetAxis("Camera X") * rate + input.GetAxis("Look X") * DegreesPerPixelPerSpeed;
+            up = input.GetAxis("Camera Y") * rate + input.GetAxis("Look Y") * DegreesPerPixelPerSpeed;
         }
         else
         {
-            yaw = Engine.Input.GetAxis("Mouse X") * HorizontalAimingSpeed * DegreesPerPointerUnitPerSpeed;
-            pitch = Engine.Input.GetAxis("Mouse Y") * VerticalAimingSpeed * DegreesPerPointerUnitPerSpeed;
+            var perUnit = Engine.Input.PointerAxisPixelsPerUnit * DegreesPerPixelPerSpeed;
+            right = Engine.Input.GetAxis("Mouse X") * perUnit;
+            up = Engine.Input.GetAxis("Mouse Y") * perUnit;
         }
 
-        Yaw = EulerMath.NormalizeAngle(Yaw + yaw);
-        Pitch = Math.Clamp(Pitch - pitch, MinPitch, MaxPitch);
+        if (InvertVertical)
+        {
+            up = -up;
+        }
+
+        // A growing yaw swings the view to its left (the viewer's right is local −X), so turning right lowers it;
+        // a growing pitch looks further down.
+        Yaw = EulerMath.NormalizeAngle(Yaw - right * HorizontalAimingSpeed);
+        Pitch = Math.Clamp(Pitch - up * VerticalAimingSpeed, MinPitch, MaxPitch);
     }
 
     /// <summary>How far back from the pivot the camera can stand without anything solid in between.</summary>

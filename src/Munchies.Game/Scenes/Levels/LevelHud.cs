@@ -35,6 +35,7 @@ internal sealed class LevelHud
     public SceneObject LoadingAd { get; private set; } = null!;
     public CanvasGroup Fade { get; private set; } = null!;
     public Slider Sensitivity { get; private set; } = null!;
+    public InvertLookToggle InvertLook { get; private set; } = null!;
     public SceneObject[] Popups { get; } = new SceneObject[PopupCount];
 
     public static LevelHud Build(UiKit ui, SceneObject canvasObject, GamePlayScript screen, Replay replay)
@@ -137,7 +138,7 @@ internal sealed class LevelHud
         var buttonSize = new Vector2(200, 76);
 
         // 0: pause, with the look-sensitivity slider.
-        var (pause, pauseCard) = ui.Popup(root, "Pause Panel", "Paused", new Vector2(680, 470), Palette.ButtonPurple);
+        var (pause, pauseCard) = ui.Popup(root, "Pause Panel", "Paused", new Vector2(680, 540), Palette.ButtonPurple);
         ui.Label(pauseCard, "Sensitivity Label", "Look sensitivity", 30, Palette.Body, UiKit.TopCentre, new Vector2(0, 110), new Vector2(500, 40));
         var slider = ui.Element(pauseCard, "Sensitivity Slider", UiKit.TopCentre, new Vector2(0, 165), new Vector2(480, 44));
         ui.Paint(slider, Color.Clear);
@@ -146,7 +147,11 @@ internal sealed class LevelHud
         Sensitivity.MaxValue = SensitivityMax;
         Sensitivity.SetValueWithoutNotify(SensitivityStart);
         Sensitivity.AddValueChangedListener(_ => screen.HandleSenstivity());
-        ui.Button(pauseCard, "Resume Button", "Resume", Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 250), new Vector2(300, 84), screen.BtnResume);
+        // The invert switch sits under the slider; its behaviour lives on the canvas so it starts with the level.
+        InvertLook = root.Object.AddComponent<InvertLookToggle>();
+        var invert = ui.Button(pauseCard, "Invert Look Button", "Invert vertical look: OFF", Palette.ButtonBlue, UiKit.TopCentre, new Vector2(0, 225), new Vector2(440, 56), InvertLook.BtnInvertLook);
+        InvertLook.label = invert.Object.Transform.Find("Label")!.Object.GetComponent<Text>()!;
+        ui.Button(pauseCard, "Resume Button", "Resume", Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 305), new Vector2(300, 84), screen.BtnResume);
         ui.Button(pauseCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, replay.BtnReplay);
         ui.Button(pauseCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.Pause] = pause;

@@ -113,6 +113,7 @@ public static class LevelScene
         screen.cursor = hud.Cursor;
         screen.click = click;
         screen.senstivitySlider = hud.Sensitivity;
+        hud.InvertLook.orbit = cameraObject.GetComponent<OrbitCamera>()!;
         fades.fadeImg = hud.Fade;
 
         var countdown = new SceneObject(engine, "Time Handler").AddComponent<TimeHandler>();
@@ -179,6 +180,9 @@ public static class LevelScene
         // passes over the baby instead of through it, so the snack being aimed at is never hidden behind the baby.
         orbit.PivotOffset = new Vector3(0, 1.1f, 0);
         orbit.Distance = 2.6f;
+        // From a little above the horizon down to the floor just ahead of the baby.
+        orbit.MinPitch = -10f;
+        orbit.MaxPitch = 60f;
         controller.CameraTransform = cameraObject.Transform;
         var inputs = cameraObject.AddComponent<MobileControllerBinding>();
         inputs.character = controller;
