@@ -151,7 +151,7 @@ public sealed class DressingTests
         snack.Transform.Position = reach.shoulder.Position + player.Transform.Forward * 0.25f + new Vector3(0f, -0.1f, 0f);
 
         // The probe is held so the test can say what it rests on.
-        var probe = game.One("Main Camera").GetComponent<IneractionRaycast>()!;
+        var probe = game.Controller.player.GetComponentInChildren<IneractionRaycast>()!;
         probe.Enabled = false;
         probe.lastHit = snack;
         probe.interactionText.Enabled = true;

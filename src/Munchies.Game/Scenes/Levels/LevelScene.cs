@@ -119,7 +119,14 @@ public static class LevelScene
         var countdown = new SceneObject(engine, "Time Handler").AddComponent<TimeHandler>();
         countdown.timer = hud.TimerText;
 
-        var probe = cameraObject.AddComponent<IneractionRaycast>();
+        // The eating probe sits at the baby's head and turns to the snack the player means (see ProbeAim); the
+        // aim is added first so the probe casts along this frame's aim.
+        var probeObject = new SceneObject(engine, "Eating Probe", player.Transform) { Layer = Layers.IgnoreRaycast };
+        var aim = probeObject.AddComponent<ProbeAim>();
+        aim.head = rig.Head.Transform;
+        aim.view = cameraObject.Transform;
+        aim.itemRoots = roots;
+        var probe = probeObject.AddComponent<IneractionRaycast>();
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
         LevelDressing.Apply(engine, new LevelParts(
@@ -176,8 +183,8 @@ public static class LevelScene
         camera.Background = setting == LevelSetting.Garden ? Palette.Sky : Palette.IndoorBackdrop;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.Target = player.Transform;
-        // Circle a point a little above the baby's head: the view's centre, where the eating probe looks, then
-        // passes over the baby instead of through it, so the snack being aimed at is never hidden behind the baby.
+        // Circle a point a little above the baby's head, so the baby sits in the lower part of the view and the
+        // floor ahead of it, where the snacks are, fills the middle.
         orbit.PivotOffset = new Vector3(0, 1.1f, 0);
         orbit.Distance = 2.6f;
         // From a little above the horizon down to the floor just ahead of the baby.
