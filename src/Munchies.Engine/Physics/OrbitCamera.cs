@@ -27,6 +27,8 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Degrees per pixel of mouse movement, per unit of aiming speed.</summary>
     public const float DegreesPerPixelPerSpeed = 1f / 30f;
 
+    private static readonly float[] LookAheadSides = [-1f, 1f];
+
     private bool _placed;
     private float _currentDistance;
     private SceneObject? _ignoredRoot;
@@ -71,6 +73,15 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>The distance used in the last frame (shorter than <see cref="Distance"/> when pulled in).</summary>
     public float CurrentDistance => _currentDistance;
 
+    /// <summary>Units per second at which the camera eases in ahead of something it is turning towards.</summary>
+    public float PullInSpeed { get; set; } = 10f;
+
+    /// <summary>Degrees to each side looked at ahead of the view, so the camera eases in before it meets a wall.</summary>
+    public float LookAheadDegrees { get; set; } = 14f;
+
+    /// <summary>The point circled this frame: the pivot, lowered under anything solid right above the target.</summary>
+    public Vector3 CurrentPivot { get; private set; }
+
     protected override void OnLateUpdate()
     {
         if (Target is null || Target.Object.IsDestroyed)
@@ -78,21 +89,96 @@ public sealed class OrbitCamera : Behaviour
             return;
         }
 
-        var pivot = Target.Position + PivotOffset;
         if (!_placed)
         {
-            PlaceFromCurrentView(pivot);
+            PlaceFromCurrentView(Target.Position + PivotOffset);
         }
 
         Aim();
+        Follow(Engine.Time.DeltaTime, settle: false);
+    }
+
+    /// <summary>
+    /// Puts the camera where it comes to rest for the target's place and the current yaw and pitch, at once, with no
+    /// easing: after a teleport, and for measuring what the player would see.
+    /// </summary>
+    public void Snap()
+    {
+        if (Target is null || Target.Object.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!_placed)
+        {
+            PlaceFromCurrentView(Target.Position + PivotOffset);
+        }
+
+        Follow(0f, settle: true);
+    }
+
+    private void Follow(float deltaTime, bool settle)
+    {
+        var pivot = SafePivot();
+        CurrentPivot = pivot;
         var rotation = EulerMath.FromEuler(Pitch, Yaw, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+
+        // Where the camera may stand now, and a little to each side: walls met while turning pull it in smoothly
+        // before they are reached, and never later than the line of sight itself allows.
         var clear = ClearDistance(pivot, back);
-        _currentDistance = clear < _currentDistance
-            ? clear
-            : MathF.Min(clear, _currentDistance + ReturnSpeed * Engine.Time.DeltaTime);
+        var ahead = clear;
+        if (LookAheadDegrees > 0f)
+        {
+            foreach (var side in LookAheadSides)
+            {
+                var turned = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(Pitch, Yaw + side * LookAheadDegrees, 0f));
+                ahead = MathF.Min(ahead, ClearDistance(pivot, turned));
+            }
+        }
+
+        if (settle)
+        {
+            _currentDistance = clear;
+        }
+        else
+        {
+            var eased = _currentDistance > ahead
+                ? MathF.Max(ahead, _currentDistance - PullInSpeed * deltaTime)
+                : MathF.Min(ahead, _currentDistance + ReturnSpeed * deltaTime);
+            _currentDistance = MathF.Min(clear, eased);
+        }
+
         Transform.Position = pivot + back * _currentDistance;
         Transform.Rotation = rotation;
+    }
+
+    /// <summary>
+    /// The pivot, or as high towards it as the space over the target allows: under a low branch or a table the
+    /// camera circles a point below it rather than one inside it.
+    /// </summary>
+    private Vector3 SafePivot()
+    {
+        var target = Target!.Position;
+        var pivot = target + PivotOffset;
+        var lift = MathF.Min(0.25f, PivotOffset.Length());
+        var start = target + (PivotOffset.LengthSquared() > 1e-8f ? Vector3.Normalize(PivotOffset) * lift : Vector3.Zero);
+        var toPivot = pivot - start;
+        var length = toPivot.Length();
+        if (length < 1e-4f)
+        {
+            return pivot;
+        }
+
+        var physics = PhysicsWorld.Of(Engine).Queries;
+        var root = _ignoredRoot ?? Target.Object;
+        var direction = toPivot / length;
+        if (physics.Raycast(new Ray(start, direction), length + CollisionRadius, out var hit, ~0, hitTriggers: false, root))
+        {
+            return start + direction * MathF.Max(0f, hit.Distance - CollisionRadius);
+        }
+
+        return pivot;
     }
 
     private void Aim()

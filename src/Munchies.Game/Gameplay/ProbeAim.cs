@@ -91,9 +91,10 @@ public sealed class ProbeAim : Behaviour
                 continue;
             }
 
-            foreach (var child in root.Transform.Children)
+            var snacks = root.Transform;
+            for (var i = 0; i < snacks.ChildCount; i++)
             {
-                var item = child.Object;
+                var item = snacks.GetChild(i).Object;
                 if (!item.ActiveInHierarchy || !item.CompareTag(FoodFactory.EatablesTag))
                 {
                     continue;

@@ -164,4 +164,53 @@ public class OrbitCameraTests
         var degrees = (from - to) * EulerMath.RadiansToDegrees;
         return (degrees + 540f) % 360f - 180f;
     }
+
+    [Fact]
+    public void Camera_UnderSomethingLow_CirclesAPointBelowIt_AndNeverStandsInsideIt()
+    {
+        // A slab (a tree's crown, a table top) 0.35 above the target's centre, wider than the camera's circle.
+        var (engine, camera, _) = Scene(e => Box(e, "Slab", new Vector3(0, 1.1f, 0), new Vector3(8, 0.3f, 8)));
+        camera.PivotOffset = new Vector3(0, 1.1f, 0);
+
+        foreach (var yaw in new[] { 0f, 90f, 200f })
+        {
+            camera.Yaw = yaw;
+            camera.Pitch = 20f;
+            camera.Snap();
+
+            Assert.True(camera.CurrentPivot.Y < 0.95f - camera.CollisionRadius + 0.01f, $"pivot at {camera.CurrentPivot.Y}");
+            Assert.True(camera.Transform.Position.Y < 0.95f, $"camera at {camera.Transform.Position.Y} for yaw {yaw}");
+        }
+
+        Run(engine, 0.5f);
+        Assert.True(camera.Transform.Position.Y < 0.95f);
+    }
+
+    [Fact]
+    public void Camera_TurningTowardsAWall_EasesInBeforeItMeetsIt()
+    {
+        // A wall behind-left of the camera's circle: turning right swings the camera towards it.
+        var (engine, camera, _) = Scene(e => Box(e, "Wall", new Vector3(1.6f, 0.5f, -1.6f), new Vector3(0.2f, 3f, 3f)));
+        camera.Yaw = 0f;
+        camera.Pitch = 0f;
+        camera.Snap();
+        Assert.Equal(2.5f, camera.CurrentDistance, 2);
+
+        var distances = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            camera.Yaw -= 1.5f;
+            engine.RunFrame(1f / 60f);
+            distances.Add(camera.CurrentDistance);
+        }
+
+        // Never a jump of more than the easing allows in one frame, and in well before the end.
+        for (var i = 1; i < distances.Count; i++)
+        {
+            Assert.True(distances[i - 1] - distances[i] <= camera.PullInSpeed / 60f + 0.02f, $"jumped in at frame {i}: {distances[i - 1]} -> {distances[i]}");
+        }
+
+        Assert.True(distances[^1] < 2f, $"ended at {distances[^1]}");
+    }
 }
+

@@ -6,6 +6,7 @@ using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Game.Content;
+using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
@@ -127,6 +128,10 @@ public static class LevelScene
         aim.view = cameraObject.Transform;
         aim.itemRoots = roots;
         var probe = probeObject.AddComponent<IneractionRaycast>();
+        // After the orbit camera (added with it), so it fades for where the camera has just moved.
+        var fade = cameraObject.AddComponent<CameraFade>();
+        fade.player = player.Transform;
+        fade.lookPoints = [rig.Head.Transform, rig.Body.Object.Transform];
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
         LevelDressing.Apply(engine, new LevelParts(
