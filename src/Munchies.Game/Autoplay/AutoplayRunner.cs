@@ -51,7 +51,7 @@ public sealed record AutoplaySummary
           times stuck           {Stuck}
           screen presses        {Presses}
           consent declined once {ConsentDeclined}
-          events sent           {EventsSent}
+          events sent           {(EventsSent < 0 ? "not recorded" : EventsSent)}
           highest level open    {HighestLevel}
           frames                {Frames} ({GameSeconds:F0} s of play)
           errors                {Errors}
