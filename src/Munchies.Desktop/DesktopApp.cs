@@ -115,6 +115,7 @@ public sealed class DesktopApp
         var input = new InputFeeder(clicks);
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
+        var autoplayClock = Stopwatch.StartNew();
         var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         var captured = false;
         var screenshotKey = false;
@@ -132,6 +133,14 @@ public sealed class DesktopApp
             if (bot is null)
             {
                 input.Feed(engine);
+            }
+            else if (bot.Finished)
+            {
+                // The bot has won its last level: say how it went and close, as the headless run does.
+                Console.WriteLine(Munchies.Game.Autoplay.AutoplayRunner.Summarize(
+                    _options.Seed, bot, host, frames, engine.Time.UnscaledTime, 0, autoplayClock.Elapsed));
+                engine.Application.Quit();
+                break;
             }
             else
             {

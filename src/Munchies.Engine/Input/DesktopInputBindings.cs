@@ -6,7 +6,9 @@ namespace Munchies.Engine.Input;
 /// Feeds the virtual input's names from the desktop's devices, under its own source name, so that the game reads
 /// the same names as with the on-screen controls: WASD and the arrows and the gamepad's left stick drive
 /// "Horizontal" and "Vertical"; Space and the pad's South button "Jump"; E and the pad's West button "Interact";
-/// dragging with the right mouse button and the right stick drive "Camera X" and "Camera Y" (up is positive).
+/// the right stick drives "Camera X" and "Camera Y" (rates, up is positive); dragging with the right mouse button
+/// gives "Look X" and "Look Y", the pixels moved this frame (right and up positive), which the camera turns by
+/// exactly, however fast the mouse goes.
 /// <para>
 /// A desktop host turns it on with <c>engine.GetSystem&lt;DesktopInputBindings&gt;()</c>. It registers itself as a
 /// feed of <see cref="VirtualInput"/> instead of stepping in its own input phase, because systems made after the
@@ -39,8 +41,8 @@ public sealed class DesktopInputBindings : EngineSystem, IVirtualInputFeed
         }
     }
 
-    /// <summary>Camera axis units per pixel of right-button mouse drag in one frame.</summary>
-    public float MouseSensitivity { get; set; } = 0.1f;
+    /// <summary>Look movement units per pixel of right-button mouse drag.</summary>
+    public float MouseSensitivity { get; set; } = 1f;
 
     /// <summary>Stick deflections below this count as centred (worn sticks drift).</summary>
     public float GamepadDeadZone { get; set; } = 0.15f;
@@ -66,16 +68,13 @@ public sealed class DesktopInputBindings : EngineSystem, IVirtualInputFeed
 
         var cameraX = DeadZone(input.GetGamepadAxis(GamepadAxis.RightX));
         var cameraY = -DeadZone(input.GetGamepadAxis(GamepadAxis.RightY));
-        if (input.IsPointerHeld(1))
-        {
-            // Screen y grows downwards.
-            var rate = DragRate.PerReferenceFrame(Engine.Time.UnscaledDeltaTime);
-            cameraX += input.PointerDelta.X * MouseSensitivity * rate;
-            cameraY -= input.PointerDelta.Y * MouseSensitivity * rate;
-        }
-
         virtualInput.SetAxis(SourceName, "Camera X", Math.Clamp(cameraX, -1f, 1f));
         virtualInput.SetAxis(SourceName, "Camera Y", Math.Clamp(cameraY, -1f, 1f));
+
+        // Screen y grows downwards.
+        var drag = input.IsPointerHeld(1) ? input.PointerDelta * MouseSensitivity : System.Numerics.Vector2.Zero;
+        virtualInput.SetMovement(SourceName, "Look X", drag.X);
+        virtualInput.SetMovement(SourceName, "Look Y", -drag.Y);
 
         virtualInput.SetButton(SourceName, "Jump", Pressed(input, Key.Space, GamepadButton.South));
         virtualInput.SetButton(SourceName, "Interact", Pressed(input, Key.E, GamepadButton.West));

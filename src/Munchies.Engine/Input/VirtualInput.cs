@@ -6,7 +6,8 @@ namespace Munchies.Engine.Input;
 /// Named virtual buttons and axes ("Interact", "Jump", "Horizontal", "Vertical", "Camera X", "Camera Y") fed by
 /// several sources at once (on-screen controls, keyboard, mouse, gamepad). Each source holds its own values under
 /// its own name; a button is held while any source holds it, and an axis is the sum of the sources' values clamped
-/// to −1..1.
+/// to −1..1. Movement names ("Look X", "Look Y": pointer pixels this frame, see <see cref="SetMovement"/>) are
+/// summed but never clamped, so a fast mouse turns the view as far as it moved.
 /// <para>
 /// The frame's values are fixed once per frame, in the input phase after the pointer routing: a button "went down"
 /// in exactly the frame in which it became held (also when it was pressed and released again between two frames),
@@ -59,6 +60,14 @@ public sealed class VirtualInput : EngineSystem
     }
 
     public void SetAxis(string source, string name, float value) => Slot(source, name).Axis = value;
+
+    /// <summary>Like <see cref="SetAxis"/> for a movement (pixels moved this frame): the sum is not clamped.</summary>
+    public void SetMovement(string source, string name, float value)
+    {
+        var slot = Slot(source, name);
+        slot.Axis = value;
+        _names[slot.NameIndex].Unclamped = true;
+    }
 
     /// <summary>Releases every button and zeroes every axis of one source (for example when its control hides).</summary>
     public void ClearSource(string source)
@@ -134,7 +143,10 @@ public sealed class VirtualInput : EngineSystem
 
         for (var i = 0; i < _names.Count; i++)
         {
-            _names[i].Axis = Math.Clamp(_names[i].Axis, -1f, 1f);
+            if (!_names[i].Unclamped)
+            {
+                _names[i].Axis = Math.Clamp(_names[i].Axis, -1f, 1f);
+            }
         }
     }
 
@@ -169,6 +181,7 @@ public sealed class VirtualInput : EngineSystem
         public bool Held;
         public bool WentDown;
         public bool WentUp;
+        public bool Unclamped;
         public float Axis;
     }
 

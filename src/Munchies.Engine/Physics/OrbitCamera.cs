@@ -11,10 +11,12 @@ namespace Munchies.Engine.Physics;
 /// gives a character controller on the target (or an ancestor of it) this camera as its heading if it has none.
 /// <para>
 /// Aiming speeds are the game's look sensitivity (default 6, sensible from 1 to 12). The virtual camera axes are
-/// rates in −1..1: at full deflection the camera turns <see cref="DegreesPerSecondPerSpeed"/> × speed degrees per
-/// second (150 at 6). The pointer axes are movements (one unit is ten pixels by default): each unit turns
-/// <see cref="DegreesPerPointerUnitPerSpeed"/> × speed degrees (2.4 at 6, a quarter degree per pixel). Up on
-/// either axis looks up. Nothing turns while game time is stopped.
+/// rates in −1..1 (sticks, the on-screen drag area): at full deflection the camera turns
+/// <see cref="DegreesPerSecondPerSpeed"/> × speed degrees per second (150 at 6). Mouse look comes as movement, never
+/// capped: the virtual "Look X"/"Look Y" pixels, or the pointer axes "Mouse X"/"Mouse Y" (ten pixels a unit) off
+/// the virtual input; each pixel turns <see cref="DegreesPerPixelPerSpeed"/> × speed degrees (20° per 100 pixels at
+/// 6). Right on either axis turns the view right, up looks up (down with <see cref="InvertVertical"/>). Nothing
+/// turns while game time is stopped.
 /// </para>
 /// </summary>
 public sealed class OrbitCamera : Behaviour
@@ -22,8 +24,10 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Degrees per second, at full virtual deflection, per unit of aiming speed.</summary>
     public const float DegreesPerSecondPerSpeed = 25f;
 
-    /// <summary>Degrees per unit of pointer movement, per unit of aiming speed.</summary>
-    public const float DegreesPerPointerUnitPerSpeed = 0.4f;
+    /// <summary>Degrees per pixel of mouse movement, per unit of aiming speed.</summary>
+    public const float DegreesPerPixelPerSpeed = 1f / 30f;
+
+    private static readonly float[] LookAheadSides = [-1f, 1f];
 
     private bool _placed;
     private float _currentDistance;
@@ -38,6 +42,9 @@ public sealed class OrbitCamera : Behaviour
 
     /// <summary>Sensitivity of pitch (see the class remarks for the units).</summary>
     public float VerticalAimingSpeed { get; set; } = 6f;
+
+    /// <summary>Up on the look axes looks down instead, for players used to flight controls.</summary>
+    public bool InvertVertical { get; set; }
 
     /// <summary>Distance from the pivot when nothing is in the way.</summary>
     public float Distance { get; set; } = 2.5f;
@@ -66,6 +73,15 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>The distance used in the last frame (shorter than <see cref="Distance"/> when pulled in).</summary>
     public float CurrentDistance => _currentDistance;
 
+    /// <summary>Units per second at which the camera eases in ahead of something it is turning towards.</summary>
+    public float PullInSpeed { get; set; } = 10f;
+
+    /// <summary>Degrees to each side looked at ahead of the view, so the camera eases in before it meets a wall.</summary>
+    public float LookAheadDegrees { get; set; } = 14f;
+
+    /// <summary>The point circled this frame: the pivot, lowered under anything solid right above the target.</summary>
+    public Vector3 CurrentPivot { get; private set; }
+
     protected override void OnLateUpdate()
     {
         if (Target is null || Target.Object.IsDestroyed)
@@ -73,21 +89,96 @@ public sealed class OrbitCamera : Behaviour
             return;
         }
 
-        var pivot = Target.Position + PivotOffset;
         if (!_placed)
         {
-            PlaceFromCurrentView(pivot);
+            PlaceFromCurrentView(Target.Position + PivotOffset);
         }
 
         Aim();
+        Follow(Engine.Time.DeltaTime, settle: false);
+    }
+
+    /// <summary>
+    /// Puts the camera where it comes to rest for the target's place and the current yaw and pitch, at once, with no
+    /// easing: after a teleport, and for measuring what the player would see.
+    /// </summary>
+    public void Snap()
+    {
+        if (Target is null || Target.Object.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!_placed)
+        {
+            PlaceFromCurrentView(Target.Position + PivotOffset);
+        }
+
+        Follow(0f, settle: true);
+    }
+
+    private void Follow(float deltaTime, bool settle)
+    {
+        var pivot = SafePivot();
+        CurrentPivot = pivot;
         var rotation = EulerMath.FromEuler(Pitch, Yaw, 0f);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+
+        // Where the camera may stand now, and a little to each side: walls met while turning pull it in smoothly
+        // before they are reached, and never later than the line of sight itself allows.
         var clear = ClearDistance(pivot, back);
-        _currentDistance = clear < _currentDistance
-            ? clear
-            : MathF.Min(clear, _currentDistance + ReturnSpeed * Engine.Time.DeltaTime);
+        var ahead = clear;
+        if (LookAheadDegrees > 0f)
+        {
+            foreach (var side in LookAheadSides)
+            {
+                var turned = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(Pitch, Yaw + side * LookAheadDegrees, 0f));
+                ahead = MathF.Min(ahead, ClearDistance(pivot, turned));
+            }
+        }
+
+        if (settle)
+        {
+            _currentDistance = clear;
+        }
+        else
+        {
+            var eased = _currentDistance > ahead
+                ? MathF.Max(ahead, _currentDistance - PullInSpeed * deltaTime)
+                : MathF.Min(ahead, _currentDistance + ReturnSpeed * deltaTime);
+            _currentDistance = MathF.Min(clear, eased);
+        }
+
         Transform.Position = pivot + back * _currentDistance;
         Transform.Rotation = rotation;
+    }
+
+    /// <summary>
+    /// The pivot, or as high towards it as the space over the target allows: under a low branch or a table the
+    /// camera circles a point below it rather than one inside it.
+    /// </summary>
+    private Vector3 SafePivot()
+    {
+        var target = Target!.Position;
+        var pivot = target + PivotOffset;
+        var lift = MathF.Min(0.25f, PivotOffset.Length());
+        var start = target + (PivotOffset.LengthSquared() > 1e-8f ? Vector3.Normalize(PivotOffset) * lift : Vector3.Zero);
+        var toPivot = pivot - start;
+        var length = toPivot.Length();
+        if (length < 1e-4f)
+        {
+            return pivot;
+        }
+
+        var physics = PhysicsWorld.Of(Engine).Queries;
+        var root = _ignoredRoot ?? Target.Object;
+        var direction = toPivot / length;
+        if (physics.Raycast(new Ray(start, direction), length + CollisionRadius, out var hit, ~0, hitTriggers: false, root))
+        {
+            return start + direction * MathF.Max(0f, hit.Distance - CollisionRadius);
+        }
+
+        return pivot;
     }
 
     private void Aim()
@@ -97,21 +188,31 @@ public sealed class OrbitCamera : Behaviour
             return;
         }
 
-        float yaw, pitch;
+        // Right and up positive, in degrees before the sensitivity.
+        float right, up;
         if (UseVirtualInput)
         {
             var rate = DegreesPerSecondPerSpeed * Engine.Time.DeltaTime;
-            yaw = Engine.VirtualInput.GetAxis("Camera X") * HorizontalAimingSpeed * rate;
-            pitch = Engine.VirtualInput.GetAxis("Camera Y") * VerticalAimingSpeed * rate;
+            var input = Engine.VirtualInput;
+            right = input.GetAxis("Camera X") * rate + input.GetAxis("Look X") * DegreesPerPixelPerSpeed;
+            up = input.GetAxis("Camera Y") * rate + input.GetAxis("Look Y") * DegreesPerPixelPerSpeed;
         }
         else
         {
-            yaw = Engine.Input.GetAxis("Mouse X") * HorizontalAimingSpeed * DegreesPerPointerUnitPerSpeed;
-            pitch = Engine.Input.GetAxis("Mouse Y") * VerticalAimingSpeed * DegreesPerPointerUnitPerSpeed;
+            var perUnit = Engine.Input.PointerAxisPixelsPerUnit * DegreesPerPixelPerSpeed;
+            right = Engine.Input.GetAxis("Mouse X") * perUnit;
+            up = Engine.Input.GetAxis("Mouse Y") * perUnit;
         }
 
-        Yaw = EulerMath.NormalizeAngle(Yaw + yaw);
-        Pitch = Math.Clamp(Pitch - pitch, MinPitch, MaxPitch);
+        if (InvertVertical)
+        {
+            up = -up;
+        }
+
+        // A growing yaw swings the view to its left (the viewer's right is local −X), so turning right lowers it;
+        // a growing pitch looks further down.
+        Yaw = EulerMath.NormalizeAngle(Yaw - right * HorizontalAimingSpeed);
+        Pitch = Math.Clamp(Pitch - up * VerticalAimingSpeed, MinPitch, MaxPitch);
     }
 
     /// <summary>How far back from the pivot the camera can stand without anything solid in between.</summary>

@@ -119,8 +119,9 @@ internal sealed class AutoplayControls
 
         var currentHeading = Heading(flat);
         var currentPitch = -MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * EulerMath.RadiansToDegrees;
-        var yawError = EulerMath.NormalizeAngle(heading - currentHeading);
-        _host.SetAxis("Camera X", Math.Clamp(yawError / 25f, -1f, 1f));
+        // The shorter way round; "Camera X" to the right lowers the heading.
+        var yawError = EulerMath.NormalizeAngle(heading - currentHeading + 180f) - 180f;
+        _host.SetAxis("Camera X", Math.Clamp(-yawError / 25f, -1f, 1f));
         _host.SetAxis("Camera Y", Math.Clamp(-(pitch - currentPitch) / 25f, -1f, 1f));
     }
 

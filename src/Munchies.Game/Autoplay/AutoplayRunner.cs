@@ -52,9 +52,9 @@ public sealed record AutoplaySummary
           times stuck           {Stuck}
           screen presses        {Presses}
           consent declined once {ConsentDeclined}
-          events sent           {EventsSent}
+          events sent           {(EventsSent < 0 ? "not recorded" : EventsSent)}
           highest level open    {HighestLevel}
-          frames                {Frames} ({GameSeconds:F0} s of play at 60 frames per second)
+          frames                {Frames} ({GameSeconds:F0} s of play)
           errors                {Errors}
           peak managed memory   {PeakManagedBytes / 1048576.0:F1} MiB
           peak working set      {PeakWorkingSetBytes / 1048576.0:F1} MiB
@@ -83,20 +83,22 @@ public static class AutoplayRunner
     /// <paramref name="abandon"/> the run ends the way a killed process does: no quit notifications and no final save.
     /// </summary>
     public static AutoplaySummary Run(int seed, AutoplayPlan? plan = null, GameHostOptions? options = null,
-        double maxGameSeconds = 4 * 3600, Action<GameHost>? everySecond = null, bool abandon = false)
+        double maxGameSeconds = 4 * 3600, Action<GameHost>? everySecond = null, bool abandon = false,
+        float frameSeconds = FrameSeconds)
     {
         var clock = Stopwatch.StartNew();
         var host = new GameHost(options ?? HeadlessOptions()).Boot();
         var bot = new AutoplayBot(host, seed, plan);
-        var maxFrames = (long)(maxGameSeconds / FrameSeconds);
+        var maxFrames = (long)(maxGameSeconds / frameSeconds);
+        var framesPerSecond = Math.Max(1, (int)MathF.Round(1f / frameSeconds));
         long peakManaged = 0;
         long frames = 0;
         while (!bot.Finished && !host.QuitRequested && frames < maxFrames)
         {
             bot.BeforeFrame();
-            host.Step(FrameSeconds);
+            host.Step(frameSeconds);
             frames++;
-            if (frames % 60 == 0)
+            if (frames % framesPerSecond == 0)
             {
                 peakManaged = Math.Max(peakManaged, GC.GetTotalMemory(false));
                 everySecond?.Invoke(host);
@@ -104,7 +106,18 @@ public static class AutoplayRunner
         }
 
         peakManaged = Math.Max(peakManaged, GC.GetTotalMemory(false));
-        var summary = new AutoplaySummary
+        var summary = Summarize(seed, bot, host, frames, frames * (double)frameSeconds, peakManaged, clock.Elapsed);
+        if (!abandon)
+        {
+            host.Shutdown();
+        }
+
+        return summary;
+    }
+
+    /// <summary>What a bot's run came to so far; also for a run in the window, on its own frame times.</summary>
+    public static AutoplaySummary Summarize(int seed, AutoplayBot bot, GameHost host, long frames, double gameSeconds,
+        long peakManagedBytes, TimeSpan wallTime) => new()
         {
             Seed = seed,
             Finished = bot.Finished,
@@ -124,18 +137,11 @@ public static class AutoplayRunner
                 _ => -1,
             },
             Frames = frames,
-            GameSeconds = frames * (double)FrameSeconds,
+            GameSeconds = gameSeconds,
             Errors = host.Engine.ErrorCount,
             HighestLevel = State.SavedPrefs.GetLevelNumber(),
-            PeakManagedBytes = peakManaged,
+            PeakManagedBytes = Math.Max(peakManagedBytes, GC.GetTotalMemory(false)),
             PeakWorkingSetBytes = Process.GetCurrentProcess().PeakWorkingSet64,
-            WallTime = clock.Elapsed,
+            WallTime = wallTime,
         };
-        if (!abandon)
-        {
-            host.Shutdown();
-        }
-
-        return summary;
-    }
 }

@@ -112,7 +112,7 @@ internal sealed class SnackErrand
         var pitch = MathF.Atan2(-look.Y, flat.Length()) * EulerMath.RadiansToDegrees;
         _controls.Walk(camera, Vector2.Zero, pitch, heading);
 
-        var probe = camera.Object.GetComponent<IneractionRaycast>();
+        var probe = Game_Controller.Static?.player.GetComponentInChildren<IneractionRaycast>();
         if (probe is not null && probe.interactionText.Enabled && probe.lastHit is not null && probe.lastHit.CompareTag("Eatables"))
         {
             _countBeforeBite = GameManager.Instance.countItems;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 
 namespace Munchies.Game.Content;
@@ -100,6 +101,9 @@ public static class GardenBuilder
         props.Box(t, "Roof L", Palette.Roof, new Vector3(0, 5.3f, -1.6f), new Vector3(14.6f, 0.3f, 4.2f), new Vector3(-35, 0, 0));
         props.Box(t, "Roof R", Palette.Roof, new Vector3(0, 5.3f, 1.6f), new Vector3(14.6f, 0.3f, 4.2f), new Vector3(35, 0, 0));
         props.Box(t, "Gable", Palette.HouseWall, new Vector3(0, 4.9f, 0), new Vector3(13.8f, 1.2f, 3f));
+        // Out of the baby's reach behind the fence, but the camera swings over the fence: walls and roof are solid.
+        props.Solid(house, new Vector3(0, 2.2f, 0), new Vector3(14f, 4.4f, 6f));
+        props.Solid(house, new Vector3(0, 5.3f, 0), new Vector3(14.6f, 2.4f, 6.6f));
         props.Box(t, "Door", Palette.Door, new Vector3(0, 1.1f, 3.01f), new Vector3(1.2f, 2.2f, 0.05f));
         props.Ball(t, "Knob", Palette.DoorKnob, new Vector3(0.4f, 1.1f, 3.06f), 0.1f);
         foreach (var x in new[] { -4.5f, -2.2f, 2.2f, 4.5f })
@@ -118,12 +122,21 @@ public static class GardenBuilder
         var t = tree.Transform;
         var trunkHeight = 1.8f * scale;
         props.Rod(t, "Trunk", Palette.Bark, new Vector3(0, trunkHeight / 2f, 0), 0.35f * scale, trunkHeight);
-        props.Ball(t, "Crown", Palette.Foliage, new Vector3(0, trunkHeight + 0.7f * scale, 0), 2.2f * scale);
-        props.Ball(t, "Crown", Palette.FoliageLight, new Vector3(0.55f * scale, trunkHeight + 0.4f * scale, 0.3f * scale), 1.4f * scale);
-        props.Ball(t, "Crown", Palette.Foliage * 0.9f, new Vector3(-0.6f * scale, trunkHeight + 0.3f * scale, -0.2f * scale), 1.5f * scale);
-        props.Ball(t, "Crown", Palette.FoliageLight, new Vector3(0, trunkHeight + 1.4f * scale, 0.1f * scale), 1.3f * scale);
-        // Only the trunk is solid, so the camera can peek under the crown.
+        SceneObject[] crowns =
+        [
+            props.Ball(t, "Crown", Palette.Foliage, new Vector3(0, trunkHeight + 0.7f * scale, 0), 2.2f * scale),
+            props.Ball(t, "Crown", Palette.FoliageLight, new Vector3(0.55f * scale, trunkHeight + 0.4f * scale, 0.3f * scale), 1.4f * scale),
+            props.Ball(t, "Crown", Palette.Foliage * 0.9f, new Vector3(-0.6f * scale, trunkHeight + 0.3f * scale, -0.2f * scale), 1.5f * scale),
+            props.Ball(t, "Crown", Palette.FoliageLight, new Vector3(0, trunkHeight + 1.4f * scale, 0.1f * scale), 1.3f * scale),
+        ];
         props.Solid(tree, new Vector3(0, trunkHeight / 2f, 0), new Vector3(0.4f * scale, trunkHeight, 0.4f * scale));
+        // The crown is solid too, so the camera stops at its leaves instead of filling the screen with green. It is
+        // on "Ignore Raycast": rays (the eating probe, the walking grid's look at the floor) pass under it as before.
+        foreach (var crown in crowns)
+        {
+            crown.AddComponent<SphereCollider>();
+            crown.Layer = Layers.IgnoreRaycast;
+        }
         area.Block(at, new Vector2(0.9f * scale));
     }
 

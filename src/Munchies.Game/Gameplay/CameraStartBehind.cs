@@ -31,5 +31,7 @@ public sealed class CameraStartBehind : Behaviour
         orbit.Pitch = startPitch;
         Transform.Position = pivot - Vector3.Transform(Vector3.UnitZ, rotation) * orbit.Distance;
         Transform.Rotation = rotation;
+        // Straight to where it comes to rest: a start with a wall behind the baby never shows the wall's inside.
+        orbit.Snap();
     }
 }

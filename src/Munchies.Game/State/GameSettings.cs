@@ -26,6 +26,7 @@ public sealed record GameSettings
         "privacyPolicyUrl", "moreGamesUrl", "rateUsUrl", "storeAppDetailsPrefix", "promoListUrl", "defaultPictureUrl", "analyticsUrl",
         "adSimulation.loadDelaySeconds", "adSimulation.fillRate", "adSimulation.rewardedDurationSeconds",
         "adSimulation.closeButtonDelaySeconds", "adSimulation.initializeRetrySeconds", "adSimulation.seed",
+        "adSimulation.interstitialCooldownSeconds",
     ];
 
     public string PrivacyPolicyUrl { get; init; } = "https://munchies-game.example/privacy";
@@ -187,6 +188,7 @@ public sealed record GameSettings
             "adSimulation.rewardedDurationSeconds" => WithSeconds(value, s => ads with { RewardedDurationSeconds = s }),
             "adSimulation.closeButtonDelaySeconds" => WithSeconds(value, s => ads with { CloseButtonDelaySeconds = s }),
             "adSimulation.initializeRetrySeconds" => WithSeconds(value, s => ads with { InitializeRetrySeconds = s }),
+            "adSimulation.interstitialCooldownSeconds" => WithSeconds(value, s => ads with { InterstitialCooldownSeconds = s }),
             "adSimulation.fillRate" => ParseFloat(value) is { } f && f is >= 0f and <= 1f
                 ? this with { AdSimulation = ads with { FillRate = f } }
                 : null,
@@ -231,6 +233,7 @@ public sealed record GameSettings
         "adSimulation.closeButtonDelaySeconds" => AdSimulation.CloseButtonDelaySeconds.ToString(CultureInfo.InvariantCulture),
         "adSimulation.initializeRetrySeconds" => AdSimulation.InitializeRetrySeconds.ToString(CultureInfo.InvariantCulture),
         "adSimulation.seed" => AdSimulation.Seed.ToString(CultureInfo.InvariantCulture),
+        "adSimulation.interstitialCooldownSeconds" => AdSimulation.InterstitialCooldownSeconds.ToString(CultureInfo.InvariantCulture),
         _ => "(no such setting)",
     };
 }

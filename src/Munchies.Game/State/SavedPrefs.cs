@@ -49,6 +49,11 @@ public static class SavedPrefs
 
     public static void SetSenstivity(float x) => Store.SetFloat("Senstivity", x);
 
+    /// <summary>The player's "invert vertical look" switch: 2 on, 1 off, 0 never set (off).</summary>
+    public static int GetInvertLook() => Store.GetInt("InvertLook", 0);
+
+    public static void SetInvertLook(int x) => Store.SetInt("InvertLook", x);
+
     public static int GetCoins() => Store.GetInt("Coins", 0);
 
     public static void SetCoins(int x) => Store.SetInt("Coins", x);

@@ -86,22 +86,23 @@ public class DesktopInputBindingsTests
     }
 
     [Fact]
-    public void RightButtonDrag_TurnsTheCamera_LeftButtonDragDoesNot()
+    public void RightButtonDrag_GivesTheLookMovementUnclamped_LeftButtonDragDoesNot()
     {
-        var bindings = _engine.GetSystem<DesktopInputBindings>();
-        bindings.MouseSensitivity = 0.05f;
         Input.SetPointer(new Vector2(100, 100), primary: false, secondary: true);
         Frame();
-        Input.SetPointer(new Vector2(110, 96), primary: false, secondary: true);
+        // 300 pixels right and 40 up in one frame: a fast flick, far past any rate axis.
+        Input.SetPointer(new Vector2(400, 60), primary: false, secondary: true);
         Frame();
-        var x = Virtual.GetAxis("Camera X");
-        var y = Virtual.GetAxis("Camera Y");
-        Input.SetPointer(new Vector2(130, 96), primary: true);
+        var x = Virtual.GetAxis("Look X");
+        var y = Virtual.GetAxis("Look Y");
+        var rate = Virtual.GetAxis("Camera X");
+        Input.SetPointer(new Vector2(430, 60), primary: true);
         Frame();
 
-        Assert.Equal(0.5f, x, 0.0001f);
-        Assert.Equal(0.2f, y, 0.0001f);
-        Assert.Equal(0f, Virtual.GetAxis("Camera X"));
+        Assert.Equal(300f, x, 0.0001f);
+        Assert.Equal(40f, y, 0.0001f);
+        Assert.Equal(0f, rate);
+        Assert.Equal(0f, Virtual.GetAxis("Look X"));
     }
 
     [Fact]

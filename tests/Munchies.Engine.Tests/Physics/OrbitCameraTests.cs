@@ -86,7 +86,7 @@ public class OrbitCameraTests
     }
 
     [Theory]
-    [InlineData(true, 1f, 0f, 150f, 0f)]
+    [InlineData(true, 1f, 0f, 210f, 0f)]
     [InlineData(true, 0f, 1f, 0f, -30f)]
     [InlineData(true, 0f, -1f, 0f, 60f)]
     public void Camera_TurnsByTheVirtualAimAxes_AtTheAimingSpeed_WithinThePitchLimits(
@@ -111,13 +111,106 @@ public class OrbitCameraTests
         camera.HorizontalAimingSpeed = 3f;
         engine.VirtualInput.SetAxis("pad", "Camera X", 1f);
 
-        // 50 pixels right, i.e. 5 units of "Mouse X": 5 × 3 × 0.4 = 6 degrees.
+        // 50 pixels right at speed 3: 50 × 3 / 30 = 5 degrees to the right.
         engine.Input.SetPointer(new Vector2(100, 100), false);
         engine.RunFrame(1f / 60f);
-        var before = camera.Yaw;
+        var before = camera.Transform.Forward;
         engine.Input.SetPointer(new Vector2(150, 100), false);
         engine.RunFrame(1f / 60f);
 
-        Assert.Equal(6f, camera.Yaw - before, 2);
+        Assert.Equal(5f, TurnRight(before, camera.Transform.Forward), 2);
+    }
+
+    /// <summary>
+    /// Mouse look as desktop players expect, at the start sensitivity 6: right turns right, up looks up, 20° per
+    /// 100 pixels whatever the speed (a 600-pixel flick in one frame turns 120°), and the invert setting flips up.
+    /// </summary>
+    [Theory]
+    [InlineData(100f, 0f, false, 20f, 0f)]
+    [InlineData(-100f, 0f, false, -20f, 0f)]
+    [InlineData(600f, 0f, false, 120f, 0f)]
+    [InlineData(0f, 50f, false, 0f, 10f)]
+    [InlineData(0f, 50f, true, 0f, -10f)]
+    public void MouseLook_TurnsWithThePointer_UncappedAtTwentyDegreesPerHundredPixels(
+        float rightPixels, float upPixels, bool invert, float expectedRight, float expectedUp)
+    {
+        var (engine, camera, _) = Scene();
+        camera.Pitch = 20f;
+        camera.InvertVertical = invert;
+        engine.RunFrame(1f / 60f);
+        var before = camera.Transform.Forward;
+        var pitchBefore = camera.Pitch;
+        engine.VirtualInput.SetMovement("mouse", "Look X", rightPixels);
+        engine.VirtualInput.SetMovement("mouse", "Look Y", upPixels);
+        engine.RunFrame(1f / 60f);
+        engine.VirtualInput.SetMovement("mouse", "Look X", 0f);
+        engine.VirtualInput.SetMovement("mouse", "Look Y", 0f);
+        engine.RunFrame(1f / 60f);
+
+        Assert.Equal(expectedRight, TurnRight(before, camera.Transform.Forward), 1);
+        Assert.Equal(expectedUp, pitchBefore - camera.Pitch, 1);
+        if (expectedUp != 0f)
+        {
+            Assert.Equal(expectedUp > 0f, camera.Transform.Forward.Y > before.Y);
+        }
+    }
+
+    /// <summary>Degrees the flat view turned towards its own right from <paramref name="before"/> to <paramref name="after"/>.</summary>
+    private static float TurnRight(Vector3 before, Vector3 after)
+    {
+        var from = MathF.Atan2(before.X, before.Z);
+        var to = MathF.Atan2(after.X, after.Z);
+        // The viewer's right of a view along +Z is −X, so turning right lowers the heading angle.
+        var degrees = (from - to) * EulerMath.RadiansToDegrees;
+        return (degrees + 540f) % 360f - 180f;
+    }
+
+    [Fact]
+    public void Camera_UnderSomethingLow_CirclesAPointBelowIt_AndNeverStandsInsideIt()
+    {
+        // A slab (a tree's crown, a table top) 0.35 above the target's centre, wider than the camera's circle.
+        var (engine, camera, _) = Scene(e => Box(e, "Slab", new Vector3(0, 1.1f, 0), new Vector3(8, 0.3f, 8)));
+        camera.PivotOffset = new Vector3(0, 1.1f, 0);
+
+        foreach (var yaw in new[] { 0f, 90f, 200f })
+        {
+            camera.Yaw = yaw;
+            camera.Pitch = 20f;
+            camera.Snap();
+
+            Assert.True(camera.CurrentPivot.Y < 0.95f - camera.CollisionRadius + 0.01f, $"pivot at {camera.CurrentPivot.Y}");
+            Assert.True(camera.Transform.Position.Y < 0.95f, $"camera at {camera.Transform.Position.Y} for yaw {yaw}");
+        }
+
+        Run(engine, 0.5f);
+        Assert.True(camera.Transform.Position.Y < 0.95f);
+    }
+
+    [Fact]
+    public void Camera_TurningTowardsAWall_EasesInBeforeItMeetsIt()
+    {
+        // A wall behind-left of the camera's circle: turning right swings the camera towards it.
+        var (engine, camera, _) = Scene(e => Box(e, "Wall", new Vector3(1.6f, 0.5f, -1.6f), new Vector3(0.2f, 3f, 3f)));
+        camera.Yaw = 0f;
+        camera.Pitch = 0f;
+        camera.Snap();
+        Assert.Equal(2.5f, camera.CurrentDistance, 2);
+
+        var distances = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            camera.Yaw -= 1.5f;
+            engine.RunFrame(1f / 60f);
+            distances.Add(camera.CurrentDistance);
+        }
+
+        // Never a jump of more than the easing allows in one frame, and in well before the end.
+        for (var i = 1; i < distances.Count; i++)
+        {
+            Assert.True(distances[i - 1] - distances[i] <= camera.PullInSpeed / 60f + 0.02f, $"jumped in at frame {i}: {distances[i - 1]} -> {distances[i]}");
+        }
+
+        Assert.True(distances[^1] < 2f, $"ended at {distances[^1]}");
     }
 }
+

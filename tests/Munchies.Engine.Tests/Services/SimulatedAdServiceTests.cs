@@ -16,6 +16,9 @@ public sealed class SimulatedAdServiceTests
         new("Second Game", "The second pitch.", "Play two", Color.FromHex("#778899"), Color.FromHex("#AABBCC")),
     ];
 
+    // Most cases are about loading and showing, not about how often: they run without the cooldown between interstitials.
+    private static readonly AdSimulationSettings NoCooldown = new() { InterstitialCooldownSeconds = 0f };
+
     private readonly GameEngine _engine;
     private readonly FixedReachability _network = new(reachable: true);
     private readonly RecordingUrlOpener _links = new();
@@ -30,7 +33,7 @@ public sealed class SimulatedAdServiceTests
     }
 
     private SimulatedAdService Make(AdSimulationSettings? settings = null) =>
-        new(_engine, _network, _links, Games, "https://store.example/apps/details?id=munchies", settings, () => _engine.Time.UnscaledTime + _clockJump);
+        new(_engine, _network, _links, Games, "https://store.example/apps/details?id=munchies", settings ?? NoCooldown, () => _engine.Time.UnscaledTime + _clockJump);
 
     private SimulatedAdService Started(AdSimulationSettings? settings = null)
     {
@@ -107,6 +110,35 @@ public sealed class SimulatedAdServiceTests
         Assert.Equal(1, ads.ShownCount(AdKind.Interstitial));
     }
 
+    [Theory]
+    [InlineData(90f, 89f, false)]
+    [InlineData(90f, 90.5f, true)]
+    [InlineData(20f, 20.5f, true)]
+    public void Interstitial_AfterOneCloses_TheNextIsReadyOnlyAfterTheCooldown(float cooldown, float wait, bool shows)
+    {
+        var ads = Started(new AdSimulationSettings { InterstitialCooldownSeconds = cooldown, CloseButtonDelaySeconds = 0f });
+        ads.ShowInterstitial();
+        _engine.RunFrame(0.1f);
+        Assert.True(ads.PressClose());
+
+        // Screen changes keep asking; none shows inside the cooldown.
+        var asks = (int)((wait - 1f) / 5f);
+        for (var i = 0; i < asks; i++)
+        {
+            _engine.RunSeconds(5f);
+            ads.ShowInterstitial();
+            Assert.False(ads.IsShowingAd);
+        }
+
+        _engine.RunSeconds(wait - 5f * asks);
+        ads.ShowInterstitial();
+
+        Assert.Equal(shows, ads.IsShowingAd);
+        Assert.Equal(shows ? 2 : 1, ads.ShownCount(AdKind.Interstitial));
+        // Other kinds are not held back by it.
+        Assert.True(ads.RewardedReady);
+    }
+
     [Fact]
     public void Interstitial_NoneLoaded_ShowsNothing_AndRequestsOneForLater()
     {
@@ -130,7 +162,7 @@ public sealed class SimulatedAdServiceTests
     [InlineData(0f, 10, 0)]
     public void FillRate_DecidesWhetherLoadsBringAnAdvert(float fillRate, int attempts, int expectedShown)
     {
-        var ads = Started(new AdSimulationSettings { FillRate = fillRate, CloseButtonDelaySeconds = 0f });
+        var ads = Started(NoCooldown with { FillRate = fillRate, CloseButtonDelaySeconds = 0f });
         for (var i = 0; i < attempts; i++)
         {
             ads.ShowInterstitial();
@@ -149,7 +181,7 @@ public sealed class SimulatedAdServiceTests
         {
             var engine = TestEngine.WithScene(_ => { });
             var ads = new SimulatedAdService(engine, _network, _links, Games, "https://store.example/",
-                new AdSimulationSettings { FillRate = 0.5f, Seed = seed, CloseButtonDelaySeconds = 0f });
+                NoCooldown with { FillRate = 0.5f, Seed = seed, CloseButtonDelaySeconds = 0f });
             ads.Initialize();
             for (var i = 0; i < 40; i++)
             {
@@ -170,7 +202,7 @@ public sealed class SimulatedAdServiceTests
     [Fact]
     public void Rewarded_NoneReady_FailsAtOnceInTheCall_AndRequestsOne()
     {
-        var ads = Started(new AdSimulationSettings { FillRate = 1f });
+        var ads = Started(NoCooldown with { FillRate = 1f });
         ShowRewarded(ads);
         _engine.RunSeconds(5.5f);
         ads.PressClose();
@@ -445,7 +477,7 @@ public sealed class SimulatedAdServiceTests
     [Fact]
     public void Adverts_PitchTheGivenGamesInTurn_WhateverTheKind()
     {
-        var ads = Started(new AdSimulationSettings { CloseButtonDelaySeconds = 0f });
+        var ads = Started(NoCooldown with { CloseButtonDelaySeconds = 0f });
         var pitched = new List<HouseAdGame?>();
         for (var i = 0; i < 3; i++)
         {

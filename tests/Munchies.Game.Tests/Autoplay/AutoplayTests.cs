@@ -30,6 +30,27 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         Assert.Equal(string.Empty, errors.ToString());
     }
 
+    /// <summary>
+    /// In the window the frame rate is whatever the machine gives: under a software renderer 20 to 60 frames a
+    /// second. The bot must finish the whole game at the low end too, not only at the headless 60.
+    /// </summary>
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    public void Bot_finishes_all_ten_levels_at_a_windowed_frame_rate(int framesPerSecond)
+    {
+        var errors = new StringWriter();
+        var plan = new AutoplayPlan { LetOneLevelTimeOut = false };
+        var summary = AutoplayRunner.Run(3, plan, AutoplayRunner.HeadlessOptions(errors: errors), maxGameSeconds: 3 * 3600,
+            frameSeconds: 1f / framesPerSecond);
+        output.WriteLine(summary.ToString());
+
+        Assert.True(summary.Finished, summary.Outcome);
+        Assert.Equal(10, summary.LevelsWon);
+        Assert.Equal(0, summary.Errors);
+        Assert.Equal(string.Empty, errors.ToString());
+    }
+
     [Fact]
     public void Replaying_a_seed_plays_the_same_game()
     {

@@ -14,10 +14,10 @@ public sealed class LevelRoadTests
     {
         var game = new LevelSceneFixture(SceneNames.Indoor, 2);
         var engine = game.Engine;
-        var camera = game.Controller.mainCamera;
-        var probe = camera.GetComponent<IneractionRaycast>()!;
-        // The probe is placed by hand over each item; the orbit camera would move it back.
-        camera.GetComponent<OrbitCamera>()!.Enabled = false;
+        var probe = game.Controller.player.GetComponentInChildren<IneractionRaycast>()!;
+        // The probe is placed by hand over each item; its aim would turn it back.
+        probe.Object.GetComponent<ProbeAim>()!.Enabled = false;
+        var camera = probe.Object;
         var items = game.Controller.lPlay[1].Transform.Children.Select(c => c.Object).Take(LevelTable.All[1].ItemTarget).ToList();
         var shapeBefore = game.Controller.skinnedBaby.GetBlendShapeWeight(0);
 

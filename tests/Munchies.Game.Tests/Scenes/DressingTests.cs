@@ -151,7 +151,7 @@ public sealed class DressingTests
         snack.Transform.Position = reach.shoulder.Position + player.Transform.Forward * 0.25f + new Vector3(0f, -0.1f, 0f);
 
         // The probe is held so the test can say what it rests on.
-        var probe = game.One("Main Camera").GetComponent<IneractionRaycast>()!;
+        var probe = game.Controller.player.GetComponentInChildren<IneractionRaycast>()!;
         probe.Enabled = false;
         probe.lastHit = snack;
         probe.interactionText.Enabled = true;
@@ -186,6 +186,50 @@ public sealed class DressingTests
         game.Run(1f / 60f);
         Assert.Equal(0.5f, fullness.Share, 0.001f);
         Assert.Equal(fullness.Share * fullness.fullWidth, fullness.fill.LocalScale.X, 0.001f);
+    }
+
+    /// <summary>
+    /// The bar keeps one small size on the screen and stays clear of the cursor and of a snack right ahead, with
+    /// the camera far out or pulled in close (a wall just behind the baby).
+    /// </summary>
+    [Theory]
+    [InlineData(false, 20f)]
+    [InlineData(false, 55f)]
+    [InlineData(true, 20f)]
+    public void FullnessBar_StaysSmall_AndOutOfTheAim(bool wallBehind, float pitch)
+    {
+        var game = new LevelSceneFixture(SceneNames.Outdoor, 1);
+        var player = game.Controller.player.Transform;
+        var snack = game.Controller.lPlay[0].Transform.GetChild(0);
+        player.Position = snack.Position + new Vector3(0f, 0f, -1.2f);
+        player.Rotation = Quaternion.Identity;
+        if (wallBehind)
+        {
+            var wall = new SceneObject(game.Engine, "Wall Behind");
+            wall.Transform.Position = player.Position + new Vector3(0f, 1f, -0.9f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 0.2f);
+        }
+
+        var orbit = game.Controller.mainCamera.GetComponent<OrbitCamera>()!;
+        orbit.Yaw = 0f;
+        orbit.Pitch = pitch;
+        game.Run(1f);
+        var camera = Camera.FindMain(game.Engine)!;
+        Assert.True(orbit.CurrentDistance < 1.2f == wallBehind, $"camera distance {orbit.CurrentDistance}");
+
+        var bar = game.One("Bar Back").Transform;
+        var corners = new[] { -0.5f, 0.5f }.SelectMany(x => new[] { -0.5f, 0.5f }.Select(y => camera.WorldToScreenPoint(bar.TransformPoint(new Vector3(x, y, 0f))))).ToList();
+        var (left, right) = (corners.Min(c => c.X), corners.Max(c => c.X));
+        var (top, bottom) = (corners.Min(c => c.Y), corners.Max(c => c.Y));
+        var screen = game.Engine.Screen;
+        var centre = new Vector2(screen.Width / 2f, screen.Height / 2f);
+        var snackOnScreen = camera.WorldToScreenPoint(snack.Position + new Vector3(0f, 0.15f, 0f));
+
+        Assert.All(corners, c => Assert.True(c.Z > 0f, "the bar is in front of the camera"));
+        Assert.InRange((right - left) / screen.Height, 0.10f, 0.18f);
+        Assert.True(top > centre.Y, $"the bar's top {top} must lie below the cursor at {centre.Y}");
+        Assert.True(top > snackOnScreen.Y, $"the bar's top {top} must lie below the snack at {snackOnScreen.Y}");
+        Assert.True(bottom <= screen.Height, "the bar stays on the screen");
     }
 
     [Theory]

@@ -105,7 +105,7 @@ public sealed class LevelPlayTests
         player.Transform.Position = new Vector3(centre.X, 0, centre.Z) + approach * 1.6f;
         var orbit = game.Controller.mainCamera.GetComponent<OrbitCamera>()!;
         orbit.Yaw = MathF.Atan2(-approach.X, -approach.Z) * EulerMath.RadiansToDegrees;
-        var probe = game.Controller.mainCamera.GetComponent<Munchies.Game.Gameplay.IneractionRaycast>()!;
+        var probe = game.Controller.player.GetComponentInChildren<Munchies.Game.Gameplay.IneractionRaycast>()!;
         var sawIt = false;
         for (var pitch = 0f; pitch <= 45f && !sawIt; pitch += 1f)
         {

@@ -76,8 +76,8 @@ public sealed class LevelSceneTests
         Assert.Equal(0f, FadeScript.Static.fadeImg.Alpha);
         Assert.False(game.Controller.finalCutScene.ActiveSelf);
 
-        // Nothing edible in the camera's view at the start, so no prompt.
-        var probe = game.Controller.mainCamera.GetComponent<IneractionRaycast>()!;
+        // No snack in reach or under the cursor at the start, so no prompt.
+        var probe = game.Controller.player.GetComponentInChildren<IneractionRaycast>()!;
         Assert.False(probe.interactionText.Enabled);
         Assert.False(probe.handIndication.Enabled);
         Assert.Equal("0 / 7", game.One("Count").GetComponent<Text>()!.Value);

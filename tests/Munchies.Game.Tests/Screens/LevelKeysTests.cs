@@ -56,6 +56,9 @@ public sealed class LevelKeysTests
         // Space is the jump key, as on the desktop.
         game.Engine.GetSystem<DesktopInputBindings>();
         Keys.Press(game.Engine, "Escape");
+        // Up from Resume passes the invert switch on the way to the slider.
+        Keys.Tap(game.Engine, Key.Up);
+        Keys.AssertFocus(game.Engine, "Pause Panel/Card/Invert Look Button");
         Keys.Tap(game.Engine, Key.Up);
         Keys.AssertFocus(game.Engine, "Pause Panel/Card/Sensitivity Slider");
         var before = game.Screen.senstivitySlider.Value;
@@ -64,6 +67,8 @@ public sealed class LevelKeysTests
         Assert.Equal(game.Screen.senstivitySlider.Value, SavedPrefs.GetSenstivity());
 
         Keys.Tap(game.Engine, Key.Down);
+        Keys.Tap(game.Engine, Key.Down);
+        Keys.AssertFocus(game.Engine, "Pause Panel/Card/Resume Button");
         game.Engine.Input.SetKey(Key.Space, true);
         game.Run(0.1f);
         Assert.False(game.Screen.popups[LevelPanels.Pause].ActiveSelf);

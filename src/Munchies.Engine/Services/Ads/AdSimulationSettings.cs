@@ -19,6 +19,12 @@ public sealed record AdSimulationSettings
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>
+    /// After an interstitial closes, the next one is ready no sooner than this: advert networks cap how often a player
+    /// sees one, so a run of screen changes does not become a run of adverts.
+    /// </summary>
+    public float InterstitialCooldownSeconds { get; init; } = 90f;
+
     /// <summary>The same settings with every value brought into its valid range.</summary>
     public AdSimulationSettings Sanitized() => this with
     {
@@ -26,6 +32,7 @@ public sealed record AdSimulationSettings
         FillRate = float.IsFinite(FillRate) ? Math.Clamp(FillRate, 0f, 1f) : 1f,
         RewardedDurationSeconds = NonNegative(RewardedDurationSeconds, 5f),
         CloseButtonDelaySeconds = NonNegative(CloseButtonDelaySeconds, 2f),
+        InterstitialCooldownSeconds = NonNegative(InterstitialCooldownSeconds, 90f),
         InitializeRetrySeconds = InitializeRetrySeconds > 0f && float.IsFinite(InitializeRetrySeconds) ? InitializeRetrySeconds : 3f,
     };
 

@@ -25,6 +25,10 @@ namespace Munchies.Engine.Services.Ads;
 /// App-open adverts: one is held, with the time it arrived. A load asked for before the service started is
 /// carried out once it starts (so consent still decides). An advert older than 4 hours is never shown.
 /// </para>
+/// <para>
+/// Interstitials are kept apart: after one closes, the next is ready no sooner than
+/// <see cref="AdSimulationSettings.InterstitialCooldownSeconds"/> later; a request in between shows nothing.
+/// </para>
 /// While any advert is up, <see cref="IsShowingAd"/> is true and the game's virtual input and keys read as idle.
 /// </summary>
 public sealed class SimulatedAdService : IAdService
@@ -52,6 +56,7 @@ public sealed class SimulatedAdService : IAdService
     private bool _rewardEarned;
     private Action? _onSuccess;
     private int _nextGame;
+    private double _interstitialCooldownUntil = double.NegativeInfinity;
 
     /// <param name="engine">The engine the adverts are drawn into and stepped by.</param>
     /// <param name="reachability">Whether adverts can be fetched.</param>
@@ -311,6 +316,10 @@ public sealed class SimulatedAdService : IAdService
 
         slot.Loading = true;
         slot.LoadDue = _clock() + Settings.LoadDelaySeconds;
+        if (slot == _interstitial)
+        {
+            slot.LoadDue = Math.Max(slot.LoadDue, _interstitialCooldownUntil);
+        }
     }
 
     private void Arrive(Slot slot, double now)
@@ -358,6 +367,7 @@ public sealed class SimulatedAdService : IAdService
         switch (closed)
         {
             case AdKind.Interstitial:
+                _interstitialCooldownUntil = _clock() + Settings.InterstitialCooldownSeconds;
                 Request(_interstitial);
                 break;
             case AdKind.Rewarded:

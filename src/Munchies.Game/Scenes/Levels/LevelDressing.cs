@@ -1,12 +1,14 @@
 using System.Numerics;
 using Munchies.Engine.Animation;
 using Munchies.Engine.Core;
+using Munchies.Engine.Input;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Munchies.Game.Content;
 using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
+using Munchies.Game.Screens;
 
 namespace Munchies.Game.Scenes.Levels;
 
@@ -82,7 +84,7 @@ internal static class LevelDressing
         ragdoll.ragdollRoot = hips;
         ragdoll.pivotLift = new Vector3(0f, BabyRig.BodyHeight, 0f);
 
-        AddFullnessBar(props, player);
+        AddFullnessBar(props, player, probe);
     }
 
     /// <summary>
@@ -140,8 +142,11 @@ internal static class LevelDressing
         ball.Enabled = false;
     }
 
-    /// <summary>A bar over the baby's head, turned to the camera, that fills as the level's snacks are eaten.</summary>
-    private static void AddFullnessBar(DecorProps props, SceneObject player)
+    /// <summary>
+    /// A bar by the baby, turned to the camera, that fills as the level's snacks are eaten; the camera keeps it
+    /// small and below the baby on the screen (<see cref="FullnessBarPlacement"/>).
+    /// </summary>
+    private static void AddFullnessBar(DecorProps props, SceneObject player, IneractionRaycast probe)
     {
         const float width = 0.44f;
         var bar = props.Props.Group("Fullness Bar", player.Transform, new Vector3(0f, 1.05f, 0f));
@@ -153,6 +158,13 @@ internal static class LevelDressing
         fullness.fill = fill.Transform;
         fullness.fullWidth = width;
         LayerTree.Set(bar.Transform, Layers.IgnoreRaycast);
+        if (probe.Object.GetComponent<ProbeAim>()?.view is { } view)
+        {
+            var placement = view.Object.AddComponent<FullnessBarPlacement>();
+            placement.bar = bar.Transform;
+            placement.player = player.Transform;
+            placement.barWidth = width + 0.04f;
+        }
         // Unlit, like the rest of the interface: the bar reads the same whichever way the light falls.
         foreach (var renderer in bar.GetComponentsInChildren<MeshRenderer>())
         {
@@ -268,10 +280,16 @@ internal static class LevelDressing
     private static void AddHint(GameEngine engine, SceneObject canvas)
     {
         var ui = new UiKit(engine);
-        // Under the countdown, clear of the baby and the on-screen controls.
-        var hint = ui.Label(canvas.Transform, "Hint", "Crawl up to a snack and press EAT to munch it!", 30f, Palette.Prompt,
-            UiKit.TopCentre, new Vector2(0f, 104f), new Vector2(900f, 48f), bold: true);
+        // Under the countdown and the eating prompt, clear of the baby and the on-screen controls, on a dark
+        // backing so it reads over the sky and the cream walls; the words follow the device in use.
+        var badge = ui.Element(canvas.Transform, "Hint", UiKit.TopCentre, new Vector2(0f, 172f), new Vector2(820f, 50f));
+        ui.Paint(badge, Palette.HudBadge.WithAlpha(0.8f), 0.5f, catchesPointer: false);
+        var hint = ui.FillLabel(badge.Transform, "Hint Text", ControlsByDevice.HintFor(InputDevice.Mouse), 26f, Palette.Prompt);
         hint.RaycastTarget = false;
-        hint.Object.AddComponent<DisableObject>().time = 6f;
+        badge.AddComponent<DisableObject>().time = 6f;
+        if (canvas.GetComponent<ControlsByDevice>() is { } devices)
+        {
+            devices.hint = hint;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Engine.Input;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Munchies.Engine.UI.Controls;
@@ -29,12 +30,15 @@ internal sealed class LevelHud
     public SceneObject Pause { get; private set; } = null!;
     public SceneObject Cursor { get; private set; } = null!;
     public SceneObject MobileControls { get; private set; } = null!;
+    public SceneObject TouchControls { get; private set; } = null!;
+    public ControlsByDevice Devices { get; private set; } = null!;
     public Text Prompt { get; private set; } = null!;
     public Image Hand { get; private set; } = null!;
     public SceneObject Loading { get; private set; } = null!;
     public SceneObject LoadingAd { get; private set; } = null!;
     public CanvasGroup Fade { get; private set; } = null!;
     public Slider Sensitivity { get; private set; } = null!;
+    public InvertLookToggle InvertLook { get; private set; } = null!;
     public SceneObject[] Popups { get; } = new SceneObject[PopupCount];
 
     public static LevelHud Build(UiKit ui, SceneObject canvasObject, GamePlayScript screen, Replay replay)
@@ -96,15 +100,36 @@ internal sealed class LevelHud
         var dot = ui.Element(Cursor.Transform, "Dot", UiKit.Centre, Vector2.Zero, new Vector2(8, 8));
         ui.Paint(dot, Color.White, 0.5f, catchesPointer: false);
 
-        // The prompt sits under the countdown, clear of the middle of the view where the snack is.
-        var promptBadge = ui.Element(root, "Prompt Badge", UiKit.TopCentre, new Vector2(0, 104), new Vector2(460, 56));
-        Prompt = ui.FillLabel(promptBadge.Transform, "Interaction Text", "Tap the hand to eat!", 36, Palette.Title);
+        // The prompt sits under the countdown, clear of the middle of the view where the snack is, on a dark
+        // backing that reads over sky and cream walls alike; the hand shows beside it.
+        var promptBadge = ui.Element(root, "Prompt Badge", UiKit.TopCentre, new Vector2(0, 104), new Vector2(480, 60));
+        var backing = ui.Paint(promptBadge, Palette.HudBadge.WithAlpha(0.8f), 0.5f, catchesPointer: false);
+        backing.Enabled = false;
+        var hand = ui.Element(promptBadge.Transform, "Hand Indication", new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(52, 52));
+        Hand = ui.Paint(hand, Color.White, catchesPointer: false);
+        Hand.Sprite = HudPictures.Hand();
+        Hand.Enabled = false;
+        var promptText = ui.Element(promptBadge.Transform, "Interaction Text", new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(420, 56));
+        Prompt = promptText.AddComponent<Text>();
+        Prompt.Value = ControlsByDevice.PromptFor(InputDevice.Mouse);
+        Prompt.FontSize = 32;
+        Prompt.Bold = true;
+        Prompt.Color = Palette.HudText;
+        Prompt.RaycastTarget = false;
         Prompt.Enabled = false;
+
+        Devices = root.Object.AddComponent<ControlsByDevice>();
+        Devices.prompt = Prompt;
+        Devices.promptBacking = backing;
+        Devices.touchControls = TouchControls;
     }
 
     private SceneObject BuildControls(UiKit ui, Transform root)
     {
-        var controls = ui.Stretch(root, "Mobile Controls");
+        var mobile = ui.Stretch(root, "Mobile Controls");
+        // The gameplay screen shows and hides "Mobile Controls" as a whole; inside it, these show only for touch.
+        var controls = ui.Stretch(mobile.Transform, "Touch Controls");
+        TouchControls = controls;
 
         // The look area covers the right half; the buttons drawn after it take presses on top of it.
         var look = ui.Stretch(controls.Transform, "Camera Drag Area", new Vector2(0.5f, 0f), new Vector2(1f, 1f));
@@ -129,12 +154,9 @@ internal sealed class LevelHud
         ui.Paint(interact, Palette.ButtonOrange.WithAlpha(0.9f), 0.5f);
         ui.Label(interact.Transform, "Label", "EAT", 32, Palette.ButtonText, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(150, 40), bold: true);
         interact.AddComponent<OnScreenButton>().ButtonName = "Interact";
-        // The hand shows over the eat button while a snack is in sight; it lets presses through to the button.
-        var hand = ui.Element(interact.Transform, "Hand Indication", UiKit.Centre, new Vector2(0, -12), new Vector2(96, 96));
-        Hand = ui.Paint(hand, Color.White, catchesPointer: false);
-        Hand.Sprite = HudPictures.Hand();
-        Hand.Enabled = false;
-        return controls;
+        var mouth = ui.Element(interact.Transform, "Hand Picture", UiKit.Centre, new Vector2(0, -12), new Vector2(80, 80));
+        ui.Paint(mouth, Color.White, catchesPointer: false).Sprite = HudPictures.Hand();
+        return mobile;
     }
 
     private void BuildPopups(UiKit ui, Transform root, GamePlayScript screen, Replay replay)
@@ -143,15 +165,19 @@ internal sealed class LevelHud
 
         // 0: pause, with the look-sensitivity slider.
         var (pause, pauseCard) = ui.Popup(root, "Pause Panel", "Paused", UiKit.PanelCardSize, Palette.ButtonPurple);
-        ui.Label(pauseCard, "Sensitivity Label", "Look sensitivity", 30, Palette.Body, UiKit.TopCentre, new Vector2(0, 110), new Vector2(500, 40));
-        var slider = ui.Element(pauseCard, "Sensitivity Slider", UiKit.TopCentre, new Vector2(0, 165), new Vector2(480, 44));
+        ui.Label(pauseCard, "Sensitivity Label", "Look sensitivity", 30, Palette.Body, UiKit.TopCentre, new Vector2(0, 100), new Vector2(500, 40));
+        var slider = ui.Element(pauseCard, "Sensitivity Slider", UiKit.TopCentre, new Vector2(0, 150), new Vector2(480, 44));
         ui.Paint(slider, Color.Clear);
         Sensitivity = slider.AddComponent<Slider>();
         Sensitivity.MinValue = SensitivityMin;
         Sensitivity.MaxValue = SensitivityMax;
         Sensitivity.SetValueWithoutNotify(SensitivityStart);
         Sensitivity.AddValueChangedListener(_ => screen.HandleSenstivity());
-        var resume = ui.Button(pauseCard, "Resume Button", "Resume", Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 250), new Vector2(300, 84), screen.BtnResume);
+        // The invert switch sits under the slider; its behaviour lives on the canvas so it starts with the level.
+        InvertLook = root.Object.AddComponent<InvertLookToggle>();
+        var invert = ui.Button(pauseCard, "Invert Look Button", "Invert vertical look: OFF", Palette.ButtonBlue, UiKit.TopCentre, new Vector2(0, 208), new Vector2(440, 52), InvertLook.BtnInvertLook);
+        InvertLook.label = invert.Object.Transform.Find("Label")!.Object.GetComponent<Text>()!;
+        var resume = ui.Button(pauseCard, "Resume Button", "Resume", Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 272), new Vector2(300, 72), screen.BtnResume);
         ui.Button(pauseCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, replay.BtnReplay);
         ui.Button(pauseCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.Pause] = pause;

@@ -6,6 +6,7 @@ using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Game.Content;
+using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
@@ -114,13 +115,25 @@ public static class LevelScene
         screen.cursor = hud.Cursor;
         screen.click = click;
         screen.senstivitySlider = hud.Sensitivity;
+        hud.InvertLook.orbit = cameraObject.GetComponent<OrbitCamera>()!;
         fades.fadeImg = hud.Fade;
         FinalCelebration.HidesWhileShown(finalCutScene, hudCanvas.Transform, hud.Fade.Object, hud.Popups);
 
         var countdown = new SceneObject(engine, "Time Handler").AddComponent<TimeHandler>();
         countdown.timer = hud.TimerText;
 
-        var probe = cameraObject.AddComponent<IneractionRaycast>();
+        // The eating probe sits at the baby's head and turns to the snack the player means (see ProbeAim); the
+        // aim is added first so the probe casts along this frame's aim.
+        var probeObject = new SceneObject(engine, "Eating Probe", player.Transform) { Layer = Layers.IgnoreRaycast };
+        var aim = probeObject.AddComponent<ProbeAim>();
+        aim.head = rig.Head.Transform;
+        aim.view = cameraObject.Transform;
+        aim.itemRoots = roots;
+        var probe = probeObject.AddComponent<IneractionRaycast>();
+        // After the orbit camera (added with it), so it fades for where the camera has just moved.
+        var fade = cameraObject.AddComponent<CameraFade>();
+        fade.player = player.Transform;
+        fade.lookPoints = [rig.Head.Transform, rig.Body.Object.Transform];
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
         LevelDressing.Apply(engine, new LevelParts(
@@ -177,10 +190,13 @@ public static class LevelScene
         camera.Background = setting == LevelSetting.Garden ? Palette.Sky : Palette.IndoorBackdrop;
         var orbit = cameraObject.AddComponent<OrbitCamera>();
         orbit.Target = player.Transform;
-        // Circle a point a little above the baby's head: the view's centre, where the eating probe looks, then
-        // passes over the baby instead of through it, so the snack being aimed at is never hidden behind the baby.
+        // Circle a point a little above the baby's head, so the baby sits in the lower part of the view and the
+        // floor ahead of it, where the snacks are, fills the middle.
         orbit.PivotOffset = new Vector3(0, 1.1f, 0);
         orbit.Distance = 2.6f;
+        // From a little above the horizon down to the floor just ahead of the baby.
+        orbit.MinPitch = -10f;
+        orbit.MaxPitch = 60f;
         controller.CameraTransform = cameraObject.Transform;
         var inputs = cameraObject.AddComponent<MobileControllerBinding>();
         inputs.character = controller;
