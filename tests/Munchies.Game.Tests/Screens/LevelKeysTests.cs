@@ -1,5 +1,6 @@
 using Munchies.Engine.Input;
 using Munchies.Engine.Services.Testing;
+using Munchies.Engine.UI;
 using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Scenes;
@@ -78,6 +79,25 @@ public sealed class LevelKeysTests
         game.Engine.Input.SetKey(Key.Space, true);
         game.Run(0.05f);
         Assert.True(game.Engine.VirtualInput.GetButton("Jump"));
+    }
+
+    [Fact]
+    public void LevelHint_StepsOutOfSightWhilePauseIsUp_AndComesBack()
+    {
+        var game = new LevelSceneFixture(SceneNames.Indoor, Level);
+        game.Run(0.5f);
+        var hint = game.One("Hint").GetComponentsInChildren<Graphic>();
+        Assert.NotEmpty(hint);
+        Assert.All(hint, g => Assert.True(g.Enabled));
+
+        Keys.Press(game.Engine, "Escape");
+        game.Run(0.1f);
+        Assert.True(Paused(game));
+        Assert.All(hint, g => Assert.False(g.Enabled));
+
+        Keys.Press(game.Engine, "Escape");
+        game.Run(0.1f);
+        Assert.All(hint, g => Assert.True(g.Enabled));
     }
 
     public static TheoryData<string, string> PanelFocus => new()

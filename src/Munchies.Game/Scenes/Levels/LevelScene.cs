@@ -138,6 +138,11 @@ public static class LevelScene
         probe.handIndication = hud.Hand;
         LevelDressing.Apply(engine, new LevelParts(
             setting, world, area.Landmarks, player, rig, probe, roots, finalCutScene, celebratedBaby, hudCanvas));
+        if (hudCanvas.Transform.Find("Hint") is { } hint)
+        {
+            hint.Object.AddComponent<HintBehindPanels>().screen = screen;
+        }
+
         yield return 1f;
     }
 
