@@ -70,6 +70,8 @@ public sealed class DesktopApp
 
         var engine = host.Engine;
         engine.Drawer = renderer;
+        // Shadow maps by default on graphics hardware; a software renderer gets the cheap contact shadows.
+        renderer.Shadows = host.Settings.Graphics.ShadowsOn(GraphicsDriver.IsSoftware(GraphicsDriver.RendererNameOrNull()));
         var input = new InputFeeder();
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;

@@ -131,6 +131,8 @@ public static class LevelScene
         var sun = new SceneObject(engine, "Directional Light");
         sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
         var light = sun.AddComponent<Light>();
+        // The sun outdoors and the main light indoors both cast the baby's, the snacks' and the furniture's shadows.
+        light.CastsShadows = true;
         if (setting == LevelSetting.Garden)
         {
             light.Color = new Color(1f, 0.97f, 0.88f);
@@ -150,6 +152,9 @@ public static class LevelScene
         var engine = props.Engine;
         var player = new SceneObject(engine, "Player") { Tag = PlayerTag };
         var rig = BabyRig.Build(props, player);
+        var shadow = player.AddComponent<ContactShadow>();
+        shadow.Radius = 0.42f;
+        shadow.Opacity = 0.6f;
         var controller = player.AddComponent<CharacterController>();
         controller.Radius = 0.32f;
         controller.Height = 0.78f;
@@ -201,6 +206,9 @@ public static class LevelScene
         {
             var item = plan.Items[i];
             var snack = FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            var contact = snack.AddComponent<ContactShadow>();
+            contact.Radius = 0.22f;
+            contact.Opacity = 0.55f;
             visuals[i] = snack.Transform.Find(FoodFactory.VisualName)!;
         }
 
