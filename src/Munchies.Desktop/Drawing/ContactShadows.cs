@@ -22,7 +22,20 @@ internal sealed class ContactShadows : IDisposable
     public ContactShadows()
     {
         _disc = GenMeshPlane(1f, 1f, 1, 1);
-        var picture = GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        // Dark in the middle, easing out to nothing at the rim, with no hard edge anywhere.
+        const int size = 64;
+        var picture = GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var fade = MathF.Max(0f, 1f - (dx * dx + dy * dy));
+                ImageDrawPixel(ref picture, x, y, new Raylib_cs.Color(255, 255, 255, (int)(fade * fade * 255f)));
+            }
+        }
+
         _falloff = LoadTextureFromImage(picture);
         UnloadImage(picture);
         SetTextureFilter(_falloff, TextureFilter.Bilinear);

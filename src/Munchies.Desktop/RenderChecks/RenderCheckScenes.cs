@@ -25,6 +25,7 @@ public static class RenderCheckScenes
     {
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Gallery), BuildGallery));
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Bench), BuildBench));
+        ShadowCheckScene.Register(engine);
     }
 
     private static Camera MakeCamera(GameEngine engine, Color background)

@@ -30,7 +30,7 @@ internal static class LevelDressing
         }
         else
         {
-            DressHouse(props, parts.World, parts.Landmarks, decor, parts.Player);
+            DressHouse(props, parts, decor);
         }
 
         DressFinalCutScene(parts.CelebratedBaby);
@@ -216,8 +216,9 @@ internal static class LevelDressing
         Doorway(decor, "Garden Gate Trigger", gate, new Vector3(2.2f, 1.6f, 1f), landmarks.FamilyHouse);
     }
 
-    private static void DressHouse(DecorProps props, SceneObject house, WorldLandmarks landmarks, SceneObject decor, SceneObject player)
+    private static void DressHouse(DecorProps props, LevelParts parts, SceneObject decor)
     {
+        var (house, landmarks) = (parts.World, parts.Landmarks);
         // Cartoons on the television.
         if (landmarks.TelevisionPicture?.GetComponent<MeshRenderer>() is { } screen)
         {
@@ -245,11 +246,11 @@ internal static class LevelDressing
         Doorway(decor, "Doorway Trigger", doorway,
             new Vector3(HouseBuilder.WallThickness + 0.6f, 1.6f, HouseBuilder.DoorwayHalfWidth * 2f), null);
 
-        if (Light.FindActive(house.Engine) is { } light && landmarks.RoomMoods.Count > 0)
+        if (landmarks.RoomMoods.Count > 0)
         {
             var lighting = decor.AddComponent<RoomLighting>();
-            lighting.light = light;
-            lighting.player = player.Transform;
+            lighting.light = parts.MainLight;
+            lighting.player = parts.Player.Transform;
             lighting.rooms = landmarks.RoomMoods.ToArray();
         }
     }

@@ -58,7 +58,7 @@ public static class LevelScene
 
         var props = new PropBuilder(engine);
         var ui = new UiKit(engine);
-        Lighting(engine, setting);
+        var sun = Lighting(engine, setting);
         var world = props.Group(setting == LevelSetting.Garden ? "Garden World" : "House World", null, Vector3.Zero);
         var area = setting == LevelSetting.Garden
             ? GardenBuilder.Build(props, world.Transform)
@@ -122,11 +122,11 @@ public static class LevelScene
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
         LevelDressing.Apply(engine, new LevelParts(
-            setting, world, area.Landmarks, player, rig, probe, roots, finalCutScene, celebratedBaby, hudCanvas));
+            setting, world, area.Landmarks, player, rig, probe, roots, finalCutScene, celebratedBaby, hudCanvas, sun));
         yield return 1f;
     }
 
-    private static void Lighting(GameEngine engine, LevelSetting setting)
+    private static Light Lighting(GameEngine engine, LevelSetting setting)
     {
         var sun = new SceneObject(engine, "Directional Light");
         sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
@@ -145,6 +145,8 @@ public static class LevelScene
             light.Intensity = 0.8f;
             light.Ambient = new Color(0.5f, 0.48f, 0.46f);
         }
+
+        return light;
     }
 
     private static (SceneObject Player, BabyRig Rig, SceneObject Camera) PlayerAndCamera(PropBuilder props, LevelSetting setting)
