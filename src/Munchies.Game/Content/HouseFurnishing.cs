@@ -84,6 +84,8 @@ internal static class HouseFurnishing
                 fixtures.Potty(room, c + new Vector2(-0.6f, 2.95f), 180f);
                 furniture.Rug(room, c + new Vector2(2.4f, 1.4f), 0.8f, 1.5f, HousePalette.Towel);
                 furniture.Plant(room, c + new Vector2(3.4f, -2.95f));
+                fixtures.Picture(room, c + new Vector2(3.79f, 1.4f), -90f, 1.5f, new Vector2(0.9f, 0.6f), HousePalette.Towel);
+                fixtures.WallLight(room, c + new Vector2(3.79f, 1.4f), -90f, 2.1f, 1.0f, HousePalette.CoolGlow);
                 break;
             case HouseRooms.Playroom:
                 furniture.Rug(room, c + new Vector2(0.2f, 0.4f), 3.4f, 2.6f, Palette.ButtonGreen);

@@ -6,7 +6,7 @@ namespace Munchies.Game.Content;
 public static class HousePalette
 {
     public static readonly Color WallDining = Color.FromHex("#F9D9C4");
-    public static readonly Color WallLaundry = Color.FromHex("#D8E8F6");
+    public static readonly Color WallLaundry = Color.FromHex("#E4F0FB");
     public static readonly Color WallHallway = Color.FromHex("#F3EBDD");
     public static readonly Color WallBathroom = Color.FromHex("#C9EEF0");
     public static readonly Color WallPlayroom = Color.FromHex("#FFF1A8");

@@ -73,7 +73,7 @@ public static class HouseRooms
             new RoomMood(new Color(1f, 0.88f, 0.7f), new Color(0.5f, 0.44f, 0.4f)), new Vector2(0.4f, -1.6f), 8f,
             []),
         new(Bathroom, 2, 1, HousePalette.WallBathroom, HousePalette.FloorBathroom, t => t.Tiles, 0.5f,
-            new RoomMood(new Color(0.93f, 0.99f, 1f), new Color(0.6f, 0.64f, 0.66f)), new Vector2(-1.9f, 0.9f), 80f,
+            new RoomMood(new Color(0.93f, 0.99f, 1f), new Color(0.6f, 0.64f, 0.66f)), new Vector2(-1.2f, 1.2f), 120f,
             [(WallSide.East, -1.9f, 1.2f)]),
         new(Playroom, 0, 2, HousePalette.WallPlayroom, HousePalette.FloorPlaymat, t => t.Gingham, 1.2f,
             new RoomMood(new Color(1f, 0.97f, 0.8f), new Color(0.55f, 0.52f, 0.44f)), new Vector2(1.6f, -1.7f), -35f,
