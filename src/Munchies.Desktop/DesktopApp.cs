@@ -130,7 +130,7 @@ public sealed class DesktopApp
         host.Shutdown();
         if (_statistics is not null)
         {
-            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements));
+            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements, renderer.LastFrameCulled));
         }
 
         return 0;
