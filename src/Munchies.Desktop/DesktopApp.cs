@@ -5,6 +5,7 @@ using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
 using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
+using Munchies.Game.State;
 using static Raylib_cs.Raylib;
 
 namespace Munchies.Desktop;
@@ -70,8 +71,9 @@ public sealed class DesktopApp
 
         var engine = host.Engine;
         engine.Drawer = renderer;
-        // Shadow maps by default on graphics hardware; a software renderer gets the cheap contact shadows.
-        renderer.Shadows = host.Settings.Graphics.ShadowsOn(GraphicsDriver.IsSoftware(GraphicsDriver.RendererNameOrNull()));
+        // Shadow maps by default on graphics hardware; a software renderer gets the cheap contact shadows. Read every
+        // frame, so settings the game replaces while it runs take effect at once.
+        var softwareRenderer = GraphicsDriver.IsSoftware(GraphicsDriver.RendererNameOrNull());
         var input = new InputFeeder();
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
@@ -109,6 +111,7 @@ public sealed class DesktopApp
                 captured = true;
             }
 
+            renderer.Shadows = engine.Services.Find<GameSettings>()?.Graphics.ShadowsOn(softwareRenderer) ?? !softwareRenderer;
             var started = Stopwatch.GetTimestamp();
             // The first frame's measured time would include opening the window and booting; count it as none.
             host.Step(_options.FixedStep ?? (frames == 1 ? 0f : GetFrameTime()));
