@@ -8,11 +8,12 @@ namespace Munchies.Desktop.Drawing;
 /// The one surface shader: per-pixel directional light plus ambient, the main texture with its scale and offset,
 /// and an emission colour added on top; unlit materials skip the lighting. With a shadow map the direct light is
 /// dimmed where the map says something stands between the surface and the light, softened over nine samples.
+/// That test is compiled into its own variant of the shader, so drawing without shadows pays nothing for it (a
+/// software renderer would otherwise run the samples for every pixel).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -36,16 +37,11 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragPosition;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
-        uniform float shadowOn;
-        uniform float shadowTexel;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -53,6 +49,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform float unlit;
         out vec4 finalColor;
+        #ifdef SHADOWS
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
         float lightReaching(float ndl)
         {
             vec4 clip = lightVP * vec4(fragPosition, 1.0);
@@ -71,11 +71,16 @@ internal sealed class LitShader : IDisposable
             }
             return reached / 9.0;
         }
+        #endif
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             float ndl = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            float reaching = shadowOn > 0.5 && ndl > 0.0 && unlit < 0.5 ? lightReaching(ndl) : 1.0;
+        #ifdef SHADOWS
+            float reaching = ndl > 0.0 && unlit < 0.5 ? lightReaching(ndl) : 1.0;
+        #else
+            float reaching = 1.0;
+        #endif
             vec3 lit = base.rgb * (ambient + lightColor * ndl * reaching);
             finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
@@ -88,12 +93,13 @@ internal sealed class LitShader : IDisposable
     private readonly int _emission;
     private readonly int _unlit;
     private readonly int _lightViewProjection;
-    private readonly int _shadowOn;
     private readonly int _shadowTexel;
 
-    public LitShader()
+    /// <param name="withShadows">Whether this variant tests the shadow map.</param>
+    public LitShader(bool withShadows)
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        var header = withShadows ? "#version 330\n#define SHADOWS\n" : "#version 330\n";
+        Shader = LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The surface shader did not compile; the graphics driver needs OpenGL 3.3.");
@@ -106,7 +112,6 @@ internal sealed class LitShader : IDisposable
         _emission = GetShaderLocation(Shader, "emission");
         _unlit = GetShaderLocation(Shader, "unlit");
         _lightViewProjection = GetShaderLocation(Shader, "lightVP");
-        _shadowOn = GetShaderLocation(Shader, "shadowOn");
         _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
         // Raylib binds a material's BRDF map to its own texture unit on every draw; the shadow map rides in it.
         unsafe
@@ -115,15 +120,11 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Turns the shadow test on with the light's view and the map's texel size, or off.</summary>
-    public void SetShadows(bool on, Matrix4x4 lightViewProjection, float texel)
+    /// <summary>The light's view and the map's texel size, for the variant with shadows.</summary>
+    public void SetShadows(Matrix4x4 lightViewProjection, float texel)
     {
-        SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
-        if (on)
-        {
-            SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
-            SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
-        }
+        SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
+        SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
     }
 
     public Shader Shader { get; }

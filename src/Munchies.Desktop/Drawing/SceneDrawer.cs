@@ -23,7 +23,9 @@ internal sealed class SceneDrawer : IDisposable
 {
     private static readonly Vector3 FallbackLightDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
 
-    private readonly LitShader _shader;
+    private readonly LitShader _plain;
+    private LitShader? _shadowed;
+    private LitShader _shader;
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
     private readonly WorldCanvasSurfaces _worldCanvases;
@@ -47,7 +49,8 @@ internal sealed class SceneDrawer : IDisposable
         _meshes = meshes;
         _textures = textures;
         _worldCanvases = worldCanvases;
-        _shader = new LitShader();
+        _plain = new LitShader(withShadows: false);
+        _shader = _plain;
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -78,6 +81,9 @@ internal sealed class SceneDrawer : IDisposable
         }
 
         var light = Light.FindActive(engine);
+        ShadowsDrawn = ShadowsEnabled && light is { CastsShadows: true } && ShadowMapReady();
+        _shader = ShadowsDrawn ? _shadowed! : _plain;
+        _material.Shader = _shader.Shader;
         if (light is null)
         {
             _shader.SetLight(FallbackLightDirection, new Vector3(0.8f), new Vector3(0.4f));
@@ -89,7 +95,6 @@ internal sealed class SceneDrawer : IDisposable
         }
 
         var rooms = RoomCulling.Find(engine);
-        ShadowsDrawn = ShadowsEnabled && light is { CastsShadows: true } && ShadowMapReady();
         if (ShadowsDrawn)
         {
             // Whatever stands in a room out of sight may still cast into one in sight.
@@ -98,9 +103,9 @@ internal sealed class SceneDrawer : IDisposable
             _pass = Pass.Shadow;
             DrawScenes(engine);
             _shadowMap.End();
+            _shader.SetShadows(_shadowMap.LightViewProjection, 1f / ShadowMap.Size);
         }
 
-        _shader.SetShadows(ShadowsDrawn, _shadowMap?.LightViewProjection ?? Matrix4x4.Identity, 1f / ShadowMap.Size);
         unsafe
         {
             _material.Maps[(int)MaterialMapIndex.Brdf].Texture = ShadowsDrawn ? _shadowMap!.DepthTexture : default;
@@ -138,7 +143,8 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         // The material's maps belong to raylib; only the shader is ours (the default material shares the default texture).
-        _shader.Dispose();
+        _plain.Dispose();
+        _shadowed?.Dispose();
         _shadowMap?.Dispose();
         _contacts.Dispose();
     }
@@ -154,6 +160,10 @@ internal sealed class SceneDrawer : IDisposable
                 _shadowMap.Dispose();
                 _shadowMap = null;
                 _shadowMapFailed = true;
+            }
+            else
+            {
+                _shadowed = new LitShader(withShadows: true);
             }
         }
 
