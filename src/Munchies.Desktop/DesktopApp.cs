@@ -4,6 +4,7 @@ using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
 using Munchies.Game.Hosting;
+using Munchies.Game.State;
 using static Raylib_cs.Raylib;
 
 namespace Munchies.Desktop;
@@ -111,6 +112,9 @@ public sealed class DesktopApp
             haptics.Rumble = new RaylibGamepadRumble();
         }
 
+        // Shadow maps by default on graphics hardware; a software renderer gets the cheap contact shadows. Read every
+        // frame, so settings the game replaces while it runs take effect at once.
+        var softwareRenderer = GraphicsDriver.IsSoftware(GraphicsDriver.RendererNameOrNull());
         using var clicks = X11ClickWatcher.TryOpen();
         var input = new InputFeeder(clicks);
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
@@ -166,6 +170,7 @@ public sealed class DesktopApp
                 captured = true;
             }
 
+            renderer.Shadows = engine.Services.Find<GameSettings>()?.Graphics.ShadowsOn(softwareRenderer) ?? !softwareRenderer;
             var started = Stopwatch.GetTimestamp();
             // The first frame's measured time would include opening the window and booting; count it as none.
             host.Step(_options.FixedStep ?? (frames == 1 ? 0f : GetFrameTime()));
@@ -187,7 +192,7 @@ public sealed class DesktopApp
         host.Shutdown();
         if (_statistics is not null)
         {
-            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements));
+            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements, renderer.LastFrameCulled));
         }
 
         return 0;

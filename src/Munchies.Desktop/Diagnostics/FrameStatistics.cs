@@ -27,7 +27,7 @@ public sealed class FrameStatistics
         }
     }
 
-    public string ToJson((long Shared, long Skinned) meshUploads, int renderers, int elements)
+    public string ToJson((long Shared, long Skinned) meshUploads, int renderers, int elements, int culled)
     {
         var sorted = _frameMilliseconds.Order().ToArray();
         var median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
@@ -35,6 +35,6 @@ public sealed class FrameStatistics
         var meanAllocated = _allocations.Count == 0 ? 0 : _allocations.Average();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{{\"firstFrameMs\":{_firstFrameMilliseconds:F1},\"frameMsMedian\":{median:F3},\"frames\":{sorted.Length},\"drawBytesPerFrameMax\":{maxAllocated},\"drawBytesPerFrameMean\":{meanAllocated:F1},\"sharedMeshUploads\":{meshUploads.Shared},\"skinnedMeshUploads\":{meshUploads.Skinned},\"lastFrameRenderers\":{renderers},\"lastFrameElements\":{elements}}}");
+            $"{{\"firstFrameMs\":{_firstFrameMilliseconds:F1},\"frameMsMedian\":{median:F3},\"frames\":{sorted.Length},\"drawBytesPerFrameMax\":{maxAllocated},\"drawBytesPerFrameMean\":{meanAllocated:F1},\"sharedMeshUploads\":{meshUploads.Shared},\"skinnedMeshUploads\":{meshUploads.Skinned},\"lastFrameRenderers\":{renderers},\"lastFrameCulled\":{culled},\"lastFrameElements\":{elements}}}");
     }
 }

@@ -45,6 +45,16 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>Renderers and interface elements drawn in the last frame.</summary>
     public int LastFrameRenderers => _scene.DrawnCount;
 
+    /// <summary>Renderers the last frame left out because the camera could not see them.</summary>
+    public int LastFrameCulled => _scene.CulledCount;
+
+    /// <summary>Whether lights that cast shadows do so through a shadow map (else contact shadows stand in).</summary>
+    public bool Shadows
+    {
+        get => _scene.ShadowsEnabled;
+        set => _scene.ShadowsEnabled = value;
+    }
+
     public int LastFrameElements => _ui.DrawnCount;
 
     /// <summary>Uploads so far: shared meshes, and skinned meshes including rewrites of their deformed buffers.</summary>

@@ -5,6 +5,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineCamera = Munchies.Engine.Rendering.Camera;
 using EngineMaterial = Munchies.Engine.Rendering.Material;
+using EngineMesh = Munchies.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using Transform = Munchies.Engine.Core.Transform;
@@ -14,25 +15,42 @@ namespace Munchies.Desktop.Drawing;
 /// <summary>
 /// Draws every active, enabled mesh renderer of the live scenes through the main camera, lit by the scene's
 /// directional light. Opaque surfaces go first, then see-through ones, so that blending has something behind it.
+/// Only what the camera can see is drawn: rooms that no doorway in view leads to are skipped whole, and each mesh
+/// outside the view is skipped. With shadows on and a light that casts them, the casters are first drawn into the
+/// light's shadow map; with shadows off, soft round contact shadows lie under what carries one.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
     private static readonly Vector3 FallbackLightDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
 
-    private readonly LitShader _shader;
+    private readonly LitShader _plain;
+    private LitShader? _shadowed;
+    private LitShader _shader;
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
     private readonly WorldCanvasSurfaces _worldCanvases;
+    private readonly ContactShadows _contacts = new();
+    private ShadowMap? _shadowMap;
+    private bool _shadowMapFailed;
     private RlMaterial _material;
     private long _frame;
-    private bool _transparentPass;
+    private Pass _pass;
+    private Frustum _view;
+
+    private enum Pass
+    {
+        Shadow,
+        Opaque,
+        Transparent,
+    }
 
     public SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, WorldCanvasSurfaces worldCanvases)
     {
         _meshes = meshes;
         _textures = textures;
         _worldCanvases = worldCanvases;
-        _shader = new LitShader();
+        _plain = new LitShader(withShadows: false);
+        _shader = _plain;
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -40,11 +58,21 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>Renderers left out of the last frame because the camera could not see them (rooms skipped whole not counted).</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>Whether the light casts shadows through a shadow map; off, contact shadows stand in.</summary>
+    public bool ShadowsEnabled { get; set; }
+
+    /// <summary>Whether the last frame drew with the shadow map.</summary>
+    public bool ShadowsDrawn { get; private set; }
+
     /// <summary>Clears to the main camera's background and draws the 3D scene; without a camera only clears.</summary>
     public void Draw(GameEngine engine, long frame)
     {
         _frame = frame;
         DrawnCount = 0;
+        CulledCount = 0;
         var camera = EngineCamera.FindMain(engine);
         if (camera is null)
         {
@@ -52,8 +80,10 @@ internal sealed class SceneDrawer : IDisposable
             return;
         }
 
-        ClearBackground(camera.Background.ToRaylib());
         var light = Light.FindActive(engine);
+        ShadowsDrawn = ShadowsEnabled && light is { CastsShadows: true } && ShadowMapReady();
+        _shader = ShadowsDrawn ? _shadowed! : _plain;
+        _material.Shader = _shader.Shader;
         if (light is null)
         {
             _shader.SetLight(FallbackLightDirection, new Vector3(0.8f), new Vector3(0.4f));
@@ -64,8 +94,28 @@ internal sealed class SceneDrawer : IDisposable
             _shader.SetLight(light.Transform.Forward, new Vector3(c.R, c.G, c.B), new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
         }
 
+        var rooms = RoomCulling.Find(engine);
+        if (ShadowsDrawn)
+        {
+            // Whatever stands in a room out of sight may still cast into one in sight.
+            rooms?.ShowAll();
+            _shadowMap!.Begin(light!, camera);
+            _pass = Pass.Shadow;
+            DrawScenes(engine);
+            _shadowMap.End();
+            _shader.SetShadows(_shadowMap.LightViewProjection, 1f / ShadowMap.Size);
+        }
+
+        unsafe
+        {
+            _material.Maps[(int)MaterialMapIndex.Brdf].Texture = ShadowsDrawn ? _shadowMap!.DepthTexture : default;
+        }
+
+        ClearBackground(camera.Background.ToRaylib());
         var t = camera.Transform;
         var position = t.Position;
+        _view = Frustum.Of(camera, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()));
+        rooms?.Update(position, _view);
         var view = new Camera3D
         {
             Position = position,
@@ -76,9 +126,15 @@ internal sealed class SceneDrawer : IDisposable
         };
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
-        _transparentPass = false;
+        _pass = Pass.Opaque;
+        _contacts.Clear();
         DrawScenes(engine);
-        _transparentPass = true;
+        if (!ShadowsDrawn)
+        {
+            _contacts.Draw(ref _material, _shader);
+        }
+
+        _pass = Pass.Transparent;
         DrawScenes(engine);
         _worldCanvases.DrawQuads();
         EndMode3D();
@@ -87,7 +143,31 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         // The material's maps belong to raylib; only the shader is ours (the default material shares the default texture).
-        _shader.Dispose();
+        _plain.Dispose();
+        _shadowed?.Dispose();
+        _shadowMap?.Dispose();
+        _contacts.Dispose();
+    }
+
+    // Made on first use, so a run without shadows never asks the driver for the depth frame buffer.
+    private bool ShadowMapReady()
+    {
+        if (_shadowMap is null && !_shadowMapFailed)
+        {
+            _shadowMap = new ShadowMap();
+            if (!_shadowMap.IsValid)
+            {
+                _shadowMap.Dispose();
+                _shadowMap = null;
+                _shadowMapFailed = true;
+            }
+            else
+            {
+                _shadowed = new LitShader(withShadows: true);
+            }
+        }
+
+        return _shadowMap is not null;
     }
 
     private void DrawScenes(GameEngine engine)
@@ -115,9 +195,16 @@ internal sealed class SceneDrawer : IDisposable
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Renderer { Enabled: true, IsDestroyed: false } renderer)
+            switch (components[i])
             {
-                DrawRenderer(renderer, transform);
+                case CullingRoom { IsVisible: false } when _pass != Pass.Shadow:
+                    return;
+                case Renderer { Enabled: true, IsDestroyed: false } renderer:
+                    DrawRenderer(renderer, transform);
+                    break;
+                case ContactShadow { Enabled: true } contact when _pass == Pass.Opaque:
+                    _contacts.Add(contact, transform.Position);
+                    break;
             }
         }
 
@@ -132,37 +219,61 @@ internal sealed class SceneDrawer : IDisposable
         var materials = renderer.SharedMaterials;
         var material = materials.Length > 0 ? materials[0] : null;
         var transparent = material is not null && material.Color.A < 0.999f;
-        if (transparent != _transparentPass)
+        var wanted = _pass switch
+        {
+            Pass.Shadow => !transparent && renderer.CastShadows,
+            Pass.Transparent => transparent,
+            _ => !transparent,
+        };
+        var mesh = renderer switch
+        {
+            MeshRenderer { Mesh: { } shared } => shared,
+            SkinnedMeshRenderer { Mesh: { } skinnedMesh } => skinnedMesh,
+            _ => null,
+        };
+        if (!wanted || mesh is null)
         {
             return;
         }
 
-        RlMesh gpu;
-        switch (renderer)
+        var world = transform.LocalToWorld;
+        if (!InView(mesh, world))
         {
-            case MeshRenderer { Mesh: { } mesh }:
-                if (!_meshes.TryGet(mesh, _frame, out gpu))
-                {
-                    return;
-                }
+            CulledCount += _pass == Pass.Shadow ? 0 : 1;
+            return;
+        }
 
-                break;
-            case SkinnedMeshRenderer { Mesh: { } skinnedMesh } skinned:
-                if (!_meshes.TryGet(skinned, skinnedMesh, _frame, out gpu))
-                {
-                    return;
-                }
+        RlMesh gpu;
+        var uploaded = renderer is SkinnedMeshRenderer skinned
+            ? _meshes.TryGet(skinned, mesh, _frame, out gpu)
+            : _meshes.TryGet(mesh, _frame, out gpu);
+        if (!uploaded)
+        {
+            return;
+        }
 
-                break;
-            default:
-                return;
+        // System.Numerics matrices are row-vector (translation in the last row); raylib wants the transpose.
+        if (_pass == Pass.Shadow)
+        {
+            DrawMesh(gpu, _shadowMap!.DepthMaterial, Matrix4x4.Transpose(world));
+            return;
         }
 
         ApplyMaterial(material);
-
-        // System.Numerics matrices are row-vector (translation in the last row); raylib wants the transpose.
-        DrawMesh(gpu, _material, Matrix4x4.Transpose(transform.LocalToWorld));
+        DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
         DrawnCount++;
+    }
+
+    /// <summary>Whether the sphere round a mesh, placed by <paramref name="world"/>, lies in the current pass's view.</summary>
+    private bool InView(EngineMesh mesh, in Matrix4x4 world)
+    {
+        var bounds = mesh.Bounds;
+        var centre = Vector3.Transform(bounds.Centre, world);
+        var scale = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        var radius = bounds.Extents.Length() * MathF.Sqrt(scale);
+        return _pass == Pass.Shadow ? _shadowMap!.Covers(centre, radius) : _view.Intersects(centre, radius);
     }
 
     private void ApplyMaterial(EngineMaterial? material)

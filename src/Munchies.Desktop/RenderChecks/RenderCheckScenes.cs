@@ -60,6 +60,7 @@ public static class RenderCheckScenes
         {
             engine.Scenes.Register(SceneDefinition.Single(SceneName(check), e => BuildOpening(e, opening.Scene, opening.Shown)));
         }
+        ShadowCheckScene.Register(engine);
     }
 
     private static Camera MakeCamera(GameEngine engine, Color background)

@@ -12,6 +12,12 @@ public sealed class Light : Component
     /// <summary>Light that reaches every surface regardless of direction.</summary>
     public Color Ambient { get; set; } = new(0.38f, 0.4f, 0.45f);
 
+    /// <summary>Whether this light casts shadows of the renderers that cast them (where the renderer draws shadows at all).</summary>
+    public bool CastsShadows { get; set; }
+
+    /// <summary>How far in front of the camera shadows reach, in world units.</summary>
+    public float ShadowDistance { get; set; } = 16f;
+
     /// <summary>The light that lights the scene: the first active, enabled light in the live scenes, or null.</summary>
     public static Light? FindActive(GameEngine engine) =>
         FindIn(engine.Scenes.ActiveScene.Roots) ?? FindIn(engine.Scenes.Kept.Roots);

@@ -10,6 +10,8 @@ namespace Munchies.Engine.Rendering;
 public sealed class Mesh
 {
     private readonly List<BlendShape> _blendShapes = new();
+    private Bounds _bounds;
+    private int _boundsVersion = -1;
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
@@ -44,6 +46,24 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The box round the vertices, widened to hold every blend shape at full weight, so a culled mesh is never one
+    /// that a weight has pushed into view. Worked out again after each change.
+    /// </summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_boundsVersion != Version)
+            {
+                _bounds = MeasureBounds();
+                _boundsVersion = Version;
+            }
+
+            return _bounds;
+        }
+    }
+
     public void AddBlendShape(string name, Vector3[] deltaVertices, Vector3[]? deltaNormals = null)
     {
         if (deltaVertices.Length != Vertices.Length || (deltaNormals is not null && deltaNormals.Length != Vertices.Length))
@@ -71,6 +91,21 @@ public sealed class Mesh
 
     /// <summary>Marks the geometry as changed.</summary>
     public void MarkChanged() => Version++;
+
+    private Bounds MeasureBounds()
+    {
+        var box = Bounds.Of(Vertices);
+        foreach (var shape in _blendShapes)
+        {
+            for (var i = 0; i < Vertices.Length; i++)
+            {
+                var moved = Vertices[i] + shape.DeltaVertices[i];
+                box = new Bounds(Vector3.Min(box.Min, moved), Vector3.Max(box.Max, moved));
+            }
+        }
+
+        return box;
+    }
 }
 
 /// <summary>One blend shape: offsets added to the base mesh, scaled by weight / 100.</summary>

@@ -52,6 +52,13 @@ public sealed class HouseFurniture
         return chair;
     }
 
+    /// <summary>Offers the top of a low piece, <paramref name="half"/> its half size before a turn, for snacks.</summary>
+    internal void LowTop(Vector2 at, Vector2 half, float yaw, float height)
+    {
+        var quarter = MathF.Abs(MathF.Sin(yaw * MathF.PI / 180f)) > 0.5f;
+        _area.LowSurfaces.Add(new LowSurface(GroundRect.Around(at, quarter ? new Vector2(half.Y, half.X) : half), height));
+    }
+
     /// <summary>A low table whose top holds snacks.</summary>
     public SceneObject CoffeeTable(Transform parent, Vector2 at)
     {
@@ -223,7 +230,12 @@ public sealed class HouseFurniture
         return bench;
     }
 
-    private SceneObject Piece(string name, Transform parent, Vector2 at, float yaw, Vector3 size)
+    public PropBuilder Props => _props;
+
+    public LevelArea Area => _area;
+
+    /// <summary>A piece of furniture: a group at floor level with one solid box for its bulk, its footprint marked.</summary>
+    internal SceneObject Piece(string name, Transform parent, Vector2 at, float yaw, Vector3 size)
     {
         var piece = _props.Group(name, parent, new Vector3(at.X, 0, at.Y), yaw);
         _props.Solid(piece, new Vector3(0, size.Y / 2f, 0), size);
@@ -231,7 +243,7 @@ public sealed class HouseFurniture
         return piece;
     }
 
-    private void Legs(Transform t, float x, float z, float height, float thickness, Color colour)
+    internal void Legs(Transform t, float x, float z, float height, float thickness, Color colour)
     {
         foreach (var (lx, lz) in new[] { (x, z), (-x, z), (x, -z), (-x, -z) })
         {

@@ -23,6 +23,12 @@ public readonly record struct GroundRect(float MinX, float MinZ, float MaxX, flo
 /// <summary>A low top the baby can see onto from the floor (a coffee table, a bench), where snacks may wait.</summary>
 public readonly record struct LowSurface(GroundRect Rect, float Height);
 
+/// <summary>One room of an area: its open floor and the rooms a doorway leads to (by index in <see cref="LevelArea.Rooms"/>).</summary>
+public sealed record RoomArea(string Name, GroundRect Floor)
+{
+    public List<int> Neighbours { get; } = new();
+}
+
 /// <summary>
 /// What a level layout needs to know about the room or garden it is placed in: where the open floor is, which
 /// ground is taken by furniture, trees and fences, the low tops that may hold a snack, and good start spots.
@@ -39,6 +45,9 @@ public sealed class LevelArea
 
     public List<LowSurface> LowSurfaces { get; } = new();
 
+    /// <summary>The rooms, for an area that has them (the garden has none).</summary>
+    public List<RoomArea> Rooms { get; } = new();
+
     /// <summary>Start spots: ground position and the yaw (degrees) the baby faces there.</summary>
     public List<(Vector2 Position, float Yaw)> StartSpots { get; } = new();
 
@@ -50,6 +59,20 @@ public sealed class LevelArea
         var sin = MathF.Abs(MathF.Sin(radians));
         var half = new Vector2(size.X * cos + size.Y * sin, size.X * sin + size.Y * cos) / 2f;
         Blocked.Add(GroundRect.Around(centre, half));
+    }
+
+    /// <summary>The index of the room whose floor holds <paramref name="point"/>, or −1.</summary>
+    public int RoomAt(Vector2 point)
+    {
+        for (var i = 0; i < Rooms.Count; i++)
+        {
+            if (Rooms[i].Floor.Contains(point))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Whether a snack of <paramref name="radius"/> at <paramref name="point"/> lies on open floor, clear of everything solid.</summary>

@@ -24,6 +24,12 @@ public sealed class WorldLandmarks
     /// <summary>The picture on the first television cabinet.</summary>
     public SceneObject? TelevisionPicture { get; set; }
 
+    /// <summary>The star mobile over the nursery's cot.</summary>
+    public SceneObject? CribMobile { get; set; }
+
+    /// <summary>The rooms of a house, each with its open floor and the mood of its light, in plan order.</summary>
+    public List<(GroundRect Floor, RoomMood Mood)> RoomMoods { get; } = new();
+
     /// <summary>The rugs in the order they were laid.</summary>
     public List<SceneObject> Rugs { get; } = new();
 }

@@ -11,7 +11,8 @@ namespace Munchies.Game.State;
 /// Defaults live here; an optional <c>settings.json</c> in the user data directory overrides them, and command-line
 /// values override the file (<see cref="With"/>). The file holds one JSON object whose keys are the names in
 /// <see cref="Keys"/> (letter case ignored) with string values, plus an optional <c>"adSimulation"</c> object with
-/// the numeric keys of <see cref="AdSimulationSettings"/> in camel case. Unknown keys are ignored.
+/// the numeric keys of <see cref="AdSimulationSettings"/> in camel case, and an optional <c>"graphics"</c> object
+/// whose <c>"shadows"</c> is true, false or "auto" (<see cref="GraphicsSettings"/>). Unknown keys are ignored.
 /// </summary>
 public sealed record GameSettings
 {
@@ -27,6 +28,7 @@ public sealed record GameSettings
         "adSimulation.loadDelaySeconds", "adSimulation.fillRate", "adSimulation.rewardedDurationSeconds",
         "adSimulation.closeButtonDelaySeconds", "adSimulation.initializeRetrySeconds", "adSimulation.seed",
         "adSimulation.interstitialCooldownSeconds",
+        "graphics.shadows",
     ];
 
     public string PrivacyPolicyUrl { get; init; } = "https://munchies-game.example/privacy";
@@ -50,6 +52,8 @@ public sealed record GameSettings
     public string AnalyticsUrl { get; init; } = "http://127.0.0.1:5071/events";
 
     public AdSimulationSettings AdSimulation { get; init; } = new();
+
+    public GraphicsSettings Graphics { get; init; } = new();
 
     /// <summary>
     /// The defaults with the values of <c>settings.json</c> in <paramref name="dataDirectory"/>, if that file exists.
@@ -140,17 +144,32 @@ public sealed record GameSettings
                 continue;
             }
 
+            if (prefix.Length == 0 && string.Equals(property.Name, "graphics", StringComparison.OrdinalIgnoreCase))
+            {
+                if (property.Value.ValueKind == JsonValueKind.Object)
+                {
+                    result = result.Apply(property.Value, "graphics.", errors);
+                }
+                else
+                {
+                    errors.WriteLine("Setting 'graphics' must be a JSON object; it was ignored.");
+                }
+
+                continue;
+            }
+
             if (FindKey(key) is null)
             {
                 continue;
             }
 
-            // Links must be strings; the advert numbers may be written as numbers or as strings.
+            // Links must be strings; the advert numbers may be written as numbers or as strings, switches as booleans.
             var numeric = prefix.Length > 0;
             var text = property.Value.ValueKind switch
             {
                 JsonValueKind.String => property.Value.GetString(),
                 JsonValueKind.Number when numeric => property.Value.GetRawText(),
+                JsonValueKind.True or JsonValueKind.False when numeric => property.Value.GetRawText(),
                 _ => null,
             };
             var updated = text is null ? null : result.TrySet(key, text);
@@ -195,6 +214,9 @@ public sealed record GameSettings
             "adSimulation.seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
                 ? this with { AdSimulation = ads with { Seed = seed } }
                 : null,
+            "graphics.shadows" => GraphicsSettings.TryParseSwitch(value, out var shadows)
+                ? this with { Graphics = Graphics with { Shadows = shadows } }
+                : null,
             _ => null,
         };
     }
@@ -234,6 +256,7 @@ public sealed record GameSettings
         "adSimulation.initializeRetrySeconds" => AdSimulation.InitializeRetrySeconds.ToString(CultureInfo.InvariantCulture),
         "adSimulation.seed" => AdSimulation.Seed.ToString(CultureInfo.InvariantCulture),
         "adSimulation.interstitialCooldownSeconds" => AdSimulation.InterstitialCooldownSeconds.ToString(CultureInfo.InvariantCulture),
+        "graphics.shadows" => Graphics.Shadows switch { true => "on", false => "off", null => "auto" },
         _ => "(no such setting)",
     };
 }

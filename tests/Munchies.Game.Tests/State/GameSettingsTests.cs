@@ -93,6 +93,9 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("adSimulation.fillRate", "1.5", false)]
     [InlineData("adSimulation.loadDelaySeconds", "-1", false)]
     [InlineData("adSimulation.seed", "seven", false)]
+    [InlineData("graphics.shadows", "off", true)]
+    [InlineData("Graphics.Shadows", "ON", true)]
+    [InlineData("graphics.shadows", "sometimes", false)]
     [InlineData("noSuchSetting", "x", false)]
     [InlineData("analyticsUrl", "http://127.0.0.1:5080/events", true)]
     [InlineData("analyticsUrl", "file:///etc/passwd", false)]
@@ -105,6 +108,23 @@ public sealed class GameSettingsTests : IDisposable
 
         Assert.Equal(accepted, after != before);
         Assert.Equal(!accepted, _errors.ToString().Length > 0);
+    }
+
+    [Theory]
+    [InlineData("""{ "graphics": { "shadows": false } }""", false, false, false)]
+    [InlineData("""{ "graphics": { "shadows": "on" } }""", true, true, true)]
+    [InlineData("""{ "graphics": { "shadows": "auto" } }""", null, true, false)]
+    [InlineData("{}", null, true, false)]
+    public void Shadows_FromTheFile_OrChosenByTheRenderer(string file, bool? setting, bool onHardware, bool onSoftware)
+    {
+        File.WriteAllText(SettingsFile, file);
+
+        var graphics = GameSettings.Load(_temp.Path, _errors).Graphics;
+
+        Assert.Equal(setting, graphics.Shadows);
+        Assert.Equal(onHardware, graphics.ShadowsOn(softwareRenderer: false));
+        Assert.Equal(onSoftware, graphics.ShadowsOn(softwareRenderer: true));
+        Assert.Empty(_errors.ToString());
     }
 
     [Fact]

@@ -32,7 +32,7 @@ internal static class LevelDressing
         }
         else
         {
-            DressHouse(props, parts.World, parts.Landmarks, decor);
+            DressHouse(props, parts, decor);
         }
 
         DressFinalCutScene(parts.CelebratedBaby);
@@ -228,8 +228,9 @@ internal static class LevelDressing
         Doorway(decor, "Garden Gate Trigger", gate, new Vector3(2.2f, 1.6f, 1f), landmarks.FamilyHouse);
     }
 
-    private static void DressHouse(DecorProps props, SceneObject house, WorldLandmarks landmarks, SceneObject decor)
+    private static void DressHouse(DecorProps props, LevelParts parts, SceneObject decor)
     {
+        var (house, landmarks) = (parts.World, parts.Landmarks);
         // Cartoons on the television.
         if (landmarks.TelevisionPicture?.GetComponent<MeshRenderer>() is { } screen)
         {
@@ -239,14 +240,31 @@ internal static class LevelDressing
             show.scrollSpeed = 0.25f;
         }
 
-        // Beside the first rug, in the room that holds it.
-        var rugs = landmarks.Rugs;
-        var rug = rugs.Count > 0 ? rugs[0].Transform.Parent ?? rugs[0].Transform : house.Transform;
-        props.SpinningTop(rug, new Vector3(1.4f, 0.005f, 0.9f));
-        props.Pinwheel(house.Transform, new Vector3(0.9f, 0f, 5.2f), 180f, rotateType.zRotateOpposite, 140f);
+        // Toys left about the playroom and the nursery, and the star mobile over the cot turning slowly.
+        var playroom = HouseBuilder.Centre(HouseRooms.Named(HouseRooms.Playroom));
+        props.SpinningTop(house.Transform, playroom + new Vector3(1.2f, 0.005f, -1.8f));
+        var nursery = HouseBuilder.Centre(HouseRooms.Named(HouseRooms.Nursery));
+        props.Pinwheel(house.Transform, nursery + new Vector3(-3.5f, 0f, -2.9f), 135f, rotateType.zRotateOpposite, 140f);
+        if (landmarks.CribMobile is { } mobile)
+        {
+            var turn = mobile.AddComponent<LoopRotate>();
+            turn.movement = rotateType.yRotate;
+            turn.speed = 25f;
+        }
 
-        Doorway(decor, "Doorway Trigger", new Vector3(HouseBuilder.DividerX, 0f, 0f),
+        // The way from the living room into the hallway.
+        var hallway = HouseRooms.Doorways.First(d => d.From == HouseRooms.Living && d.To == HouseRooms.Hallway);
+        var (doorway, _) = HouseBuilder.Place(hallway);
+        Doorway(decor, "Doorway Trigger", doorway,
             new Vector3(HouseBuilder.WallThickness + 0.6f, 1.6f, HouseBuilder.DoorwayHalfWidth * 2f), null);
+
+        if (landmarks.RoomMoods.Count > 0)
+        {
+            var lighting = decor.AddComponent<RoomLighting>();
+            lighting.light = parts.MainLight;
+            lighting.player = parts.Player.Transform;
+            lighting.rooms = landmarks.RoomMoods.ToArray();
+        }
     }
 
     /// <summary>A trigger that knows when the baby crawls through; on the "Ignore Raycast" layer so the probe sees past it.</summary>

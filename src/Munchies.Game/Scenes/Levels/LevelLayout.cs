@@ -11,7 +11,8 @@ internal readonly record struct PlannedItem(FoodKind Kind, Vector3 Position, flo
 
 /// <summary>
 /// Plans the snacks of each level from a seed, so that each scene has its own layouts and a level looks the same on
-/// every run. Snacks go on open floor (clear of furniture, walls and each other) or on the low tops the area offers,
+/// every run. In a house a level's snacks are spread through the room it starts in and the rooms next door. Snacks
+/// go on open floor (clear of furniture, walls and each other) or on the low tops the area offers,
 /// never right under the baby's nose at the start, and a few more than the target are laid out so the last ones
 /// are not a hunt in the corners.
 /// </summary>
@@ -23,6 +24,9 @@ internal static class LevelPlanner
     /// <summary>Clearance kept around each snack on the floor.</summary>
     public const float ItemRadius = 0.3f;
 
+    /// <summary>In a house, room kept between a snack and the furniture and walls, so the baby can face it from all round.</summary>
+    public const float RoomItemClearance = 0.5f;
+
     public const float MinItemSpacing = 0.9f;
     public const float MinStartDistance = 1.4f;
 
@@ -33,6 +37,83 @@ internal static class LevelPlanner
     public const float StartLift = 0.03f;
 
     public static LevelLayout Plan(LevelArea area, int level, int target, int seed)
+    {
+        var (startPoint, _) = area.StartSpots[(level - 1) % area.StartSpots.Count];
+        var room = area.RoomAt(startPoint);
+        return room < 0 ? PlanOpen(area, level, target, seed) : PlanInRooms(area, room, level, target, seed);
+    }
+
+    /// <summary>
+    /// A level of a house: about half the snacks in the room the level starts in, the rest shared among the rooms
+    /// its doorways lead to, so each level has its own room to explore and a reason to look next door.
+    /// </summary>
+    private static LevelLayout PlanInRooms(LevelArea area, int room, int level, int target, int seed)
+    {
+        var random = new Random(seed * 7919 + level * 104729);
+        var (startPoint, yaw) = area.StartSpots[(level - 1) % area.StartSpots.Count];
+        var start = new Vector3(startPoint.X, StartLift, startPoint.Y);
+        var neighbours = area.Rooms[room].Neighbours;
+        var count = target + Spare;
+        var kinds = Shuffled(random, FoodFactory.AllKinds);
+        var items = new List<PlannedItem>(count);
+        var taken = new List<Vector2>();
+
+        // One or two snacks on the low tops of these rooms.
+        var tops = area.LowSurfaces.Where(s => area.RoomAt(s.Rect.Centre) is var r && (r == room || neighbours.Contains(r))).ToList();
+        var onTops = tops.Count == 0 ? 0 : 1 + level % 2;
+        for (var i = 0; i < onTops; i++)
+        {
+            var surface = tops[random.Next(tops.Count)];
+            for (var attempt = 0; attempt < 40; attempt++)
+            {
+                var point = PointIn(random, surface.Rect);
+                if (FarFromAll(point, taken, MinItemSpacing * 0.6f))
+                {
+                    taken.Add(point);
+                    items.Add(new PlannedItem(kinds[items.Count % kinds.Length], new Vector3(point.X, surface.Height, point.Y), Yaw(random)));
+                    break;
+                }
+            }
+        }
+
+        var onFloor = count - items.Count;
+        var home = (onFloor + 1) / 2;
+        for (var i = 0; i < onFloor; i++)
+        {
+            var where = i < home || neighbours.Count == 0 ? room : neighbours[(i - home) % neighbours.Count];
+            var floor = area.Rooms[where].Floor.Shrunk(RoomItemClearance);
+            var spacing = MinItemSpacing;
+            for (var attempt = 1; ; attempt++)
+            {
+                if (attempt > 4000)
+                {
+                    throw new InvalidOperationException($"{area.Rooms[where].Name} has no open floor left for level {level}'s snacks.");
+                }
+
+                if (attempt % 200 == 0)
+                {
+                    // A crowded room relaxes the spacing rather than giving up.
+                    spacing *= 0.85f;
+                }
+
+                var point = PointIn(random, floor);
+                if (!area.IsOpenFloor(point, RoomItemClearance) ||
+                    Vector2.Distance(point, startPoint) < MinStartDistance ||
+                    !FarFromAll(point, taken, spacing))
+                {
+                    continue;
+                }
+
+                taken.Add(point);
+                items.Add(new PlannedItem(kinds[items.Count % kinds.Length], new Vector3(point.X, 0f, point.Y), Yaw(random)));
+                break;
+            }
+        }
+
+        return new LevelLayout(level, start, yaw, items);
+    }
+
+    private static LevelLayout PlanOpen(LevelArea area, int level, int target, int seed)
     {
         var random = new Random(seed * 7919 + level * 104729);
         var (startPoint, yaw) = area.StartSpots[(level - 1) % area.StartSpots.Count];

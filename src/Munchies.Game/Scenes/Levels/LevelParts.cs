@@ -1,4 +1,5 @@
 using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
 using Munchies.Game.Content;
 using Munchies.Game.Gameplay;
 
@@ -18,6 +19,7 @@ namespace Munchies.Game.Scenes.Levels;
 /// <param name="Celebration">The final cut scene's stage.</param>
 /// <param name="CelebratedBaby">The well-fed baby on the stage.</param>
 /// <param name="HudCanvas">The in-level screen's canvas.</param>
+/// <param name="MainLight">The scene's sun or main light.</param>
 internal sealed record LevelParts(
     LevelSetting Setting,
     SceneObject World,
@@ -28,4 +30,5 @@ internal sealed record LevelParts(
     IReadOnlyList<SceneObject> LevelRoots,
     SceneObject Celebration,
     BabyRig CelebratedBaby,
-    SceneObject HudCanvas);
+    SceneObject HudCanvas,
+    Light MainLight);

@@ -59,7 +59,7 @@ public static class LevelScene
 
         var props = new PropBuilder(engine);
         var ui = new UiKit(engine);
-        Lighting(engine, setting);
+        var sun = Lighting(engine, setting);
         var world = props.Group(setting == LevelSetting.Garden ? "Garden World" : "House World", null, Vector3.Zero);
         var area = setting == LevelSetting.Garden
             ? GardenBuilder.Build(props, world.Transform)
@@ -137,7 +137,7 @@ public static class LevelScene
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
         LevelDressing.Apply(engine, new LevelParts(
-            setting, world, area.Landmarks, player, rig, probe, roots, finalCutScene, celebratedBaby, hudCanvas));
+            setting, world, area.Landmarks, player, rig, probe, roots, finalCutScene, celebratedBaby, hudCanvas, sun));
         if (hudCanvas.Transform.Find("Hint") is { } hint)
         {
             hint.Object.AddComponent<HintBehindPanels>().screen = screen;
@@ -146,11 +146,13 @@ public static class LevelScene
         yield return 1f;
     }
 
-    private static void Lighting(GameEngine engine, LevelSetting setting)
+    private static Light Lighting(GameEngine engine, LevelSetting setting)
     {
         var sun = new SceneObject(engine, "Directional Light");
         sun.Transform.LocalEulerAngles = new Vector3(52f, -35f, 0f);
         var light = sun.AddComponent<Light>();
+        // The sun outdoors and the main light indoors both cast the baby's, the snacks' and the furniture's shadows.
+        light.CastsShadows = true;
         if (setting == LevelSetting.Garden)
         {
             light.Color = new Color(1f, 0.97f, 0.88f);
@@ -163,6 +165,8 @@ public static class LevelScene
             light.Intensity = 0.8f;
             light.Ambient = new Color(0.5f, 0.48f, 0.46f);
         }
+
+        return light;
     }
 
     private static (SceneObject Player, BabyRig Rig, SceneObject Camera) PlayerAndCamera(PropBuilder props, LevelSetting setting)
@@ -170,6 +174,9 @@ public static class LevelScene
         var engine = props.Engine;
         var player = new SceneObject(engine, "Player") { Tag = PlayerTag };
         var rig = BabyRig.Build(props, player);
+        var shadow = player.AddComponent<ContactShadow>();
+        shadow.Radius = 0.42f;
+        shadow.Opacity = 0.6f;
         var controller = player.AddComponent<CharacterController>();
         controller.Radius = 0.32f;
         controller.Height = 0.78f;
@@ -224,6 +231,9 @@ public static class LevelScene
         {
             var item = plan.Items[i];
             var snack = FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            var contact = snack.AddComponent<ContactShadow>();
+            contact.Radius = 0.22f;
+            contact.Opacity = 0.55f;
             visuals[i] = snack.Transform.Find(FoodFactory.VisualName)!;
         }
 
