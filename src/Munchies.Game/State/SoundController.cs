@@ -1,4 +1,3 @@
-using System.Collections;
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Engine.Sequences;
@@ -20,6 +19,11 @@ public sealed class SoundController : Behaviour
     public AudioSource startCrawling = null!;
     public AudioSource stopCrawling = null!;
 
+    private const float StopSoundDelay = 1f;
+
+    private DelayedStep? _stopSound;
+    private Sequence? _stopSequence;
+
     // Cycles 0..4: the start sound plays on the step that finds 0, the stop sound is scheduled on the one that finds 3.
     private int count;
 
@@ -38,10 +42,21 @@ public sealed class SoundController : Behaviour
 
     public void StopMoving()
     {
-        if (count == 3)
+        if (count != 3)
         {
-            StartSequence(StopMovingSound());
+            return;
         }
+
+        // The delayed stop is made once and reused, so crawling and stopping all level long makes no garbage; only a
+        // stop while the last one still waits needs one of its own.
+        if (_stopSequence is { IsRunning: true })
+        {
+            StartSequence(new DelayedStep(PlayStopSound).Restart(StopSoundDelay));
+            return;
+        }
+
+        _stopSound ??= new DelayedStep(PlayStopSound);
+        _stopSequence = StartSequence(_stopSound.Restart(StopSoundDelay), _stopSequence);
     }
 
     protected override void OnCreated()
@@ -50,9 +65,8 @@ public sealed class SoundController : Behaviour
         count = 0;
     }
 
-    private IEnumerator StopMovingSound()
+    private void PlayStopSound()
     {
-        yield return Wait.Seconds(1f);
         if (!stopCrawling.IsPlaying)
         {
             stopCrawling.Play();
