@@ -22,6 +22,7 @@ internal sealed class UiDrawer
 
     // While a world canvas is drawn into its texture: that canvas (rectangles are then relative to it).
     private Canvas? _worldCanvas;
+    private System.Numerics.Vector2 _worldOrigin;
 
     public UiDrawer(GpuTextureCache textures, FontLibrary fonts, WorldCanvasSurfaces world)
     {
@@ -41,6 +42,7 @@ internal sealed class UiDrawer
         Collect(engine.Scenes.Kept.Roots);
         SortBySortOrder(_canvases);
         _world.BeginFrame();
+        var camera = Munchies.Engine.Rendering.Camera.FindMain(engine);
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -49,13 +51,22 @@ internal sealed class UiDrawer
                 continue;
             }
 
-            var surface = _world.For(canvas, frame);
+            var surface = _world.For(canvas, canvas.WorldCamera ?? camera, frame);
+            if (surface is null)
+            {
+                continue;
+            }
+
             BeginTextureMode(surface.Texture);
+            // Only the part of the texture in use is cleared and drawn.
+            BeginScissorMode(0, 0, surface.Width, surface.Height);
             ClearBackground(new RlColor(0, 0, 0, 0));
             _scale = surface.Scale;
             _worldCanvas = canvas;
+            _worldOrigin = new System.Numerics.Vector2(surface.Content.X, surface.Content.Y);
             DrawElement(canvas.Object.Transform, AncestorAlpha(canvas.Object.Transform.Parent), isCanvasRoot: true);
             _worldCanvas = null;
+            EndScissorMode();
             EndTextureMode();
         }
     }
@@ -83,7 +94,7 @@ internal sealed class UiDrawer
     }
 
     private Munchies.Engine.Rendering.RectangleF RectFor(SceneObject element) =>
-        _worldCanvas is null ? UiLayout.ScreenRect(element) : WorldCanvasLayout.Rect(element, _worldCanvas, _scale);
+        _worldCanvas is null ? UiLayout.ScreenRect(element) : WorldCanvasLayout.Rect(element, _worldCanvas, _scale, _worldOrigin);
 
     /// <summary>The colour a button's tint gives its graphic, from its state.</summary>
     internal static EngineColor ButtonTint(Button button) =>
