@@ -55,7 +55,7 @@ public sealed class DesktopApp
         // Booting builds the first scene on the CPU only (no drawing until the drawer is set), so it runs while
         // the window opens; the engine is used from this thread alone once the boot has finished.
         var boot = Task.Run(host.Boot);
-        using var window = new WindowController(_options, uncapped);
+        using var window = new WindowController(_options, uncapped, hostOptions.Settings?.Graphics, dataDirectory);
         using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors));
         try
@@ -128,7 +128,7 @@ public sealed class DesktopApp
         host.Shutdown();
         if (_statistics is not null)
         {
-            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements));
+            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements, window));
         }
 
         return 0;

@@ -1,4 +1,5 @@
 using Munchies.Engine.Core;
+using Munchies.Game.State;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -12,13 +13,22 @@ public sealed class WindowController : IDisposable
 {
     private readonly PauseTracker _pause = new();
 
-    public WindowController(DesktopOptions options, bool uncapped)
+    /// <summary>Opens the window with the graphics settings; <paramref name="dataDirectory"/> keeps the renderer seen (see <see cref="RendererProbe"/>).</summary>
+    public WindowController(DesktopOptions options, bool uncapped, GraphicsSettings? graphics = null, string? dataDirectory = null)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint
+        graphics ??= new GraphicsSettings();
+        AntiAliasing = graphics.ResolveAntiAliasing(RendererProbe.GuessSoftware(dataDirectory));
+        Vsync = graphics.Vsync && !uncapped;
+        MaxFps = uncapped ? 0 : graphics.MaxFps;
 
-            // Without it a minimised window blocks the loop inside EndDrawing and minimising is never reported.
-            | ConfigFlags.AlwaysRunWindow;
-        if (!uncapped)
+        // Without AlwaysRunWindow a minimised window blocks the loop inside EndDrawing and minimising is never reported.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (AntiAliasing == AntiAliasing.Msaa4)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (Vsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -27,12 +37,28 @@ public sealed class WindowController : IDisposable
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, "Munchies");
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(uncapped ? 0 : 60);
+        SetTargetFPS(MaxFps);
+        Renderer = RendererProbe.Query();
+        RendererProbe.Remember(dataDirectory, Renderer);
         if (options.Fullscreen)
         {
             ToggleBorderlessWindowed();
         }
     }
+
+    /// <summary>The OpenGL renderer's name, or null when it could not be read.</summary>
+    public string? Renderer { get; }
+
+    public AntiAliasing AntiAliasing { get; }
+
+    public bool Vsync { get; }
+
+    /// <summary>The frame-rate cap in use; 0 is none.</summary>
+    public int MaxFps { get; }
+
+    /// <summary>What the window draws with, for run reports: the renderer and the graphics settings in use.</summary>
+    public string Describe() =>
+        $"renderer \"{Renderer ?? "unknown"}\", antiAliasing {GraphicsSettings.Name(AntiAliasing)}, vsync {(Vsync ? "on" : "off")}, maxFps {MaxFps}";
 
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();

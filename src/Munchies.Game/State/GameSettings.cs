@@ -9,7 +9,9 @@ namespace Munchies.Game.State;
 /// Defaults live here; an optional <c>settings.json</c> in the user data directory overrides them, and command-line
 /// values override the file (<see cref="With"/>). The file holds one JSON object whose keys are the names in
 /// <see cref="Keys"/> (letter case ignored) with string values, plus an optional <c>"adSimulation"</c> object with
-/// the numeric keys of <see cref="AdSimulationSettings"/> in camel case. Unknown keys are ignored.
+/// the numeric keys of <see cref="AdSimulationSettings"/> in camel case, and an optional <c>"graphics"</c> object
+/// (<see cref="GraphicsSettings"/>: "antiAliasing" "msaa4" or "off", "vsync" true or false, "maxFps" a number).
+/// Unknown keys are ignored.
 /// </summary>
 public sealed record GameSettings
 {
@@ -21,6 +23,7 @@ public sealed record GameSettings
         "privacyPolicyUrl", "moreGamesUrl", "rateUsUrl", "storeAppDetailsPrefix", "promoListUrl", "defaultPictureUrl",
         "adSimulation.loadDelaySeconds", "adSimulation.fillRate", "adSimulation.rewardedDurationSeconds",
         "adSimulation.closeButtonDelaySeconds", "adSimulation.initializeRetrySeconds", "adSimulation.seed",
+        "graphics.antiAliasing", "graphics.vsync", "graphics.maxFps",
     ];
 
     public string PrivacyPolicyUrl { get; init; } = "https://munchies-game.example/privacy";
@@ -41,6 +44,9 @@ public sealed record GameSettings
     public string DefaultPictureUrl { get; init; } = "http://127.0.0.1:5071/pictures/default.jpg";
 
     public AdSimulationSettings AdSimulation { get; init; } = new();
+
+    /// <summary>The window's drawing settings (the <c>"graphics"</c> object of the file).</summary>
+    public GraphicsSettings Graphics { get; init; } = new();
 
     /// <summary>
     /// The defaults with the values of <c>settings.json</c> in <paramref name="dataDirectory"/>, if that file exists.
@@ -110,6 +116,20 @@ public sealed record GameSettings
                 continue;
             }
 
+            if (prefix.Length == 0 && string.Equals(property.Name, "graphics", StringComparison.OrdinalIgnoreCase))
+            {
+                if (property.Value.ValueKind == JsonValueKind.Object)
+                {
+                    result = result.Apply(property.Value, "graphics.", errors);
+                }
+                else
+                {
+                    errors.WriteLine("Setting 'graphics' must be a JSON object; it was ignored.");
+                }
+
+                continue;
+            }
+
             if (FindKey(key) is null)
             {
                 continue;
@@ -121,6 +141,7 @@ public sealed record GameSettings
             {
                 JsonValueKind.String => property.Value.GetString(),
                 JsonValueKind.Number when numeric => property.Value.GetRawText(),
+                JsonValueKind.True or JsonValueKind.False when numeric => property.Value.GetRawText(),
                 _ => null,
             };
             var updated = text is null ? null : result.TrySet(key, text);
@@ -145,8 +166,12 @@ public sealed record GameSettings
         }
 
         var ads = AdSimulation;
+        var graphics = Graphics;
         return name switch
         {
+            "graphics.antiAliasing" => GraphicsSettings.ParseAntiAliasing(value) is { } aa ? this with { Graphics = graphics with { AntiAliasing = aa } } : null,
+            "graphics.vsync" => GraphicsSettings.ParseSwitch(value) is { } vsync ? this with { Graphics = graphics with { Vsync = vsync } } : null,
+            "graphics.maxFps" => GraphicsSettings.ParseFps(value) is { } fps ? this with { Graphics = graphics with { MaxFps = fps } } : null,
             "privacyPolicyUrl" => this with { PrivacyPolicyUrl = value },
             "moreGamesUrl" => this with { MoreGamesUrl = value },
             "rateUsUrl" => this with { RateUsUrl = value },
@@ -200,6 +225,9 @@ public sealed record GameSettings
         "adSimulation.closeButtonDelaySeconds" => AdSimulation.CloseButtonDelaySeconds.ToString(CultureInfo.InvariantCulture),
         "adSimulation.initializeRetrySeconds" => AdSimulation.InitializeRetrySeconds.ToString(CultureInfo.InvariantCulture),
         "adSimulation.seed" => AdSimulation.Seed.ToString(CultureInfo.InvariantCulture),
+        "graphics.antiAliasing" => Graphics.AntiAliasing is { } aa ? GraphicsSettings.Name(aa) : "(the renderer's default)",
+        "graphics.vsync" => Graphics.Vsync ? "true" : "false",
+        "graphics.maxFps" => Graphics.MaxFps.ToString(CultureInfo.InvariantCulture),
         _ => "(no such setting)",
     };
 }
