@@ -34,33 +34,37 @@ public sealed class DesktopApp
         var dataDirectory = UserDataDirectory.Resolve(_options.DataDirectory);
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.Scene;
-        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, _options.Settings, _errors);
-        hostOptions.StartScene = startScene;
-        if (_options.Level is { } level)
-        {
-            DesktopServices.StartAtLevel(hostOptions.Store!, level);
-        }
+        var settings = DesktopServices.LoadSettings(dataDirectory, _options.Settings, _errors);
 
-        var enableDesktopInput = hostOptions.Configure;
-        hostOptions.Configure = engine =>
+        // Making the services and booting build the first scene on the CPU only (no drawing until the drawer is set),
+        // so they run while the window opens; the engine is used from this thread alone once the boot has finished.
+        var boot = Task.Run(() =>
         {
-            enableDesktopInput?.Invoke(engine);
-            if (_options.RenderCheck is not null)
+            var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, settings: settings, errors: _errors);
+            hostOptions.StartScene = startScene;
+            if (_options.Level is { } level)
             {
-                RenderCheckScenes.RegisterAll(engine);
+                DesktopServices.StartAtLevel(hostOptions.Store!, level);
             }
-        };
-        var host = new GameHost(hostOptions);
 
-        // Booting builds the first scene on the CPU only (no drawing until the drawer is set), so it runs while
-        // the window opens; the engine is used from this thread alone once the boot has finished.
-        var boot = Task.Run(host.Boot);
-        using var window = new WindowController(_options, uncapped, hostOptions.Settings?.Graphics, dataDirectory);
+            var enableDesktopInput = hostOptions.Configure;
+            hostOptions.Configure = engine =>
+            {
+                enableDesktopInput?.Invoke(engine);
+                if (_options.RenderCheck is not null)
+                {
+                    RenderCheckScenes.RegisterAll(engine);
+                }
+            };
+            return new GameHost(hostOptions).Boot();
+        });
+        using var window = new WindowController(_options, uncapped, settings.Graphics, dataDirectory);
         using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors));
+        GameHost host;
         try
         {
-            boot.GetAwaiter().GetResult();
+            host = boot.GetAwaiter().GetResult();
         }
         catch (ArgumentException e)
         {

@@ -6,14 +6,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The usual command lines are read by hand: the full parser's first use would delay the window.
+        var quick = QuickCommandLine.TryParse(args, out var options);
         if (args.Contains("--headless"))
         {
             // No window, so no font and no raylib at all.
-            return CommandLine.Build(HeadlessAutoplay.Run).Parse(args).Invoke();
+            return quick ? HeadlessAutoplay.Run(options) : CommandLine.Build(HeadlessAutoplay.Run).Parse(args).Invoke();
         }
 
         // Finding and rasterising the font takes about as long as opening the window: start it before anything else.
         var font = FontLibrary.Prepare();
-        return CommandLine.Build(options => new DesktopApp(options, font).Run()).Parse(args).Invoke();
+        return quick ? new DesktopApp(options, font).Run() : CommandLine.Build(o => new DesktopApp(o, font).Run()).Parse(args).Invoke();
     }
 }
