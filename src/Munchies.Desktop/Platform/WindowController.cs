@@ -12,11 +12,14 @@ namespace Munchies.Desktop.Platform;
 public sealed class WindowController : IDisposable
 {
     private readonly PauseTracker _pause = new();
+    private readonly bool _uncapped;
+    private int _graphicsVersion;
 
     /// <summary>Opens the window with the graphics settings; <paramref name="dataDirectory"/> keeps the renderer seen (see <see cref="RendererProbe"/>).</summary>
     public WindowController(DesktopOptions options, bool uncapped, GraphicsSettings? graphics = null, string? dataDirectory = null)
     {
         graphics ??= new GraphicsSettings();
+        _uncapped = uncapped;
         AntiAliasing = graphics.ResolveAntiAliasing(RendererProbe.GuessSoftware(dataDirectory));
         Vsync = graphics.Vsync && !uncapped;
         MaxFps = uncapped ? 0 : graphics.MaxFps;
@@ -51,10 +54,10 @@ public sealed class WindowController : IDisposable
 
     public AntiAliasing AntiAliasing { get; }
 
-    public bool Vsync { get; }
+    public bool Vsync { get; private set; }
 
     /// <summary>The frame-rate cap in use; 0 is none.</summary>
-    public int MaxFps { get; }
+    public int MaxFps { get; private set; }
 
     /// <summary>What the window draws with, for run reports: the renderer and the graphics settings in use.</summary>
     public string Describe() =>
@@ -81,6 +84,38 @@ public sealed class WindowController : IDisposable
         {
             engine.Application.RaisePause(paused);
         }
+
+        if (engine.Services.Find<GraphicsOptions>() is { } options && options.Version != _graphicsVersion)
+        {
+            _graphicsVersion = options.Version;
+            Apply(options.Current);
+        }
+    }
+
+    /// <summary>Vertical sync and the frame cap change at once (multisampling only with a new window); benchmark runs stay uncapped.</summary>
+    private void Apply(GraphicsSettings graphics)
+    {
+        if (_uncapped)
+        {
+            return;
+        }
+
+        if (graphics.Vsync != Vsync)
+        {
+            if (graphics.Vsync)
+            {
+                SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            Vsync = graphics.Vsync;
+        }
+
+        MaxFps = graphics.MaxFps;
+        SetTargetFPS(MaxFps);
     }
 
     public void Dispose() => CloseWindow();
