@@ -12,7 +12,8 @@ namespace Munchies.BareWindow;
 /// canvas (a panel and a text drawn into a render texture each frame and shown as a quad in the 3D view) with the
 /// same kinds of calls the game's renderer makes, and reports the median frame time. Texts use the game's glyph set
 /// and its mipmaps made on the CPU, so both programs pay the same for the font. The last argument, "msaa4" or
-/// "off", sets anti-aliasing to match the game's run. Prints one JSON line.
+/// "off", sets anti-aliasing to match the game's run. "replay FRAMES AA FILE..." draws frames the game wrote down
+/// (<see cref="DrawListReplay"/>), in turn, at their size. Prints one JSON line.
 /// </summary>
 public static class Program
 {
@@ -54,7 +55,11 @@ public static class Program
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
-        InitWindow(1280, 720, "Munchies");
+        // replay FRAMES AA FILE... [--shot PNG]: the frames the game wrote down, in turn.
+        var dumps = args.Where(a => a.EndsWith(".bin", StringComparison.Ordinal)).ToArray();
+        var shotAt = Array.IndexOf(args, "--shot");
+        var (width, height) = mode == "replay" ? DrawListReplay.ReadSize(dumps[0]) : (1280, 720);
+        InitWindow(width, height, "Munchies");
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(0);
         if (mode == "window")
@@ -65,6 +70,15 @@ public static class Program
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             CloseWindow();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"firstFrameMs\":{ms:F1}}}"));
+            return 0;
+        }
+
+        if (mode == "replay")
+        {
+            var replays = dumps.Select(d => DrawListReplay.Load(d, VertexSource, FragmentSource, LoadGameFont)).ToArray();
+            var replayed = DrawListReplay.Run(replays, frames, shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null);
+            CloseWindow();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frameMsMedian\":{replayed:F3}}}"));
             return 0;
         }
 
@@ -79,9 +93,10 @@ public static class Program
     private const int BoardHeight = 200;
 
     /// <summary>The game's interface font: the same face, glyph set, bake size and CPU-made mipmaps (see the game's FontLibrary).</summary>
-    private static unsafe Font LoadGameFont()
+    private static Font LoadGameFont() => LoadGameFont(FindSansSerif(), 72);
+
+    private static unsafe Font LoadGameFont(string path, int size)
     {
-        const int size = 72;
         const int padding = 4;
         var codepoints = new List<int>();
         for (var c = 32; c <= 126; c++)
@@ -95,7 +110,6 @@ public static class Program
         }
 
         codepoints.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2665, 0x2605, 0x2713 });
-        var path = FindSansSerif();
         var data = File.ReadAllBytes(path);
         var points = codepoints.ToArray();
         fixed (byte* file = data)

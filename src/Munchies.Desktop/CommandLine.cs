@@ -74,10 +74,12 @@ public static class CommandLine
         var seed = new Option<int>("--seed") { Description = "The autoplay bot's seed (the same seed plays the same game).", DefaultValueFactory = _ => 1 };
         var renderCheck = new Option<string?>("--render-check") { Hidden = true };
         var benchReport = new Option<bool>("--bench-report") { Hidden = true };
+        var benchInput = new Option<string?>("--bench-input") { Hidden = true };
+        var dumpDrawList = new Option<string?>("--dump-draw-list") { Hidden = true };
 
         var root = new RootCommand("Munchies: guide a hungry baby around the house and eat everything in sight.")
         {
-            scene, dataDir, size, fullscreen, offline, frames, screenshot, fixedStep, silent, settings, level, autoplay, headless, seed, renderCheck, benchReport,
+            scene, dataDir, size, fullscreen, offline, frames, screenshot, fixedStep, silent, settings, level, autoplay, headless, seed, renderCheck, benchReport, benchInput, dumpDrawList,
         };
         root.SetAction(result =>
         {
@@ -109,6 +111,8 @@ public static class CommandLine
                 Seed = result.GetValue(seed),
                 RenderCheck = result.GetValue(renderCheck),
                 BenchReport = result.GetValue(benchReport),
+                BenchInput = result.GetValue(benchInput),
+                DumpDrawList = result.GetValue(dumpDrawList),
             });
         });
         return root;

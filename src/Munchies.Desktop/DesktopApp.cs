@@ -5,6 +5,7 @@ using Munchies.Desktop.Platform;
 using Munchies.Desktop.RenderChecks;
 using Munchies.Engine.Services.Storage;
 using Munchies.Game.Hosting;
+using Munchies.Game.State;
 using static Raylib_cs.Raylib;
 
 namespace Munchies.Desktop;
@@ -16,6 +17,8 @@ namespace Munchies.Desktop;
 /// </summary>
 public sealed class DesktopApp
 {
+    private const int DumpInterval = 60;
+
     private readonly DesktopOptions _options;
     private readonly TextWriter _errors = Console.Error;
     private readonly FrameStatistics? _statistics;
@@ -74,7 +77,13 @@ public sealed class DesktopApp
 
         var engine = host.Engine;
         engine.Drawer = renderer;
+        if (engine.Services.Find<GraphicsOptions>() is { } graphics)
+        {
+            graphics.InUse = window.AntiAliasing;
+        }
+
         var input = new InputFeeder();
+        var benchInput = _options.BenchInput is { } mode ? new BenchInput(mode) : null;
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
         var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
@@ -89,13 +98,17 @@ public sealed class DesktopApp
             }
 
             window.Poll(engine);
-            if (bot is null)
+            if (bot is not null)
             {
-                input.Feed(engine);
+                bot.BeforeFrame();
+            }
+            else if (benchInput is not null)
+            {
+                benchInput.Feed(engine);
             }
             else
             {
-                bot.BeforeFrame();
+                input.Feed(engine);
             }
 
             if (IsKeyPressed(Raylib_cs.KeyboardKey.F12))
@@ -105,6 +118,15 @@ public sealed class DesktopApp
 
             frames++;
             var last = _options.Frames is { } limit && frames >= limit;
+            // Every so many frames one is written down (numbered files); what that costs is kept out of the figures.
+            var dumping = _options.DumpDrawList is not null && frames % DumpInterval == 0;
+            var beforeDump = 0L;
+            if (dumping)
+            {
+                beforeDump = GC.GetTotalAllocatedBytes(precise: true);
+                renderer.DumpNextFrame(Path.GetFullPath($"{_options.DumpDrawList}-{frames / DumpInterval}.bin"));
+            }
+
             if (last && screenshot is not null)
             {
                 renderer.CaptureNextFrame(screenshot);
@@ -114,7 +136,15 @@ public sealed class DesktopApp
             var started = Stopwatch.GetTimestamp();
             // The first frame's measured time would include opening the window and booting; count it as none.
             host.Step(_options.FixedStep ?? (frames == 1 ? 0f : GetFrameTime()));
-            _statistics?.Record(frames, Stopwatch.GetElapsedTime(started), renderer.LastFrameAllocatedBytes);
+            if (!dumping)
+            {
+                _statistics?.Record(frames, Stopwatch.GetTimestamp() - started, renderer.LastFrameAllocatedBytes);
+            }
+            else
+            {
+                _statistics?.Exclude(GC.GetTotalAllocatedBytes(precise: true) - beforeDump);
+            }
+
             audio.Mirror(engine);
             if (last)
             {
@@ -122,6 +152,7 @@ public sealed class DesktopApp
             }
         }
 
+        _statistics?.EndOfLoop();
         if (screenshot is not null && !captured)
         {
             // The game ended the run itself: draw its final state once more for the picture.
@@ -132,7 +163,7 @@ public sealed class DesktopApp
         host.Shutdown();
         if (_statistics is not null)
         {
-            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements, window));
+            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements, window, benchInput is null ? null : BenchInput.Eaten));
         }
 
         return 0;

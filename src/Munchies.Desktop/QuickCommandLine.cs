@@ -42,6 +42,8 @@ public static class QuickCommandLine
                 "--data-dir" => options with { DataDirectory = value },
                 "--screenshot" => options with { ScreenshotPath = value },
                 "--render-check" => options with { RenderCheck = value },
+                "--bench-input" => options with { BenchInput = value },
+                "--dump-draw-list" => options with { DumpDrawList = value },
                 "--size" => CommandLine.TryParseSize(value, out var width, out var height) ? options with { Width = width, Height = height } : null,
                 "--frames" => Int(value) is >= 1 and var frames ? options with { Frames = frames } : null,
                 "--level" => Int(value) is { } level && LevelTable.Contains(level) ? options with { Level = level } : null,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Raylib_cs;
@@ -27,8 +28,11 @@ internal sealed class SceneDrawer : IDisposable
     private long _frame;
     private bool _transparentPass;
 
-    public SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, WorldCanvasSurfaces worldCanvases)
+    private readonly DrawListRecorder _recorder;
+
+    public SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, WorldCanvasSurfaces worldCanvases, DrawListRecorder recorder)
     {
+        _recorder = recorder;
         _meshes = meshes;
         _textures = textures;
         _worldCanvases = worldCanvases;
@@ -46,22 +50,27 @@ internal sealed class SceneDrawer : IDisposable
         _frame = frame;
         DrawnCount = 0;
         var camera = EngineCamera.FindMain(engine);
+        var background = camera is null ? new Raylib_cs.Color(30, 24, 28, 255) : camera.Background.ToRaylib();
+        ClearBackground(background);
+        if (_recorder.Active)
+        {
+            _recorder.Clear(background);
+        }
+
         if (camera is null)
         {
-            ClearBackground(new Raylib_cs.Color(30, 24, 28, 255));
             return;
         }
 
-        ClearBackground(camera.Background.ToRaylib());
         var light = Light.FindActive(engine);
-        if (light is null)
+        var (lightDirection, lightColour, ambient) = light is null
+            ? (FallbackLightDirection, new Vector3(0.8f), new Vector3(0.4f))
+            : (light.Transform.Forward, new Vector3((light.Color * light.Intensity).R, (light.Color * light.Intensity).G, (light.Color * light.Intensity).B),
+                new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+        _shader.SetLight(lightDirection, lightColour, ambient);
+        if (_recorder.Active)
         {
-            _shader.SetLight(FallbackLightDirection, new Vector3(0.8f), new Vector3(0.4f));
-        }
-        else
-        {
-            var c = light.Color * light.Intensity;
-            _shader.SetLight(light.Transform.Forward, new Vector3(c.R, c.G, c.B), new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+            _recorder.Light(LitShader.Unit(lightDirection), lightColour, ambient);
         }
 
         var t = camera.Transform;
@@ -76,12 +85,22 @@ internal sealed class SceneDrawer : IDisposable
         };
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
+        if (_recorder.Active)
+        {
+            _recorder.Begin3D(view, camera.NearClip, camera.FarClip);
+        }
+
         _transparentPass = false;
         DrawScenes(engine);
         _transparentPass = true;
         DrawScenes(engine);
         _worldCanvases.DrawQuads();
         EndMode3D();
+        if (_recorder.Active)
+        {
+            _recorder.End3D();
+        }
+
     }
 
     public void Dispose()
@@ -161,8 +180,26 @@ internal sealed class SceneDrawer : IDisposable
         ApplyMaterial(material);
 
         // System.Numerics matrices are row-vector (translation in the last row); raylib wants the transpose.
-        DrawMesh(gpu, _material, Matrix4x4.Transpose(transform.LocalToWorld));
+        var matrix = Matrix4x4.Transpose(transform.LocalToWorld);
+        DrawMesh(gpu, _material, matrix);
+        if (_recorder.Active)
+        {
+            Record(gpu, material, matrix);
+        }
+
         DrawnCount++;
+    }
+
+    private unsafe void Record(RlMesh gpu, EngineMaterial? material, Matrix4x4 matrix)
+    {
+        var map = _material.Maps[(int)MaterialMapIndex.Albedo];
+        var uv = material is null
+            ? new Vector4(1f, 1f, 0f, 0f)
+            : new Vector4(material.GetTextureScale(EngineMaterial.MainTexture), material.GetTextureOffset(EngineMaterial.MainTexture).X, material.GetTextureOffset(EngineMaterial.MainTexture).Y);
+        var emission = material is not null && material.IsKeywordEnabled(EngineMaterial.EmissionKeyword)
+            ? new Vector3(material.EmissionColor.R, material.EmissionColor.G, material.EmissionColor.B)
+            : Vector3.Zero;
+        _recorder.DrawMesh(gpu, map.Texture, map.Color, uv, emission, material?.Unlit ?? false, matrix);
     }
 
     private void ApplyMaterial(EngineMaterial? material)

@@ -1,3 +1,4 @@
+using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Core;
 using Munchies.Engine.UI;
 using static Raylib_cs.Raylib;
@@ -24,9 +25,12 @@ internal sealed class UiDrawer
     private Canvas? _worldCanvas;
     private System.Numerics.Vector2 _worldOrigin;
 
-    public UiDrawer(GpuTextureCache textures, FontLibrary fonts, WorldCanvasSurfaces world)
+    private readonly DrawListRecorder _recorder;
+
+    public UiDrawer(GpuTextureCache textures, FontLibrary fonts, WorldCanvasSurfaces world, DrawListRecorder recorder)
     {
-        _painter = new ElementPainter(textures, fonts);
+        _recorder = recorder;
+        _painter = new ElementPainter(textures, fonts, recorder);
         _world = world;
     }
 
@@ -61,6 +65,13 @@ internal sealed class UiDrawer
             // Only the part of the texture in use is cleared and drawn.
             BeginScissorMode(0, 0, surface.Width, surface.Height);
             ClearBackground(new RlColor(0, 0, 0, 0));
+            if (_recorder.Active)
+            {
+                _recorder.BeginSurface(surface.Texture);
+                _recorder.Scissor(0, 0, surface.Width, surface.Height);
+                _recorder.Clear(new RlColor(0, 0, 0, 0));
+            }
+
             _scale = surface.Scale;
             _worldCanvas = canvas;
             _worldOrigin = new System.Numerics.Vector2(surface.Content.X, surface.Content.Y);
@@ -68,6 +79,11 @@ internal sealed class UiDrawer
             _worldCanvas = null;
             EndScissorMode();
             EndTextureMode();
+            if (_recorder.Active)
+            {
+                _recorder.EndScissor();
+                _recorder.EndSurface();
+            }
         }
     }
 

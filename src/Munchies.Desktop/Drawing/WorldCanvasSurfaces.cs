@@ -1,3 +1,4 @@
+using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Raylib_cs;
@@ -23,6 +24,12 @@ internal sealed class WorldCanvasSurfaces : IDisposable
     private readonly Dictionary<Canvas, Surface> _surfaces = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> _stale = new();
     private readonly List<Surface> _drawn = new();
+    private readonly DrawListRecorder _recorder;
+
+    public WorldCanvasSurfaces(DrawListRecorder recorder)
+    {
+        _recorder = recorder;
+    }
 
     /// <summary>Surfaces filled this frame, in canvas sort order.</summary>
     public IReadOnlyList<Surface> Drawn => _drawn;
@@ -107,6 +114,10 @@ internal sealed class WorldCanvasSurfaces : IDisposable
             Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
             Rlgl.End();
             Rlgl.SetTexture(0);
+            if (_recorder.Active)
+            {
+                _recorder.WorldQuad(surface.Texture.Texture.Id, topLeft, bottomLeft, bottomRight, topRight, u, v);
+            }
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -21,8 +21,7 @@ public sealed class SoundController : Behaviour
 
     private const float StopSoundDelay = 1f;
 
-    private DelayedStep? _stopSound;
-    private Sequence? _stopSequence;
+    private readonly List<(DelayedStep Step, Sequence? Sequence)> _stops = new();
 
     // Cycles 0..4: the start sound plays on the step that finds 0, the stop sound is scheduled on the one that finds 3.
     private int count;
@@ -47,16 +46,25 @@ public sealed class SoundController : Behaviour
             return;
         }
 
-        // The delayed stop is made once and reused, so crawling and stopping all level long makes no garbage; only a
-        // stop while the last one still waits needs one of its own.
-        if (_stopSequence is { IsRunning: true })
+        // The delayed stops are made once and reused, so crawling and stopping all level long makes no garbage; a stop
+        // while an earlier one still waits takes the next free one (a new one only the first time it is needed).
+        var free = -1;
+        for (var i = 0; i < _stops.Count && free < 0; i++)
         {
-            StartSequence(new DelayedStep(PlayStopSound).Restart(StopSoundDelay));
-            return;
+            if (_stops[i].Sequence is not { IsRunning: true })
+            {
+                free = i;
+            }
         }
 
-        _stopSound ??= new DelayedStep(PlayStopSound);
-        _stopSequence = StartSequence(_stopSound.Restart(StopSoundDelay), _stopSequence);
+        if (free < 0)
+        {
+            _stops.Add((new DelayedStep(PlayStopSound), null));
+            free = _stops.Count - 1;
+        }
+
+        var (step, sequence) = _stops[free];
+        _stops[free] = (step, StartSequence(step.Restart(StopSoundDelay), sequence));
     }
 
     protected override void OnCreated()
