@@ -5,7 +5,7 @@ namespace Munchies.Bench;
 
 /// <summary>
 /// The desktop build against plain raylib, each in its own process on the same display:
-/// (a) time from process start to the first shown frame, median of 5 launches, beside a program that only opens
+/// (a) time from process start to the first shown frame, median of 7 paired launches, beside a program that only opens
 /// the window and clears it (goal: ratio at most 1.5); (b) median frame time of 200 lit meshes, 50 interface
 /// elements and a world canvas at 1280x720, beside a program issuing the same draw calls with the same glyphs,
 /// mipmaps and anti-aliasing (goal: at most 1.25); (c) managed bytes
@@ -13,7 +13,7 @@ namespace Munchies.Bench;
 /// </summary>
 internal static class RenderBenchmark
 {
-    private const int Launches = 5;
+    private const int Launches = 7;
     private const int Frames = 300;
 
     // Scene runs alternate between the two programs so that a change in the machine's load hits both alike.
@@ -63,7 +63,7 @@ internal static class RenderBenchmark
             $"Render (display {screen.Display}, 1280x720, {rendererName}, anti-aliasing {antiAliasing})",
             new[]
             {
-                ("first frame, game (median of 5)", $"{startGame:F0} ms"),
+                ($"first frame, game (median of {Launches})", $"{startGame:F0} ms"),
                 ("first frame, bare window", $"{startBare:F0} ms"),
                 ("  ratio (goal <= 1.5)", $"{startGame / startBare:F2}"),
                 ("frame, 200 meshes + 50 UI + world canvas, game", $"{gameFrame:F2} ms (median of {SceneRuns} runs)"),

@@ -11,11 +11,15 @@ public static class Program
         if (args.Contains("--headless"))
         {
             // No window, so no font and no raylib at all.
-            return quick ? HeadlessAutoplay.Run(options) : CommandLine.Build(HeadlessAutoplay.Run).Parse(args).Invoke();
+            return quick ? HeadlessAutoplay.Run(options) : Parse(args, HeadlessAutoplay.Run);
         }
 
         // Finding and rasterising the font takes about as long as opening the window: start it before anything else.
         var font = FontLibrary.Prepare();
-        return quick ? new DesktopApp(options, font).Run() : CommandLine.Build(o => new DesktopApp(o, font).Run()).Parse(args).Invoke();
+        return quick ? new DesktopApp(options, font).Run() : Parse(args, o => new DesktopApp(o, font).Run());
     }
+
+    // Kept apart so that a quick start never loads the parser's library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Parse(string[] args, Func<DesktopOptions, int> run) => CommandLine.Build(run).Parse(args).Invoke();
 }
