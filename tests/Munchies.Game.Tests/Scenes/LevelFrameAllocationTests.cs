@@ -62,7 +62,8 @@ public sealed class LevelFrameAllocationTests
         Assert.True(bites >= 4, $"only {bites} snacks were eaten");
         Assert.True(report.Count == 0, string.Join("\n", report));
         // A bite once made ~10 KB (crumb objects and bodies, a sequence, the counter's text). What is left is the
-        // physics library's own bookkeeping when it drops the eaten snack's body, under 200 bytes.
+        // physics library's own lists growing now and then as it frees the eaten snacks' bodies (amortised, and
+        // bounded by the level's snacks): under 200 bytes a bite on average.
         Assert.True(biteBytes / bites < 200, $"{biteBytes / bites} bytes per bite");
 
         void Eat(Engine.Core.SceneObject snack)
