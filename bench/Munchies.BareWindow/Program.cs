@@ -8,8 +8,12 @@ namespace Munchies.BareWindow;
 
 /// <summary>
 /// The render benchmarks' baseline: plain raylib with no engine. "window" opens the game's window, clears it once
-/// and reports the time from process start; "scene" draws 200 lit meshes and 50 interface elements with the same
-/// kinds of calls the game's renderer makes, and reports the median frame time. Prints one JSON line.
+/// and reports the time from process start; "scene" draws 200 lit meshes, 50 interface elements and one world
+/// canvas (a panel and a text drawn into a render texture each frame and shown as a quad in the 3D view) with the
+/// same kinds of calls the game's renderer makes, and reports the median frame time. Texts use the game's glyph set
+/// and its mipmaps made on the CPU, so both programs pay the same for the font. The last argument, "msaa4" or
+/// "off", sets anti-aliasing to match the game's run. "replay FRAMES AA FILE..." draws frames the game wrote down
+/// (<see cref="DrawListReplay"/>), in turn, at their size. Prints one JSON line.
 /// </summary>
 public static class Program
 {
@@ -42,10 +46,20 @@ public static class Program
     public static int Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "window";
-        var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+        var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) ? count : 600;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (!args.Contains("off"))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        InitWindow(1280, 720, "Munchies");
+        SetConfigFlags(flags);
+        // replay FRAMES AA FILE... [--shot PNG]: the frames the game wrote down, in turn.
+        var dumps = args.Where(a => a.EndsWith(".bin", StringComparison.Ordinal)).ToArray();
+        var shotAt = Array.IndexOf(args, "--shot");
+        var (width, height) = mode == "replay" ? DrawListReplay.ReadSize(dumps[0]) : (1280, 720);
+        InitWindow(width, height, "Munchies");
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(0);
         if (mode == "window")
@@ -59,10 +73,98 @@ public static class Program
             return 0;
         }
 
+        if (mode == "replay")
+        {
+            var replays = dumps.Select(d => DrawListReplay.Load(d, VertexSource, FragmentSource, LoadGameFont)).ToArray();
+            var replayed = DrawListReplay.Run(replays, frames, shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null);
+            CloseWindow();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frameMsMedian\":{replayed:F3}}}"));
+            return 0;
+        }
+
         var median = DrawScene(frames);
         CloseWindow();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frameMsMedian\":{median:F3}}}"));
         return 0;
+    }
+
+    // The world canvas of the game's bench scene: 400x200 pixels, shown about that size on the screen.
+    private const int BoardWidth = 400;
+    private const int BoardHeight = 200;
+
+    /// <summary>The game's interface font: the same face, glyph set, bake size and CPU-made mipmaps (see the game's FontLibrary).</summary>
+    private static Font LoadGameFont() => LoadGameFont(FindSansSerif(), 72);
+
+    private static unsafe Font LoadGameFont(string path, int size)
+    {
+        const int padding = 4;
+        var codepoints = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        for (var c = 160; c <= 255; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        codepoints.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2665, 0x2605, 0x2713 });
+        var data = File.ReadAllBytes(path);
+        var points = codepoints.ToArray();
+        fixed (byte* file = data)
+        fixed (int* p = points)
+        {
+            var glyphs = LoadFontData(file, data.Length, size, p, points.Length, FontType.Default);
+            Rectangle* rectangles = null;
+            var atlas = GenImageFontAtlas(glyphs, &rectangles, points.Length, size, padding, 0);
+            ImageMipmaps(&atlas);
+            var texture = LoadTextureFromImage(atlas);
+            UnloadImage(atlas);
+            SetTextureFilter(texture, TextureFilter.Trilinear);
+            return new Font { BaseSize = size, GlyphCount = points.Length, GlyphPadding = padding, Texture = texture, Recs = rectangles, Glyphs = glyphs };
+        }
+    }
+
+    private static string FindSansSerif()
+    {
+        using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans"]) { RedirectStandardOutput = true, UseShellExecute = false });
+        var output = process?.StandardOutput.ReadToEnd().Trim();
+        process?.WaitForExit();
+        return !string.IsNullOrEmpty(output) && File.Exists(output) ? output : "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    }
+
+    /// <summary>The world canvas's quad: 10 units in front of the camera, a little above the middle, facing it.</summary>
+    private static void DrawBoard(RenderTexture2D board, Camera3D camera)
+    {
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
+        var up = Vector3.Cross(right, forward);
+        var unitsPerPixel = 2f * 10f * MathF.Tan(camera.FovY * 0.5f * MathF.PI / 180f) / 720f;
+        var centre = camera.Position + forward * 10f + up * 2f;
+        var halfWidth = right * (BoardWidth * unitsPerPixel / 2f);
+        var halfHeight = up * (BoardHeight * unitsPerPixel / 2f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(board.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        var topLeft = centre - halfWidth + halfHeight;
+        var bottomLeft = centre - halfWidth - halfHeight;
+        var bottomRight = centre + halfWidth - halfHeight;
+        var topRight = centre + halfWidth + halfHeight;
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // The same indexed UV sphere the game builds (raylib's own sphere is unindexed, five times the vertices).
@@ -122,9 +224,9 @@ public static class Program
         material.Shader = shader;
         var cube = GenMeshCube(0.8f, 0.8f, 0.8f);
         var ball = IndexedSphere(0.45f, 12, 16);
-        var font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 72, null, 0);
-        GenTextureMipmaps(ref font.Texture);
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        var font = LoadGameFont();
+        var board = LoadRenderTexture(BoardWidth, BoardHeight);
+        SetTextureFilter(board.Texture, TextureFilter.Bilinear);
         var camera = new Camera3D(new Vector3(0, 6, -18), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
         var times = new List<double>(frames);
         var angle = 0f;
@@ -133,6 +235,13 @@ public static class Program
             var start = Stopwatch.GetTimestamp();
             angle += 40f / 60f;
             BeginDrawing();
+            // The world canvas first, into its texture, as the game does before its 3D pass.
+            BeginTextureMode(board);
+            ClearBackground(new Color(0, 0, 0, 0));
+            DrawRectangleRounded(new Rectangle(0, 0, BoardWidth, BoardHeight), 0.3f, 12, new Color(255, 255, 255, 200));
+            DrawRectangleRec(new Rectangle(20, 130, 360 * 0.6f, 40), new Color(102, 204, 76, 255));
+            DrawTextEx(font, "World canvas", new Vector2(70, 40), 40f, 1f, new Color(90, 50, 30, 255));
+            EndTextureMode();
             ClearBackground(new Color(250, 226, 196, 255));
             BeginMode3D(camera);
             for (var i = 0; i < 200; i++)
@@ -146,6 +255,7 @@ public static class Program
                 DrawMesh(i % 2 == 0 ? cube : ball, material, Matrix4x4.Transpose(world));
             }
 
+            DrawBoard(board, camera);
             EndMode3D();
             for (var i = 0; i < 25; i++)
             {

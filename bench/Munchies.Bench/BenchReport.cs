@@ -1,12 +1,25 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Munchies.Bench;
 
 /// <summary>Prints a benchmark's figures for a person, and with --json one JSON object as the last line.</summary>
 internal static class BenchReport
 {
+    // A figure that came out infinite or undefined is written as a string rather than failing the whole report.
+    private static readonly JsonSerializerOptions JsonOptions = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     public static bool WantsJson(string[] args) => args.Contains("--json");
+
+    /// <summary>Microseconds in a number of <see cref="Stopwatch"/> ticks (the timer's own resolution, not a TimeSpan's 100 ns).</summary>
+    public static double Microseconds(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
+
+    /// <summary>Milliseconds in a number of <see cref="Stopwatch"/> ticks.</summary>
+    public static double Milliseconds(long ticks) => ticks * 1_000.0 / Stopwatch.Frequency;
+
+    /// <summary><paramref name="part"/> over <paramref name="whole"/>, or null when the baseline measured nothing to divide by.</summary>
+    public static double? Ratio(double part, double whole) => whole > 0 && double.IsFinite(part) ? part / whole : null;
 
     /// <summary>
     /// Runs <paramref name="frame"/> <paramref name="warmUp"/> times unmeasured, then <paramref name="frames"/>
@@ -51,7 +64,7 @@ internal static class BenchReport
 
         if (asJson)
         {
-            Console.WriteLine(JsonSerializer.Serialize(json));
+            Console.WriteLine(JsonSerializer.Serialize(json, JsonOptions));
         }
     }
 }

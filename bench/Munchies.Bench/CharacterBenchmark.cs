@@ -52,19 +52,19 @@ internal static class CharacterBenchmark
                 var angle = i * 0.01f;
                 watch.Restart();
                 character.Advance(1f / 60f, MathF.Sin(angle), MathF.Cos(angle), jump: false);
-                steps.Add(watch.Elapsed.TotalMicroseconds);
+                steps.Add(BenchReport.Microseconds(watch.ElapsedTicks));
 
                 var center = character.Transform.Position + new Vector3(0f, 0.4f, 0f);
                 watch.Restart();
                 physics.Queries.SweepCapsule(0.3f, 0.1f, center, new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)), 0.05f, character.Object, out _, out _);
-                sweeps.Add(watch.Elapsed.TotalMicroseconds);
+                sweeps.Add(BenchReport.Microseconds(watch.ElapsedTicks));
 
                 watch.Restart();
                 engine.RunFrame(1f / 60f);
-                frames.Add(watch.Elapsed.TotalMicroseconds);
+                frames.Add(BenchReport.Microseconds(watch.ElapsedTicks));
                 watch.Restart();
                 physics.SyncTransforms();
-                syncs.Add(watch.Elapsed.TotalMicroseconds);
+                syncs.Add(BenchReport.Microseconds(watch.ElapsedTicks));
             }
 
             stepBytes = GC.GetAllocatedBytesForCurrentThread() - before;

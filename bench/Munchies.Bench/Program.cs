@@ -23,6 +23,7 @@ public static class Program
             case "tweens": return TweenBenchmark.Run(rest);
             case "character": return CharacterBenchmark.Run(rest);
             case "level-frame": return LevelFrameBenchmark.Run(rest);
+            case "play-frame": return PlayFrameBenchmark.Run(rest);
             case "autoplay": return AutoplayBenchmark.Run(rest);
             case "soak": return SoakCommand.Run(rest);
             case "collector": return CollectorBenchmark.Run(rest);
@@ -30,7 +31,7 @@ public static class Program
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
-                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, autoplay, soak, collector, fuzz");
+                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, play-frame, autoplay, soak, collector, fuzz");
                 return 2;
         }
     }

@@ -7,8 +7,10 @@ using Munchies.Engine.Scenes;
 namespace Munchies.Bench;
 
 /// <summary>
-/// 10,000 ray casts of 20 units in a room of 300 box, sphere and capsule colliders, through the world's tree and,
-/// as the baseline, by testing every collider in turn; both must agree on every hit.
+/// 10,000 ray casts of 20 units in a room of 300 box, sphere and capsule colliders, through the world's query and,
+/// as the baseline, by a plain linear scan as a user of the physics library would write it: every collider's
+/// bounding box first, then the library's exact ray test for those entered nearer than the best hit so far. Both
+/// must agree on every hit.
 /// </summary>
 internal static class RaycastBenchmark
 {
@@ -39,7 +41,9 @@ internal static class RaycastBenchmark
             var a = physics.Raycast(rays[i], 20f, out var treeHit);
             var b = physics.Queries.RaycastEveryCollider(rays[i], 20f, out var bruteHit);
             hits += a ? 1 : 0;
-            if (a != b || (a && (treeHit.Collider != bruteHit.Collider || MathF.Abs(treeHit.Distance - bruteHit.Distance) > 1e-3f)))
+            // The library's general ray test stops up to about a millimetre short of the surface (the world's closed-form
+            // tests are exact: checked against the sphere equation), so distances agree to 2 mm.
+            if (a != b || (a && (treeHit.Collider != bruteHit.Collider || MathF.Abs(treeHit.Distance - bruteHit.Distance) > 2e-3f)))
             {
                 disagreements++;
             }
@@ -57,7 +61,7 @@ internal static class RaycastBenchmark
                 physics.Raycast(rays[i], 20f, out _);
             }
 
-            tree.Add(watch.Elapsed.TotalMilliseconds);
+            tree.Add(BenchReport.Milliseconds(watch.ElapsedTicks));
             treeBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             watch.Restart();
             for (var i = 0; i < Rays; i++)
@@ -65,7 +69,7 @@ internal static class RaycastBenchmark
                 physics.Queries.RaycastEveryCollider(rays[i], 20f, out _);
             }
 
-            brute.Add(watch.Elapsed.TotalMilliseconds);
+            brute.Add(BenchReport.Milliseconds(watch.ElapsedTicks));
         }
 
         var treeMedian = BenchReport.Median(tree);
@@ -76,7 +80,7 @@ internal static class RaycastBenchmark
             new[]
             {
                 ("world ray casts", $"{treeMedian:F2} ms"),
-                ("every collider in turn (baseline)", $"{bruteMedian:F2} ms"),
+                ("box-first linear scan (baseline)", $"{bruteMedian:F2} ms"),
                 ("speed-up (goal 5x or more)", $"{speedup:F1}x"),
                 ("rays that hit", $"{hits}"),
                 ("disagreements (must be 0)", $"{disagreements}"),

@@ -1,17 +1,19 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Munchies.Bench;
 
 /// <summary>
 /// The desktop build against plain raylib, each in its own process on the same display:
-/// (a) time from process start to the first shown frame, median of 5 launches, beside a program that only opens
-/// the window and clears it (goal: ratio at most 1.5); (b) median frame time of 200 lit meshes and 50 interface
-/// elements at 1280x720, beside a program issuing the same draw calls (goal: at most 1.25); (c) managed bytes
+/// (a) time from process start to the first shown frame, median of 7 paired launches, beside a program that only opens
+/// the window and clears it (goal: ratio at most 1.5); (b) median frame time of 200 lit meshes, 50 interface
+/// elements and a world canvas at 1280x720, beside a program issuing the same draw calls with the same glyphs,
+/// mipmaps and anti-aliasing (goal: at most 1.25); (c) managed bytes
 /// allocated per frame by the drawing in steady state (goal: 0).
 /// </summary>
 internal static class RenderBenchmark
 {
-    private const int Launches = 5;
+    private const int Launches = 7;
     private const int Frames = 300;
 
     // Scene runs alternate between the two programs so that a change in the machine's load hits both alike.
@@ -19,15 +21,22 @@ internal static class RenderBenchmark
 
     public static int Run(string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Munchies.dll");
+        // --game PATH times another build of the game (for example a ReadyToRun publish) against the same baseline.
+        var gameAt = Array.IndexOf(args, "--game");
+        var game = gameAt >= 0 && gameAt + 1 < args.Length ? Path.GetFullPath(args[gameAt + 1]) : Path.Combine(AppContext.BaseDirectory, "Munchies.dll");
         var bare = Path.Combine(AppContext.BaseDirectory, "Munchies.BareWindow.dll");
         using var screen = VirtualScreen.Open();
+
+        // The game picks its anti-aliasing from the renderer; the bare program is told the same.
+        var probe = JsonDocument.Parse(screen.RunForLastLine(game, "--frames", "1", "--bench-report", "--silent")).RootElement;
+        var antiAliasing = probe.TryGetProperty("antiAliasing", out var aa) ? aa.GetString() ?? "msaa4" : "msaa4";
+        var rendererName = probe.TryGetProperty("renderer", out var r) ? r.GetString() ?? "unknown" : "unknown";
 
         var gameStart = new List<double>();
         var bareStart = new List<double>();
         for (var i = 0; i < Launches; i++)
         {
-            bareStart.Add(Read(screen.RunForLastLine(bare, "window"), "firstFrameMs"));
+            bareStart.Add(Read(screen.RunForLastLine(bare, "window", antiAliasing), "firstFrameMs"));
             gameStart.Add(Read(screen.RunForLastLine(game, "--frames", "1", "--bench-report", "--silent"), "firstFrameMs"));
         }
 
@@ -37,9 +46,9 @@ internal static class RenderBenchmark
         var bytesMean = 0.0;
         for (var i = 0; i < SceneRuns; i++)
         {
-            bareFrames.Add(Read(screen.RunForLastLine(bare, "scene", Frames.ToString()), "frameMsMedian"));
+            bareFrames.Add(Read(screen.RunForLastLine(bare, "scene", Frames.ToString(CultureInfo.InvariantCulture), antiAliasing), "frameMsMedian"));
             var gameScene = JsonDocument.Parse(screen.RunForLastLine(
-                game, "--render-check", "bench", "--frames", (Frames + 60).ToString(), "--bench-report", "--silent")).RootElement;
+                game, "--render-check", "bench", "--frames", (Frames + 60).ToString(CultureInfo.InvariantCulture), "--bench-report", "--silent")).RootElement;
             gameFrames.Add(gameScene.GetProperty("frameMsMedian").GetDouble());
             bytesMax = Math.Max(bytesMax, gameScene.GetProperty("drawBytesPerFrameMax").GetInt64());
             bytesMean = Math.Max(bytesMean, gameScene.GetProperty("drawBytesPerFrameMean").GetDouble());
@@ -51,13 +60,13 @@ internal static class RenderBenchmark
         var startGame = BenchReport.Median(gameStart);
         var startBare = BenchReport.Median(bareStart);
         BenchReport.Print(
-            $"Render (display {screen.Display}, 1280x720)",
+            $"Render (display {screen.Display}, 1280x720, {rendererName}, anti-aliasing {antiAliasing})",
             new[]
             {
-                ("first frame, game (median of 5)", $"{startGame:F0} ms"),
+                ($"first frame, game (median of {Launches})", $"{startGame:F0} ms"),
                 ("first frame, bare window", $"{startBare:F0} ms"),
                 ("  ratio (goal <= 1.5)", $"{startGame / startBare:F2}"),
-                ("frame, 200 meshes + 50 UI, game", $"{gameFrame:F2} ms (median of {SceneRuns} runs)"),
+                ("frame, 200 meshes + 50 UI + world canvas, game", $"{gameFrame:F2} ms (median of {SceneRuns} runs)"),
                 ("frame, same draw calls, bare", $"{bareFrame:F2} ms"),
                 ("  ratio (goal <= 1.25)", $"{gameFrame / bareFrame:F2}"),
                 ("draw-path bytes/frame (max, worst mean)", $"{bytesMax}, {bytesMean:F1} (goal 0)"),
@@ -65,6 +74,8 @@ internal static class RenderBenchmark
             new
             {
                 benchmark = "render",
+                renderer = rendererName,
+                antiAliasing,
                 firstFrameMsGame = startGame,
                 firstFrameMsBare = startBare,
                 startupRatio = startGame / startBare,

@@ -49,7 +49,7 @@ internal static class TweenBenchmark
         }
 
         var requestBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Objects;
-        var ratio = withTweens / without;
+        var ratio = BenchReport.Ratio(withTweens, without);
         BenchReport.Print(
             $"tweens: {tweens.Count} live tweens, {Frames} frames",
             new[]
@@ -57,7 +57,7 @@ internal static class TweenBenchmark
                 ("frame with tweens, median", $"{withTweens:F2} µs"),
                 ("empty frame, median (baseline)", $"{without:F2} µs"),
                 ("per tween per frame", $"{(withTweens - without) * 1000 / Objects:F1} ns"),
-                ("ratio", $"{ratio:F1}"),
+                ("ratio", ratio is { } r ? $"{r:F1}" : "(empty frame measured 0)"),
                 ("bytes per frame (goal 0)", $"{frameBytes:F1}"),
                 ("bytes per new tween (goal 0)", $"{requestBytes:F1}"),
             },
@@ -101,7 +101,7 @@ internal static class TweenBenchmark
         {
             watch.Restart();
             engine.RunFrame(1f / 60f);
-            times.Add(watch.Elapsed.TotalMicroseconds);
+            times.Add(BenchReport.Microseconds(watch.ElapsedTicks));
         }
 
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;

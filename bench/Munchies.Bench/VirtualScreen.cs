@@ -22,7 +22,8 @@ internal sealed class VirtualScreen : IDisposable
 
     public string Display { get; }
 
-    public static VirtualScreen Open()
+    /// <summary>The current display, or a new virtual one of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public static VirtualScreen Open(int width = 1280, int height = 720)
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current))
@@ -40,7 +41,7 @@ internal sealed class VirtualScreen : IDisposable
 
             var server = Process.Start(new ProcessStartInfo("Xvfb")
             {
-                ArgumentList = { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
+                ArgumentList = { $":{number}", "-screen", "0", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp" },
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,

@@ -130,10 +130,12 @@ public static class CommandLine
         };
         var renderCheck = new Option<string?>("--render-check") { Hidden = true };
         var benchReport = new Option<bool>("--bench-report") { Hidden = true };
+        var benchInput = new Option<string?>("--bench-input") { Hidden = true };
+        var dumpDrawList = new Option<string?>("--dump-draw-list") { Hidden = true };
 
         var root = new RootCommand("Munchies: guide a hungry baby around the house and eat everything in sight.")
         {
-            scene, dataDir, size, fullscreen, offline, frames, screenshot, fixedStep, silent, settings, level, autoplay, headless, seed, renderCheck, benchReport,
+            scene, dataDir, size, fullscreen, offline, frames, screenshot, fixedStep, silent, settings, level, autoplay, headless, seed, renderCheck, benchReport, benchInput, dumpDrawList,
         };
         root.SetAction(result =>
         {
@@ -165,6 +167,8 @@ public static class CommandLine
                 Seed = result.GetValue(seed),
                 RenderCheck = result.GetValue(renderCheck),
                 BenchReport = result.GetValue(benchReport),
+                BenchInput = result.GetValue(benchInput),
+                DumpDrawList = result.GetValue(dumpDrawList),
             });
         });
         return root;

@@ -16,6 +16,8 @@ namespace Munchies.Desktop;
 /// </summary>
 public sealed class DesktopApp
 {
+    private const int DumpInterval = 60;
+
     private readonly DesktopOptions _options;
     private TextWriter _errors = Console.Error;
     private readonly FrameStatistics? _statistics;
@@ -58,7 +60,13 @@ public sealed class DesktopApp
     {
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
         var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.StartScene;
-        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, _options.Settings, _errors);
+        var settings = DesktopServices.LoadSettings(dataDirectory, _options.Settings, _errors);
+
+        // The services are made before the window opens: made on the boot thread while the window opened, the
+        // program now and then ended in a segmentation fault at start. Booting builds the first scene on the CPU
+        // only (no drawing until the drawer is set), so it runs while the window opens; the engine is used from this
+        // thread alone once the boot has finished.
+        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, settings: settings, errors: _errors);
         hostOptions.StartScene = startScene;
         if (_options.Level is { } level)
         {
@@ -74,30 +82,28 @@ public sealed class DesktopApp
                 RenderCheckScenes.RegisterAll(engine);
             }
         };
-        var host = new GameHost(hostOptions);
-
-        // Booting builds the first scene on the CPU only (no drawing until the drawer is set), so it runs while
-        // the window opens; the engine is used from this thread alone once the boot has finished.
-        var boot = Task.Run(host.Boot);
+        var boot = Task.Run(() => new GameHost(hostOptions).Boot());
         WindowController window;
         try
         {
-            window = new WindowController(_options, uncapped, dataDirectory is null ? null : Path.Combine(dataDirectory, "screenshots", ".raylib"));
+            window = new WindowController(
+                _options, uncapped, settings.Graphics, dataDirectory, dataDirectory is null ? null : Path.Combine(dataDirectory, "screenshots", ".raylib"));
         }
         catch (WindowUnavailableException e)
         {
             _errors.WriteLine($"Munchies: the window could not be opened: {e.Message}.");
             // Let the boot finish, so that what it opened is closed and saved in order.
-            boot.ContinueWith(_ => host.Shutdown(), TaskScheduler.Default).Wait();
+            boot.ContinueWith(t => { if (t.IsCompletedSuccessfully) { t.Result.Shutdown(); } }, TaskScheduler.Default).Wait();
             return 1;
         }
 
         using var windowScope = window;
         using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors, log.FileOnly, dataDirectory));
+        GameHost host;
         try
         {
-            boot.GetAwaiter().GetResult();
+            host = boot.GetAwaiter().GetResult();
         }
         catch (ArgumentException e)
         {
@@ -113,10 +119,18 @@ public sealed class DesktopApp
         }
 
         // Shadow maps by default on graphics hardware; a software renderer gets the cheap contact shadows. Read every
-        // frame, so settings the game replaces while it runs take effect at once.
-        var softwareRenderer = GraphicsDriver.IsSoftware(GraphicsDriver.RendererNameOrNull());
+        // frame, so the settings panel's switch takes effect at once.
+        var softwareRenderer = GraphicsSettings.IsSoftwareRenderer(window.Renderer);
+        var graphics = engine.Services.Find<GraphicsOptions>();
+        if (graphics is not null)
+        {
+            graphics.InUse = window.AntiAliasing;
+            graphics.SoftwareRenderer = softwareRenderer;
+        }
+
         using var clicks = X11ClickWatcher.TryOpen();
         var input = new InputFeeder(clicks);
+        var benchInput = _options.BenchInput is { } mode ? new BenchInput(mode) : null;
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
         var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
         var autoplayClock = Stopwatch.StartNew();
@@ -134,11 +148,7 @@ public sealed class DesktopApp
 
             window.Poll(engine);
             renderer.PixelsPerUnit = window.PixelsPerUnit;
-            if (bot is null)
-            {
-                input.Feed(engine);
-            }
-            else if (bot.Finished)
+            if (bot is not null && bot.Finished)
             {
                 // The bot has won its last level: say how it went and close, as the headless run does.
                 Console.WriteLine(Munchies.Game.Autoplay.AutoplayRunner.Summarize(
@@ -146,9 +156,18 @@ public sealed class DesktopApp
                 engine.Application.Quit();
                 break;
             }
-            else
+
+            if (bot is not null)
             {
                 bot.BeforeFrame();
+            }
+            else if (benchInput is not null)
+            {
+                benchInput.Feed(engine);
+            }
+            else
+            {
+                input.Feed(engine);
             }
 
             if (screenshotKey)
@@ -164,17 +183,34 @@ public sealed class DesktopApp
 
             frames++;
             var last = _options.Frames is { } limit && frames >= limit;
+            // Every so many frames one is written down (numbered files); what that costs is kept out of the figures.
+            var dumping = _options.DumpDrawList is not null && frames % DumpInterval == 0;
+            var beforeDump = 0L;
+            if (dumping)
+            {
+                beforeDump = GC.GetTotalAllocatedBytes(precise: true);
+                renderer.DumpNextFrame(Path.GetFullPath($"{_options.DumpDrawList}-{frames / DumpInterval}.bin"));
+            }
+
             if (last && screenshot is not null)
             {
                 renderer.CaptureNextFrame(screenshot);
                 captured = true;
             }
 
-            renderer.Shadows = engine.Services.Find<GameSettings>()?.Graphics.ShadowsOn(softwareRenderer) ?? !softwareRenderer;
+            renderer.Shadows = graphics?.ShadowsOn ?? !softwareRenderer;
             var started = Stopwatch.GetTimestamp();
             // The first frame's measured time would include opening the window and booting; count it as none.
             host.Step(_options.FixedStep ?? (frames == 1 ? 0f : GetFrameTime()));
-            _statistics?.Record(frames, Stopwatch.GetElapsedTime(started), renderer.LastFrameAllocatedBytes);
+            if (!dumping)
+            {
+                _statistics?.Record(frames, Stopwatch.GetTimestamp() - started, renderer.LastFrameAllocatedBytes);
+            }
+            else
+            {
+                _statistics?.Exclude(GC.GetTotalAllocatedBytes(precise: true) - beforeDump);
+            }
+
             audio.Mirror(engine);
             if (last)
             {
@@ -182,6 +218,7 @@ public sealed class DesktopApp
             }
         }
 
+        _statistics?.EndOfLoop();
         if (screenshot is not null && !captured)
         {
             // The game ended the run itself: draw its final state once more for the picture.
@@ -192,7 +229,8 @@ public sealed class DesktopApp
         host.Shutdown();
         if (_statistics is not null)
         {
-            Console.WriteLine(_statistics.ToJson(renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements, renderer.LastFrameCulled));
+            Console.WriteLine(_statistics.ToJson(
+                renderer.MeshUploads, renderer.LastFrameRenderers, renderer.LastFrameElements, renderer.LastFrameCulled, window, benchInput is null ? null : BenchInput.Eaten));
         }
 
         return 0;

@@ -9,10 +9,12 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        // The usual command lines are read by hand: the full parser's first use would delay the window.
+        var quick = QuickCommandLine.TryParse(args, out var options);
         if (args.Contains("--headless"))
         {
             // No window, so no font and no raylib at all.
-            return CommandLine.Run(args, HeadlessAutoplay.Run);
+            return quick ? HeadlessAutoplay.Run(options) : Parse(args, HeadlessAutoplay.Run);
         }
 
         // raylib's notes wait for the log instead of going to standard output.
@@ -20,6 +22,10 @@ public static class Program
 
         // Finding and rasterising the font takes about as long as opening the window: start it before anything else.
         var font = FontLibrary.Prepare();
-        return CommandLine.Run(args, options => new DesktopApp(options, font).Run());
+        return quick ? new DesktopApp(options, font).Run() : Parse(args, o => new DesktopApp(o, font).Run());
     }
+
+    // Kept apart so that a quick start never loads the parser's library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Parse(string[] args, Func<DesktopOptions, int> run) => CommandLine.Run(args, run);
 }

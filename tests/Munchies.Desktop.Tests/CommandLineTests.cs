@@ -184,4 +184,46 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("--render-check", output);
         Assert.DoesNotContain("--bench-report", output);
     }
+
+    public static TheoryData<string[], bool> QuickCases => new()
+    {
+        { Array.Empty<string>(), true },
+        { new[] { "--frames", "1", "--bench-report", "--silent" }, true },
+        {
+            new[]
+            {
+                "--scene", "0_MainMenu", "--data-dir", "/tmp/d", "--size", "800x600", "--fullscreen", "--offline", "--frames", "12",
+                "--screenshot", "shot.png", "--fixed-step", "0.02", "--silent", "--level", "7", "--seed", "42", "--render-check", "bench",
+            },
+            true
+        },
+        { new[] { "--set", "promoListUrl=http://127.0.0.1:5080/a=b", "--set", "graphics.vsync=false", "--autoplay", "--headless" }, true },
+        { new[] { "--help" }, false },
+        { new[] { "--frames", "0" }, false },
+        { new[] { "--size", "10x10" }, false },
+        { new[] { "--fixed-step", "2" }, false },
+        { new[] { "--level", "11" }, false },
+        { new[] { "--set", "=x" }, false },
+        { new[] { "--scene", "a", "--scene", "b" }, false },
+        { new[] { "--set", "a=1", "b=2" }, false },
+        { new[] { "--frames" }, false },
+        { new[] { "--no-such-option" }, false },
+        { new[] { "--seed", "-3" }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickCases))]
+    public void QuickReading_GivesWhatTheFullParserGives_OrLeavesTheLineToIt(string[] args, bool quick)
+    {
+        Assert.Equal(quick, QuickCommandLine.TryParse(args, out var fast));
+        if (!quick)
+        {
+            return;
+        }
+
+        var (exitCode, full) = Parse(args);
+        Assert.Equal(0, exitCode);
+        Assert.Equal(full!.Settings, fast.Settings);
+        Assert.Equal(full with { Settings = fast.Settings }, fast);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using static Raylib_cs.Raylib;
@@ -21,8 +22,11 @@ internal sealed class ElementPainter
     private readonly TextLayoutCache _texts = new();
     private long _frame;
 
-    public ElementPainter(GpuTextureCache textures, FontLibrary fonts)
+    private readonly DrawListRecorder _recorder;
+
+    public ElementPainter(GpuTextureCache textures, FontLibrary fonts, DrawListRecorder recorder)
     {
+        _recorder = recorder;
         _textures = textures;
         _fonts = fonts;
     }
@@ -59,7 +63,13 @@ internal sealed class ElementPainter
         {
             var texture = _textures.Get(sprite.Texture, _frame);
             var source = new Rectangle(sprite.Rectangle.X, sprite.Rectangle.Y, sprite.Rectangle.Width * fill, sprite.Rectangle.Height);
-            DrawTexturePro(texture, source, new Rectangle(r.X, r.Y, r.Width * fill, r.Height), Vector2.Zero, 0f, rlColour);
+            var destination = new Rectangle(r.X, r.Y, r.Width * fill, r.Height);
+            DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, rlColour);
+            if (_recorder.Active)
+            {
+                _recorder.Texture(texture, source, destination, rlColour);
+            }
+
             return;
         }
 
@@ -69,7 +79,12 @@ internal sealed class ElementPainter
         if (clipped)
         {
             // Cut the full shape rather than squeezing it, so rounded ends keep their shape as a bar fills.
-            BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Round(r.Width * fill), (int)MathF.Ceiling(r.Height) + 1);
+            var (x, y, w, h) = ((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Round(r.Width * fill), (int)MathF.Ceiling(r.Height) + 1);
+            BeginScissorMode(x, y, w, h);
+            if (_recorder.Active)
+            {
+                _recorder.Scissor(x, y, w, h);
+            }
         }
 
         if (image.OutlineThickness > 0f)
@@ -78,24 +93,44 @@ internal sealed class ElementPainter
             if (roundness > 0f)
             {
                 DrawRectangleRoundedLinesEx(rect, roundness, RoundSegments, thickness, rlColour);
+                if (_recorder.Active)
+                {
+                    _recorder.RoundedLines(rect, roundness, RoundSegments, thickness, rlColour);
+                }
             }
             else
             {
                 DrawRectangleLinesEx(rect, thickness, rlColour);
+                if (_recorder.Active)
+                {
+                    _recorder.RectangleLines(rect, thickness, rlColour);
+                }
             }
         }
         else if (roundness > 0f)
         {
             DrawRectangleRounded(rect, roundness, RoundSegments, rlColour);
+            if (_recorder.Active)
+            {
+                _recorder.Rounded(rect, roundness, RoundSegments, rlColour);
+            }
         }
         else
         {
             DrawRectangleRec(rect, rlColour);
+            if (_recorder.Active)
+            {
+                _recorder.Rectangle(rect, rlColour);
+            }
         }
 
         if (clipped)
         {
             EndScissorMode();
+            if (_recorder.Active)
+            {
+                _recorder.EndScissor();
+            }
         }
     }
 
@@ -126,9 +161,18 @@ internal sealed class ElementPainter
             };
             var position = new Vector2(MathF.Round(x), MathF.Round(y));
             TextLayoutCache.DrawLine(font, layout.Lines[i], position, fontSize, rlColour);
+            if (_recorder.Active)
+            {
+                _recorder.Text(layout.Lines[i], position, fontSize, TextLayoutCache.Spacing(fontSize), rlColour);
+            }
+
             if (bold > 0f)
             {
                 TextLayoutCache.DrawLine(font, layout.Lines[i], position + new Vector2(bold, 0f), fontSize, rlColour);
+                if (_recorder.Active)
+                {
+                    _recorder.Text(layout.Lines[i], position + new Vector2(bold, 0f), fontSize, TextLayoutCache.Spacing(fontSize), rlColour);
+                }
             }
 
             y += lineHeight;
@@ -146,17 +190,35 @@ internal sealed class ElementPainter
         var value = Math.Clamp(slider.NormalizedValue, 0f, 1f);
         var trackHeight = MathF.Max(4f, r.Height * 0.35f);
         var track = new Rectangle(r.X, r.Y + (r.Height - trackHeight) / 2f, r.Width, trackHeight);
-        DrawRectangleRounded(track, 1f, RoundSegments, new EngineColor(0.2f, 0.12f, 0.1f, 0.35f).ToRaylib(alpha));
+        var trackColour = new EngineColor(0.2f, 0.12f, 0.1f, 0.35f).ToRaylib(alpha);
+        DrawRectangleRounded(track, 1f, RoundSegments, trackColour);
+        if (_recorder.Active)
+        {
+            _recorder.Rounded(track, 1f, RoundSegments, trackColour);
+        }
+
         if (value > 0f)
         {
             var fill = track with { Width = MathF.Max(trackHeight, track.Width * value) };
-            DrawRectangleRounded(fill, 1f, RoundSegments, new EngineColor(1f, 0.62f, 0.22f, dim).ToRaylib(alpha));
+            var fillColour = new EngineColor(1f, 0.62f, 0.22f, dim).ToRaylib(alpha);
+            DrawRectangleRounded(fill, 1f, RoundSegments, fillColour);
+            if (_recorder.Active)
+            {
+                _recorder.Rounded(fill, 1f, RoundSegments, fillColour);
+            }
         }
 
         var knobRadius = r.Height / 2f;
         var centre = new Vector2(r.X + r.Width * value, r.Y + r.Height / 2f);
-        DrawCircleV(centre, knobRadius, new EngineColor(0.55f, 0.3f, 0.15f, 0.5f * dim).ToRaylib(alpha));
-        DrawCircleV(centre, knobRadius * 0.82f, new EngineColor(1f, 0.98f, 0.94f, dim).ToRaylib(alpha));
+        var rim = new EngineColor(0.55f, 0.3f, 0.15f, 0.5f * dim).ToRaylib(alpha);
+        var face = new EngineColor(1f, 0.98f, 0.94f, dim).ToRaylib(alpha);
+        DrawCircleV(centre, knobRadius, rim);
+        DrawCircleV(centre, knobRadius * 0.82f, face);
+        if (_recorder.Active)
+        {
+            _recorder.Circle(centre, knobRadius, rim);
+            _recorder.Circle(centre, knobRadius * 0.82f, face);
+        }
         DrawnCount++;
     }
 }

@@ -1,3 +1,4 @@
+using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -6,7 +7,7 @@ namespace Munchies.Desktop.Drawing;
 
 /// <summary>
 /// The engine's drawer on the desktop: one window frame per engine frame, the 3D scene first, the user interface
-/// over it; optionally saves the frame as PNG. GPU copies unused for a few seconds are freed.
+/// over it; optionally saves the frame as PNG. GPU copies a scene left unused are freed a few seconds after the switch.
 /// </summary>
 public sealed class FrameRenderer : IFrameDrawer, IDisposable
 {
@@ -17,12 +18,16 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     private readonly FontLibrary _fonts;
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
-    private readonly WorldCanvasSurfaces _worldCanvases = new();
+    private readonly DrawListRecorder _recorder = new();
+    private readonly WorldCanvasSurfaces _worldCanvases;
     private readonly TextWriter _errors;
     private readonly ToastPainter _toast;
     private long _frame;
     private string? _capturePath;
     private bool _announceCapture;
+    private string? _dumpPath;
+    private object? _lastScene;
+    private long _sceneSince;
 
     /// <summary>Opens the GPU resources; the window must exist. <paramref name="font"/> comes from <see cref="FontLibrary.Prepare"/>.</summary>
     public FrameRenderer(Task<PreparedFont?> font, TextWriter errors)
@@ -31,8 +36,9 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         _textures = new GpuTextureCache();
         _meshes = new GpuMeshCache(errors);
         _fonts = new FontLibrary(font, errors);
-        _scene = new SceneDrawer(_meshes, _textures, _worldCanvases);
-        _ui = new UiDrawer(_textures, _fonts, _worldCanvases);
+        _worldCanvases = new WorldCanvasSurfaces(_recorder);
+        _scene = new SceneDrawer(_meshes, _textures, _worldCanvases, _recorder);
+        _ui = new UiDrawer(_textures, _fonts, _worldCanvases, _recorder);
         _toast = new ToastPainter(_fonts);
     }
 
@@ -66,6 +72,9 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>Framebuffer pixels per drawing unit (the display's scale); the interface is drawn in drawing units.</summary>
     public float PixelsPerUnit { get; set; } = 1f;
 
+    /// <summary>Writes the next drawn frame's raylib calls down at this path, for a bare program to replay (<see cref="DrawListRecorder"/>).</summary>
+    public void DumpNextFrame(string path) => _dumpPath = path;
+
     /// <summary>Saves the next drawn frame as PNG at this absolute path; with <paramref name="announce"/> a note tells the player it was saved.</summary>
     public void CaptureNextFrame(string path, bool announce = false)
     {
@@ -77,6 +86,11 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         _frame++;
+        if (_dumpPath is not null)
+        {
+            _recorder.Begin(_fonts.Font, _fonts.Path, FontLibrary.BakeSize);
+        }
+
         BeginDrawing();
         _ui.DrawWorldCanvases(engine, _frame);
         _scene.Draw(engine, _frame);
@@ -92,15 +106,32 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
         // After the capture, so that the note never shows in a picture.
         _toast.Draw(GetTime(), engine.Screen.Width, engine.Screen.Height);
-        if (_frame % EvictAfterFrames == 0)
+
+        // What a scene left behind is freed a few seconds after the next one came: whatever has not been drawn since
+        // the switch. Within a scene nothing is freed, so a panel or a crumb hidden for a while is not uploaded and
+        // laid out again (and allocated again) when it shows.
+        var scene = engine.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _lastScene))
         {
-            _meshes.Evict(_frame - EvictAfterFrames);
-            _textures.Evict(_frame - EvictAfterFrames);
-            _ui.Evict(_frame - EvictAfterFrames);
+            _lastScene = scene;
+            _sceneSince = _frame;
+        }
+
+        if (_frame == _sceneSince + EvictAfterFrames)
+        {
+            _meshes.Evict(_sceneSince);
+            _textures.Evict(_sceneSince);
+            _ui.Evict(_sceneSince);
         }
 
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         EndDrawing();
+        if (_dumpPath is not null)
+        {
+            _recorder.Save(_dumpPath, GetScreenWidth(), GetScreenHeight());
+            _dumpPath = null;
+        }
+
         if (shot is { } image)
         {
             if (Save(image, _capturePath!) && _announceCapture)

@@ -129,9 +129,12 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>The light direction as the shader gets it: made unit, straight down when there is none.</summary>
+    public static Vector3 Unit(Vector3 direction) => direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+
     public void SetLight(Vector3 direction, Vector3 colour, Vector3 ambient)
     {
-        var unit = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        var unit = Unit(direction);
         SetShaderValue(Shader, _lightDir, unit, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _lightColor, colour, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Raylib_cs;
@@ -44,8 +45,11 @@ internal sealed class SceneDrawer : IDisposable
         Transparent,
     }
 
-    public SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, WorldCanvasSurfaces worldCanvases)
+    private readonly DrawListRecorder _recorder;
+
+    public SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, WorldCanvasSurfaces worldCanvases, DrawListRecorder recorder)
     {
+        _recorder = recorder;
         _meshes = meshes;
         _textures = textures;
         _worldCanvases = worldCanvases;
@@ -76,7 +80,13 @@ internal sealed class SceneDrawer : IDisposable
         var camera = EngineCamera.FindMain(engine);
         if (camera is null)
         {
-            ClearBackground(new Raylib_cs.Color(30, 24, 28, 255));
+            var fallback = new Raylib_cs.Color(30, 24, 28, 255);
+            ClearBackground(fallback);
+            if (_recorder.Active)
+            {
+                _recorder.Clear(fallback);
+            }
+
             return;
         }
 
@@ -84,14 +94,14 @@ internal sealed class SceneDrawer : IDisposable
         ShadowsDrawn = ShadowsEnabled && light is { CastsShadows: true } && ShadowMapReady();
         _shader = ShadowsDrawn ? _shadowed! : _plain;
         _material.Shader = _shader.Shader;
-        if (light is null)
+        var (lightDirection, lightColour, ambient) = light is null
+            ? (FallbackLightDirection, new Vector3(0.8f), new Vector3(0.4f))
+            : (light.Transform.Forward, new Vector3((light.Color * light.Intensity).R, (light.Color * light.Intensity).G, (light.Color * light.Intensity).B),
+                new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+        _shader.SetLight(lightDirection, lightColour, ambient);
+        if (_recorder.Active)
         {
-            _shader.SetLight(FallbackLightDirection, new Vector3(0.8f), new Vector3(0.4f));
-        }
-        else
-        {
-            var c = light.Color * light.Intensity;
-            _shader.SetLight(light.Transform.Forward, new Vector3(c.R, c.G, c.B), new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+            _recorder.Light(LitShader.Unit(lightDirection), lightColour, ambient);
         }
 
         var rooms = RoomCulling.Find(engine);
@@ -111,7 +121,14 @@ internal sealed class SceneDrawer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Brdf].Texture = ShadowsDrawn ? _shadowMap!.DepthTexture : default;
         }
 
-        ClearBackground(camera.Background.ToRaylib());
+        // After the shadow pass, which draws into its own frame buffer.
+        var background = camera.Background.ToRaylib();
+        ClearBackground(background);
+        if (_recorder.Active)
+        {
+            _recorder.Clear(background);
+        }
+
         var t = camera.Transform;
         var position = t.Position;
         _view = Frustum.Of(camera, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()));
@@ -128,6 +145,11 @@ internal sealed class SceneDrawer : IDisposable
         BeginMode3D(view);
         _pass = Pass.Opaque;
         _contacts.Clear();
+        if (_recorder.Active)
+        {
+            _recorder.Begin3D(view, camera.NearClip, camera.FarClip);
+        }
+
         DrawScenes(engine);
         if (!ShadowsDrawn)
         {
@@ -138,6 +160,10 @@ internal sealed class SceneDrawer : IDisposable
         DrawScenes(engine);
         _worldCanvases.DrawQuads();
         EndMode3D();
+        if (_recorder.Active)
+        {
+            _recorder.End3D();
+        }
     }
 
     public void Dispose()
@@ -260,7 +286,15 @@ internal sealed class SceneDrawer : IDisposable
         }
 
         ApplyMaterial(material);
-        DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+
+        // System.Numerics matrices are row-vector (translation in the last row); raylib wants the transpose.
+        var matrix = Matrix4x4.Transpose(world);
+        DrawMesh(gpu, _material, matrix);
+        if (_recorder.Active)
+        {
+            Record(gpu, material, matrix);
+        }
+
         DrawnCount++;
     }
 
@@ -274,6 +308,18 @@ internal sealed class SceneDrawer : IDisposable
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
         var radius = bounds.Extents.Length() * MathF.Sqrt(scale);
         return _pass == Pass.Shadow ? _shadowMap!.Covers(centre, radius) : _view.Intersects(centre, radius);
+    }
+
+    private unsafe void Record(RlMesh gpu, EngineMaterial? material, Matrix4x4 matrix)
+    {
+        var map = _material.Maps[(int)MaterialMapIndex.Albedo];
+        var uv = material is null
+            ? new Vector4(1f, 1f, 0f, 0f)
+            : new Vector4(material.GetTextureScale(EngineMaterial.MainTexture), material.GetTextureOffset(EngineMaterial.MainTexture).X, material.GetTextureOffset(EngineMaterial.MainTexture).Y);
+        var emission = material is not null && material.IsKeywordEnabled(EngineMaterial.EmissionKeyword)
+            ? new Vector3(material.EmissionColor.R, material.EmissionColor.G, material.EmissionColor.B)
+            : Vector3.Zero;
+        _recorder.DrawMesh(gpu, map.Texture, map.Color, uv, emission, material?.Unlit ?? false, matrix);
     }
 
     private void ApplyMaterial(EngineMaterial? material)

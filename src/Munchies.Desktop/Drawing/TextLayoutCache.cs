@@ -70,12 +70,44 @@ internal sealed class TextLayoutCache
         {
             FontSize = fontSize;
             MaxWidth = maxWidth;
+            if (TryRefill(value, font, fontSize, maxWidth))
+            {
+                return;
+            }
+
             Lines.Clear();
             Widths.Clear();
             foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
             {
                 Wrap(paragraph, font, fontSize, maxWidth);
             }
+        }
+
+        /// <summary>
+        /// A one-line text that still fits, encoded into the line it replaces when that is as long: a clock that ticks
+        /// every second ("03:50", "03:49") then changes its layout without allocating.
+        /// </summary>
+        private bool TryRefill(string value, Font font, float fontSize, float maxWidth)
+        {
+            if (Lines.Count != 1 || value.AsSpan().IndexOfAny('\r', '\n') >= 0 || Encoding.UTF8.GetByteCount(value) + 1 != Lines[0].Length)
+            {
+                return false;
+            }
+
+            var line = Lines[0];
+            var previous = Widths[0];
+            Encoding.UTF8.GetBytes(value, line);
+            line[^1] = 0;
+            var width = Measure(line, font, fontSize);
+            if (width > maxWidth && value.Contains(' ', StringComparison.Ordinal))
+            {
+                // It would wrap now: let the full layout decide (the old line is rebuilt there).
+                Widths[0] = previous;
+                return false;
+            }
+
+            Widths[0] = width;
+            return true;
         }
 
         private void Wrap(string paragraph, Font font, float fontSize, float maxWidth)

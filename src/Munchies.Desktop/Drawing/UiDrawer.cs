@@ -1,3 +1,4 @@
+using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Core;
 using Munchies.Engine.UI;
 using static Raylib_cs.Raylib;
@@ -26,10 +27,14 @@ internal sealed class UiDrawer
 
     // While a world canvas is drawn into its texture: that canvas (rectangles are then relative to it).
     private Canvas? _worldCanvas;
+    private System.Numerics.Vector2 _worldOrigin;
 
-    public UiDrawer(GpuTextureCache textures, FontLibrary fonts, WorldCanvasSurfaces world)
+    private readonly DrawListRecorder _recorder;
+
+    public UiDrawer(GpuTextureCache textures, FontLibrary fonts, WorldCanvasSurfaces world, DrawListRecorder recorder)
     {
-        _painter = new ElementPainter(textures, fonts);
+        _recorder = recorder;
+        _painter = new ElementPainter(textures, fonts, recorder);
         _world = world;
     }
 
@@ -45,6 +50,7 @@ internal sealed class UiDrawer
         Collect(engine.Scenes.Kept.Roots);
         SortBySortOrder(_canvases);
         _world.BeginFrame();
+        var camera = Munchies.Engine.Rendering.Camera.FindMain(engine);
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -53,14 +59,35 @@ internal sealed class UiDrawer
                 continue;
             }
 
-            var surface = _world.For(canvas, frame);
+            var surface = _world.For(canvas, canvas.WorldCamera ?? camera, frame);
+            if (surface is null)
+            {
+                continue;
+            }
+
             BeginTextureMode(surface.Texture);
+            // Only the part of the texture in use is cleared and drawn.
+            BeginScissorMode(0, 0, surface.Width, surface.Height);
             ClearBackground(new RlColor(0, 0, 0, 0));
+            if (_recorder.Active)
+            {
+                _recorder.BeginSurface(surface.Texture);
+                _recorder.Scissor(0, 0, surface.Width, surface.Height);
+                _recorder.Clear(new RlColor(0, 0, 0, 0));
+            }
+
             _scale = surface.Scale;
             _worldCanvas = canvas;
+            _worldOrigin = new System.Numerics.Vector2(surface.Content.X, surface.Content.Y);
             DrawElement(canvas.Object.Transform, AncestorAlpha(canvas.Object.Transform.Parent), isCanvasRoot: true);
             _worldCanvas = null;
+            EndScissorMode();
             EndTextureMode();
+            if (_recorder.Active)
+            {
+                _recorder.EndScissor();
+                _recorder.EndSurface();
+            }
         }
     }
 
@@ -112,7 +139,7 @@ internal sealed class UiDrawer
     }
 
     private Munchies.Engine.Rendering.RectangleF RectFor(SceneObject element) =>
-        _worldCanvas is null ? UiLayout.ScreenRect(element) : WorldCanvasLayout.Rect(element, _worldCanvas, _scale);
+        _worldCanvas is null ? UiLayout.ScreenRect(element) : WorldCanvasLayout.Rect(element, _worldCanvas, _scale, _worldOrigin);
 
     /// <summary>
     /// Screen pixels per reference pixel at an element: the canvas scale times the scales of the element and its

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
@@ -9,33 +10,23 @@ internal static class WorldCanvasLayout
 {
     /// <summary>
     /// An element's rectangle inside a world canvas's texture: the layout rules of <see cref="UiLayout"/>, with
-    /// the canvas spanning its reference size times <paramref name="scale"/> from the origin.
+    /// the canvas spanning its reference size times <paramref name="scale"/> from the origin, moved so that the
+    /// reference point <paramref name="origin"/> lands on the texture's corner.
     /// </summary>
-    public static RectangleF Rect(SceneObject element, Canvas canvas, float scale)
+    public static RectangleF Rect(SceneObject element, Canvas canvas, float scale, Vector2 origin = default)
     {
-        if (element == canvas.Object)
-        {
-            return new(0f, 0f, canvas.ReferenceWidth * scale, canvas.ReferenceHeight * scale);
-        }
+        var rect = Frame(element, canvas, scale).Rect;
+        return new(rect.X - origin.X * scale, rect.Y - origin.Y * scale, rect.Width, rect.Height);
+    }
 
+    private static UiFrame Frame(SceneObject element, Canvas canvas, float scale)
+    {
         var parent = element.Transform.Parent;
-        var parentRect = parent is null
-            ? new RectangleF(0f, 0f, canvas.ReferenceWidth * scale, canvas.ReferenceHeight * scale)
-            : Rect(parent.Object, canvas, scale);
-        var layout = element.GetComponent<RectLayout>();
-        if (layout is null)
+        if (element == canvas.Object || parent is null)
         {
-            return parentRect;
+            return new(new RectangleF(0f, 0f, canvas.ReferenceWidth * scale, canvas.ReferenceHeight * scale), new Vector2(scale, scale));
         }
 
-        var anchorMinX = parentRect.X + parentRect.Width * layout.AnchorMin.X;
-        var anchorMaxX = parentRect.X + parentRect.Width * layout.AnchorMax.X;
-        var anchorMinY = parentRect.Y + parentRect.Height * layout.AnchorMin.Y;
-        var anchorMaxY = parentRect.Y + parentRect.Height * layout.AnchorMax.Y;
-        var width = anchorMaxX - anchorMinX + layout.Size.X * scale;
-        var height = anchorMaxY - anchorMinY + layout.Size.Y * scale;
-        var pivotX = anchorMinX + (anchorMaxX - anchorMinX) * layout.Pivot.X + layout.Position.X * scale;
-        var pivotY = anchorMinY + (anchorMaxY - anchorMinY) * layout.Pivot.Y + layout.Position.Y * scale;
-        return new(pivotX - width * layout.Pivot.X, pivotY - height * layout.Pivot.Y, width, height);
+        return UiLayout.ChildFrame(Frame(parent.Object, canvas, scale), element);
     }
 }

@@ -1,5 +1,6 @@
 using Munchies.Engine.Core;
 using Munchies.Game.Content;
+using Munchies.Game.State;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -13,25 +14,37 @@ public sealed class WindowController : IDisposable
 {
     private readonly PauseTracker _pause = new();
     private readonly string? _strayCaptures;
-
+    private readonly bool _uncapped;
+    private int _graphicsVersion;
 
     /// <param name="options">Size, full screen.</param>
     /// <param name="uncapped">Draw as fast as possible instead of at the display's rate.</param>
+    /// <param name="graphics">Anti-aliasing, vertical sync and the frame cap.</param>
+    /// <param name="dataDirectory">Keeps the renderer seen (see <see cref="RendererProbe"/>).</param>
     /// <param name="strayCaptures">
     /// A folder of its own for raylib's built-in F12 capture, which writes <c>screenshotNNN.png</c> into the working
     /// directory of the moment the window opens; the game saves its own into the data directory, so these are
     /// deleted (see <see cref="DeleteStrayCaptures"/>).
     /// </param>
-    public WindowController(DesktopOptions options, bool uncapped, string? strayCaptures = null)
+    public WindowController(DesktopOptions options, bool uncapped, GraphicsSettings? graphics = null, string? dataDirectory = null, string? strayCaptures = null)
     {
         _strayCaptures = strayCaptures;
+        graphics ??= new GraphicsSettings();
+        _uncapped = uncapped;
+        AntiAliasing = graphics.ResolveAntiAliasing(RendererProbe.GuessSoftware(dataDirectory));
+        Vsync = graphics.Vsync && !uncapped;
+        MaxFps = uncapped ? 0 : graphics.MaxFps;
+
         // HighDPI: the framebuffer gets the display's real pixels; raylib keeps drawing and the pointer in window
         // coordinates and scales them up, so the interface grows with the framebuffer instead of shrinking in it.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow
+        // Without AlwaysRunWindow a minimised window blocks the loop inside EndDrawing and minimising is never reported.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
+        if (AntiAliasing == AntiAliasing.Msaa4)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
 
-            // Without it a minimised window blocks the loop inside EndDrawing and minimising is never reported.
-            | ConfigFlags.AlwaysRunWindow;
-        if (!uncapped)
+        if (Vsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -66,8 +79,9 @@ public sealed class WindowController : IDisposable
 
         SetExitKey(KeyboardKey.Null);
         SetGameIcon();
-
-        SetTargetFPS(uncapped ? 0 : 60);
+        SetTargetFPS(MaxFps);
+        Renderer = RendererProbe.Query();
+        RendererProbe.Remember(dataDirectory, Renderer);
         if (options.Fullscreen)
         {
             ToggleBorderlessWindowed();
@@ -89,6 +103,19 @@ public sealed class WindowController : IDisposable
             SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
+    /// <summary>The OpenGL renderer's name, or null when it could not be read.</summary>
+    public string? Renderer { get; }
+
+    public AntiAliasing AntiAliasing { get; }
+
+    public bool Vsync { get; private set; }
+
+    /// <summary>The frame-rate cap in use; 0 is none.</summary>
+    public int MaxFps { get; private set; }
+
+    /// <summary>What the window draws with, for run reports: the renderer and the graphics settings in use.</summary>
+    public string Describe() =>
+        $"renderer \"{Renderer ?? "unknown"}\", antiAliasing {GraphicsSettings.Name(AntiAliasing)}, vsync {(Vsync ? "on" : "off")}, maxFps {MaxFps}";
 
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();
@@ -117,6 +144,38 @@ public sealed class WindowController : IDisposable
         {
             engine.Application.RaisePause(paused);
         }
+
+        if (engine.Services.Find<GraphicsOptions>() is { } options && options.Version != _graphicsVersion)
+        {
+            _graphicsVersion = options.Version;
+            Apply(options.Current);
+        }
+    }
+
+    /// <summary>Vertical sync and the frame cap change at once (multisampling only with a new window); benchmark runs stay uncapped.</summary>
+    private void Apply(GraphicsSettings graphics)
+    {
+        if (_uncapped)
+        {
+            return;
+        }
+
+        if (graphics.Vsync != Vsync)
+        {
+            if (graphics.Vsync)
+            {
+                SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            Vsync = graphics.Vsync;
+        }
+
+        MaxFps = graphics.MaxFps;
+        SetTargetFPS(MaxFps);
     }
 
     /// <summary>

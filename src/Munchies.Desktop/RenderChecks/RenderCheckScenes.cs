@@ -11,7 +11,7 @@ namespace Munchies.Desktop.RenderChecks;
 /// <summary>
 /// Scenes that exist only to check the desktop drawing (started with the hidden --render-check option): "gallery"
 /// lays out one case of each drawing feature at the places <see cref="RenderCheckLayout"/> names; "bench" is a
-/// busy scene of 200 lit meshes and 50 interface elements for the frame-time benchmark.
+/// busy scene of 200 lit meshes, 50 interface elements and a world canvas for the frame-time benchmark.
 /// </summary>
 public static class RenderCheckScenes
 {
@@ -274,6 +274,29 @@ public static class RenderCheckScenes
             text.FontSize = 28f;
             text.Color = Color.FromBytes(90, 50, 30);
         }
+
+        // One world canvas of 400x200 reference pixels, 10 units ahead and a little up, shown about as large on the
+        // screen: a panel, a bar and a text, as the bare program draws it.
+        var t = camera.Transform;
+        var board = new SceneObject(engine, "Board");
+        board.Transform.Position = t.Position + t.Forward * 10f + t.Up * 2f;
+        board.Transform.Rotation = t.Rotation;
+        var unitsPerPixel = 2f * 10f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f) / Height;
+        board.Transform.LocalScale = new Vector3(unitsPerPixel);
+        var worldCanvas = board.AddComponent<Canvas>();
+        worldCanvas.Mode = CanvasMode.World;
+        worldCanvas.ReferenceWidth = 400f;
+        worldCanvas.ReferenceHeight = 200f;
+        AddImage(engine, board.Transform, "Board panel", new Vector2(200, 100), new Vector2(400, 200), Color.FromBytes(255, 255, 255, 200)).CornerRoundness = 0.15f;
+        var bar = AddImage(engine, board.Transform, "Board bar", new Vector2(200, 150), new Vector2(360, 40), Color.FromBytes(102, 204, 76));
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 0.6f;
+        var caption = new SceneObject(engine, "Board caption", board.Transform);
+        Place(caption, new Vector2(200, 60), new Vector2(360, 60));
+        var captionText = caption.AddComponent<Text>();
+        captionText.Value = "World canvas";
+        captionText.FontSize = 40f;
+        captionText.Color = Color.FromBytes(90, 50, 30);
     }
 
     private static Transform MakeCanvas(GameEngine engine, string name, int sortOrder)

@@ -44,6 +44,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence on this behaviour. Its steps up to the first wait run at once.</summary>
     public Sequence StartSequence(IEnumerator routine) => Engine.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence, reusing <paramref name="reuse"/> when it is one of this behaviour's that has ended
+    /// (else a new one is made). With a routine object that is itself reused (<see cref="Sequences.DelayedStep"/>),
+    /// a sequence that is started again and again allocates nothing.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator routine, Sequence? reuse) => Engine.Sequences.Start(this, routine, reuse);
+
     /// <summary>Stops one sequence started on this behaviour.</summary>
     public void StopSequence(Sequence? sequence)
     {

@@ -144,8 +144,10 @@ public sealed class SceneObject
             return found;
         }
 
-        foreach (var child in Transform.Children)
+        // By index: walking the children's enumerable would allocate on every call.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (!includeInactive && !child.Object.ActiveSelf)
             {
                 continue;

@@ -97,7 +97,27 @@ public sealed class PhysicsQueries
         return true;
     }
 
-    /// <summary>The same answer as <see cref="Raycast(Ray, float, out RaycastHit, int)"/> by testing every collider in turn (a benchmark baseline).</summary>
+    /// <summary>Whether the ray enters the box within <paramref name="maxDistance"/>, and where (0 when it starts inside).</summary>
+    internal static bool EntersBox(in JBoundingBox box, in JVector origin, in JVector inverseDirection, float maxDistance, out float entry)
+    {
+        var x1 = (box.Min.X - origin.X) * inverseDirection.X;
+        var x2 = (box.Max.X - origin.X) * inverseDirection.X;
+        var y1 = (box.Min.Y - origin.Y) * inverseDirection.Y;
+        var y2 = (box.Max.Y - origin.Y) * inverseDirection.Y;
+        var z1 = (box.Min.Z - origin.Z) * inverseDirection.Z;
+        var z2 = (box.Max.Z - origin.Z) * inverseDirection.Z;
+        var near = MathF.Max(MathF.Max(MathF.Min(x1, x2), MathF.Min(y1, y2)), MathF.Min(z1, z2));
+        var far = MathF.Min(MathF.Min(MathF.Max(x1, x2), MathF.Max(y1, y2)), MathF.Max(z1, z2));
+        entry = MathF.Max(near, 0f);
+        // NaN (a zero direction component on a face plane) fails every comparison and so counts as a miss.
+        return far >= entry && entry <= maxDistance;
+    }
+
+    /// <summary>
+    /// The same answer as <see cref="Raycast(Ray, float, out RaycastHit, int)"/> the way a plain user of the physics
+    /// library would get it without the tree: every collider in turn, its bounding box first, then the library's
+    /// exact ray test for those the ray enters nearer than the best hit so far (a benchmark baseline).
+    /// </summary>
     internal bool RaycastEveryCollider(Ray ray, float maxDistance, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask)
     {
         hit = default;
@@ -109,10 +129,11 @@ public sealed class PhysicsQueries
         var best = maxDistance;
         ColliderShape? bestShape = null;
         var bestNormal = JVector.Zero;
+        var inverse = new JVector(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
         for (var i = 0; i < _registry.Colliders.Count; i++)
         {
             var shape = _registry.Colliders[i].Shape;
-            if (shape is null || !AcceptForRay(shape))
+            if (shape is null || !EntersBox(shape.WorldBoundingBox, origin, inverse, best, out _) || !AcceptForRay(shape))
             {
                 continue;
             }

@@ -25,9 +25,19 @@ public sealed class SequenceScheduler
     /// <summary>Number of sequences still running.</summary>
     public int Count => _running.Count - _holes;
 
-    internal Sequence Start(Behaviour owner, IEnumerator routine)
+    internal Sequence Start(Behaviour owner, IEnumerator routine, Sequence? reuse = null)
     {
-        var sequence = new Sequence(owner, routine);
+        Sequence sequence;
+        if (reuse is { IsRunning: false } && reuse.Owner == owner)
+        {
+            sequence = reuse;
+            sequence.Restart(routine);
+        }
+        else
+        {
+            sequence = new Sequence(owner, routine);
+        }
+
         if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
         {
             _engine.ErrorOutput.WriteLine(
@@ -36,7 +46,12 @@ public sealed class SequenceScheduler
             return sequence;
         }
 
-        _running.Add(sequence);
+        if (!sequence.Listed)
+        {
+            sequence.Listed = true;
+            _running.Add(sequence);
+        }
+
         Step(sequence);
         return sequence;
     }
@@ -135,6 +150,7 @@ public sealed class SequenceScheduler
 
     private void Retire(int index)
     {
+        _running[index]!.Listed = false;
         _running[index] = null;
         _holes++;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Sequences;
 
@@ -7,24 +6,6 @@ namespace Munchies.Game.Decor;
 /// <summary>What both emission behaviours share: switching the glow of the first own material, and their waits.</summary>
 internal static class EmissionGlow
 {
-    /// <summary>
-    /// On for the first delay, off for the second, and again, for as long as the routine runs. The delays are read
-    /// afresh each cycle. One routine goes round rather than each cycle starting the next: the same rhythm, without
-    /// a new routine every cycle.
-    /// </summary>
-    public static IEnumerator Loop(Func<Renderer?> skin, Func<float> firstDelay, Func<float> secondDelay)
-    {
-        WaitSeconds? glowWait = null;
-        WaitSeconds? darkWait = null;
-        while (true)
-        {
-            Switch(skin(), true);
-            yield return glowWait = Reuse(glowWait, firstDelay());
-            Switch(skin(), false);
-            yield return darkWait = Reuse(darkWait, secondDelay());
-        }
-    }
-
     /// <summary>Switches "_EMISSION" on the first of the renderer's own materials (the others never glow).</summary>
     public static void Switch(Renderer? skin, bool on)
     {

@@ -1,6 +1,6 @@
-using System.Collections;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
+using Munchies.Engine.Sequences;
 
 namespace Munchies.Game.Decor;
 
@@ -10,12 +10,22 @@ public sealed class EmissionM : Behaviour
     public float firstDelay = 1.0f;
     public float secondDelay = 1.0f;
     private MeshRenderer? skin;
+    private GlowLoop? _loop;
+    private Sequence? _sequence;
 
     protected override void OnEnabled()
     {
         skin = GetComponent<MeshRenderer>();
-        StartSequence(Glow());
+        // A loop still going (only the behaviour was switched off and on) keeps going, and another starts beside it.
+        if (_sequence is { IsRunning: true })
+        {
+            StartSequence(NewLoop().Restart());
+            return;
+        }
+
+        _loop ??= NewLoop();
+        _sequence = StartSequence(_loop.Restart(), _sequence);
     }
 
-    private IEnumerator Glow() => EmissionGlow.Loop(() => skin, () => firstDelay, () => secondDelay);
+    private GlowLoop NewLoop() => new(() => skin, () => firstDelay, () => secondDelay);
 }

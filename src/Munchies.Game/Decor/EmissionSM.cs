@@ -1,4 +1,3 @@
-using System.Collections;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 
@@ -14,8 +13,6 @@ public sealed class EmissionSM : Behaviour
     protected override void OnStart()
     {
         skin = GetComponent<SkinnedMeshRenderer>();
-        StartSequence(Glow());
+        StartSequence(new GlowLoop(() => skin, () => firstDelay, () => secondDelay));
     }
-
-    private IEnumerator Glow() => EmissionGlow.Loop(() => skin, () => firstDelay, () => secondDelay);
 }

@@ -26,18 +26,16 @@ public static class DesktopServices
     /// <param name="offline">Behave as if no network could be reached (<c>--offline</c>).</param>
     /// <param name="settingOverrides">Command-line settings as name and value pairs, applied after the file.</param>
     /// <param name="errors">Where problems with files and settings are reported.</param>
+    /// <param name="settings">Settings already read with <see cref="LoadSettings"/> (then <paramref name="settingOverrides"/> is not used).</param>
     public static GameHostOptions Create(
         string? dataDirectory,
         bool offline,
         IEnumerable<(string Key, string Value)>? settingOverrides = null,
-        TextWriter? errors = null)
+        TextWriter? errors = null,
+        GameSettings? settings = null)
     {
         errors ??= Console.Error;
-        var settings = dataDirectory is null ? new GameSettings() : GameSettings.Load(dataDirectory, errors);
-        foreach (var (key, value) in settingOverrides ?? Array.Empty<(string, string)>())
-        {
-            settings = settings.With(key, value, errors);
-        }
+        settings ??= LoadSettings(dataDirectory, settingOverrides, errors);
 
         var reachability = new NetworkReachability { ForcedOffline = offline };
         var opener = new DesktopUrlOpener(errors: errors);
@@ -78,6 +76,21 @@ public static class DesktopServices
         typeof(GameSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(GameSettings).Assembly.GetName().Version?.ToString()
         ?? "0";
+
+    /// <summary>
+    /// The settings of <c>settings.json</c> in <paramref name="dataDirectory"/> with the command line's over them; a
+    /// run without a data directory starts from the defaults.
+    /// </summary>
+    public static GameSettings LoadSettings(string? dataDirectory, IEnumerable<(string Key, string Value)>? settingOverrides, TextWriter errors)
+    {
+        var settings = dataDirectory is null ? new GameSettings() : GameSettings.Load(dataDirectory, errors);
+        foreach (var (key, value) in settingOverrides ?? Array.Empty<(string, string)>())
+        {
+            settings = settings.With(key, value, errors);
+        }
+
+        return settings;
+    }
 
     /// <summary>Makes <paramref name="level"/> (held to the level table) the current level, unlocking it if the player has not yet.</summary>
     public static void StartAtLevel(IKeyValueStore store, int level)

@@ -79,6 +79,7 @@ public sealed class GameHost : IDisposable
         services.Set<IKeyValueStore>(Store);
         services.Set<GameSettings>(Settings = _options.Settings ?? new GameSettings());
         services.Set(new DataDirectory(_options.DataDirectory, _options.SavingUnavailable));
+        services.Set(new GraphicsOptions(Settings.Graphics, _options.DataDirectory));
         services.Set<IInternetReachability>(Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline));
         services.Set<IAnalyticsService>(Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics());
         services.Set<IAdService>(Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService());

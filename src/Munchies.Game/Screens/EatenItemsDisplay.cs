@@ -6,7 +6,7 @@ namespace Munchies.Game.Screens;
 
 /// <summary>
 /// Shows how many snacks the baby has eaten against the current level's target ("3 / 8"), and the level number.
-/// The text is rebuilt only when a number changes, so a steady frame allocates nothing.
+/// The texts are made once per target, so neither a steady frame nor a bite allocates.
 /// </summary>
 public sealed class EatenItemsDisplay : Behaviour
 {
@@ -18,6 +18,7 @@ public sealed class EatenItemsDisplay : Behaviour
 
     private int _shownCount = -1;
     private int _shownTarget = -1;
+    private string[] _texts = Array.Empty<string>();
 
     /// <summary>The current level's target, or 0 for a level outside the table.</summary>
     public static int TargetFor(int level) => LevelTable.Find(level)?.ItemTarget ?? 0;
@@ -44,7 +45,17 @@ public sealed class EatenItemsDisplay : Behaviour
         }
 
         _shownCount = count;
-        _shownTarget = target;
-        counter.Value = $"{count} / {target}";
+        if (target != _shownTarget || _texts.Length != target + 1)
+        {
+            // Every text this level can show is made once, so a bite builds no string.
+            _shownTarget = target;
+            _texts = new string[Math.Max(0, target) + 1];
+            for (var i = 0; i < _texts.Length; i++)
+            {
+                _texts[i] = $"{i} / {target}";
+            }
+        }
+
+        counter.Value = count >= 0 && count < _texts.Length ? _texts[count] : $"{count} / {target}";
     }
 }

@@ -12,7 +12,8 @@ namespace Munchies.Game.State;
 /// values override the file (<see cref="With"/>). The file holds one JSON object whose keys are the names in
 /// <see cref="Keys"/> (letter case ignored) with string values, plus an optional <c>"adSimulation"</c> object with
 /// the numeric keys of <see cref="AdSimulationSettings"/> in camel case, and an optional <c>"graphics"</c> object
-/// whose <c>"shadows"</c> is true, false or "auto" (<see cref="GraphicsSettings"/>). Unknown keys are ignored.
+/// (<see cref="GraphicsSettings"/>: "antiAliasing" "msaa4" or "off", "vsync" true or false, "maxFps" a number,
+/// "shadows" true, false or "auto"). Unknown keys are ignored.
 /// </summary>
 public sealed record GameSettings
 {
@@ -28,7 +29,7 @@ public sealed record GameSettings
         "adSimulation.loadDelaySeconds", "adSimulation.fillRate", "adSimulation.rewardedDurationSeconds",
         "adSimulation.closeButtonDelaySeconds", "adSimulation.initializeRetrySeconds", "adSimulation.seed",
         "adSimulation.interstitialCooldownSeconds",
-        "graphics.shadows",
+        "graphics.antiAliasing", "graphics.vsync", "graphics.maxFps", "graphics.shadows",
     ];
 
     public string PrivacyPolicyUrl { get; init; } = "https://munchies-game.example/privacy";
@@ -53,6 +54,7 @@ public sealed record GameSettings
 
     public AdSimulationSettings AdSimulation { get; init; } = new();
 
+    /// <summary>The window's drawing settings (the <c>"graphics"</c> object of the file).</summary>
     public GraphicsSettings Graphics { get; init; } = new();
 
     /// <summary>
@@ -194,8 +196,12 @@ public sealed record GameSettings
         }
 
         var ads = AdSimulation;
+        var graphics = Graphics;
         return name switch
         {
+            "graphics.antiAliasing" => GraphicsSettings.ParseAntiAliasing(value) is { } aa ? this with { Graphics = graphics with { AntiAliasing = aa } } : null,
+            "graphics.vsync" => GraphicsSettings.ParseSwitch(value) is { } vsync ? this with { Graphics = graphics with { Vsync = vsync } } : null,
+            "graphics.maxFps" => GraphicsSettings.ParseFps(value) is { } fps ? this with { Graphics = graphics with { MaxFps = fps } } : null,
             "privacyPolicyUrl" => this with { PrivacyPolicyUrl = value },
             "moreGamesUrl" => this with { MoreGamesUrl = value },
             "rateUsUrl" => this with { RateUsUrl = value },
@@ -257,6 +263,9 @@ public sealed record GameSettings
         "adSimulation.seed" => AdSimulation.Seed.ToString(CultureInfo.InvariantCulture),
         "adSimulation.interstitialCooldownSeconds" => AdSimulation.InterstitialCooldownSeconds.ToString(CultureInfo.InvariantCulture),
         "graphics.shadows" => Graphics.Shadows switch { true => "on", false => "off", null => "auto" },
+        "graphics.antiAliasing" => Graphics.AntiAliasing is { } aa ? GraphicsSettings.Name(aa) : "(the renderer's default)",
+        "graphics.vsync" => Graphics.Vsync ? "true" : "false",
+        "graphics.maxFps" => Graphics.MaxFps.ToString(CultureInfo.InvariantCulture),
         _ => "(no such setting)",
     };
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Engine.Sequences;
@@ -20,6 +19,10 @@ public sealed class SoundController : Behaviour
     public AudioSource startCrawling = null!;
     public AudioSource stopCrawling = null!;
 
+    private const float StopSoundDelay = 1f;
+
+    private readonly List<(DelayedStep Step, Sequence? Sequence)> _stops = new();
+
     // Cycles 0..4: the start sound plays on the step that finds 0, the stop sound is scheduled on the one that finds 3.
     private int count;
 
@@ -38,10 +41,30 @@ public sealed class SoundController : Behaviour
 
     public void StopMoving()
     {
-        if (count == 3)
+        if (count != 3)
         {
-            StartSequence(StopMovingSound());
+            return;
         }
+
+        // The delayed stops are made once and reused, so crawling and stopping all level long makes no garbage; a stop
+        // while an earlier one still waits takes the next free one (a new one only the first time it is needed).
+        var free = -1;
+        for (var i = 0; i < _stops.Count && free < 0; i++)
+        {
+            if (_stops[i].Sequence is not { IsRunning: true })
+            {
+                free = i;
+            }
+        }
+
+        if (free < 0)
+        {
+            _stops.Add((new DelayedStep(PlayStopSound), null));
+            free = _stops.Count - 1;
+        }
+
+        var (step, sequence) = _stops[free];
+        _stops[free] = (step, StartSequence(step.Restart(StopSoundDelay), sequence));
     }
 
     protected override void OnCreated()
@@ -50,9 +73,8 @@ public sealed class SoundController : Behaviour
         count = 0;
     }
 
-    private IEnumerator StopMovingSound()
+    private void PlayStopSound()
     {
-        yield return Wait.Seconds(1f);
         if (!stopCrawling.IsPlaying)
         {
             stopCrawling.Play();

@@ -233,4 +233,59 @@ public class RaycastTests
         Assert.Equal("Left", left.Object.Name);
         Assert.False(engine.Physics.PickObject(new Vector2(400, 20), out _));
     }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("scaled unevenly")]
+    public void Raycast_ClosedFormTests_AgreeWithThePhysicsLibrarysOwnTest(string kind)
+    {
+        var engine = Load(e =>
+        {
+            var o = new SceneObject(e, "Shape");
+            o.Transform.Position = new Vector3(1f, 0.5f, 2f);
+            o.Transform.Rotation = EulerMath.FromEuler(20f, 35f, -10f);
+            switch (kind)
+            {
+                case "box":
+                    o.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 0.6f, 2f), Center = new Vector3(0.2f, 0f, 0f) });
+                    break;
+                case "sphere":
+                    o.AddComponent(new SphereCollider { Radius = 0.7f });
+                    break;
+                case "capsule":
+                    o.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f });
+                    break;
+                default:
+                    o.Transform.LocalScale = new Vector3(1f, 2.5f, 0.5f);
+                    o.AddComponent(new SphereCollider { Radius = 0.6f });
+                    break;
+            }
+        });
+        var queries = engine.Physics.Queries;
+        var random = new Random(11);
+        var hits = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            // From all round, aimed near the shape, some from inside it (which must pass out without a hit).
+            var origin = new Vector3(1f, 0.5f, 2f) + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * (i % 10 == 0 ? 0.2f : 8f);
+            var target = new Vector3(1f, 0.5f, 2f) + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 1.5f;
+            var ray = new Ray(origin, target - origin);
+
+            var fast = queries.Raycast(ray, 20f, out var hit);
+            var plain = queries.RaycastEveryCollider(ray, 20f, out var expected);
+
+            Assert.Equal(plain, fast);
+            if (fast)
+            {
+                hits++;
+                // The library's general test stops up to about a millimetre short of the surface.
+                Assert.Equal(expected.Distance, hit.Distance, 0.003f);
+                Assert.True(Vector3.Dot(hit.Normal, expected.Normal) > 0.95f, $"normal {hit.Normal} against {expected.Normal}");
+            }
+        }
+
+        Assert.InRange(hits, 100, 400);
+    }
 }

@@ -165,6 +165,48 @@ public class SequenceTests
         }
     }
 
+    [Fact]
+    public void EndedSequence_StartedAgainWithADelayedStep_RunsLikeANewOne_WithoutAllocating()
+    {
+        var runner = Runner();
+        var steps = 0;
+        var delayed = new DelayedStep(() => steps++);
+        var first = runner.StartSequence(delayed.Restart(0.5f), reuse: null);
+        runner.Engine.RunSeconds(0.6f);
+        Assert.Equal(1, steps);
+        Assert.False(first.IsRunning);
+
+        // Warm once more, then the restart itself must cost nothing.
+        runner.StartSequence(delayed.Restart(0.5f), first);
+        runner.Engine.RunSeconds(0.6f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = runner.StartSequence(delayed.Restart(0.5f), first);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, again);
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, runner.Engine.Sequences.Count);
+        runner.Engine.RunSeconds(0.4f);
+        Assert.Equal(2, steps);
+        runner.Engine.RunSeconds(0.2f);
+        Assert.Equal(3, steps);
+        Assert.Equal(0, runner.Engine.Sequences.Count);
+    }
+
+    [Fact]
+    public void SequenceStillRunning_OrOfAnotherBehaviour_IsNotReused()
+    {
+        var runner = Runner();
+        var other = new SceneObject(runner.Engine, "Other").AddComponent<Runner>();
+        var running = runner.StartSequence(After(Wait.Seconds(1f), () => { }));
+        var ended = other.StartSequence(After(null!, () => { }));
+        other.StopSequence(ended);
+
+        Assert.NotSame(running, runner.StartSequence(After(Wait.Seconds(1f), () => { }), running));
+        Assert.NotSame(ended, runner.StartSequence(After(Wait.Seconds(1f), () => { }), ended));
+        Assert.True(running.IsRunning);
+    }
+
     private static Runner Runner()
     {
         Runner? runner = null;

@@ -20,6 +20,9 @@ public sealed class DressingTests
         game.Controller.lPlay[SavedPrefsLevel(game) - 1].Transform.Children
             .Select(t => t.Object).Where(o => o.CompareTag(FoodFactory.EatablesTag)).ToList();
 
+    private static List<Engine.Core.SceneObject> ShownCrumbs(LevelSceneFixture game) =>
+        game.All("Crumb").Where(c => c.ActiveInHierarchy).ToList();
+
     private static int SavedPrefsLevel(LevelSceneFixture game) => SavedPrefs.GetCurrentLevelNumber();
 
     [Theory]
@@ -51,13 +54,16 @@ public sealed class DressingTests
         Assert.Equal(DecorProps.ArrowHeight, arrow.Transform.LocalPosition.Y, 0.02f);
 
         snack.SetActive(false);
-        var crumbs = game.All("Crumb");
+        var crumbs = ShownCrumbs(game);
         Assert.Equal(marker.crumbCount, crumbs.Count);
         var startHeight = crumbs[0].Transform.Position.Y;
         game.Run(0.3f);
         Assert.NotEqual(startHeight, crumbs[0].Transform.Position.Y);
-        game.Run(1.3f);
-        Assert.Empty(game.All("Crumb"));
+        // They come to rest on the surface the snack stood on, not below it.
+        game.Run(0.8f);
+        Assert.All(crumbs, c => Assert.InRange(c.Transform.Position.Y, snack.Transform.Position.Y - 0.6f, startHeight));
+        game.Run(0.5f);
+        Assert.Empty(ShownCrumbs(game));
         Assert.Equal(string.Empty, game.Errors.ToString());
     }
 
@@ -67,7 +73,7 @@ public sealed class DressingTests
         var game = new LevelSceneFixture(SceneNames.Indoor, 2);
         game.Controller.lPlay[1].SetActive(false);
         game.Run(0.1f);
-        Assert.Empty(game.All("Crumb"));
+        Assert.Empty(ShownCrumbs(game));
     }
 
     [Fact]

@@ -100,6 +100,12 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("analyticsUrl", "http://127.0.0.1:5080/events", true)]
     [InlineData("analyticsUrl", "file:///etc/passwd", false)]
     [InlineData("analyticsUrl", "events", false)]
+    [InlineData("graphics.antiAliasing", "off", true)]
+    [InlineData("graphics.antiAliasing", "msaa16", false)]
+    [InlineData("graphics.vsync", "false", true)]
+    [InlineData("graphics.vsync", "maybe", false)]
+    [InlineData("graphics.maxFps", "144", true)]
+    [InlineData("graphics.maxFps", "-5", false)]
     public void With_OverridesOneValueOrReportsWhyNot(string key, string value, bool accepted)
     {
         var before = new GameSettings();
@@ -145,4 +151,30 @@ public sealed class GameSettingsTests : IDisposable
 
         Assert.Equal("http://127.0.0.1:2/cli.json", settings.PromoListUrl);
     }
+
+    [Fact]
+    public void GraphicsObjectOfTheFile_SetsTheWindowsDrawing_AndAnUnsetAntiAliasingFollowsTheRenderer()
+    {
+        Assert.Equal(AntiAliasing.Msaa4, new GameSettings().Graphics.ResolveAntiAliasing(softwareRenderer: false));
+        Assert.Equal(AntiAliasing.Off, new GameSettings().Graphics.ResolveAntiAliasing(softwareRenderer: true));
+        Assert.Equal(GraphicsSettings.DefaultMaxFps, new GameSettings().Graphics.MaxFps);
+        File.WriteAllText(SettingsFile, """{ "graphics": { "antiAliasing": "msaa4", "vsync": false, "maxFps": 30 } }""");
+
+        var graphics = GameSettings.Load(_temp.Path, _errors).Graphics;
+
+        Assert.Equal(AntiAliasing.Msaa4, graphics.ResolveAntiAliasing(softwareRenderer: true));
+        Assert.False(graphics.Vsync);
+        Assert.Equal(30, graphics.MaxFps);
+        Assert.Empty(_errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Microsoft Basic Render Driver Software", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData(null, false)]
+    public void SoftwareRenderers_AreKnownByTheirName(string? renderer, bool software) =>
+        Assert.Equal(software, GraphicsSettings.IsSoftwareRenderer(renderer));
 }

@@ -176,7 +176,8 @@ internal static class LevelDressing
     /// <summary>Every snack of the ten layouts gets a bobbing arrow and scatters crumbs when it is eaten.</summary>
     private static void DressSnacks(DecorProps props, IReadOnlyList<SceneObject> levelRoots, SceneObject player)
     {
-        var crumbMesh = MeshFactory.Sphere();
+        var shower = new SceneObject(player.Engine, "Crumbs").AddComponent<CrumbShower>();
+        shower.crumbMesh = MeshFactory.Sphere();
         foreach (var root in levelRoots)
         {
             foreach (var child in root.Transform.Children)
@@ -190,7 +191,7 @@ internal static class LevelDressing
                 var marker = snack.AddComponent<SnackMarker>();
                 marker.arrow = props.SnackArrow(snack.Transform);
                 marker.player = player.Transform;
-                marker.crumbMesh = crumbMesh;
+                marker.crumbs = shower;
             }
         }
     }

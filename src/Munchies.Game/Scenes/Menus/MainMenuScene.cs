@@ -107,24 +107,52 @@ internal static class MainMenuScene
     private static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu)
     {
         var overlay = MenuUi.Overlay(canvas, "SettingsPanel");
-        var card = MenuUi.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 420f), MenuUi.Cream, 0.12f);
+        var card = MenuUi.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 520f), MenuUi.Cream, 0.12f);
         MenuUi.Label(card, "Title", "Settings", Place.At(0.5f, 0f, 0f, 28f, 500f, 80f), 60f, MenuUi.Ink, bold: true);
         var cross = MenuUi.Button(card, "BtnCross", "X", Place.At(1f, 0f, -22f, 22f, 70f, 70f), MenuUi.Berry, menu.BtnCross, 34f);
         menu.btnSound = Switch(card, "BtnSound", "Sound", -200f, menu.sound, menu.HandleSound);
         menu.btnMusic = Switch(card, "BtnMusic", "Music", 0f, menu.music, menu.HandleMusic);
         menu.btnVibration = Switch(card, "BtnVibration", "Vibration", 200f, menu.vibration, menu.HandleVibration);
+        GraphicsRow(card, menu);
         FocusSetup.Scope(overlay, cross, menu.btnSound);
         return overlay;
+    }
+
+    /// <summary>
+    /// The graphics row under the switches: one button per setting, sharing the row's width, so a further setting is
+    /// one more entry here.
+    /// </summary>
+    private static void GraphicsRow(SceneObject card, MainMenu menu)
+    {
+        var row = card.AddComponent<GraphicsSettingsRow>();
+        row.click = menu.click;
+        MenuUi.Label(card, "Graphics Title", "Graphics", Place.Centre(0f, 130f, 300f, 40f), 28f, MenuUi.SoftInk, bold: true);
+        (string Name, Action Press, Action<Text> Bind)[] entries =
+        [
+            ("BtnAntiAliasing", row.BtnAntiAliasing, t => row.antiAliasingCaption = t),
+            ("BtnVsync", row.BtnVsync, t => row.vsyncCaption = t),
+            ("BtnMaxFps", row.BtnMaxFps, t => row.maxFpsCaption = t),
+            ("BtnShadows", row.BtnShadows, t => row.shadowsCaption = t),
+        ];
+        const float rowWidth = 640f;
+        var width = rowWidth / entries.Length;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (name, press, bind) = entries[i];
+            var x = -rowWidth / 2f + width * (i + 0.5f);
+            var button = MenuUi.Button(card, name, string.Empty, Place.Centre(x, 190f, width - 16f, 60f), MenuUi.Sky, press);
+            bind(MenuUi.Label(button, "Caption", string.Empty, Place.Fill(6f), 18f, Color.White, bold: true));
+        }
     }
 
     /// <summary>A switch: a round backing, the button whose own image shows the switch's picture, and a caption.</summary>
     private static SceneObject Switch(SceneObject card, string name, string caption, float x, Sprite[] pictures, Action onPress)
     {
-        MenuUi.Panel(card, name + " Backing", Place.Centre(x, 10f, 150f, 150f), MenuUi.Paper, 0.5f).RaycastTarget = false;
-        var picture = MenuUi.Panel(card, name, Place.Centre(x, 10f, 112f, 112f), Color.White, 0f);
+        MenuUi.Panel(card, name + " Backing", Place.Centre(x, -45f, 150f, 150f), MenuUi.Paper, 0.5f).RaycastTarget = false;
+        var picture = MenuUi.Panel(card, name, Place.Centre(x, -45f, 112f, 112f), Color.White, 0f);
         picture.Sprite = pictures[1];
         picture.Object.AddComponent<Button>().AddListener(onPress);
-        MenuUi.Label(card, name + " Caption", caption, Place.Centre(x, 125f, 190f, 50f), 32f, MenuUi.Ink, bold: true);
+        MenuUi.Label(card, name + " Caption", caption, Place.Centre(x, 70f, 190f, 50f), 32f, MenuUi.Ink, bold: true);
         return picture.Object;
     }
 

@@ -1,8 +1,8 @@
-using Munchies.Desktop.Drawing;
+using Munchies.Game.State;
 
 namespace Munchies.Desktop.Tests;
 
-public sealed class GraphicsDriverTests
+public sealed class SoftwareRendererTests
 {
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", true)]
@@ -16,6 +16,6 @@ public sealed class GraphicsDriverTests
     [InlineData(null, false)]
     public void SoftwareRenderers_AreToldFromHardware(string? renderer, bool software)
     {
-        Assert.Equal(software, GraphicsDriver.IsSoftware(renderer));
+        Assert.Equal(software, GraphicsSettings.IsSoftwareRenderer(renderer));
     }
 }
