@@ -55,7 +55,7 @@ public sealed class GraphicsSettingsRow : Behaviour
     private void Show()
     {
         var options = Options;
-        var edges = options.Effective == AntiAliasing.Msaa4 ? "Smooth edges: on" : "Smooth edges: off";
+        var edges = options.Effective == AntiAliasing.Msaa4 ? "Smoothing: on" : "Smoothing: off";
         // Multisampling is chosen when the window opens.
         antiAliasingCaption.Value = options.InUse is { } inUse && inUse != options.Effective ? edges + " (next start)" : edges;
         vsyncCaption.Value = options.Current.Vsync ? "VSync: on" : "VSync: off";

@@ -26,25 +26,30 @@ public sealed class GraphicsSettingsRowTests : IDisposable
         }).Boot();
         host.Step();
         var options = host.Engine.Services.Get<GraphicsOptions>();
-        // The window opened without multisampling (a software renderer).
+        // The window opened without multisampling on a software renderer, which leaves shadow maps off.
         options.InUse = AntiAliasing.Off;
+        options.SoftwareRenderer = true;
         host.Press("BtnSetting");
         host.Step();
-        Assert.Equal("Smooth edges: off", Caption(host, "BtnAntiAliasing"));
+        Assert.Equal("Smoothing: off", Caption(host, "BtnAntiAliasing"));
         Assert.Equal("VSync: on", Caption(host, "BtnVsync"));
         Assert.Equal("Frame cap: 60", Caption(host, "BtnMaxFps"));
+        Assert.Equal("Shadows: off", Caption(host, "BtnShadows"));
 
         host.Press("BtnAntiAliasing");
         host.Press("BtnVsync");
         host.Press("BtnMaxFps");
         host.Press("BtnMaxFps");
+        host.Press("BtnShadows");
 
-        Assert.Equal("Smooth edges: on (next start)", Caption(host, "BtnAntiAliasing"));
+        Assert.Equal("Smoothing: on (next start)", Caption(host, "BtnAntiAliasing"));
         Assert.Equal("VSync: off", Caption(host, "BtnVsync"));
         Assert.Equal("Frame cap: none", Caption(host, "BtnMaxFps"));
-        Assert.Equal(4, options.Version);
+        Assert.Equal("Shadows: on", Caption(host, "BtnShadows"));
+        Assert.True(options.ShadowsOn);
+        Assert.Equal(5, options.Version);
         var saved = GameSettings.Load(_temp.Path, _errors);
-        Assert.Equal(new GraphicsSettings { AntiAliasing = AntiAliasing.Msaa4, Vsync = false, MaxFps = 0 }, saved.Graphics);
+        Assert.Equal(new GraphicsSettings { AntiAliasing = AntiAliasing.Msaa4, Vsync = false, MaxFps = 0, Shadows = true }, saved.Graphics);
         Assert.Equal("http://127.0.0.1:9/list.json", saved.PromoListUrl);
         Assert.Empty(_errors.ToString());
     }
