@@ -36,6 +36,25 @@ public class RaycastTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1.25f)]
+    public void Raycast_DownTheSeamOfTwoWalls_FindsTheirTops(float alongWall)
+    {
+        // Two wall halves meet at z = 3.5, each room building its own; a ray down that plane grazes both faces.
+        var engine = Load(e =>
+        {
+            Box(e, "North Half", new Vector3(0, 1.3f, 3.47f), new Vector3(4f, 2.6f, 0.06f));
+            Box(e, "South Half", new Vector3(0, 1.3f, 3.53f), new Vector3(4f, 2.6f, 0.06f));
+        });
+
+        var found = engine.Physics.Raycast(new Ray(new Vector3(alongWall, 3.2f, 3.5f), -Vector3.UnitY), 5f, out var hit);
+
+        Assert.True(found);
+        Assert.Equal(2.6f, hit.Point.Y, 3);
+    }
+
     [Fact]
     public void Raycast_ReportsTheRigidBodysObjectForAChildCollider_AndTheCollidersOwnObjectWithout()
     {
