@@ -1,6 +1,5 @@
 using Munchies.Engine.Input;
 using Munchies.Engine.Services.Testing;
-using Munchies.Engine.UI;
 using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Scenes;
@@ -82,22 +81,31 @@ public sealed class LevelKeysTests
     }
 
     [Fact]
-    public void LevelHint_StepsOutOfSightWhilePauseIsUp_AndComesBack()
+    public void LevelHint_IsDrawnUnderEveryPanel_SoAnOpenPanelCoversIt()
     {
         var game = new LevelSceneFixture(SceneNames.Indoor, Level);
-        game.Run(0.5f);
-        var hint = game.One("Hint").GetComponentsInChildren<Graphic>();
-        Assert.NotEmpty(hint);
-        Assert.All(hint, g => Assert.True(g.Enabled));
+        // A canvas draws its children in order: whatever comes later lies on top.
+        var overlay = game.Screen.canvas.Transform.Children.ToList();
+        int Place(Engine.Core.SceneObject element)
+        {
+            var t = element.Transform;
+            while (t.Parent != game.Screen.canvas.Transform)
+            {
+                t = t.Parent!;
+            }
 
+            return overlay.IndexOf(t);
+        }
+
+        var hint = Place(game.One("Hint"));
+        Assert.All(game.Screen.popups.Append(game.Screen.loading).Append(game.Screen.loadingAd),
+            panel => Assert.True(hint < Place(panel), $"the hint lies over {panel.Name}"));
+
+        // Paused, the hint is still there (under the card), not switched off.
         Keys.Press(game.Engine, "Escape");
         game.Run(0.1f);
         Assert.True(Paused(game));
-        Assert.All(hint, g => Assert.False(g.Enabled));
-
-        Keys.Press(game.Engine, "Escape");
-        game.Run(0.1f);
-        Assert.All(hint, g => Assert.True(g.Enabled));
+        Assert.True(game.One("Hint").ActiveInHierarchy);
     }
 
     public static TheoryData<string, string> PanelFocus => new()

@@ -32,6 +32,9 @@ internal sealed class LevelHud
     public SceneObject MobileControls { get; private set; } = null!;
     public SceneObject TouchControls { get; private set; } = null!;
     public ControlsByDevice Devices { get; private set; } = null!;
+
+    /// <summary>Where the level's hint goes: built with the play overlay, so every panel draws over it.</summary>
+    public SceneObject HintLayer { get; private set; } = null!;
     public Text Prompt { get; private set; } = null!;
     public Image Hand { get; private set; } = null!;
     public SceneObject Loading { get; private set; } = null!;
@@ -117,6 +120,8 @@ internal sealed class LevelHud
         Prompt.Color = Palette.HudText;
         Prompt.RaycastTarget = false;
         Prompt.Enabled = false;
+
+        HintLayer = ui.Stretch(root, "Hint Layer");
 
         Devices = root.Object.AddComponent<ControlsByDevice>();
         Devices.prompt = Prompt;

@@ -14,11 +14,12 @@ namespace Munchies.Game.Scenes.Levels;
 /// <param name="Landmarks">The pieces of that world the dressing brings to life.</param>
 /// <param name="Player">The baby the player steers.</param>
 /// <param name="Rig">The baby's bones.</param>
-/// <param name="Probe">The eating probe on the main camera.</param>
+/// <param name="Probe">The eating probe at the baby's head.</param>
 /// <param name="LevelRoots">The ten levels' content roots, in level order.</param>
 /// <param name="Celebration">The final cut scene's stage.</param>
 /// <param name="CelebratedBaby">The well-fed baby on the stage.</param>
 /// <param name="HudCanvas">The in-level screen's canvas.</param>
+/// <param name="HintLayer">The part of that canvas under its panels, where the hint goes.</param>
 /// <param name="MainLight">The scene's sun or main light.</param>
 internal sealed record LevelParts(
     LevelSetting Setting,
@@ -31,4 +32,5 @@ internal sealed record LevelParts(
     SceneObject Celebration,
     BabyRig CelebratedBaby,
     SceneObject HudCanvas,
+    SceneObject HintLayer,
     Light MainLight);

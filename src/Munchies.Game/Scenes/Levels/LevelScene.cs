@@ -137,12 +137,7 @@ public static class LevelScene
         probe.interactionText = hud.Prompt;
         probe.handIndication = hud.Hand;
         LevelDressing.Apply(engine, new LevelParts(
-            setting, world, area.Landmarks, player, rig, probe, roots, finalCutScene, celebratedBaby, hudCanvas, sun));
-        if (hudCanvas.Transform.Find("Hint") is { } hint)
-        {
-            hint.Object.AddComponent<HintBehindPanels>().screen = screen;
-        }
-
+            setting, world, area.Landmarks, player, rig, probe, roots, finalCutScene, celebratedBaby, hudCanvas, hud.HintLayer, sun));
         yield return 1f;
     }
 
