@@ -221,7 +221,7 @@ public sealed record GameSettings
                 ? this with { AdSimulation = ads with { Seed = seed } }
                 : null,
             "graphics.shadows" => GraphicsSettings.TryParseSwitch(value, out var shadows)
-                ? this with { Graphics = Graphics with { Shadows = shadows } }
+                ? this with { Graphics = graphics with { Shadows = shadows } }
                 : null,
             _ => null,
         };

@@ -80,12 +80,8 @@ public sealed record GraphicsSettings
         _ => null,
     };
 
-    internal static bool? ParseSwitch(string value) => value.Trim().ToLowerInvariant() switch
-    {
-        "true" or "on" or "1" => true,
-        "false" or "off" or "0" => false,
-        _ => null,
-    };
+    /// <summary>Reads a two-way switch, the words of <see cref="TryParseSwitch"/> but "auto"; null when it is neither.</summary>
+    internal static bool? ParseSwitch(string value) => TryParseSwitch(value, out var on) ? on : null;
 
     internal static int? ParseFps(string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) && fps is >= 0 and <= 1000 ? fps : null;
