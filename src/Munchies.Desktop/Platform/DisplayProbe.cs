@@ -29,7 +29,7 @@ internal static partial class DisplayProbe
         IntPtr display;
         try
         {
-            display = XOpenDisplay(IntPtr.Zero);
+            display = X11Display.Open(IntPtr.Zero);
         }
         catch (DllNotFoundException)
         {
@@ -62,15 +62,9 @@ internal static partial class DisplayProbe
         }
         finally
         {
-            XCloseDisplay(display);
+            X11Display.Close(display);
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport("libGL.so.1")]
     [return: MarshalAs(UnmanagedType.Bool)]

@@ -10,7 +10,7 @@ namespace Munchies.Desktop.Platform;
 /// </summary>
 public sealed partial class X11ClickWatcher : IDisposable
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = X11Display.Library;
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
@@ -45,7 +45,7 @@ public sealed partial class X11ClickWatcher : IDisposable
 
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = X11Display.Open(IntPtr.Zero);
             if (display == IntPtr.Zero)
             {
                 return null;
@@ -55,7 +55,7 @@ public sealed partial class X11ClickWatcher : IDisposable
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0
                 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                X11Display.Close(display);
                 return null;
             }
 
@@ -116,7 +116,7 @@ public sealed partial class X11ClickWatcher : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(_display);
+        X11Display.Close(_display);
         Marshal.FreeHGlobal(_event);
     }
 
@@ -127,12 +127,6 @@ public sealed partial class X11ClickWatcher : IDisposable
         public int MaskLength;
         public IntPtr Mask;
     }
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(X11)]
     private static partial nuint XDefaultRootWindow(IntPtr display);
