@@ -8,7 +8,7 @@ public sealed class RenderFactAttribute : FactAttribute
 {
     public RenderFactAttribute()
     {
-        if (DesktopProcess.WhyNoScreen is { } reason && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+        if (DesktopProcess.WhyNoScreen is { } reason && !Ci.IsOn)
         {
             Skip = reason;
         }

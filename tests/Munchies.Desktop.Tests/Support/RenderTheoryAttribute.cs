@@ -5,7 +5,7 @@ public sealed class RenderTheoryAttribute : TheoryAttribute
 {
     public RenderTheoryAttribute()
     {
-        if (DesktopProcess.WhyNoScreen is { } reason && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+        if (DesktopProcess.WhyNoScreen is { } reason && !Ci.IsOn)
         {
             Skip = reason;
         }

@@ -1,4 +1,4 @@
-namespace Munchies.Studio.Tests.Support;
+namespace Munchies.Testing;
 
 /// <summary>Whether this run is CI's, where a test that cannot find what it needs fails instead of skipping.</summary>
 public static class Ci
