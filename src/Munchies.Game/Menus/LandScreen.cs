@@ -1,12 +1,11 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
-using Munchies.Engine.Input;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Menus;
 
 /// <summary>
-/// The screen of "Land": the way home (its button, or the back key, which takes the same route), and the card
+/// The screen of "Land": the way home (its button, which the back key presses too), and the card
 /// that shows once the car has crossed the finish line, offering another drive.
 /// </summary>
 public sealed class LandScreen : Behaviour
@@ -25,12 +24,6 @@ public sealed class LandScreen : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Engine.Input.KeyWentDown(Key.Escape))
-        {
-            BtnMainMenu();
-            return;
-        }
-
         if (finishCard is not null && drive is { Finished: true } && !finishCard.ActiveSelf)
         {
             finishCard.SetActive(true);

@@ -37,7 +37,9 @@ internal static class LandScene
         MenuAudio.Music(engine, playOnAwake: true);
 
         var canvas = MenuUi.Canvas(engine, "LandCanvas", 0);
-        MenuUi.Button(canvas, "BtnMainMenu", "Main menu", Place.At(0f, 0f, 30f, 30f, 230f, 76f), MenuUi.Berry, screen.BtnMainMenu, 32f);
+        var home = MenuUi.Button(canvas, "BtnMainMenu", "Main menu", Place.At(0f, 0f, 30f, 30f, 230f, 76f), MenuUi.Berry, screen.BtnMainMenu, 32f);
+        // While driving the arrows and the stick are the car's; the back key and the pad's B take the way home.
+        FocusSetup.Scope(canvas, home).Navigable = false;
         var hint = MenuUi.Label(canvas, "Hint", "Drive to the finish! W A S D, the arrows or a stick",
             Place.At(0.5f, 0f, 0f, 124f, 760f, 44f), 26f, MenuUi.Ink, bold: true);
         hint.Object.AddComponent<DisableObject>().time = 8f;
@@ -92,8 +94,9 @@ internal static class LandScene
         var card = MenuUi.Card(overlay, "FinishCard", Place.Centre(0f, 0f, 620f, 340f), MenuUi.Cream, 0.12f);
         MenuUi.Label(card, "Title", "What a drive!", Place.At(0.5f, 0f, 0f, 34f, 560f, 80f), 58f, MenuUi.Ink, bold: true);
         MenuUi.Label(card, "Line", "You made it to the finish.", Place.At(0.5f, 0f, 0f, 124f, 560f, 44f), 30f, MenuUi.SoftInk);
-        MenuUi.Button(card, "BtnDriveAgain", "Drive again", Place.At(0.5f, 1f, -140f, -36f, 250f, 80f), MenuUi.Mint, screen.BtnDriveAgain, 32f);
-        MenuUi.Button(card, "BtnFinishMainMenu", "Main menu", Place.At(0.5f, 1f, 140f, -36f, 250f, 80f), MenuUi.Sky, screen.BtnMainMenu, 32f);
+        var again = MenuUi.Button(card, "BtnDriveAgain", "Drive again", Place.At(0.5f, 1f, -140f, -36f, 250f, 80f), MenuUi.Mint, screen.BtnDriveAgain, 32f);
+        var home = MenuUi.Button(card, "BtnFinishMainMenu", "Main menu", Place.At(0.5f, 1f, 140f, -36f, 250f, 80f), MenuUi.Sky, screen.BtnMainMenu, 32f);
+        FocusSetup.Scope(overlay, home, again);
         return overlay;
     }
 }
