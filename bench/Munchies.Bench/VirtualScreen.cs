@@ -31,34 +31,32 @@ internal sealed class VirtualScreen : IDisposable
             return new VirtualScreen(current, null);
         }
 
-        for (var number = 91; number < 120; number++)
+        // The server picks a free display and writes its number to our pipe once it accepts connections; it also
+        // sets aside lock files left by servers that died, which a scan of /tmp would take for busy ones.
+        Process server;
+        try
         {
-            var socket = $"/tmp/.X11-unix/X{number}";
-            if (File.Exists(socket) || File.Exists($"/tmp/.X{number}-lock"))
+            server = Process.Start(new ProcessStartInfo("Xvfb")
             {
-                continue;
-            }
-
-            var server = Process.Start(new ProcessStartInfo("Xvfb")
-            {
-                ArgumentList = { $":{number}", "-screen", "0", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp" },
+                ArgumentList = { "-displayfd", "1", "-screen", "0", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp" },
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             }) ?? throw new InvalidOperationException("Could not start Xvfb.");
-            for (var wait = 0; wait < 100 && !File.Exists(socket) && !server.HasExited; wait++)
-            {
-                Thread.Sleep(50);
-            }
-
-            if (File.Exists(socket))
-            {
-                return new VirtualScreen($":{number}", server, number);
-            }
-
-            server.Dispose();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("No display: set DISPLAY or install Xvfb.");
         }
 
+        _ = server.StandardError.ReadToEndAsync();
+        var announced = server.StandardOutput.ReadLineAsync();
+        if (announced.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(announced.Result, System.Globalization.CultureInfo.InvariantCulture, out var number))
+        {
+            return new VirtualScreen($":{number}", server, number);
+        }
+
+        new VirtualScreen(":", server).Dispose();
         throw new InvalidOperationException("No display: set DISPLAY or install Xvfb.");
     }
 
@@ -102,7 +100,7 @@ internal sealed class VirtualScreen : IDisposable
         _server.Dispose();
 
         // After a kill the server's files stay behind; they are ours, and would block the number for the next run.
-        foreach (var file in new[] { $"/tmp/.X11-unix/X{_number}", $"/tmp/.X{_number}-lock" })
+        foreach (var file in _number < 0 ? [] : new[] { $"/tmp/.X11-unix/X{_number}", $"/tmp/.X{_number}-lock" })
         {
             try
             {

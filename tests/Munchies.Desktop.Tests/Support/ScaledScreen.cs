@@ -11,6 +11,7 @@ namespace Munchies.Desktop.Tests.Support;
 public sealed class ScaledScreen : IDisposable
 {
     private const nuint StringType = 31;
+    private const int SignalTerminate = 15;
     private readonly Process _server;
     private readonly nint _connection;
 
@@ -26,13 +27,22 @@ public sealed class ScaledScreen : IDisposable
 
     public static ScaledScreen Start(int width, int height, int dpi)
     {
-        var number = Enumerable.Range(140, 60).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
-        var display = $":{number}";
-        var server = Process.Start(new ProcessStartInfo("Xvfb", [display, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset"])
+        // The server picks a free display itself and writes its number to our pipe once it accepts connections;
+        // it also sets aside lock files left by servers that died, which a scan of /tmp would take for busy ones.
+        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
+        _ = server.StandardError.ReadToEndAsync();
+        var announced = server.StandardOutput.ReadLineAsync();
+        if (!announced.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(announced.Result, out var number))
+        {
+            Stop(server);
+            throw new InvalidOperationException("Xvfb did not start.");
+        }
+
+        var display = $":{number}";
         var connection = nint.Zero;
         for (var tries = 0; tries < 100 && connection == nint.Zero; tries++)
         {
@@ -42,7 +52,7 @@ public sealed class ScaledScreen : IDisposable
 
         if (connection == nint.Zero)
         {
-            server.Kill();
+            Stop(server);
             throw new InvalidOperationException($"Xvfb {display} did not start.");
         }
 
@@ -108,10 +118,24 @@ public sealed class ScaledScreen : IDisposable
     public void Dispose()
     {
         XCloseDisplay(_connection);
-        _server.Kill();
-        _server.WaitForExit();
-        _server.Dispose();
+        Stop(_server);
     }
+
+    // A terminate signal lets the server remove its socket and lock file; a kill leaves them behind, and enough of
+    // those used to fill every display number a test could pick.
+    private static void Stop(Process server)
+    {
+        if (!server.HasExited && (Signal(server.Id, SignalTerminate) != 0 || !server.WaitForExit(3000)))
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+
+        server.Dispose();
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Signal(int processId, int signal);
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
