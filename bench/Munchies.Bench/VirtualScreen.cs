@@ -63,7 +63,14 @@ internal sealed class VirtualScreen : IDisposable
     /// <summary>Runs a program on this display and returns the last line it printed.</summary>
     public string RunForLastLine(string program, params string[] arguments)
     {
-        var info = new ProcessStartInfo("dotnet") { ArgumentList = { program }, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // An assembly runs on the shared runtime; a published program (a single executable) runs by itself.
+        var assembly = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(assembly ? "dotnet" : program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (assembly)
+        {
+            info.ArgumentList.Add(program);
+        }
+
         foreach (var argument in arguments)
         {
             info.ArgumentList.Add(argument);
