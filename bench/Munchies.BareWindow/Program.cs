@@ -98,18 +98,14 @@ public static class Program
     private static unsafe Font LoadGameFont(string path, int size)
     {
         const int padding = 4;
+        // Printable ASCII, Latin-1 and Latin Extended-A and -B, and the game's marks and symbols.
         var codepoints = new List<int>();
-        for (var c = 32; c <= 126; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        for (var c = 160; c <= 255; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        codepoints.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2665, 0x2605, 0x2713 });
+        codepoints.AddRange(Enumerable.Range(32, 126 - 32 + 1));
+        codepoints.AddRange(Enumerable.Range(0xA0, 0x24F - 0xA0 + 1));
+        codepoints.AddRange([
+            0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2212,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2264, 0x2265, 0x2665, 0x2605, 0x2606, 0x2713, 0x2717,
+        ]);
         var data = File.ReadAllBytes(path);
         var points = codepoints.ToArray();
         fixed (byte* file = data)
