@@ -6,10 +6,10 @@ namespace Munchies.Bench;
 /// <summary>
 /// The desktop build against plain raylib, each in its own process on the same display:
 /// (a) time from process start to the first shown frame, median of 7 paired launches, beside a program that only opens
-/// the window and clears it (goal: ratio at most 1.5); (b) median frame time of 200 lit meshes, 50 interface
-/// elements and a world canvas at 1280x720, beside a program issuing the same draw calls with the same glyphs,
-/// mipmaps and anti-aliasing (goal: at most 1.25); (c) managed bytes
-/// allocated per frame by the drawing in steady state (goal: 0).
+/// the window and clears it (goal: ratio at most 1.2), with the moments the game reached each stage of its start;
+/// (b) median frame time of 200 lit meshes, 50 interface elements and a world canvas at 1280x720, beside a program
+/// issuing the same draw calls with the same glyphs, mipmaps and anti-aliasing (goal: at most 1.25); (c) managed
+/// bytes allocated per frame by the drawing in steady state (goal: 0).
 /// </summary>
 internal static class RenderBenchmark
 {
@@ -17,7 +17,7 @@ internal static class RenderBenchmark
     private const int Frames = 300;
 
     // Scene runs alternate between the two programs so that a change in the machine's load hits both alike.
-    private const int SceneRuns = 3;
+    private const int SceneRuns = 5;
 
     public static int Run(string[] args)
     {
@@ -34,11 +34,30 @@ internal static class RenderBenchmark
 
         var gameStart = new List<double>();
         var bareStart = new List<double>();
+        var stages = new Dictionary<string, List<double>>();
         for (var i = 0; i < Launches; i++)
         {
             bareStart.Add(Read(screen.RunForLastLine(bare, "window", antiAliasing), "firstFrameMs"));
-            gameStart.Add(Read(screen.RunForLastLine(game, "--frames", "1", "--bench-report", "--silent"), "firstFrameMs"));
+            var launch = JsonDocument.Parse(screen.RunForLastLine(game, "--frames", "1", "--bench-report", "--silent")).RootElement;
+            gameStart.Add(launch.GetProperty("firstFrameMs").GetDouble());
+            if (launch.TryGetProperty("startupMs", out var timeline))
+            {
+                foreach (var stage in timeline.EnumerateObject())
+                {
+                    (stages.TryGetValue(stage.Name, out var times) ? times : stages[stage.Name] = []).Add(stage.Value.GetDouble());
+                }
+            }
         }
+
+        // Where the game's first frame goes: the median moment each stage was reached, and the time since the last.
+        var timelineMs = stages.ToDictionary(s => s.Key, s => Math.Round(BenchReport.Median(s.Value), 1));
+        var previous = 0.0;
+        var breakdown = string.Join(", ", timelineMs.Select(s =>
+        {
+            var step = s.Value - previous;
+            previous = s.Value;
+            return string.Create(CultureInfo.InvariantCulture, $"{s.Key} +{step:F0}");
+        }));
 
         var gameFrames = new List<double>();
         var bareFrames = new List<double>();
@@ -65,7 +84,8 @@ internal static class RenderBenchmark
             {
                 ($"first frame, game (median of {Launches})", $"{startGame:F0} ms"),
                 ("first frame, bare window", $"{startBare:F0} ms"),
-                ("  ratio (goal <= 1.5)", $"{startGame / startBare:F2}"),
+                ("  ratio (goal <= 1.2)", $"{startGame / startBare:F2}"),
+                ("  game's stages (ms, medians)", breakdown),
                 ("frame, 200 meshes + 50 UI + world canvas, game", $"{gameFrame:F2} ms (median of {SceneRuns} runs)"),
                 ("frame, same draw calls, bare", $"{bareFrame:F2} ms"),
                 ("  ratio (goal <= 1.25)", $"{gameFrame / bareFrame:F2}"),
@@ -79,6 +99,7 @@ internal static class RenderBenchmark
                 firstFrameMsGame = startGame,
                 firstFrameMsBare = startBare,
                 startupRatio = startGame / startBare,
+                startupMsGame = timelineMs,
                 frameMsGame = gameFrame,
                 frameMsBare = bareFrame,
                 frameRatio = gameFrame / bareFrame,

@@ -83,6 +83,7 @@ public sealed class DesktopApp
             }
         };
         var boot = Task.Run(() => new GameHost(hostOptions).Boot());
+        StartupTimeline.Mark(StartupStage.WindowOpening);
         WindowController window;
         try
         {
@@ -98,6 +99,7 @@ public sealed class DesktopApp
         }
 
         using var windowScope = window;
+        StartupTimeline.Mark(StartupStage.WindowOpen);
         using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors, log.FileOnly, dataDirectory));
         GameHost host;
@@ -111,6 +113,7 @@ public sealed class DesktopApp
             return 2;
         }
 
+        StartupTimeline.Mark(StartupStage.Booted);
         var engine = host.Engine;
         engine.Drawer = renderer;
         if (engine.FindSystem<Munchies.Engine.Services.Platform.CameraShakeHaptics>() is { } haptics)

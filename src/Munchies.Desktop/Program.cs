@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark(StartupStage.Main);
         WindowsConsole.AttachToParent();
         // The usual command lines are read by hand: the full parser's first use would delay the window.
         var quick = QuickCommandLine.TryParse(args, out var options);

@@ -90,6 +90,25 @@ public sealed class GalleryRenderTests : IClassFixture<GalleryFixture>
     }
 
     [RenderFact]
+    public void BenchReport_TimesTheStartUpsStagesInOrder_EndingAtTheFirstFrame()
+    {
+        var (exitCode, output, errors) = DesktopProcess.Run(["--frames", "1", "--bench-report", "--silent", "--offline"], withScreen: true);
+        Assert.True(exitCode == 0, errors);
+        var report = System.Text.Json.JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
+        var stages = report.GetProperty("startupMs").EnumerateObject().Select(s => (s.Name, Ms: s.Value.GetDouble())).ToArray();
+
+        Assert.Equal(["main", "windowOpening", "windowOpen", "booted", "firstFrame"], stages.Select(s => s.Name));
+        Assert.True(stages[0].Ms > 0, $"main at {stages[0].Ms} ms");
+        for (var i = 1; i < stages.Length; i++)
+        {
+            Assert.True(stages[i].Ms >= stages[i - 1].Ms, $"{stages[i].Name} at {stages[i].Ms} ms, before {stages[i - 1].Name} at {stages[i - 1].Ms} ms");
+        }
+
+        // Two clocks meet here (the process's start time and the stopwatch): the last stage is the first frame itself.
+        Assert.InRange(stages[^1].Ms - report.GetProperty("firstFrameMs").GetDouble(), -5, 5);
+    }
+
+    [RenderFact]
     public void HalfFill_EndsAtTheMiddleOfItsRectangle()
     {
         var shot = _gallery.Shot;

@@ -25,6 +25,7 @@ public sealed class FrameStatistics
     {
         if (frame == 1)
         {
+            StartupTimeline.Mark(StartupStage.FirstFrame);
             _firstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             return;
         }
@@ -77,6 +78,6 @@ public sealed class FrameStatistics
         var meanAllocated = _allocations.Count == 0 ? 0 : _allocations.Average();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{{\"firstFrameMs\":{_firstFrameMilliseconds:F1},\"frameMsMedian\":{median:F3},\"frames\":{sorted.Length},\"drawBytesPerFrameMax\":{maxAllocated},\"drawBytesPerFrameMean\":{meanAllocated:F1},\"sharedMeshUploads\":{meshUploads.Shared},\"skinnedMeshUploads\":{meshUploads.Skinned},\"lastFrameRenderers\":{renderers},\"lastFrameCulled\":{culled},\"lastFrameElements\":{elements},\"loopBytesPerFrame\":{loopBytes:F1},\"allocatingFrames\":{_allocatingFrames}{eatenPart}{drawing}}}");
+            $"{{\"firstFrameMs\":{_firstFrameMilliseconds:F1},\"frameMsMedian\":{median:F3},\"frames\":{sorted.Length},\"drawBytesPerFrameMax\":{maxAllocated},\"drawBytesPerFrameMean\":{meanAllocated:F1},\"sharedMeshUploads\":{meshUploads.Shared},\"skinnedMeshUploads\":{meshUploads.Skinned},\"lastFrameRenderers\":{renderers},\"lastFrameCulled\":{culled},\"lastFrameElements\":{elements},\"loopBytesPerFrame\":{loopBytes:F1},\"allocatingFrames\":{_allocatingFrames},\"startupMs\":{StartupTimeline.ToJson()}{eatenPart}{drawing}}}");
     }
 }
