@@ -1,13 +1,17 @@
+using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
+using Munchies.Game.Autoplay;
 using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 
 namespace Munchies.Desktop.Diagnostics;
 
 /// <summary>
-/// A player for benchmarks, through the virtual input like the on-screen controls (not the bot): "crawl" holds the
-/// baby crawling forward while the camera turns slowly, so it goes round the room, and presses eat whenever the
-/// prompt shows; "idle" touches nothing. Nothing here allocates.
+/// A player for benchmarks, through the virtual input like the on-screen controls (not the bot): "crawl" crawls
+/// from snack to snack along a route worked out on the level's walking grid when the level starts, turns to each
+/// snack and presses eat when the prompt shows; "idle" touches nothing. Working out the route allocates, once, in
+/// the first frame; following it allocates nothing.
 /// </summary>
 internal sealed class BenchInput
 {
@@ -15,8 +19,25 @@ internal sealed class BenchInput
     public const string Idle = "idle";
 
     private const string Source = "bench";
+    private const int RouteSnacks = 8;
+    private const float Clearance = 0.42f;
+    private const float NearestAim = 0.8f;
+    private const float FurthestAim = 1.6f;
+    private const float Arrived = 0.25f;
+    private const double FacingTimeout = 2.5;
+
     private readonly bool _crawl;
     private bool _eatHeld;
+    private bool _planned;
+
+    // The route: points to crawl through, each leg ending where its snack can be eaten from.
+    private Vector3[] _points = [];
+    private int[] _legEnds = [];
+    private SceneObject[] _snacks = [];
+    private int _point;
+    private int _leg;
+    private double _facingSince = -1;
+    private IneractionRaycast? _probe;
 
     public BenchInput(string mode)
     {
@@ -28,19 +49,142 @@ internal sealed class BenchInput
 
     public void Feed(GameEngine engine)
     {
-        if (!_crawl)
+        if (!_crawl || Game_Controller.Static is not { } controller || controller.player is null)
         {
             return;
         }
 
+        if (!_planned)
+        {
+            _planned = true;
+            _probe = controller.player.GetComponentInChildren<IneractionRaycast>();
+            Plan(engine, controller);
+        }
+
         var input = engine.VirtualInput;
-        input.SetAxis(Source, "Vertical", 1f);
-        input.SetAxis(Source, "Camera X", 0.25f);
+        var camera = controller.mainCamera.Transform;
+        var position = controller.player.Transform.Position;
+        if (_leg >= _snacks.Length)
+        {
+            // The route is done: crawl on and look round, as before.
+            input.SetAxis(Source, "Vertical", 1f);
+            input.SetAxis(Source, "Camera X", 0.25f);
+        }
+        else if (_point < _legEnds[_leg])
+        {
+            var target = _points[_point];
+            var yawError = Steer(camera, target - position);
+            input.SetAxis(Source, "Camera X", Math.Clamp(-yawError / 25f, -1f, 1f));
+            input.SetAxis(Source, "Vertical", MathF.Abs(yawError) < 45f ? 1f : 0.2f);
+            if (new Vector2(target.X - position.X, target.Z - position.Z).Length() < Arrived)
+            {
+                _point++;
+            }
+        }
+        else
+        {
+            // At the leg's end: stop, face the snack and wait for it to be eaten (or give up on it).
+            var snack = _snacks[_leg];
+            var now = engine.Time.UnscaledTime;
+            _facingSince = _facingSince < 0 ? now : _facingSince;
+            input.SetAxis(Source, "Vertical", 0f);
+            input.SetAxis(Source, "Camera X", Math.Clamp(-Steer(camera, snack.Transform.Position - position) / 25f, -1f, 1f));
+            if (!snack.ActiveInHierarchy || now - _facingSince > FacingTimeout)
+            {
+                _leg++;
+                _facingSince = -1;
+            }
+        }
 
         // A press, then a release the next frame, as a finger would.
-        var prompt = Game_Controller.Static?.mainCamera.GetComponent<IneractionRaycast>()?.interactionText.Enabled == true;
+        var prompt = _probe?.interactionText.Enabled == true;
         var press = prompt && !_eatHeld;
         input.SetButton(Source, "Interact", press);
         _eatHeld = press;
+    }
+
+    // Degrees of heading (measured from +Z towards +X) the camera must turn through to look along the offset.
+    private static float Steer(Transform camera, Vector3 offset)
+    {
+        var forward = camera.Forward;
+        var current = MathF.Atan2(forward.X, forward.Z);
+        var wanted = MathF.Atan2(offset.X, offset.Z);
+        var error = (wanted - current) * 180f / MathF.PI;
+        return ((error % 360f) + 540f) % 360f - 180f;
+    }
+
+    // Greedily the nearest snack that can be eaten from a reachable spot, then the nearest from there, and so on.
+    private void Plan(GameEngine engine, Game_Controller controller)
+    {
+        var level = SavedPrefs.GetCurrentLevelNumber();
+        if (level < 1 || level > controller.lPlay.Length || controller.lPlay[level - 1] is not { } root)
+        {
+            return;
+        }
+
+        var physics = PhysicsWorld.Of(engine);
+        var start = controller.player.Transform.Position;
+        var grid = new NavGrid(physics, start, Clearance);
+        var left = new List<SceneObject>();
+        foreach (var child in root.Transform.Children)
+        {
+            if (child.Object.ActiveInHierarchy && child.Object.CompareTag("Eatables"))
+            {
+                left.Add(child.Object);
+            }
+        }
+
+        var points = new List<Vector3>();
+        var legEnds = new List<int>();
+        var snacks = new List<SceneObject>();
+        var from = start;
+        while (snacks.Count < RouteSnacks && left.Count > 0)
+        {
+            SceneObject? chosen = null;
+            var path = grid.FindPath(from, cell => (chosen = EatableFrom(grid.CentreOf(cell), start.Y, left, physics)) is not null);
+            if (path is null || chosen is null)
+            {
+                break;
+            }
+
+            points.AddRange(grid.Smooth(from, path));
+            legEnds.Add(points.Count);
+            snacks.Add(chosen);
+            left.Remove(chosen);
+            from = path[^1];
+        }
+
+        _points = points.ToArray();
+        _legEnds = legEnds.ToArray();
+        _snacks = snacks.ToArray();
+    }
+
+    // A snack at aiming distance from the spot that a look from the baby's eye height there would hit first.
+    private static SceneObject? EatableFrom(Vector3 spot, float floorY, List<SceneObject> snacks, PhysicsWorld physics)
+    {
+        var eye = new Vector3(spot.X, floorY + 0.6f, spot.Z);
+        foreach (var snack in snacks)
+        {
+            var centre = snack.GetComponent<Collider>() is { } collider ? snack.Transform.TransformPoint(collider.Center) : snack.Transform.Position;
+            var distance = new Vector2(centre.X - spot.X, centre.Z - spot.Z).Length();
+            if (distance < NearestAim || distance > FurthestAim)
+            {
+                continue;
+            }
+
+            var look = centre - eye;
+            if (physics.Raycast(new Ray(eye, Vector3.Normalize(look)), look.Length() + 0.5f, out var hit))
+            {
+                for (var t = hit.Object.Transform; t is not null; t = t.Parent)
+                {
+                    if (ReferenceEquals(t.Object, snack))
+                    {
+                        return snack;
+                    }
+                }
+            }
+        }
+
+        return null;
     }
 }
