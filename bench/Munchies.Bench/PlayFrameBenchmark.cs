@@ -40,8 +40,9 @@ internal static class PlayFrameBenchmark
                 var directory = Directory.CreateTempSubdirectory("munchies-play-frame-");
                 try
                 {
-                    var prefix = Path.Combine(directory.FullName, "frame");
-                    var played = JsonDocument.Parse(screen.RunForLastLine(game, Level(directory.FullName, size, Frames, "crawl", prefix))).RootElement;
+                    // Writing frames down costs bytes of its own, which cannot be told apart from the game's in the
+                    // same frame: the figures come from a run that writes nothing, the replay from a second run.
+                    var played = JsonDocument.Parse(screen.RunForLastLine(game, Level(directory.FullName, size, Frames, "crawl", null))).RootElement;
                     gameFrames.Add(played.GetProperty("frameMsMedian").GetDouble());
                     crawlBytes.Add(played.GetProperty("loopBytesPerFrame").GetDouble());
                     eaten = Math.Max(eaten, played.GetProperty("itemsEaten").GetInt32());
@@ -49,6 +50,8 @@ internal static class PlayFrameBenchmark
                     renderer = played.TryGetProperty("renderer", out var r) ? r.GetString() ?? renderer : renderer;
                     antiAliasing = played.TryGetProperty("antiAliasing", out var aa) ? aa.GetString() ?? antiAliasing : antiAliasing;
 
+                    var prefix = Path.Combine(directory.FullName, "frame");
+                    screen.RunForLastLine(game, Level(directory.FullName, size, Frames, "crawl", prefix));
                     var dumps = Directory.GetFiles(directory.FullName, "frame-*.bin").Order(StringComparer.Ordinal).ToArray();
                     bareFrames.Add(JsonDocument.Parse(screen.RunForLastLine(bare, ["replay", "1200", antiAliasing, .. dumps])).RootElement
                         .GetProperty("frameMsMedian").GetDouble());
