@@ -40,12 +40,15 @@ internal sealed class SceneDrawer : IDisposable
 
     private enum Pass
     {
+        // Uploads what every active renderer needs without drawing, rooms out of sight included.
+        Prepare,
         Shadow,
         Opaque,
         Transparent,
     }
 
     private readonly DrawListRecorder _recorder;
+    private Munchies.Engine.Scenes.Scene? _preparedScene;
 
     public SceneDrawer(GpuMeshCache meshes, GpuTextureCache textures, WorldCanvasSurfaces worldCanvases, DrawListRecorder recorder)
     {
@@ -102,6 +105,15 @@ internal sealed class SceneDrawer : IDisposable
         if (_recorder.Active)
         {
             _recorder.Light(LitShader.Unit(lightDirection), lightColour, ambient);
+        }
+
+        // A scene's meshes and textures go to the GPU in its first frame, all of them: met one room at a time as
+        // the baby crawls into sight of it, each upload would stall a frame and grow the caches mid-level.
+        if (!ReferenceEquals(engine.Scenes.ActiveScene, _preparedScene))
+        {
+            _preparedScene = engine.Scenes.ActiveScene;
+            _pass = Pass.Prepare;
+            DrawScenes(engine);
         }
 
         var rooms = RoomCulling.Find(engine);
@@ -223,7 +235,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             switch (components[i])
             {
-                case CullingRoom { IsVisible: false } when _pass != Pass.Shadow:
+                case CullingRoom { IsVisible: false } when _pass is Pass.Opaque or Pass.Transparent:
                     return;
                 case Renderer { Enabled: true, IsDestroyed: false } renderer:
                     DrawRenderer(renderer, transform);
@@ -247,6 +259,7 @@ internal sealed class SceneDrawer : IDisposable
         var transparent = material is not null && material.Color.A < 0.999f;
         var wanted = _pass switch
         {
+            Pass.Prepare => true,
             Pass.Shadow => !transparent && renderer.CastShadows,
             Pass.Transparent => transparent,
             _ => !transparent,
@@ -263,7 +276,7 @@ internal sealed class SceneDrawer : IDisposable
         }
 
         var world = transform.LocalToWorld;
-        if (!InView(mesh, world))
+        if (_pass != Pass.Prepare && !InView(mesh, world))
         {
             CulledCount += _pass == Pass.Shadow ? 0 : 1;
             return;
@@ -275,6 +288,12 @@ internal sealed class SceneDrawer : IDisposable
             : _meshes.TryGet(mesh, _frame, out gpu);
         if (!uploaded)
         {
+            return;
+        }
+
+        if (_pass == Pass.Prepare)
+        {
+            ApplyMaterial(material);
             return;
         }
 
