@@ -84,20 +84,27 @@ internal sealed class TextLayoutCache
         }
 
         /// <summary>
-        /// A one-line text that still fits, encoded into the line it replaces when that is as long: a clock that ticks
-        /// every second ("03:50", "03:49") then changes its layout without allocating.
+        /// A one-line text that still fits, encoded into the buffer of the line it replaces when that has room: a
+        /// clock that ticks every second ("03:50", "03:49") or a count that gains a digit ("9 / 13", "10 / 13") then
+        /// changes its layout without allocating.
         /// </summary>
         private bool TryRefill(string value, Font font, float fontSize, float maxWidth)
         {
-            if (Lines.Count != 1 || value.AsSpan().IndexOfAny('\r', '\n') >= 0 || Encoding.UTF8.GetByteCount(value) + 1 != Lines[0].Length)
+            if (Lines.Count != 1 || value.AsSpan().IndexOfAny('\r', '\n') >= 0)
             {
                 return false;
             }
 
+            var count = Encoding.UTF8.GetByteCount(value);
             var line = Lines[0];
+            if (count + 1 > line.Length)
+            {
+                return false;
+            }
+
             var previous = Widths[0];
             Encoding.UTF8.GetBytes(value, line);
-            line[^1] = 0;
+            line[count] = 0;
             var width = Measure(line, font, fontSize);
             if (width > maxWidth && value.Contains(' ', StringComparison.Ordinal))
             {
@@ -148,9 +155,10 @@ internal sealed class TextLayoutCache
             }
         }
 
+        // Lines end at their zero byte; the buffer has room to spare, so a line that grows a little keeps it.
         private static byte[] Utf8(string text)
         {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+            var bytes = new byte[(Encoding.UTF8.GetByteCount(text) + 1 + 15) & ~15];
             Encoding.UTF8.GetBytes(text, bytes);
             return bytes;
         }
