@@ -40,7 +40,14 @@ internal sealed class GlowLoop : IEnumerator
     {
         _glowing = !_glowing;
         EmissionGlow.Switch(_skin(), _glowing);
-        Current = _glowing ? _glowWait = EmissionGlow.Reuse(_glowWait, _firstDelay()) : _darkWait = EmissionGlow.Reuse(_darkWait, _secondDelay());
+        if (_glowing)
+        {
+            // Both waits are made when the glow comes on, so the first dark spell a second later makes none.
+            _glowWait = EmissionGlow.Reuse(_glowWait, _firstDelay());
+            _darkWait = EmissionGlow.Reuse(_darkWait, _secondDelay());
+        }
+
+        Current = _glowing ? _glowWait : EmissionGlow.Reuse(_darkWait, _secondDelay());
         return true;
     }
 

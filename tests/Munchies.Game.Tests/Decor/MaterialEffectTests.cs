@@ -35,6 +35,23 @@ public class MaterialEffectTests
     }
 
     [Fact]
+    public void Glow_OnceStarted_BlinksWithoutAllocating()
+    {
+        var engine = TestEngine.WithScene(e =>
+        {
+            var o = new SceneObject(e, "Candy");
+            o.AddComponent<MeshRenderer>().SharedMaterial = new Material("Candy", Color.Red);
+            o.AddComponent<EmissionM>();
+        });
+        engine.RunSeconds(0.1f);
+
+        // On for one second, off for one, on again: the first dark spell must not make its wait then.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        engine.RunSeconds(3.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Reactivation_RestartsTheMeshGlow_ButNotTheSkinnedGlow()
     {
         SceneObject? mesh = null, skinned = null;
