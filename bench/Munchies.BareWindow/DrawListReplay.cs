@@ -239,6 +239,17 @@ internal sealed class DrawListReplay
                     case 17:
                         DrawWorldQuad(ref at);
                         break;
+                    case 18:
+                        if (Read<bool>(ref at))
+                        {
+                            Rlgl.EnableDepthMask();
+                        }
+                        else
+                        {
+                            Rlgl.DisableDepthMask();
+                        }
+
+                        break;
                     default:
                         throw new InvalidDataException($"Unknown draw call {op}.");
                 }

@@ -91,6 +91,13 @@ internal sealed class DrawListRecorder
         }
     }
 
+    /// <summary>Depth writes switched off (blended decals such as contact shadows) or back on.</summary>
+    public void DepthWrites(bool on)
+    {
+        Op(DrawOp.DepthWrites);
+        _writer.Write(on);
+    }
+
     public void BeginSurface(RenderTexture2D surface)
     {
         _surfaces[surface.Texture.Id] = (surface.Texture.Width, surface.Texture.Height);
@@ -300,4 +307,5 @@ internal enum DrawOp : byte
     Texture,
     Text,
     WorldQuad,
+    DepthWrites,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -47,8 +48,11 @@ internal sealed class ContactShadows : IDisposable
 
     public void Add(ContactShadow shadow, Vector3 position) => _queued.Add((position, shadow.Radius, shadow.Opacity));
 
-    /// <summary>Draws the queued shadows with <paramref name="material"/> (the surface material, set to unlit by the caller).</summary>
-    public void Draw(ref RlMaterial material, LitShader shader)
+    /// <summary>
+    /// Draws the queued shadows with <paramref name="material"/> (the surface material, set to unlit here), writing
+    /// them down too while <paramref name="recorder"/> is active.
+    /// </summary>
+    public void Draw(ref RlMaterial material, LitShader shader, DrawListRecorder recorder)
     {
         if (_queued.Count == 0)
         {
@@ -57,6 +61,11 @@ internal sealed class ContactShadows : IDisposable
 
         shader.SetSurface(Vector2.One, Vector2.Zero, Vector3.Zero, unlit: true);
         Rlgl.DisableDepthMask();
+        if (recorder.Active)
+        {
+            recorder.DepthWrites(false);
+        }
+
         foreach (var (position, radius, opacity) in _queued)
         {
             unsafe
@@ -67,11 +76,19 @@ internal sealed class ContactShadows : IDisposable
             }
 
             var size = radius * 2f;
-            var placed = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position + new Vector3(0f, Lift, 0f));
-            DrawMesh(_disc, material, Matrix4x4.Transpose(placed));
+            var placed = Matrix4x4.Transpose(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position + new Vector3(0f, Lift, 0f)));
+            DrawMesh(_disc, material, placed);
+            if (recorder.Active)
+            {
+                recorder.DrawMesh(_disc, _falloff, new Raylib_cs.Color(0, 0, 0, (int)(Math.Clamp(opacity, 0f, 1f) * 255f)), new Vector4(1f, 1f, 0f, 0f), Vector3.Zero, unlit: true, placed);
+            }
         }
 
         Rlgl.EnableDepthMask();
+        if (recorder.Active)
+        {
+            recorder.DepthWrites(true);
+        }
     }
 
     public void Dispose()

@@ -165,7 +165,7 @@ internal sealed class SceneDrawer : IDisposable
         DrawScenes(engine);
         if (!ShadowsDrawn)
         {
-            _contacts.Draw(ref _material, _shader);
+            _contacts.Draw(ref _material, _shader, _recorder);
         }
 
         _pass = Pass.Transparent;
