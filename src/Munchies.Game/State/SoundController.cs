@@ -73,6 +73,19 @@ public sealed class SoundController : Behaviour
         count = 0;
     }
 
+    protected override void OnStart()
+    {
+        // One delayed stop made up front, started and stopped at once (its wait and sequence made with it), so the
+        // level's first crawl stop allocates nothing.
+        if (_stops.Count == 0)
+        {
+            var step = new DelayedStep(PlayStopSound);
+            var sequence = StartSequence(step.Restart(StopSoundDelay), null);
+            StopSequence(sequence);
+            _stops.Add((step, sequence));
+        }
+    }
+
     private void PlayStopSound()
     {
         if (!stopCrawling.IsPlaying)

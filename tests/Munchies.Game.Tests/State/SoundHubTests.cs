@@ -71,6 +71,24 @@ public sealed class SoundHubTests : GameTestBase
     }
 
     [Fact]
+    public void TheLevelsFirstCrawlStop_AllocatesNothing_AndStillPlays()
+    {
+        StartLevel(1);
+        var sounds = SoundController.Static;
+        for (var i = 0; i < 3; i++)
+        {
+            sounds.StartMoving();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        sounds.StopMoving();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Run(1.1f);
+        Assert.Equal(1, sounds.stopCrawling.PlayCount);
+    }
+
+    [Fact]
     public void StopMovingSound_HoldsWhilePaused_AndLeavesAPlayingStopSoundAlone()
     {
         StartLevel(1);
