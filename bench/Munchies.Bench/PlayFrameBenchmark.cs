@@ -35,6 +35,7 @@ internal static class PlayFrameBenchmark
             var idleBytes = new List<double>();
             var eaten = 0;
             var allocating = new List<long>();
+            var measured = 0;
             for (var run = 0; run < Runs; run++)
             {
                 var directory = Directory.CreateTempSubdirectory("munchies-play-frame-");
@@ -47,6 +48,7 @@ internal static class PlayFrameBenchmark
                     crawlBytes.Add(played.GetProperty("loopBytesPerFrame").GetDouble());
                     eaten = Math.Max(eaten, played.GetProperty("itemsEaten").GetInt32());
                     allocating.Add(played.GetProperty("allocatingFrames").GetInt64());
+                    measured = played.GetProperty("frames").GetInt32();
                     renderer = played.TryGetProperty("renderer", out var r) ? r.GetString() ?? renderer : renderer;
                     antiAliasing = played.TryGetProperty("antiAliasing", out var aa) ? aa.GetString() ?? antiAliasing : antiAliasing;
 
@@ -74,7 +76,7 @@ internal static class PlayFrameBenchmark
             lines.Add(($"{size}: bare replay of its frames", $"{frameBare:F2} ms"));
             lines.Add(($"{size}:   ratio (goal <= 1.1)", ratio is { } x ? $"{x:F2}" : "-"));
             lines.Add(($"{size}: loop bytes/frame crawling, idle", $"{bytes:F1}, {idleMost:F1} (goal 0; {eaten} snacks eaten)"));
-            lines.Add(($"{size}: frames that allocated at all", $"{allocating.Max()} of {Frames - 60} (main thread, worst run)"));
+            lines.Add(($"{size}: frames that allocated at all", $"{allocating.Max()} of {measured} measured (main thread, worst run)"));
             sizes.Add(new
             {
                 size, frameMsGame = frameGame, frameMsBare = frameBare, ratio, bytesPerFrame = bytes, bytesPerFrameIdle = idleMost, itemsEaten = eaten,

@@ -66,8 +66,9 @@ internal static class RenderBenchmark
         for (var i = 0; i < SceneRuns; i++)
         {
             bareFrames.Add(Read(screen.RunForLastLine(bare, "scene", Frames.ToString(CultureInfo.InvariantCulture), antiAliasing), "frameMsMedian"));
+            // The game's report leaves out its first second as well as its first 60 frames (see its FrameStatistics).
             var gameScene = JsonDocument.Parse(screen.RunForLastLine(
-                game, "--render-check", "bench", "--frames", (Frames + 60).ToString(CultureInfo.InvariantCulture), "--bench-report", "--silent")).RootElement;
+                game, "--render-check", "bench", "--frames", (Frames + 260).ToString(CultureInfo.InvariantCulture), "--bench-report", "--silent")).RootElement;
             gameFrames.Add(gameScene.GetProperty("frameMsMedian").GetDouble());
             bytesMax = Math.Max(bytesMax, gameScene.GetProperty("drawBytesPerFrameMax").GetInt64());
             bytesMean = Math.Max(bytesMean, gameScene.GetProperty("drawBytesPerFrameMean").GetDouble());

@@ -8,6 +8,11 @@ public sealed class FrameStatistics
 {
     private const int WarmUpFrames = 60;
 
+    // And at least this long after the first frame: a level's start writes its first preferences and analytics on
+    // their writer threads (files opened, buffers made) once, a little after it shows; here that is done well before
+    // the 60th frame, on a slower or busier machine it need not be.
+    private const double WarmUpSeconds = 1.0;
+
     private readonly List<double> _frameMilliseconds = new(16384);
     private readonly List<long> _allocations = new(16384);
     private double _firstFrameMilliseconds = -1;
@@ -19,6 +24,8 @@ public sealed class FrameStatistics
     private long _excluded;
     private long _mainThreadBytes;
     private long _allocatingFrames;
+    private long _firstFrameAt;
+    private bool _warm;
 
     /// <summary>Records one frame: <paramref name="elapsedTicks"/> is its engine step in <see cref="Stopwatch"/> ticks.</summary>
     public void Record(long frame, long elapsedTicks, long drawAllocatedBytes)
@@ -26,28 +33,33 @@ public sealed class FrameStatistics
         if (frame == 1)
         {
             StartupTimeline.Mark(StartupStage.FirstFrame);
+            _firstFrameAt = Stopwatch.GetTimestamp();
             _firstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             return;
         }
 
-        if (frame == WarmUpFrames)
+        if (!_warm)
         {
-            _allocatedAtWarmUp = GC.GetTotalAllocatedBytes(precise: true);
-        }
-
-        if (frame > WarmUpFrames)
-        {
-            _frameMilliseconds.Add(elapsedTicks * 1000.0 / Stopwatch.Frequency);
-            _allocations.Add(drawAllocatedBytes);
-            _measuredFrames++;
-            var mainThread = GC.GetAllocatedBytesForCurrentThread();
-            if (mainThread != _mainThreadBytes && _mainThreadBytes != 0)
+            if (frame >= WarmUpFrames && Stopwatch.GetElapsedTime(_firstFrameAt).TotalSeconds >= WarmUpSeconds)
             {
-                _allocatingFrames++;
+                _warm = true;
+                _allocatedAtWarmUp = GC.GetTotalAllocatedBytes(precise: true);
+                _mainThreadBytes = GC.GetAllocatedBytesForCurrentThread();
             }
 
-            _mainThreadBytes = mainThread;
+            return;
         }
+
+        _frameMilliseconds.Add(elapsedTicks * 1000.0 / Stopwatch.Frequency);
+        _allocations.Add(drawAllocatedBytes);
+        _measuredFrames++;
+        var mainThread = GC.GetAllocatedBytesForCurrentThread();
+        if (mainThread != _mainThreadBytes)
+        {
+            _allocatingFrames++;
+        }
+
+        _mainThreadBytes = mainThread;
     }
 
     /// <summary>Marks the end of the frame loop, where the count of the loop's allocations stops.</summary>
