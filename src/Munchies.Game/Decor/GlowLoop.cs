@@ -40,14 +40,15 @@ internal sealed class GlowLoop : IEnumerator
     {
         _glowing = !_glowing;
         EmissionGlow.Switch(_skin(), _glowing);
+        // Both waits are kept up to date on every step, so the first dark spell (a second after the start) has its
+        // wait made already, on the step that started the sequence.
         if (_glowing)
         {
-            // Both waits are made when the glow comes on, so the first dark spell a second later makes none.
             _glowWait = EmissionGlow.Reuse(_glowWait, _firstDelay());
-            _darkWait = EmissionGlow.Reuse(_darkWait, _secondDelay());
         }
 
-        Current = _glowing ? _glowWait : EmissionGlow.Reuse(_darkWait, _secondDelay());
+        _darkWait = EmissionGlow.Reuse(_darkWait, _secondDelay());
+        Current = _glowing ? _glowWait : _darkWait;
         return true;
     }
 
