@@ -2,6 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.Autoplay;
+using Munchies.Game.Content;
 using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 
@@ -20,10 +21,10 @@ internal sealed class BenchInput
 
     private const string Source = "bench";
     private const int RouteSnacks = 8;
-    private const float Clearance = 0.42f;
-    private const float NearestAim = 0.8f;
-    private const float FurthestAim = 1.6f;
     private const float Arrived = 0.25f;
+
+    // The camera's pivot above the floor, where the probe's ray starts.
+    private const float EyeHeight = 0.6f;
     private const double FacingTimeout = 2.5;
 
     private readonly bool _crawl;
@@ -124,13 +125,13 @@ internal sealed class BenchInput
 
         var physics = PhysicsWorld.Of(engine);
         var start = controller.player.Transform.Position;
-        var grid = new NavGrid(physics, start, Clearance);
-        var left = new List<SceneObject>();
+        var grid = new NavGrid(physics, start, NavGrid.BabyClearance);
+        var left = new List<(SceneObject Item, Vector3 Centre)>();
         foreach (var child in root.Transform.Children)
         {
-            if (child.Object.ActiveInHierarchy && child.Object.CompareTag("Eatables"))
+            if (child.Object.ActiveInHierarchy && child.Object.CompareTag(FoodFactory.EatablesTag))
             {
-                left.Add(child.Object);
+                left.Add((child.Object, FoodFactory.CentreOf(child.Object)));
             }
         }
 
@@ -141,7 +142,11 @@ internal sealed class BenchInput
         while (snacks.Count < RouteSnacks && left.Count > 0)
         {
             SceneObject? chosen = null;
-            var path = grid.FindPath(from, cell => (chosen = EatableFrom(grid.CentreOf(cell), start.Y, left, physics)) is not null);
+            var path = grid.FindPath(from, cell =>
+            {
+                var spot = grid.CentreOf(cell);
+                return (chosen = SnackSight.SeenFrom(physics, spot, new Vector3(spot.X, start.Y + EyeHeight, spot.Z), left)) is not null;
+            });
             if (path is null || chosen is null)
             {
                 break;
@@ -150,41 +155,12 @@ internal sealed class BenchInput
             points.AddRange(grid.Smooth(from, path));
             legEnds.Add(points.Count);
             snacks.Add(chosen);
-            left.Remove(chosen);
+            left.RemoveAll(s => s.Item == chosen);
             from = path[^1];
         }
 
         _points = points.ToArray();
         _legEnds = legEnds.ToArray();
         _snacks = snacks.ToArray();
-    }
-
-    // A snack at aiming distance from the spot that a look from the baby's eye height there would hit first.
-    private static SceneObject? EatableFrom(Vector3 spot, float floorY, List<SceneObject> snacks, PhysicsWorld physics)
-    {
-        var eye = new Vector3(spot.X, floorY + 0.6f, spot.Z);
-        foreach (var snack in snacks)
-        {
-            var centre = snack.GetComponent<Collider>() is { } collider ? snack.Transform.TransformPoint(collider.Center) : snack.Transform.Position;
-            var distance = new Vector2(centre.X - spot.X, centre.Z - spot.Z).Length();
-            if (distance < NearestAim || distance > FurthestAim)
-            {
-                continue;
-            }
-
-            var look = centre - eye;
-            if (physics.Raycast(new Ray(eye, Vector3.Normalize(look)), look.Length() + 0.5f, out var hit))
-            {
-                for (var t = hit.Object.Transform; t is not null; t = t.Parent)
-                {
-                    if (ReferenceEquals(t.Object, snack))
-                    {
-                        return snack;
-                    }
-                }
-            }
-        }
-
-        return null;
     }
 }

@@ -241,6 +241,20 @@ public sealed class Transform
         Position += relativeTo == Space.Self ? TransformDirection(delta) : delta;
     }
 
+    /// <summary>Whether this transform is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Finds a direct or deeper child by name (depth-first), active or not.</summary>
     public Transform? Find(string name)
     {

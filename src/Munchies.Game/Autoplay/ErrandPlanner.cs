@@ -1,6 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
+using Munchies.Game.Content;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Hosting;
 using Munchies.Game.State;
@@ -14,9 +15,6 @@ namespace Munchies.Game.Autoplay;
 /// </summary>
 internal sealed class ErrandPlanner
 {
-    private const float BabyClearance = 0.42f;
-    private const float NearestAim = 0.8f;
-    private const float FurthestAim = 1.8f;
 
     private readonly GameHost _host;
     private readonly Game_Controller _controller;
@@ -31,7 +29,7 @@ internal sealed class ErrandPlanner
         _host = host;
         _controller = controller;
         _controls = controls;
-        _grid = new NavGrid(PhysicsWorld.Of(host.Engine), controller.player.Transform.Position, BabyClearance);
+        _grid = new NavGrid(PhysicsWorld.Of(host.Engine), controller.player.Transform.Position, NavGrid.BabyClearance);
     }
 
     private double Now => _controls.Now;
@@ -99,7 +97,8 @@ internal sealed class ErrandPlanner
 
             if (!seenFrom.TryGetValue(cell, out var seen))
             {
-                seen = SnackSeenFrom(cell, floorY, lift, snacks, physics);
+                var at = _grid.CentreOf(cell);
+                seen = SnackSight.SeenFrom(physics, at, new Vector3(at.X, floorY, at.Z) + lift, snacks);
                 seenFrom[cell] = seen;
             }
 
@@ -129,36 +128,11 @@ internal sealed class ErrandPlanner
             if (item.ActiveInHierarchy && item.CompareTag("Eatables") &&
                 !(_givenUp.TryGetValue(item, out var until) && Now < until))
             {
-                snacks.Add((item, SnackErrand.CentreOf(item)));
+                snacks.Add((item, FoodFactory.CentreOf(item)));
             }
         }
 
         return snacks;
-    }
-
-    /// <summary>The first snack in aiming distance that the eating probe would reach from the cell.</summary>
-    private SceneObject? SnackSeenFrom(int cell, float floorY, Vector3 lift, List<(SceneObject Item, Vector3 Centre)> snacks,
-        PhysicsWorld physics)
-    {
-        var at = _grid.CentreOf(cell);
-        foreach (var (item, centre) in snacks)
-        {
-            var distance = new Vector2(centre.X - at.X, centre.Z - at.Z).Length();
-            if (distance < NearestAim || distance > FurthestAim)
-            {
-                continue;
-            }
-
-            var pivot = new Vector3(at.X, floorY, at.Z) + lift;
-            var look = centre - pivot;
-            if (physics.Raycast(new Ray(pivot, Vector3.Normalize(look)), look.Length() + 0.5f, out var hit) &&
-                IsPartOf(hit.Object, item))
-            {
-                return item;
-            }
-        }
-
-        return null;
     }
 
     /// <summary>Whether the cell lies close beside a snack; paths keep off such cells.</summary>
@@ -168,19 +142,6 @@ internal sealed class ErrandPlanner
         foreach (var (_, centre) in snacks)
         {
             if (new Vector2(centre.X - at.X, centre.Z - at.Z).LengthSquared() < 0.45f * 0.45f)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool IsPartOf(SceneObject hit, SceneObject item)
-    {
-        for (var t = hit.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t.Object, item))
             {
                 return true;
             }

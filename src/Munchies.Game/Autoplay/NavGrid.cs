@@ -15,6 +15,9 @@ public sealed class NavGrid
     /// <summary>Side of a cell in world units.</summary>
     public const float CellSize = 0.2f;
 
+    /// <summary>Room a grid for the baby keeps from anything solid: its radius and a margin.</summary>
+    public const float BabyClearance = 0.42f;
+
     /// <summary>Cells per side; the grid is centred on the point it is made around.</summary>
     public const int Size = 260;
 

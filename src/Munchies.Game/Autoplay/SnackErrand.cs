@@ -1,6 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
+using Munchies.Game.Content;
 using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 
@@ -105,7 +106,7 @@ internal sealed class SnackErrand
     {
         _controls.Activity = _aimText;
         var pivot = position + PivotOffset(camera);
-        var centre = CentreOf(Target);
+        var centre = FoodFactory.CentreOf(Target);
         var look = centre - pivot;
         var flat = new Vector2(look.X, look.Z);
         var heading = AutoplayControls.Heading(flat);
@@ -135,10 +136,4 @@ internal sealed class SnackErrand
     /// <summary>The point the camera circles, relative to the baby's feet: the probe's ray always passes through it.</summary>
     internal static Vector3 PivotOffset(Transform camera) =>
         camera.Object.GetComponent<OrbitCamera>()?.PivotOffset ?? new Vector3(0f, 0.6f, 0f);
-
-    internal static Vector3 CentreOf(SceneObject item)
-    {
-        var collider = item.GetComponent<Collider>();
-        return collider is null ? item.Transform.Position : item.Transform.TransformPoint(collider.Center);
-    }
 }

@@ -27,6 +27,13 @@ public static class FoodFactory
     /// </summary>
     public const float DisplayScale = 1.3f;
 
+    /// <summary>Where an edible item's collider sits, the point the eating probe aims at (its origin if it has none).</summary>
+    public static Vector3 CentreOf(SceneObject item)
+    {
+        var collider = item.GetComponent<Collider>();
+        return collider is null ? item.Transform.Position : item.Transform.TransformPoint(collider.Center);
+    }
+
     public static SceneObject Make(PropBuilder props, FoodKind kind, Transform parent, Vector3 position, float yawDegrees, string name)
     {
         var item = props.Group(name, parent, position, yawDegrees);

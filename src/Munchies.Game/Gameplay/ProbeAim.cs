@@ -100,7 +100,7 @@ public sealed class ProbeAim : Behaviour
                     continue;
                 }
 
-                var centre = CentreOf(item);
+                var centre = FoodFactory.CentreOf(item);
                 var flat = new Vector2(centre.X - origin.X, centre.Z - origin.Z);
                 var distance = flat.Length();
                 // Right under the chin every direction is "in front".
@@ -154,11 +154,5 @@ public sealed class ProbeAim : Behaviour
 
         point = centre;
         return false;
-    }
-
-    private static Vector3 CentreOf(SceneObject item)
-    {
-        var collider = item.GetComponent<Collider>();
-        return collider is null ? item.Transform.Position : item.Transform.TransformPoint(collider.Center);
     }
 }

@@ -30,6 +30,22 @@ public class TransformTests
     }
 
     [Fact]
+    public void IsChildOf_HoldsForItselfAndEverythingBelow_NotForSiblingsOrParents()
+    {
+        var engine = TestEngine.WithScene(_ => { });
+        var root = new SceneObject(engine, "Root").Transform;
+        var child = new SceneObject(engine, "Child", root).Transform;
+        var grandchild = new SceneObject(engine, "Grandchild", child).Transform;
+        var sibling = new SceneObject(engine, "Sibling", root).Transform;
+
+        Assert.True(root.IsChildOf(root));
+        Assert.True(grandchild.IsChildOf(root));
+        Assert.True(grandchild.IsChildOf(child));
+        Assert.False(grandchild.IsChildOf(sibling));
+        Assert.False(root.IsChildOf(child));
+    }
+
+    [Fact]
     public void ChildWorldPose_FollowsParent_AndSettingWorldValuesRespectsTheParent()
     {
         var engine = TestEngine.WithScene(_ => { });
