@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Munchies.Testing;
 
 namespace Munchies.Bench;
 
@@ -8,16 +9,12 @@ namespace Munchies.Bench;
 /// </summary>
 internal sealed class VirtualScreen : IDisposable
 {
-    private const int SignalTerminate = 15;
+    private readonly XvfbServer? _server;
 
-    private readonly Process? _server;
-    private readonly int _number;
-
-    private VirtualScreen(string display, Process? server, int number = -1)
+    private VirtualScreen(string display, XvfbServer? server)
     {
         Display = display;
         _server = server;
-        _number = number;
     }
 
     public string Display { get; }
@@ -31,33 +28,15 @@ internal sealed class VirtualScreen : IDisposable
             return new VirtualScreen(current, null);
         }
 
-        // The server picks a free display and writes its number to our pipe once it accepts connections; it also
-        // sets aside lock files left by servers that died, which a scan of /tmp would take for busy ones.
-        Process server;
         try
         {
-            server = Process.Start(new ProcessStartInfo("Xvfb")
-            {
-                ArgumentList = { "-displayfd", "1", "-screen", "0", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp" },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            }) ?? throw new InvalidOperationException("Could not start Xvfb.");
+            var server = XvfbServer.Start(width, height);
+            return new VirtualScreen(server.Display, server);
         }
-        catch (System.ComponentModel.Win32Exception)
+        catch (InvalidOperationException e)
         {
-            throw new InvalidOperationException("No display: set DISPLAY or install Xvfb.");
+            throw new InvalidOperationException($"No display: set DISPLAY or install Xvfb ({e.Message})");
         }
-
-        _ = server.StandardError.ReadToEndAsync();
-        var announced = server.StandardOutput.ReadLineAsync();
-        if (announced.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(announced.Result, System.Globalization.CultureInfo.InvariantCulture, out var number))
-        {
-            return new VirtualScreen($":{number}", server, number);
-        }
-
-        new VirtualScreen(":", server).Dispose();
-        throw new InvalidOperationException("No display: set DISPLAY or install Xvfb.");
     }
 
     /// <summary>Runs a program on this display and returns the last line it printed.</summary>
@@ -90,40 +69,5 @@ internal sealed class VirtualScreen : IDisposable
         return last;
     }
 
-    public void Dispose()
-    {
-        if (_server is null)
-        {
-            return;
-        }
-
-        // A terminate signal lets the server remove its socket and lock file; a kill is the last resort.
-        if (!_server.HasExited && (Terminate(_server.Id) != 0 || !_server.WaitForExit(3000)))
-        {
-            _server.Kill();
-            _server.WaitForExit();
-        }
-
-        _server.Dispose();
-
-        // After a kill the server's files stay behind; they are ours, and would block the number for the next run.
-        foreach (var file in _number < 0 ? [] : new[] { $"/tmp/.X11-unix/X{_number}", $"/tmp/.X{_number}-lock" })
-        {
-            try
-            {
-                File.Delete(file);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int processId, int signal);
-
-    private static int Terminate(int processId) => Kill(processId, SignalTerminate);
+    public void Dispose() => _server?.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -11,38 +10,22 @@ namespace Munchies.Desktop.Tests.Support;
 public sealed class ScaledScreen : IDisposable
 {
     private const nuint StringType = 31;
-    private const int SignalTerminate = 15;
-    private readonly Process _server;
+    private readonly XvfbServer _server;
     private readonly nint _connection;
 
-    private ScaledScreen(Process server, nint connection, string display)
+    private ScaledScreen(XvfbServer server, nint connection)
     {
         _server = server;
         _connection = connection;
-        Display = display;
     }
 
     /// <summary>The DISPLAY value, such as ":142".</summary>
-    public string Display { get; }
+    public string Display => _server.Display;
 
     public static ScaledScreen Start(int width, int height, int dpi)
     {
-        // The server picks a free display itself and writes its number to our pipe once it accepts connections;
-        // it also sets aside lock files left by servers that died, which a scan of /tmp would take for busy ones.
-        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset"])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        _ = server.StandardError.ReadToEndAsync();
-        var announced = server.StandardOutput.ReadLineAsync();
-        if (!announced.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(announced.Result, out var number))
-        {
-            Stop(server);
-            throw new InvalidOperationException("Xvfb did not start.");
-        }
-
-        var display = $":{number}";
+        var server = XvfbServer.Start(width, height);
+        var display = server.Display;
         var connection = nint.Zero;
         for (var tries = 0; tries < 100 && connection == nint.Zero; tries++)
         {
@@ -52,14 +35,14 @@ public sealed class ScaledScreen : IDisposable
 
         if (connection == nint.Zero)
         {
-            Stop(server);
+            server.Dispose();
             throw new InvalidOperationException($"Xvfb {display} did not start.");
         }
 
         var resources = Encoding.ASCII.GetBytes($"Xft.dpi:\t{dpi}\n");
         XChangeProperty(connection, XDefaultRootWindow(connection), XInternAtom(connection, "RESOURCE_MANAGER", 0), StringType, 8, 0, resources, resources.Length);
         XFlush(connection);
-        return new ScaledScreen(server, connection, display);
+        return new ScaledScreen(server, connection);
     }
 
     /// <summary>Waits for a top-level window titled <paramref name="title"/> and resizes it, as a player dragging its edge would.</summary>
@@ -118,24 +101,8 @@ public sealed class ScaledScreen : IDisposable
     public void Dispose()
     {
         XCloseDisplay(_connection);
-        Stop(_server);
+        _server.Dispose();
     }
-
-    // A terminate signal lets the server remove its socket and lock file; a kill leaves them behind, and enough of
-    // those used to fill every display number a test could pick.
-    private static void Stop(Process server)
-    {
-        if (!server.HasExited && (Signal(server.Id, SignalTerminate) != 0 || !server.WaitForExit(3000)))
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
-
-        server.Dispose();
-    }
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Signal(int processId, int signal);
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
