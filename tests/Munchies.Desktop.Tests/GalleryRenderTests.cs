@@ -80,11 +80,7 @@ public sealed class GalleryRenderTests : IClassFixture<GalleryFixture>
     {
         // 30 frames: the two blobs are uploaded once each, and only the one whose weight changed is sent again;
         // the three shared meshes go up once.
-        var (exitCode, output, errors) = DesktopProcess.Run(
-            new[] { "--render-check", RenderCheckScenes.Gallery, "--frames", "30", "--fixed-step", "0.0166", "--bench-report", "--silent", "--offline" },
-            withScreen: true);
-        Assert.True(exitCode == 0, errors);
-        var report = System.Text.Json.JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
+        var report = DesktopProcess.RunForReport("--render-check", RenderCheckScenes.Gallery, "--frames", "30", "--fixed-step", "0.0166", "--silent", "--offline");
         Assert.Equal(3, report.GetProperty("skinnedMeshUploads").GetInt64());
         Assert.Equal(3, report.GetProperty("sharedMeshUploads").GetInt64());
     }
@@ -92,9 +88,7 @@ public sealed class GalleryRenderTests : IClassFixture<GalleryFixture>
     [RenderFact]
     public void BenchReport_TimesTheStartUpsStagesInOrder_EndingAtTheFirstFrame()
     {
-        var (exitCode, output, errors) = DesktopProcess.Run(["--frames", "1", "--bench-report", "--silent", "--offline"], withScreen: true);
-        Assert.True(exitCode == 0, errors);
-        var report = System.Text.Json.JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
+        var report = DesktopProcess.RunForReport("--frames", "1", "--silent", "--offline");
         var stages = report.GetProperty("startupMs").EnumerateObject().Select(s => (s.Name, Ms: s.Value.GetDouble())).ToArray();
 
         Assert.Equal(["main", "windowOpening", "windowOpen", "booted", "firstFrame"], stages.Select(s => s.Name));

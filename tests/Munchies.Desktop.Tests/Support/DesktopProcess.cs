@@ -56,6 +56,14 @@ public static class DesktopProcess
         return (process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>Runs the program on a virtual screen with <c>--bench-report</c> added and returns the report it printed last.</summary>
+    public static System.Text.Json.JsonElement RunForReport(params string[] arguments)
+    {
+        var (exitCode, output, errors) = Run([.. arguments, "--bench-report"], withScreen: true);
+        Assert.True(exitCode == 0, errors);
+        return System.Text.Json.JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
+    }
+
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
         .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
