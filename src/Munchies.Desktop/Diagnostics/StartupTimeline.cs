@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 
 namespace Munchies.Desktop.Diagnostics;
 
@@ -25,7 +26,7 @@ public static class StartupTimeline
             if (Reached[(int)stage] != 0)
             {
                 var at = sinceStart - Stopwatch.GetElapsedTime(Reached[(int)stage], now).TotalMilliseconds;
-                parts.Add(string.Create(CultureInfo.InvariantCulture, $"\"{char.ToLowerInvariant(stage.ToString()[0])}{stage.ToString()[1..]}\":{at:F1}"));
+                parts.Add(string.Create(CultureInfo.InvariantCulture, $"\"{JsonNamingPolicy.CamelCase.ConvertName(stage.ToString())}\":{at:F1}"));
             }
         }
 

@@ -68,11 +68,12 @@ internal sealed class ContactShadows : IDisposable
 
         foreach (var (position, radius, opacity) in _queued)
         {
+            var shade = new Raylib_cs.Color(0, 0, 0, (int)(Math.Clamp(opacity, 0f, 1f) * 255f));
             unsafe
             {
                 var map = &material.Maps[(int)MaterialMapIndex.Albedo];
                 map->Texture = _falloff;
-                map->Color = new Raylib_cs.Color(0, 0, 0, (int)(Math.Clamp(opacity, 0f, 1f) * 255f));
+                map->Color = shade;
             }
 
             var size = radius * 2f;
@@ -80,7 +81,7 @@ internal sealed class ContactShadows : IDisposable
             DrawMesh(_disc, material, placed);
             if (recorder.Active)
             {
-                recorder.DrawMesh(_disc, _falloff, new Raylib_cs.Color(0, 0, 0, (int)(Math.Clamp(opacity, 0f, 1f) * 255f)), new Vector4(1f, 1f, 0f, 0f), Vector3.Zero, unlit: true, placed);
+                recorder.DrawMesh(_disc, _falloff, shade, new Vector4(1f, 1f, 0f, 0f), Vector3.Zero, unlit: true, placed);
             }
         }
 
