@@ -9,10 +9,14 @@ public sealed class LevelCrawlTests
 {
     // The player must really crawl and eat: a route through an older house left it pushing against a door frame with
     // nothing eaten, and the figures said "crawling and eating" all the same.
+    // And the frames of the whole crawl, bites included, make no garbage on the game's thread (the physics' contact
+    // pool, the trigger sets and the camera's faded looks each grew once in play before).
     [RenderFact]
-    public void TheBenchmarkPlayer_EatsSnacksAlongItsRoute()
+    public void TheBenchmarkPlayer_EatsSnacksAlongItsRoute_WithoutAllocating()
     {
-        Assert.InRange(Crawl(frames: 1200).GetProperty("itemsEaten").GetInt32(), 3, 13);
+        var report = Crawl(frames: 1200);
+        Assert.InRange(report.GetProperty("itemsEaten").GetInt32(), 3, 13);
+        Assert.Equal(0, report.GetProperty("allocatingFrames").GetInt64());
     }
 
     // Rooms out of sight are not drawn, but their meshes go to the GPU in the level's first frame all the same: met

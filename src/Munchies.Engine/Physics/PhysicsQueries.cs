@@ -19,7 +19,7 @@ public sealed class PhysicsQueries
     private readonly GameEngine _engine;
     private readonly World _world;
     private readonly BodyRegistry _registry;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private int[] _nodeStack = new int[64];
     private float[] _entryStack = new float[64];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -364,6 +364,19 @@ public sealed class PhysicsQueries
 
         _candidates.Clear();
         return center - start;
+    }
+
+    /// <summary>
+    /// Makes the library's penetration solver for this thread (some 35 KB of buffers, made on its first deep
+    /// overlap, which may come mid-level): call from the thread that runs the frames, before play.
+    /// </summary>
+    internal static void PrepareThread()
+    {
+        var capsule = new SupportPrimitives.Capsule(0.3f, 0.2f);
+        var box = new SupportPrimitives.Box(new JVector(0.5f));
+        var identity = JQuaternion.Identity;
+        // Centred on each other, the two overlap too deeply for the quick test: the full solver runs.
+        NarrowPhase.MprEpa(capsule, box, identity, identity, JVector.Zero, JVector.Zero, out _, out _, out _, out _);
     }
 
     private bool AcceptForRay(IDynamicTreeProxy proxy)

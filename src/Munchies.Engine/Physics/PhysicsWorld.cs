@@ -1,8 +1,11 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Munchies.Engine.Core;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Munchies.Engine.Physics;
 
@@ -25,10 +28,11 @@ public sealed class PhysicsWorld : EngineSystem
 
     private readonly World _world;
     private readonly BodyRegistry _registry;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly TriggerTracker _triggers;
     private readonly List<(int Depth, PhysicsBody Body)> _pushOrder = new();
     private float _accumulator;
+    private bool _threadPrepared;
 
     public PhysicsWorld(GameEngine engine)
         : base(engine)
@@ -38,6 +42,45 @@ public sealed class PhysicsWorld : EngineSystem
         _triggers = new TriggerTracker(_world, _registry.Bodies, _candidates);
         Queries = new PhysicsQueries(engine, _world, _registry);
         Joints = new PhysicsJoints(_world);
+        WarmUpContactPools(_world);
+    }
+
+    // Jitter keeps the contacts of bodies that leave the world or part in a pool, and its lists of contacts only
+    // grow: the first time a level had more pooled than ever before (a snack eaten off the floor, say), a frame
+    // allocated. Making and dropping many contacts once up front sizes them all, so play never grows them.
+    private const int WarmUpContacts = 128;
+
+    private static void WarmUpContactPools(World world)
+    {
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(64f, 1f, 64f));
+        ground.MotionType = MotionType.Static;
+        var balls = new JitterBody[WarmUpContacts];
+        for (var i = 0; i < balls.Length; i++)
+        {
+            var ball = world.CreateRigidBody();
+            ball.AddShape(new SphereShape(0.4f));
+            ball.Position = new JVector((i % 16) - 7.5f, 0.45f, (i / 16) - 4f);
+            balls[i] = ball;
+        }
+
+        world.Step(1f / 60f, multiThread: false);
+
+        // Half part from the ground (broken contacts), half leave with their shape (removed contacts).
+        for (var i = 0; i < balls.Length; i += 2)
+        {
+            balls[i].Position += new JVector(0f, 50f, 0f);
+        }
+
+        world.Step(1f / 60f, multiThread: false);
+        foreach (var ball in balls)
+        {
+            ball.RemoveShape(ball.Shapes[0], MassInertiaUpdateMode.Preserve);
+            world.Remove(ball);
+        }
+
+        world.Remove(ground);
+        world.Step(1f / 60f, multiThread: false);
     }
 
     /// <summary>The physics world of <paramref name="engine"/>.</summary>
@@ -121,6 +164,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     protected internal override void OnPhysicsPhase()
     {
+        if (!_threadPrepared)
+        {
+            // The engine is built on another thread than the one that runs its frames.
+            PhysicsQueries.PrepareThread();
+            _threadPrepared = true;
+        }
+
         SyncTransforms();
         Joints.Update();
         var step = Engine.Time.FixedDeltaTime;

@@ -15,10 +15,13 @@ internal sealed class TriggerTracker
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies;
     private readonly List<IDynamicTreeProxy> _candidates;
-    private readonly List<(Collider Trigger, Collider Other)> _entered = new();
-    private readonly List<Behaviour> _receivers = new();
-    private HashSet<long> _inside = new();
-    private HashSet<long> _wasInside = new();
+    private readonly List<(Collider Trigger, Collider Other)> _entered = new(16);
+    private readonly List<Behaviour> _receivers = new(8);
+
+    // Sized for more overlaps at once than a level has. Naming the default comparer makes it now: the runtime
+    // otherwise makes it on the first lookup that meets a stored key, in the middle of play.
+    private HashSet<long> _inside = new(64, EqualityComparer<long>.Default);
+    private HashSet<long> _wasInside = new(64, EqualityComparer<long>.Default);
 
     public TriggerTracker(World world, List<PhysicsBody> bodies, List<IDynamicTreeProxy> candidates)
     {

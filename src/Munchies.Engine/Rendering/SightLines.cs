@@ -48,6 +48,9 @@ public sealed class SightLines
 
     public int Count => _entries.Count;
 
+    /// <summary>The renderer of the <paramref name="index"/>th surface (0 to <see cref="Count"/> - 1).</summary>
+    public MeshRenderer RendererAt(int index) => _entries[index].Renderer;
+
     /// <summary>Takes every renderer's transform again (world bounds and the inverse for the triangle tests).</summary>
     public void Refresh()
     {

@@ -30,6 +30,7 @@ public sealed class CameraFade : Behaviour
 
     private readonly Dictionary<MeshRenderer, Material[]> _faded = new();
     private readonly Dictionary<Material, Material> _fadedCopies = new();
+    private readonly Dictionary<MeshRenderer, Material[]> _fadedLooks = new();
     private readonly HashSet<MeshRenderer> _wanted = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _crossed = new();
     private readonly List<MeshRenderer> _restore = new();
@@ -59,6 +60,7 @@ public sealed class CameraFade : Behaviour
         if (_sight is null)
         {
             _sight = SightLines.Under(Engine.Scenes.ActiveScene.Roots, LeftOut);
+            PrepareLooks(_sight);
         }
         else if (--_framesToRefresh <= 0)
         {
@@ -110,7 +112,7 @@ public sealed class CameraFade : Behaviour
             {
                 var own = renderer.SharedMaterials;
                 _faded[renderer] = own;
-                renderer.SharedMaterials = Array.ConvertAll(own, FadedCopy);
+                renderer.SharedMaterials = FadedLook(renderer, own);
             }
         }
     }
@@ -131,6 +133,58 @@ public sealed class CameraFade : Behaviour
     // Faded surfaces still count: the camera must not flicker between fading one and restoring it.
     private bool IsSolidLooking(MeshRenderer renderer) =>
         _faded.ContainsKey(renderer) || renderer.SharedMaterial is not { } material || material.Color.A >= 0.99f;
+
+    // Every surface's faded look and the room to track them are made with the sight lines, in the level's first
+    // frame: made when the camera first passed behind one, they allocated in play.
+    private void PrepareLooks(SightLines sight)
+    {
+        _faded.EnsureCapacity(sight.Count);
+        _fadedLooks.EnsureCapacity(sight.Count);
+        _wanted.EnsureCapacity(sight.Count);
+        _crossed.Capacity = Math.Max(_crossed.Capacity, sight.Count);
+        _restore.Capacity = Math.Max(_restore.Capacity, sight.Count);
+        for (var i = 0; i < sight.Count; i++)
+        {
+            var renderer = sight.RendererAt(i);
+            FadedLook(renderer, renderer.SharedMaterials);
+        }
+    }
+
+    private Material[] FadedLook(MeshRenderer renderer, Material[] own)
+    {
+        if (_fadedLooks.TryGetValue(renderer, out var look) && IsFadedLookOf(look, own))
+        {
+            return look;
+        }
+
+        look = new Material[own.Length];
+        for (var i = 0; i < own.Length; i++)
+        {
+            look[i] = FadedCopy(own[i]);
+        }
+
+        _fadedLooks[renderer] = look;
+        return look;
+    }
+
+    // A renderer's own materials may have been swapped since its look was made.
+    private bool IsFadedLookOf(Material[] look, Material[] own)
+    {
+        if (look.Length != own.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < own.Length; i++)
+        {
+            if (!_fadedCopies.TryGetValue(own[i], out var copy) || !ReferenceEquals(copy, look[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private Material FadedCopy(Material material)
     {

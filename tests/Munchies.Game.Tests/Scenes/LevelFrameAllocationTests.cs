@@ -62,10 +62,9 @@ public sealed class LevelFrameAllocationTests
         Assert.True(TimeHandler.Static.startTime && !TimeHandler.Static.timeover, "the countdown stopped");
         Assert.True(bites >= 4, $"only {bites} snacks were eaten");
         Assert.True(report.Count == 0, string.Join("\n", report));
-        // A bite once made ~10 KB (crumb objects and bodies, a sequence, the counter's text). What is left is the
-        // physics library's own lists growing now and then as it frees the eaten snacks' bodies (amortised, and
-        // bounded by the level's snacks): under 200 bytes a bite on average.
-        Assert.True(biteBytes / bites < 200, $"{biteBytes / bites} bytes per bite");
+        // A bite once made ~10 KB (crumb objects and bodies, a sequence, the counter's text), and later a few dozen
+        // bytes now and then while the physics library's contact pool grew with the eaten snacks' contacts.
+        Assert.True(biteBytes == 0, $"{biteBytes} bytes in {bites} bites");
 
         void Eat(Engine.Core.SceneObject snack)
         {
