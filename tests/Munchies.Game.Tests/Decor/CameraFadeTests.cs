@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Game.Decor;
@@ -13,34 +14,15 @@ public sealed class CameraFadeTests
     [Fact]
     public void Fading_AllOverALevel_AllocatesNothing_AfterItsFirstFrame()
     {
-        var level = new LevelSceneFixture(SceneNames.Indoor, 5);
-        var camera = level.Controller.mainCamera;
-        var orbit = camera.GetComponent<OrbitCamera>()!;
-        var fade = camera.GetComponent<CameraFade>()!;
-        var player = level.Controller.player.Transform;
-        var renderers = level.Engine.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
-        var spots = new ReachableFloor(PhysicsWorld.Of(level.Engine), player.Position).Spots(1f).ToList();
-
+        var level = new FadeLevel();
         var faded = new HashSet<MeshRenderer>();
         long bytes = 0;
-        foreach (var spot in spots)
+        foreach (var _ in level.Views())
         {
-            player.Position = spot;
-            for (var heading = 0; heading < 8; heading++)
-            {
-                orbit.Yaw = heading * 45f;
-                orbit.Snap();
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                fade.Apply();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                foreach (var renderer in renderers)
-                {
-                    if (fade.IsFaded(renderer))
-                    {
-                        faded.Add(renderer);
-                    }
-                }
-            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            level.Fade.Apply();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            faded.UnionWith(level.Renderers.Where(level.Fade.IsFaded));
         }
 
         Assert.True(faded.Count > 0, "nothing was ever faded: the test shows nothing");
@@ -51,43 +33,75 @@ public sealed class CameraFadeTests
     [Fact]
     public void ASurfaceWhoseMaterialsChanged_FadesItsNewOnes()
     {
-        var level = new LevelSceneFixture(SceneNames.Indoor, 5);
-        var camera = level.Controller.mainCamera;
-        var orbit = camera.GetComponent<OrbitCamera>()!;
-        var fade = camera.GetComponent<CameraFade>()!;
-        var player = level.Controller.player.Transform;
-        var renderers = level.Engine.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
-        foreach (var spot in new ReachableFloor(PhysicsWorld.Of(level.Engine), player.Position).Spots(1f))
+        var level = new FadeLevel();
+        var fade = level.Fade;
+        foreach (var spot in level.Views())
         {
-            player.Position = spot;
-            for (var heading = 0; heading < 8; heading++)
+            fade.Apply();
+            if (level.Renderers.FirstOrDefault(fade.IsFaded) is not { } surface)
             {
-                orbit.Yaw = heading * 45f;
-                orbit.Snap();
-                fade.Apply();
-                if (renderers.FirstOrDefault(fade.IsFaded) is not { } surface)
-                {
-                    continue;
-                }
-
-                // Step away so it is restored, give it a new material, and come back.
-                player.Position += new System.Numerics.Vector3(0f, 500f, 0f);
-                orbit.Snap();
-                fade.Apply();
-                Assert.False(fade.IsFaded(surface));
-                var repainted = new Material("repainted", new Color(0.2f, 0.6f, 0.3f));
-                surface.SharedMaterials = [repainted];
-                player.Position = spot;
-                orbit.Snap();
-                fade.Apply();
-
-                Assert.True(fade.IsFaded(surface));
-                var look = Assert.Single(surface.SharedMaterials);
-                Assert.Equal(repainted.Color.WithAlpha(fade.fadedAlpha), look.Color);
-                return;
+                continue;
             }
+
+            // Step away so it is restored, give it a new material, and come back.
+            level.MoveTo(spot + new Vector3(0f, 500f, 0f));
+            fade.Apply();
+            Assert.False(fade.IsFaded(surface));
+            var repainted = new Material("repainted", new Color(0.2f, 0.6f, 0.3f));
+            surface.SharedMaterials = [repainted];
+            level.MoveTo(spot);
+            fade.Apply();
+
+            Assert.True(fade.IsFaded(surface));
+            var look = Assert.Single(surface.SharedMaterials);
+            Assert.Equal(repainted.Color.WithAlpha(fade.fadedAlpha), look.Color);
+            return;
         }
 
         Assert.Fail("nothing was ever faded: the test shows nothing");
+    }
+
+    /// <summary>Level 5 with its camera fade, and the views from every reachable spot at eight headings.</summary>
+    private sealed class FadeLevel
+    {
+        private readonly LevelSceneFixture _level = new(SceneNames.Indoor, 5);
+        private readonly OrbitCamera _orbit;
+        private readonly Engine.Core.Transform _player;
+
+        public FadeLevel()
+        {
+            var camera = _level.Controller.mainCamera;
+            _orbit = camera.GetComponent<OrbitCamera>()!;
+            Fade = camera.GetComponent<CameraFade>()!;
+            _player = _level.Controller.player.Transform;
+            Renderers = _level.Engine.Scenes.ActiveScene.Roots
+                .SelectMany(r => r.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        }
+
+        public CameraFade Fade { get; }
+
+        public List<MeshRenderer> Renderers { get; }
+
+        /// <summary>Places the baby and the camera for each view in turn, yielding the spot.</summary>
+        public IEnumerable<Vector3> Views()
+        {
+            foreach (var spot in new ReachableFloor(PhysicsWorld.Of(_level.Engine), _player.Position).Spots(1f).ToList())
+            {
+                _player.Position = spot;
+                for (var heading = 0; heading < 8; heading++)
+                {
+                    _orbit.Yaw = heading * 45f;
+                    _orbit.Snap();
+                    yield return spot;
+                }
+            }
+        }
+
+        /// <summary>Puts the baby at <paramref name="position"/> with the camera behind it as it stands.</summary>
+        public void MoveTo(Vector3 position)
+        {
+            _player.Position = position;
+            _orbit.Snap();
+        }
     }
 }
