@@ -10,7 +10,7 @@ namespace Munchies.Game.Menus;
 /// <summary>
 /// The level-selection screen: a card per level, open up to the highest unlocked level, the current one outlined,
 /// and a watch-advert marker on the first locked card that unlocks it for a rewarded advert. Tapping an open card
-/// starts its level four seconds later: level 1 is outdoors, every other level indoors.
+/// starts its level four seconds later, in the scene of its row (level 1 outdoors, every other level indoors).
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {

@@ -50,6 +50,20 @@ public sealed class LongerLevelTableTests
         Assert.Equal(middle.X + middle.Width / 2f, cards[10].Rect.X + cards[10].Rect.Width / 2f, 0.5f);
     }
 
+    [Fact]
+    public void CarSelection_ShowsATrackPerLevel_AllOnTheStrip()
+    {
+        using var run = new MenuRun(SceneNames.CarSelection, Eleven, ("Level", 11), ("levelConditions", 11));
+        var strip = UiLayout.ScreenRect(run.Object("Tracks"));
+
+        var tracks = Enumerable.Range(1, 11).Select(entry => UiLayout.ScreenRect(run.Object("Track " + entry))).ToList();
+        Assert.Null(run.Host.FindAny("Track 12"));
+        Assert.All(tracks, track => Assert.True(Inside(track, strip), $"a track card {track} leaves the strip {strip}"));
+        Assert.All(tracks.Zip(tracks.Skip(1)), pair => Assert.True(pair.First.X + pair.First.Width < pair.Second.X, "two track cards overlap"));
+        // The current level's track is outlined, the eleventh as any other.
+        Assert.True(run.Object("Track 11").Transform.Find("Outline")!.Object.ActiveSelf);
+    }
+
     [Theory]
     [MemberData(nameof(ElevenLevels))]
     public void EachOpenCard_StartsItsOwnLevel_InItsScene(int level)
