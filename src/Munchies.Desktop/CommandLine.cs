@@ -106,14 +106,14 @@ public static class CommandLine
         });
         var level = new Option<int?>("--level")
         {
-            Description = $"Play this level (1-{LevelTable.Count}) in its scene: it becomes the current level and is unlocked.",
+            Description = $"Play this level (1-{LevelTable.Default.Count}) in its scene: it becomes the current level and is unlocked.",
             CustomParser = WholeNumber("--level"),
         };
         level.Validators.Add(result =>
         {
-            if (TryGet<int?>(result, out var value) && value is { } chosen && !LevelTable.Contains(chosen))
+            if (TryGet<int?>(result, out var value) && value is { } chosen && !LevelTable.Default.Contains(chosen))
             {
-                result.AddError($"--level must be between 1 and {LevelTable.Count}.");
+                result.AddError($"--level must be between 1 and {LevelTable.Default.Count}.");
             }
         });
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play the whole game (in the window unless --headless)." };

@@ -42,7 +42,7 @@ public sealed record DesktopOptions
     public int? Level { get; init; }
 
     /// <summary>The scene to start in: the one asked for, else the scene <see cref="Level"/> is played in, else null (loading).</summary>
-    public string? StartScene => Scene ?? (Level is { } level ? LevelTable.Find(level)?.Scene : null);
+    public string? StartScene => Scene ?? (Level is { } level ? LevelTable.Default.Find(level)?.Scene : null);
 
     /// <summary>The bot plays the game (see Munchies.Game.Autoplay).</summary>
     public bool Autoplay { get; init; }

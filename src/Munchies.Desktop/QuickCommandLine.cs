@@ -46,7 +46,7 @@ public static class QuickCommandLine
                 "--dump-draw-list" => options with { DumpDrawList = value },
                 "--size" => CommandLine.TryParseSize(value, out var width, out var height) ? options with { Width = width, Height = height } : null,
                 "--frames" => Int(value) is >= 1 and var frames ? options with { Frames = frames } : null,
-                "--level" => Int(value) is { } level && LevelTable.Contains(level) ? options with { Level = level } : null,
+                "--level" => Int(value) is { } level && LevelTable.Default.Contains(level) ? options with { Level = level } : null,
                 "--seed" => Int(value) is { } seed ? options with { Seed = seed } : null,
                 "--fixed-step" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var step) && step > 0f && step <= 1f
                     ? options with { FixedStep = step }

@@ -117,7 +117,7 @@ internal sealed class BenchInput
     // Greedily the nearest snack that can be eaten from a reachable spot, then the nearest from there, and so on.
     private void Plan(GameEngine engine, Game_Controller controller)
     {
-        var level = SavedPrefs.GetCurrentLevelNumber();
+        var level = CurrentLevel.Number;
         if (level < 1 || level > controller.lPlay.Length || controller.lPlay[level - 1] is not { } root)
         {
             return;

@@ -213,7 +213,7 @@ public static class RenderCheckScenes
 
     private static void BuildCelebration(GameEngine engine)
     {
-        var level = LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) ?? LevelTable.All[0];
+        var level = CurrentLevel.Facts ?? LevelTable.Live.Rows[0];
         var eat = new SceneObject(engine, "Eat everything").AddComponent<OnceSceneRuns>();
         eat.SceneName = level.Scene;
         eat.Act = () => GameManager.Instance.countItems = level.ItemTarget;

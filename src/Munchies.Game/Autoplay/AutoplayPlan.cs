@@ -6,7 +6,7 @@ namespace Munchies.Game.Autoplay;
 public sealed record AutoplayPlan
 {
     /// <summary>The bot stops once it has won this level.</summary>
-    public int LastLevel { get; init; } = LevelTable.Count;
+    public int LastLevel { get; init; } = LevelTable.Default.Count;
 
     /// <summary>Chance per level of pausing once and resuming.</summary>
     public double PauseChance { get; init; } = 0.3;

@@ -64,7 +64,7 @@ internal sealed class ErrandPlanner
     /// <summary>An errand to the nearest snack that can be seen from a reachable spot, or none for now.</summary>
     private SnackErrand? Plan(Vector3 position)
     {
-        var level = SavedPrefs.GetCurrentLevelNumber();
+        var level = CurrentLevel.Number;
         var root = level >= 1 && level <= _controller.lPlay.Length ? _controller.lPlay[level - 1] : null;
         if (root is null)
         {

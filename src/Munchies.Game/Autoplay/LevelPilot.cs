@@ -36,7 +36,7 @@ internal sealed class LevelPilot
         _stats = stats;
         _seenItems = GameManager.Instance.countItems;
         _planner = new ErrandPlanner(host, controller, controls);
-        var level = SavedPrefs.GetCurrentLevelNumber();
+        var level = CurrentLevel.Number;
         choices.LevelStarted(level);
         _pauseAt = choices.PauseAt(Now);
         _timingOut = choices.LetsRunOut(level, stats.Continues);
@@ -121,7 +121,7 @@ internal sealed class LevelPilot
             return;
         }
 
-        if (_timingOut && GameManager.Instance.countItems * 2 >= Target(SavedPrefs.GetCurrentLevelNumber()))
+        if (_timingOut && GameManager.Instance.countItems * 2 >= Target(CurrentLevel.Number))
         {
             _controls.Still();
             _controls.Activity = "dawdling";
@@ -196,5 +196,5 @@ internal sealed class LevelPilot
     }
 
     private static int Target(int level) =>
-        LevelTable.Find(level)?.ItemTarget ?? 1;
+        LevelTable.Live.Find(level)?.ItemTarget ?? 1;
 }

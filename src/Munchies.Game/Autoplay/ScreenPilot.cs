@@ -140,7 +140,7 @@ internal sealed class ScreenPilot
             return;
         }
 
-        var level = LevelTable.Clamp(SavedPrefs.GetLevelNumber());
+        var level = LevelTable.Live.Clamp(SavedPrefs.GetLevelNumber());
         if (_host.Find("Level " + level) is { } card)
         {
             _controls.Press(card);
@@ -215,7 +215,7 @@ internal sealed class ScreenPilot
     private void LevelWon(SceneObject panel, LevelPilot level)
     {
         level.EndOnce(won: true);
-        if (SavedPrefs.GetCurrentLevelNumber() >= _choices.Plan.LastLevel)
+        if (CurrentLevel.Number >= _choices.Plan.LastLevel)
         {
             Finished = true;
             _controls.Activity = "done";

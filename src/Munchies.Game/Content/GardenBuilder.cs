@@ -15,6 +15,16 @@ public static class GardenBuilder
     public const float HalfWidth = 10f;
     public const float HalfDepth = 8f;
 
+    /// <summary>The garden's start spots, which level rows pick by index: ground position and the yaw the baby faces.</summary>
+    public static readonly IReadOnlyList<(Vector2 Position, float Yaw)> StartSpots =
+    [
+        (new Vector2(0f, -3f), 0f),
+        (new Vector2(-5f, 3.5f), 135f),
+        (new Vector2(2f, 0.5f), -90f),
+        (new Vector2(-1f, 4.6f), 180f),
+        (new Vector2(6.2f, -3.2f), -20f),
+    ];
+
     public static LevelArea Build(PropBuilder props, Transform parent)
     {
         var area = new LevelArea();
@@ -50,11 +60,7 @@ public static class GardenBuilder
         PaddlingPool(props, t, area, new Vector2(5f, 1.8f));
         Ball(props, t, area, new Vector2(-5.5f, -2.8f));
 
-        area.StartSpots.Add((new Vector2(0f, -3f), 0f));
-        area.StartSpots.Add((new Vector2(-5f, 3.5f), 135f));
-        area.StartSpots.Add((new Vector2(2f, 0.5f), -90f));
-        area.StartSpots.Add((new Vector2(-1f, 4.6f), 180f));
-        area.StartSpots.Add((new Vector2(6.2f, -3.2f), -20f));
+        area.StartSpots.AddRange(StartSpots);
         return area;
     }
 

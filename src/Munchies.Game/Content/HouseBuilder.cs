@@ -61,15 +61,6 @@ public static class HouseBuilder
             area.Rooms[to].Neighbours.Add(from);
         }
 
-        // Start spots in level order; every level but the first has a room of its own.
-        for (var level = 1; level <= HouseRooms.StartRoomOfLevel.Count; level++)
-        {
-            var room = HouseRooms.Named(HouseRooms.StartRoomOfLevel[level - 1]);
-            var (start, yaw) = level == 1 ? HouseRooms.LevelOneStart : (room.Start, room.StartYaw);
-            var centre = Centre(room);
-            area.StartSpots.Add((new Vector2(centre.X + start.X, centre.Z + start.Y), yaw));
-        }
-
         return area;
     }
 
@@ -109,7 +100,13 @@ public static class HouseBuilder
         var (tn, ts, tw, te) = (Thickness(WallSide.North), Thickness(WallSide.South), Thickness(WallSide.West), Thickness(WallSide.East));
         var floor = new GroundRect(x0 + tw, z0 + tn, x1 - te, z1 - ts);
         area.Floor.Add(floor);
-        area.Rooms.Add(new RoomArea(room.Name, floor));
+        var roomArea = new RoomArea(room.Name, floor);
+        foreach (var (spot, yaw) in room.Starts)
+        {
+            roomArea.StartSpots.Add((new Vector2(centre.X + spot.X, centre.Z + spot.Y), yaw));
+        }
+
+        area.Rooms.Add(roomArea);
         area.Landmarks.RoomMoods.Add((floor, room.Mood));
 
         WallRun(props, t, area, room, WallSide.North, new Vector2(x0, z0 + tn / 2f), new Vector2(x1, z0 + tn / 2f), tn);

@@ -2,33 +2,6 @@ using System.Numerics;
 
 namespace Munchies.Game.Content;
 
-/// <summary>A rectangle on the ground, in world X and Z.</summary>
-public readonly record struct GroundRect(float MinX, float MinZ, float MaxX, float MaxZ)
-{
-    public static GroundRect Around(Vector2 centre, Vector2 halfSize) =>
-        new(centre.X - halfSize.X, centre.Y - halfSize.Y, centre.X + halfSize.X, centre.Y + halfSize.Y);
-
-    public float Width => MaxX - MinX;
-
-    public float Depth => MaxZ - MinZ;
-
-    public Vector2 Centre => new((MinX + MaxX) / 2f, (MinZ + MaxZ) / 2f);
-
-    public bool Contains(Vector2 point, float margin = 0f) =>
-        point.X >= MinX - margin && point.X <= MaxX + margin && point.Y >= MinZ - margin && point.Y <= MaxZ + margin;
-
-    public GroundRect Shrunk(float by) => new(MinX + by, MinZ + by, MaxX - by, MaxZ - by);
-}
-
-/// <summary>A low top the baby can see onto from the floor (a coffee table, a bench), where snacks may wait.</summary>
-public readonly record struct LowSurface(GroundRect Rect, float Height);
-
-/// <summary>One room of an area: its open floor and the rooms a doorway leads to (by index in <see cref="LevelArea.Rooms"/>).</summary>
-public sealed record RoomArea(string Name, GroundRect Floor)
-{
-    public List<int> Neighbours { get; } = new();
-}
-
 /// <summary>
 /// What a level layout needs to know about the room or garden it is placed in: where the open floor is, which
 /// ground is taken by furniture, trees and fences, the low tops that may hold a snack, and good start spots.
@@ -48,7 +21,10 @@ public sealed class LevelArea
     /// <summary>The rooms, for an area that has them (the garden has none).</summary>
     public List<RoomArea> Rooms { get; } = new();
 
-    /// <summary>Start spots: ground position and the yaw (degrees) the baby faces there.</summary>
+    /// <summary>
+    /// Start spots of an area without rooms: ground position and the yaw (degrees) the baby faces there. An area
+    /// with rooms keeps its spots with each room.
+    /// </summary>
     public List<(Vector2 Position, float Yaw)> StartSpots { get; } = new();
 
     /// <summary>Marks the footprint of something solid centred at <paramref name="centre"/> with a turn of <paramref name="yawDegrees"/>.</summary>

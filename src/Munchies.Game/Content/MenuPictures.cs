@@ -1,11 +1,13 @@
 using System.Numerics;
 using Munchies.Engine.Rendering;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Content;
 
 /// <summary>
 /// The menus' pictures, painted once per run: the three switch pictures in pairs (element 0 off, crossed out;
-/// element 1 on), the buttons' icons and one food picture per level card.
+/// element 1 on), the buttons' icons and the food pictures of the level cards, one per <see cref="LevelPicture"/>
+/// in its order.
 /// </summary>
 internal static class MenuPictures
 {
@@ -80,8 +82,8 @@ internal static class MenuPictures
 
     public static Sprite Car => CarPicture.Value;
 
-    /// <summary>The food picture of level <paramref name="level"/> (1..10).</summary>
-    public static Sprite Food(int level) => Foods.Value[(level - 1) % Foods.Value.Length];
+    /// <summary>The food picture a level card names by <paramref name="picture"/>.</summary>
+    public static Sprite Food(LevelPicture picture) => Foods.Value[(int)picture];
 
     private static Sprite[] Pair(Func<PicturePainter, Color, PicturePainter> icon) =>
     [

@@ -19,7 +19,7 @@ public sealed class FullnessBar : Behaviour
     /// <summary>The scene plays one level, so its target is read once.</summary>
     protected override void OnStart()
     {
-        _target = LevelTable.Find(SavedPrefs.GetCurrentLevelNumber())?.ItemTarget ?? 0;
+        _target = CurrentLevel.Facts?.ItemTarget ?? 0;
     }
 
     protected override void OnUpdate()

@@ -27,10 +27,10 @@ public sealed class CheckItemsCounter : Behaviour
             return;
         }
 
-        if (LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) is { } level && GameManager.Instance.countItems == level.ItemTarget)
+        if (CurrentLevel.Facts is { } level && GameManager.Instance.countItems == level.ItemTarget)
         {
             once = true;
-            StartSequence(level.IsLast ? FinalCutScene() : LevelCompletion());
+            StartSequence(LevelTable.Of(Engine).IsLast(level.Number) ? FinalCutScene() : LevelCompletion());
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class Game_Controller : Behaviour
     /// <summary>Activates the current level's content and places the player on its start marker.</summary>
     public void SetInitial()
     {
-        var index = SavedPrefs.GetCurrentLevelNumber() - 1;
+        var index = CurrentLevel.Number - 1;
 
         // A damaged or hand-edited store can hold a level this scene has no content for: show nothing rather
         // than fail the whole scene set-up.
@@ -93,7 +93,7 @@ public sealed class Game_Controller : Behaviour
     // The body shape the current level starts with; a level outside the table leaves the shape as it is.
     private void LevelsSetting()
     {
-        if (LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) is not { BodyStart: var start })
+        if (CurrentLevel.Facts is not { BodyStart: var start })
         {
             return;
         }

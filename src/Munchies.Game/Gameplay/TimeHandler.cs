@@ -28,7 +28,7 @@ public sealed class TimeHandler : Behaviour
     /// <summary>Sets the countdown to the current level's full duration (a level outside the table keeps the value).</summary>
     public void SetTimerCount()
     {
-        if (LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) is { } level)
+        if (CurrentLevel.Facts is { } level)
         {
             timeCounter = level.DurationSeconds;
         }

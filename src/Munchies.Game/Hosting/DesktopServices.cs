@@ -95,7 +95,7 @@ public static class DesktopServices
     /// <summary>Makes <paramref name="level"/> (held to the level table) the current level, unlocking it if the player has not yet.</summary>
     public static void StartAtLevel(IKeyValueStore store, int level)
     {
-        level = LevelTable.Clamp(level);
+        level = LevelTable.Default.Clamp(level);
         store.SetInt(SavedPrefs.CurrentLevelKey, level);
         if (store.GetInt(SavedPrefs.LevelKey, 0) < level)
         {

@@ -8,6 +8,7 @@ using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 using Munchies.Game.Scenes;
+using Munchies.Game.Scenes.Levels;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Hosting;
@@ -64,7 +65,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Seconds of the fake clock that <see cref="RunSeconds"/> and friends use per frame by default.</summary>
     public float DefaultFrameSeconds { get; set; } = 1f / 60f;
 
-    /// <summary>Registers the scenes, sets the game's services and makes the first scene live (unless told not to).</summary>
+    /// <summary>
+    /// Checks the level table, registers the scenes, sets the game's services and makes the first scene live (unless
+    /// told not to). A level table whose row lacks a fact its scene needs throws an <see cref="ArgumentException"/>
+    /// whose message is one line naming the level and the fact.
+    /// </summary>
     public GameHost Boot()
     {
         if (_booted)
@@ -72,11 +77,14 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("The game is already booted.");
         }
 
+        // A level row lacking a fact its scene needs stops the boot here, in one line, before anything is set up.
+        LevelNeeds.Check(_options.Levels);
         _booted = true;
         StaticSlots.ResetForNewRun();
         LiveGame.Attach(Engine);
         var services = Engine.Services;
         services.Set<IKeyValueStore>(Store);
+        services.Set(_options.Levels);
         services.Set<GameSettings>(Settings = _options.Settings ?? new GameSettings());
         services.Set(new DataDirectory(_options.DataDirectory, _options.SavingUnavailable));
         services.Set(new GraphicsOptions(Settings.Graphics, _options.DataDirectory));

@@ -7,7 +7,7 @@ using Munchies.Game.State;
 
 namespace Munchies.Game.Hosting;
 
-/// <summary>What a host boots: the first scene, where data lives, and the services to use (null picks the host's default).</summary>
+/// <summary>What a host boots: the first scene, the levels, where data lives, and the services to use (null picks the host's default).</summary>
 public sealed class GameHostOptions
 {
     /// <summary>Name of the first scene; null starts at <see cref="StartBuildIndex"/>.</summary>
@@ -56,6 +56,9 @@ public sealed class GameHostOptions
 
     /// <summary>HTTP; every run defaults to the engine's real client (tests point it at loopback servers).</summary>
     public Func<Engine.Core.GameEngine, IHttpClient>? Http { get; set; }
+
+    /// <summary>The levels, one row each; the game's own ten by default. Tests give tables of their own here.</summary>
+    public LevelTable Levels { get; set; } = LevelTable.Default;
 
     /// <summary>Links, promotion address and advert simulation knobs; defaults when null.</summary>
     public GameSettings? Settings { get; set; }

@@ -79,7 +79,7 @@ public sealed class CarSelection : Behaviour
             outline.SetActive(false);
         }
 
-        ShowOutline(num);
+        LevelCards.ShowOutline(outlines, num);
     }
 
     public void BtnStart()
@@ -110,26 +110,7 @@ public sealed class CarSelection : Behaviour
         isOk = true;
     }
 
-    public void CheckLevelAtStart()
-    {
-        if (SavedPrefs.GetLevelNumber() == 0)
-        {
-            SavedPrefs.SetLevelNumber(1);
-        }
-
-        if (SavedPrefs.GetCurrentLevelNumber() == 0)
-        {
-            SavedPrefs.SetCurrentLevelNumber(1);
-        }
-
-        for (var k = 0; k < SavedPrefs.GetLevelNumber() && k < locks.Length; k++)
-        {
-            locks[k].SetActive(false);
-        }
-
-        levelNum = SavedPrefs.GetCurrentLevelNumber();
-        ShowOutline(levelNum);
-    }
+    public void CheckLevelAtStart() => levelNum = LevelCards.CheckLevelAtStart(locks, outlines);
 
     public void BtnLeft()
     {
@@ -177,13 +158,5 @@ public sealed class CarSelection : Behaviour
         cars[counter].SetActive(true);
         spotlight?.SetActive(false);
         CallLater(nameof(EnableLights), 0.5f);
-    }
-
-    private void ShowOutline(int level)
-    {
-        if (level >= 1 && level <= outlines.Length)
-        {
-            outlines[level - 1].SetActive(true);
-        }
     }
 }

@@ -8,9 +8,9 @@ using Munchies.Game.State;
 namespace Munchies.Game.Menus;
 
 /// <summary>
-/// The level-selection screen: ten level cards, open up to the highest unlocked level, the current one outlined,
+/// The level-selection screen: a card per level, open up to the highest unlocked level, the current one outlined,
 /// and a watch-advert marker on the first locked card that unlocks it for a rewarded advert. Tapping an open card
-/// starts its level four seconds later: level 1 is outdoors, every other level indoors.
+/// starts its level four seconds later, in the scene of its row (level 1 outdoors, every other level indoors).
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {
@@ -49,27 +49,11 @@ public sealed class LevelSelection : Behaviour
 
     public void CheckLevelAtStart()
     {
-        if (SavedPrefs.GetLevelNumber() == 0)
-        {
-            SavedPrefs.SetLevelNumber(1);
-        }
+        levelNum = LevelCards.CheckLevelAtStart(locks, outlines);
 
-        if (SavedPrefs.GetCurrentLevelNumber() == 0)
-        {
-            SavedPrefs.SetCurrentLevelNumber(1);
-        }
-
-        // The bound is read again on every pass; the array bound only guards against a damaged saved value.
-        for (var k = 0; k < SavedPrefs.GetLevelNumber() && k < locks.Length; k++)
-        {
-            locks[k].SetActive(false);
-        }
-
-        levelNum = SavedPrefs.GetCurrentLevelNumber();
-        ShowOutline(levelNum);
-
+        // The marker goes on the first locked card; with every level open there is none.
         var highest = SavedPrefs.GetLevelNumber();
-        if (highest >= 1 && highest < LevelTable.Count && highest < watchAds.Length)
+        if (highest >= 1 && highest < LevelTable.Of(Engine).Count && highest < watchAds.Length)
         {
             watchAds[highest].SetActive(true);
         }
@@ -90,7 +74,7 @@ public sealed class LevelSelection : Behaviour
             outline.SetActive(false);
         }
 
-        ShowOutline(num);
+        LevelCards.ShowOutline(outlines, num);
         BtnStart();
     }
 
@@ -119,7 +103,7 @@ public sealed class LevelSelection : Behaviour
         yield return Wait.Seconds(4f);
         Analytics.LogEvent("LevelsSelection", "StartLevel", 1);
         // Read when the wait ends, so a later tap decides which scene this load brings.
-        var scene = LevelTable.Find(SavedPrefs.GetCurrentLevelNumber())?.Scene ?? SceneNames.Indoor;
+        var scene = CurrentLevel.Facts?.Scene ?? SceneNames.Indoor;
         Engine.Scenes.LoadInBackground(scene);
     }
 
@@ -137,7 +121,7 @@ public sealed class LevelSelection : Behaviour
     public void RewardSuccessfull()
     {
         var highest = SavedPrefs.GetLevelNumber();
-        if (highest < LevelTable.Count)
+        if (highest < LevelTable.Of(Engine).Count)
         {
             SavedPrefs.SetLevelNumber(highest + 1);
         }
@@ -151,7 +135,7 @@ public sealed class LevelSelection : Behaviour
         CheckLevelAtStart();
         Analytics.LogEvent(
             "LevelsSelection",
-            "RewardSkipLevel " + SavedPrefs.GetCurrentLevelNumber().ToString(CultureInfo.InvariantCulture),
+            "RewardSkipLevel " + CurrentLevel.Number.ToString(CultureInfo.InvariantCulture),
             1);
     }
 
@@ -161,14 +145,5 @@ public sealed class LevelSelection : Behaviour
     {
         popups[SelectionPanels.UnlockOffer].SetActive(false);
         popups[SelectionPanels.AdvertFailed].SetActive(false);
-    }
-
-    /// <summary>Outlines a level's card; a level number outside the cards (a damaged save) outlines none.</summary>
-    private void ShowOutline(int level)
-    {
-        if (level >= 1 && level <= outlines.Length)
-        {
-            outlines[level - 1].SetActive(true);
-        }
     }
 }

@@ -20,14 +20,11 @@ public sealed class EatenItemsDisplay : Behaviour
     private int _shownTarget = -1;
     private string[] _texts = Array.Empty<string>();
 
-    /// <summary>The current level's target, or 0 for a level outside the table.</summary>
-    public static int TargetFor(int level) => LevelTable.Find(level)?.ItemTarget ?? 0;
-
     protected override void OnStart()
     {
         if (levelLabel is not null)
         {
-            levelLabel.Value = $"Level {SavedPrefs.GetCurrentLevelNumber()}";
+            levelLabel.Value = $"Level {CurrentLevel.Number}";
         }
 
         Refresh();
@@ -38,7 +35,8 @@ public sealed class EatenItemsDisplay : Behaviour
     private void Refresh()
     {
         var count = GameManager.Instance.countItems;
-        var target = TargetFor(SavedPrefs.GetCurrentLevelNumber());
+        // The current level's target, or 0 for a level outside the table.
+        var target = CurrentLevel.Facts?.ItemTarget ?? 0;
         if (count == _shownCount && target == _shownTarget)
         {
             return;

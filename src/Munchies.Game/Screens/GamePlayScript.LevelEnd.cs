@@ -18,13 +18,13 @@ public sealed partial class GamePlayScript
         state.win = true;
         if (!state.gameover && !state.timeover)
         {
-            Analytics.LogLevelComplete(SavedPrefs.GetCurrentLevelNumber());
+            Analytics.LogLevelComplete(CurrentLevel.Number);
             if (SavedPrefs.GetRateUs() == 0)
             {
                 CheckForRateUs();
             }
 
-            popups[LevelTable.IsLast(SavedPrefs.GetCurrentLevelNumber()) ? LevelPanels.LastLevelComplete : LevelPanels.Complete].SetActive(true);
+            popups[CurrentLevel.IsLast ? LevelPanels.LastLevelComplete : LevelPanels.Complete].SetActive(true);
             OpenLock();
             StartSequence(ShowChart());
         }
@@ -53,12 +53,12 @@ public sealed partial class GamePlayScript
     public void OpenLock()
     {
         var highest = SavedPrefs.GetLevelNumber();
-        if (highest >= LevelTable.Count)
+        if (highest >= LevelTable.Of(Engine).Count)
         {
             return;
         }
 
-        if (SavedPrefs.GetCurrentLevelNumber() == highest)
+        if (CurrentLevel.Number == highest)
         {
             SavedPrefs.SetLevelNumber(highest + 1);
         }
@@ -89,7 +89,7 @@ public sealed partial class GamePlayScript
 
         if (!state.win && !state.timeover)
         {
-            Analytics.LogLevelFail(SavedPrefs.GetCurrentLevelNumber());
+            Analytics.LogLevelFail(CurrentLevel.Number);
             popups[LevelPanels.Failed].SetActive(true);
             StartSequence(ShowKarvoAd());
         }

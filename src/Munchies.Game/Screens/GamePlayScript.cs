@@ -82,8 +82,8 @@ public sealed partial class GamePlayScript : Behaviour
     {
         Engine.Time.TimeScale = 1f;
         PlayClickIfSound();
-        var level = SavedPrefs.GetCurrentLevelNumber();
-        if (level < LevelTable.Count)
+        var level = CurrentLevel.Number;
+        if (level < LevelTable.Of(Engine).Count)
         {
             SavedPrefs.SetCurrentLevelNumber(level + 1);
         }
@@ -186,7 +186,7 @@ public sealed partial class GamePlayScript : Behaviour
 
         SavedPrefs.SetSenstivity(senstivitySlider.Value);
         ApplySensitivity();
-        Analytics.LogLevelStart(SavedPrefs.GetCurrentLevelNumber());
+        Analytics.LogLevelStart(CurrentLevel.Number);
     }
 
     protected override void OnApplicationQuitting()
@@ -195,7 +195,7 @@ public sealed partial class GamePlayScript : Behaviour
     }
 
     private static string CurrentLevelText() =>
-        SavedPrefs.GetCurrentLevelNumber().ToString(CultureInfo.InvariantCulture);
+        CurrentLevel.Number.ToString(CultureInfo.InvariantCulture);
 
     private void ApplySensitivity()
     {

@@ -15,7 +15,7 @@ public sealed class GoalTests : GameTestBase
     public void Target_OneShortDoesNothing_ReachingItStopsTheCountdownAndWinsTwoSecondsLater(int level)
     {
         StartLevel(level);
-        var target = LevelTable.All[level - 1].ItemTarget;
+        var target = LevelTable.Default.Rows[level - 1].ItemTarget;
 
         State.countItems = target - 1;
         Run(3f);

@@ -18,7 +18,7 @@ public sealed class LevelRoadTests
         // The probe is placed by hand over each item; its aim would turn it back.
         probe.Object.GetComponent<ProbeAim>()!.Enabled = false;
         var camera = probe.Object;
-        var items = game.Controller.lPlay[1].Transform.Children.Select(c => c.Object).Take(LevelTable.All[1].ItemTarget).ToList();
+        var items = game.Controller.lPlay[1].Transform.Children.Select(c => c.Object).Take(LevelTable.Default.Rows[1].ItemTarget).ToList();
         var shapeBefore = game.Controller.skinnedBaby.GetBlendShapeWeight(0);
 
         foreach (var item in items)

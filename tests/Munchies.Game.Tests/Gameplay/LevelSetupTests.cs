@@ -36,7 +36,7 @@ public sealed class LevelSetupTests : GameTestBase
         var baby = Level.Baby;
         Assert.Equal((start0, start1), (baby.GetBlendShapeWeight(0), baby.GetBlendShapeWeight(1)));
 
-        for (var i = 0; i < LevelTable.All[level - 1].ItemTarget; i++)
+        for (var i = 0; i < LevelTable.Default.Rows[level - 1].ItemTarget; i++)
         {
             Game_Controller.Static.HandleBodyShape();
         }

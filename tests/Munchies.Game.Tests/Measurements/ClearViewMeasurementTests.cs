@@ -25,7 +25,7 @@ public sealed class ClearViewMeasurementTests(ITestOutputHelper output)
     public void TheBaby_StaysInClearView_FromEveryReachableSpotAndHeading_InEveryLevel()
     {
         var rows = new List<(int Level, int Views, int Clear, string Worst)>();
-        foreach (var facts in LevelTable.All)
+        foreach (var facts in LevelTable.Default.Rows)
         {
             rows.Add(MeasureLevel(facts));
         }

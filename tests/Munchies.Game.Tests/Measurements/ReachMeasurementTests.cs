@@ -23,7 +23,7 @@ public sealed class ReachMeasurementTests(ITestOutputHelper output)
     public void Snacks_CanBeEatenFromTheFloorAroundThem_InEveryLevel()
     {
         var shares = new List<(int Level, int Spots, int Eaten, bool NearestReached)>();
-        foreach (var facts in LevelTable.All)
+        foreach (var facts in LevelTable.Default.Rows)
         {
             shares.Add(MeasureLevel(facts));
         }

@@ -3,6 +3,7 @@ using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 using Munchies.Game.Hosting;
+using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Menus;
 
@@ -16,6 +17,17 @@ internal sealed class MenuRun : IDisposable
     private readonly StringWriter _errors = new();
 
     public MenuRun(string scene, bool offline = false, Action<GameEngine>? configure = null, params (string Key, int Value)[] saved)
+        : this(scene, LevelTable.Default, offline, configure, saved)
+    {
+    }
+
+    /// <summary>A run on a level table of the test's own, given to the host as the game gets its own.</summary>
+    public MenuRun(string scene, LevelTable levels, params (string Key, int Value)[] saved)
+        : this(scene, levels, false, null, saved)
+    {
+    }
+
+    private MenuRun(string scene, LevelTable levels, bool offline, Action<GameEngine>? configure, (string Key, int Value)[] saved)
     {
         Store = new InMemoryKeyValueStore();
         foreach (var (key, value) in saved)
@@ -30,6 +42,7 @@ internal sealed class MenuRun : IDisposable
             Offline = offline,
             ErrorOutput = _errors,
             Configure = configure,
+            Levels = levels,
         }).Boot();
         Host.Step();
     }

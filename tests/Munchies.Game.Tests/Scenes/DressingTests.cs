@@ -187,7 +187,7 @@ public sealed class DressingTests
         Assert.Equal(0f, fullness.Share);
 
         // The share is of the level's target (6 snacks for level 1), not of the snacks laid out.
-        Assert.Equal(6, LevelTable.All[0].ItemTarget);
+        Assert.Equal(6, LevelTable.Default.Rows[0].ItemTarget);
         GameManager.Instance.countItems = 3;
         game.Run(1f / 60f);
         Assert.Equal(0.5f, fullness.Share, 0.001f);

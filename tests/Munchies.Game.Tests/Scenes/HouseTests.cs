@@ -15,7 +15,7 @@ public sealed class HouseTests
     public void LevelsTwoToTen_EachStartInARoomOfTheirOwn_WithSnacksInItAndNextDoor()
     {
         var area = HouseArea();
-        var plans = LevelScene.PlanLevels(LevelSetting.House, area);
+        var plans = LevelScene.PlanLevels(LevelSetting.House, area, LevelTable.Default);
         var startRooms = new List<int>();
         foreach (var plan in plans.Where(p => p.Level >= 2))
         {

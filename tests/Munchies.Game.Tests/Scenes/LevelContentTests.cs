@@ -89,7 +89,7 @@ public sealed class LevelContentTests
         const float babyRadius = 0.32f;
         const float reach = 1.2f;
         var area = Area(setting);
-        foreach (var plan in LevelScene.PlanLevels(setting, area))
+        foreach (var plan in LevelScene.PlanLevels(setting, area, LevelTable.Default))
         {
             var reachable = Flood(area, new Vector2(plan.Start.X, plan.Start.Z), cell, babyRadius);
             Assert.True(reachable.Count > 1000, $"level {plan.Level}: the start is boxed in");
@@ -141,7 +141,7 @@ public sealed class LevelContentTests
             : HouseBuilder.Build(props, new SceneObject(engine, "root").Transform);
     }
 
-    private static IReadOnlyList<LevelLayout> Plans(LevelSetting setting) => LevelScene.PlanLevels(setting, Area(setting));
+    private static IReadOnlyList<LevelLayout> Plans(LevelSetting setting) => LevelScene.PlanLevels(setting, Area(setting), LevelTable.Default);
 
     private static List<Vector3> Positions(IReadOnlyList<LevelLayout> plans) =>
         plans.SelectMany(p => p.Items.Select(i => i.Position)).ToList();

@@ -41,7 +41,7 @@ public sealed class LevelSceneTests
         }
 
         var items = controller.lPlay[level - 1].Transform.Children.Select(c => c.Object).ToList();
-        Assert.True(items.Count >= LevelTable.All[level - 1].ItemTarget, $"{items.Count} snacks for a target of {LevelTable.All[level - 1].ItemTarget}");
+        Assert.True(items.Count >= LevelTable.Default.Rows[level - 1].ItemTarget, $"{items.Count} snacks for a target of {LevelTable.Default.Rows[level - 1].ItemTarget}");
         Assert.All(items, item =>
         {
             Assert.Equal(FoodFactory.EatablesTag, item.Tag);

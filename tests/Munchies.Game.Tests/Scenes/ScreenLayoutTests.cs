@@ -66,7 +66,7 @@ public sealed class ScreenLayoutTests
         Resize(run.Engine, width, height);
         var screen = new RectangleF(0, 0, width, height);
         var title = UiLayout.ScreenRect(run.Object("Title"));
-        for (var level = 1; level <= LevelTable.Count; level++)
+        for (var level = 1; level <= LevelTable.Default.Count; level++)
         {
             var card = UiLayout.ScreenRect(run.Object("Level " + level));
             Assert.True(Inside(card, screen), $"level {level}'s card {card} leaves the {width}x{height} window");

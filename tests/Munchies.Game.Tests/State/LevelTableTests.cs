@@ -7,10 +7,11 @@ public class LevelTableTests
     [Fact]
     public void All_HoldsEachLevelAtItsNumber_TheFirstOutdoorsAndOnlyTheLastMarkedLast()
     {
-        Assert.Equal(LevelTable.Count, LevelTable.All.Count);
-        Assert.Equal(Enumerable.Range(1, LevelTable.Count), LevelTable.All.Select(l => l.Number));
-        Assert.Equal([LevelTable.Count], LevelTable.All.Where(l => l.IsLast).Select(l => l.Number));
-        Assert.Equal([1], LevelTable.All.Where(l => l.Scene == SceneNames.Outdoor).Select(l => l.Number));
+        var table = LevelTable.Default;
+        Assert.Equal(10, table.Count);
+        Assert.Equal(Enumerable.Range(1, table.Count), table.Rows.Select(l => l.Number));
+        Assert.Equal([table.Count], table.Rows.Where(l => table.IsLast(l.Number)).Select(l => l.Number));
+        Assert.Equal([1], table.Rows.Where(l => l.Scene == SceneNames.Outdoor).Select(l => l.Number));
     }
 
     [Theory]
@@ -22,8 +23,8 @@ public class LevelTableTests
     [InlineData(int.MaxValue, false, 10)]
     public void Lookups_KnowOnlyTheTablesLevels(int level, bool known, int nearest)
     {
-        Assert.Equal(known, LevelTable.Contains(level));
-        Assert.Equal(known, LevelTable.Find(level) is not null);
-        Assert.Equal(nearest, LevelTable.Clamp(level));
+        Assert.Equal(known, LevelTable.Default.Contains(level));
+        Assert.Equal(known, LevelTable.Default.Find(level) is not null);
+        Assert.Equal(nearest, LevelTable.Default.Clamp(level));
     }
 }

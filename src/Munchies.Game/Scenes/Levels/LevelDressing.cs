@@ -173,7 +173,7 @@ internal static class LevelDressing
         }
     }
 
-    /// <summary>Every snack of the ten layouts gets a bobbing arrow and scatters crumbs when it is eaten.</summary>
+    /// <summary>Every snack of every layout gets a bobbing arrow and scatters crumbs when it is eaten.</summary>
     private static void DressSnacks(DecorProps props, IReadOnlyList<SceneObject> levelRoots, SceneObject player)
     {
         var shower = new SceneObject(player.Engine, "Crumbs").AddComponent<CrumbShower>();

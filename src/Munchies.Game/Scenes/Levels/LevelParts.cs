@@ -15,7 +15,7 @@ namespace Munchies.Game.Scenes.Levels;
 /// <param name="Player">The baby the player steers.</param>
 /// <param name="Rig">The baby's bones.</param>
 /// <param name="Probe">The eating probe at the baby's head.</param>
-/// <param name="LevelRoots">The ten levels' content roots, in level order.</param>
+/// <param name="LevelRoots">Each level's content root, in level order.</param>
 /// <param name="Celebration">The final cut scene's stage.</param>
 /// <param name="CelebratedBaby">The well-fed baby on the stage.</param>
 /// <param name="HudCanvas">The in-level screen's canvas.</param>

@@ -21,7 +21,7 @@ public enum LevelSetting
 }
 
 /// <summary>
-/// Builds a level scene: the garden or the house, the player's baby with its camera, ten level layouts (each a
+/// Builds a level scene: the garden or the house, the player's baby with its camera, a layout per level (each a
 /// hidden content root of snacks and a start marker, so the scene can set up any level when it is reloaded for the
 /// next one), the level's behaviours and sounds, the in-level screen and the final celebration. The build yields
 /// after each chunk so a background load can spread it over frames.
@@ -36,13 +36,13 @@ public static class LevelScene
     /// <summary>The seed of a setting's layouts: each scene has its own, fixed from run to run.</summary>
     internal static int SeedOf(LevelSetting setting) => setting == LevelSetting.Garden ? 1000 : 2000;
 
-    /// <summary>The level plans a scene of this setting lays out, without building it.</summary>
-    internal static IReadOnlyList<LevelLayout> PlanLevels(LevelSetting setting, LevelArea area)
+    /// <summary>The plans of every level of <paramref name="levels"/> a scene of this setting lays out, without building it.</summary>
+    internal static IReadOnlyList<LevelLayout> PlanLevels(LevelSetting setting, LevelArea area, LevelTable levels)
     {
-        var plans = new LevelLayout[LevelTable.Count];
-        for (var level = 1; level <= LevelTable.Count; level++)
+        var plans = new LevelLayout[levels.Count];
+        foreach (var level in levels.Rows)
         {
-            plans[level - 1] = LevelPlanner.Plan(area, level, EatenItemsDisplay.TargetFor(level), SeedOf(setting));
+            plans[level.Number - 1] = LevelPlanner.Plan(area, level, LevelNeeds.StartOf(setting, area, level), SeedOf(setting));
         }
 
         return plans;
@@ -69,13 +69,14 @@ public static class LevelScene
         var (player, rig, cameraObject) = PlayerAndCamera(props, setting);
         yield return 0.25f;
 
-        var roots = new SceneObject[LevelTable.Count];
-        var markers = new SceneObject[LevelTable.Count];
-        var plans = PlanLevels(setting, area);
-        for (var i = 0; i < LevelTable.Count; i++)
+        var plans = PlanLevels(setting, area, LevelTable.Of(engine));
+        var roots = new SceneObject[plans.Count];
+        var markers = new SceneObject[plans.Count];
+        for (var i = 0; i < plans.Count; i++)
         {
             (roots[i], markers[i]) = LayOut(props, plans[i]);
-            yield return 0.25f + 0.05f * (i + 1);
+            // A twentieth per layout; a longer table waits at three quarters rather than run past the next step.
+            yield return MathF.Min(0.25f + 0.05f * (i + 1), 0.75f);
         }
 
         var (finalCutScene, celebratedBaby) = FinalCelebration.Build(props, ui);

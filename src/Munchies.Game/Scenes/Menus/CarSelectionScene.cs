@@ -11,11 +11,13 @@ namespace Munchies.Game.Scenes.Menus;
 
 /// <summary>
 /// "CarSelection": a turntable showing one of eight cars at a time under a spotlight, left and right arrows, a
-/// row of ten track cards (locked past the highest unlocked level), start and back.
+/// row of track cards, one per level (locked past the highest unlocked level), start and back.
 /// </summary>
 internal static class CarSelectionScene
 {
-    private const int Entries = 10;
+    private const float TrackSize = 84f;
+    private const float TrackGap = 12f;
+    private const float StripMargin = 21f;
     private static readonly Vector3 Turntable = new(0f, 0f, 0f);
 
     public static SceneDefinition Create() => new(SceneNames.CarSelection, Build);
@@ -62,13 +64,18 @@ internal static class CarSelectionScene
         var start = MenuUi.Button(canvas, "BtnStart", "Start", Place.At(1f, 0.5f, -30f, 100f, 210f, 84f), MenuUi.Mint, selection.BtnStart, 42f);
         FocusSetup.Scope(canvas, back, start);
 
-        var strip = MenuUi.Card(canvas, "Tracks", Place.At(0.5f, 1f, 0f, -22f, 990f, 150f), new Color(1f, 1f, 1f, 0.8f), 0.2f);
+        // One track per level, the strip just wide enough for them.
+        var entries = LevelTable.Of(engine).Count;
+        var stripWidth = 2f * StripMargin + entries * TrackSize + (entries - 1) * TrackGap;
+        var strip = MenuUi.Card(canvas, "Tracks", Place.At(0.5f, 1f, 0f, -22f, stripWidth, 150f), new Color(1f, 1f, 1f, 0.8f), 0.2f);
         MenuUi.Label(strip, "Caption", "Choose a track", Place.At(0.5f, 0f, 0f, 6f, 400f, 36f), 26f, MenuUi.SoftInk, bold: true);
-        selection.locks = new SceneObject[Entries];
-        selection.outlines = new SceneObject[Entries];
-        for (var entry = 1; entry <= Entries; entry++)
+        selection.locks = new SceneObject[entries];
+        selection.outlines = new SceneObject[entries];
+        // The colours take turns along the strip.
+        var berry = true;
+        for (var entry = 1; entry <= entries; entry++, berry = !berry)
         {
-            TrackCard(strip, selection, entry);
+            TrackCard(strip, selection, entry, berry ? MenuUi.Berry : MenuUi.Sky);
         }
 
         yield return 0.8f;
@@ -81,10 +88,9 @@ internal static class CarSelectionScene
         yield return 1f;
     }
 
-    private static void TrackCard(SceneObject strip, CarSelection selection, int entry)
+    private static void TrackCard(SceneObject strip, CarSelection selection, int entry, Color colour)
     {
-        var place = Place.At(0f, 0f, 21f + (entry - 1) * 96f, 46f, 84f, 84f);
-        var colour = entry % 2 == 0 ? MenuUi.Sky : MenuUi.Berry;
+        var place = Place.At(0f, 0f, StripMargin + (entry - 1) * (TrackSize + TrackGap), 46f, TrackSize, TrackSize);
         var card = MenuUi.Panel(strip, "Track " + entry, place, colour, 0.22f).Object;
         card.AddComponent<Button>().AddListener(() => selection.BtnLevel(entry));
         MenuUi.Label(card, "Number", entry.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Fill(), 40f,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
@@ -9,19 +10,21 @@ using Munchies.Game.State;
 namespace Munchies.Game.Scenes.Menus;
 
 /// <summary>
-/// "1_Gameplay": ten level cards in two rows, each with its food, its lock (holding the watch-advert marker, so
-/// the marker goes when the lock goes) and its outline; the unlock confirmation and advert-failed popups; the
-/// two loading panels.
+/// "1_Gameplay": a card per level of the table in rows of up to five (ten make two full rows), each with its food,
+/// its lock (holding the watch-advert marker, so the marker goes when the lock goes) and its outline; the unlock
+/// confirmation and advert-failed popups; the two loading panels.
 /// </summary>
 internal static class LevelSelectionScene
 {
     private const float CardWidth = 190f;
     private const float CardHeight = 230f;
     private const float Gap = 22f;
+    private const int CardsPerRow = 5;
 
     // The failed-advert notice opens over the unlock offer; cards of one size hide the one beneath entirely.
     private static readonly Place StackedCard = Place.Centre(0f, 0f, 660f, 380f);
 
+    // A card's colour goes with its picture, one per picture in the order of LevelPicture.
     private static readonly Color[] CardColours =
     [
         Color.FromHex("#FF8FAB"), Color.FromHex("#FFC23D"), Color.FromHex("#FF9F5C"), Color.FromHex("#5CD6A8"),
@@ -48,17 +51,21 @@ internal static class LevelSelectionScene
         MenuUi.Label(canvas, "Title", "Choose a level", Place.At(0.5f, 0f, 0f, 28f, 760f, 86f), 62f, MenuUi.Ink, bold: true);
         var back = MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
 
-        // Hung below the title; on very low windows it shrinks rather than run under the title or off the bottom.
-        var grid = MenuUi.Group(canvas, "Cards", Place.At(0.5f, 0f, 0f, 128f, 5f * CardWidth + 4f * Gap, 2f * CardHeight + Gap));
+        // Hung below the title; on very low windows (or with many rows) it shrinks rather than run under the title or
+        // off the bottom.
+        var levels = LevelTable.Of(engine).Rows;
+        var size = GridSize(levels.Count);
+        var grid = MenuUi.Group(canvas, "Cards", Place.At(0.5f, 0f, 0f, 128f, size.X, size.Y));
         grid.AddComponent<ScaleToFit>().margin = 14f;
-        selection.locks = new SceneObject[LevelTable.Count];
-        selection.outlines = new SceneObject[LevelTable.Count];
-        selection.watchAds = new SceneObject[LevelTable.Count];
-        var cards = new Button[LevelTable.Count];
-        for (var level = 1; level <= LevelTable.Count; level++)
+        selection.locks = new SceneObject[levels.Count];
+        selection.outlines = new SceneObject[levels.Count];
+        selection.watchAds = new SceneObject[levels.Count];
+        var cards = new Button[levels.Count];
+        var corners = CardCorners(levels.Count);
+        for (var i = 0; i < levels.Count; i++)
         {
-            cards[level - 1] = LevelCard(grid, selection, level);
-            if (level == 5)
+            cards[i] = LevelCard(grid, selection, levels[i], corners[i]);
+            if (i + 1 == (levels.Count + 1) / 2)
             {
                 yield return 0.5f;
             }
@@ -76,19 +83,47 @@ internal static class LevelSelectionScene
         yield return 1f;
     }
 
-    private static Button LevelCard(SceneObject grid, LevelSelection selection, int level)
+    /// <summary>The size of the grid of <paramref name="count"/> cards: as wide as its fullest row, one card high per row.</summary>
+    internal static Vector2 GridSize(int count)
     {
-        var column = (level - 1) % 5;
-        var row = (level - 1) / 5;
-        var place = Place.At(0f, 0f, column * (CardWidth + Gap), row * (CardHeight + Gap), CardWidth, CardHeight);
-        var card = MenuUi.Card(grid, "Level " + level, place, CardColours[level - 1], 0.14f);
+        var columns = Math.Min(count, CardsPerRow);
+        var rows = (count + CardsPerRow - 1) / CardsPerRow;
+        return new Vector2(columns * CardWidth + (columns - 1) * Gap, rows * CardHeight + (rows - 1) * Gap);
+    }
+
+    /// <summary>The top-left corner of each of <paramref name="count"/> cards in the grid: rows of up to five, a shorter last row centred.</summary>
+    internal static Vector2[] CardCorners(int count)
+    {
+        var corners = new Vector2[count];
+        var width = GridSize(count).X;
+        var row = 0;
+        for (var first = 0; first < count; first += CardsPerRow, row++)
+        {
+            var inRow = Math.Min(CardsPerRow, count - first);
+            var indent = (width - (inRow * CardWidth + (inRow - 1) * Gap)) / 2f;
+            for (var column = 0; column < inRow; column++)
+            {
+                corners[first + column] = new Vector2(indent + column * (CardWidth + Gap), row * (CardHeight + Gap));
+            }
+        }
+
+        return corners;
+    }
+
+    private static Button LevelCard(SceneObject grid, LevelSelection selection, LevelFacts facts, Vector2 corner)
+    {
+        var level = facts.Number;
+        // Every row has its picture by now: the host checked the table when it booted (LevelNeeds).
+        var picture = facts.Picture!.Value;
+        var place = Place.At(0f, 0f, corner.X, corner.Y, CardWidth, CardHeight);
+        var card = MenuUi.Card(grid, "Level " + level, place, CardColours[(int)picture], 0.14f);
         var button = card.AddComponent<Button>();
         button.AddListener(() => selection.BtnLevel(level));
 
         var backing = MenuUi.Panel(card, "Plate", Place.At(0.5f, 0f, 0f, 20f, 126f, 126f), new Color(1f, 1f, 1f, 0.85f), 0.5f);
         backing.RaycastTarget = false;
         var food = MenuUi.Panel(card, "Food", Place.At(0.5f, 0f, 0f, 28f, 110f, 110f), Color.White, 0f);
-        food.Sprite = MenuPictures.Food(level);
+        food.Sprite = MenuPictures.Food(picture);
         food.RaycastTarget = false;
         MenuUi.Label(card, "Number", "Level " + level, Place.At(0.5f, 1f, 0f, -16f, 190f, 56f), 36f, Color.White, bold: true);
 

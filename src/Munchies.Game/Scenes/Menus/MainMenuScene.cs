@@ -81,12 +81,12 @@ internal static class MainMenuScene
             MenuUi.Sky, menu.BtnContinue, 40f);
         menu.continueButton.SetActive(false);
 
-        // A row of the treats the levels are about.
+        // A row of the treats the levels are about: every other card picture.
         var treats = MenuUi.Group(card, "Treats", Place.At(0.5f, 0f, 0f, 0f, 440f, 64f));
         for (var i = 0; i < 5; i++)
         {
             var treat = MenuUi.Panel(treats, "Treat Picture " + (i + 1), Place.Centre((i - 2) * 78f, 0f, 64f, 64f), Color.White, 0f);
-            treat.Sprite = MenuPictures.Food(i * 2 + 1);
+            treat.Sprite = MenuPictures.Food((LevelPicture)(i * 2));
             treat.RaycastTarget = false;
         }
 

@@ -22,7 +22,7 @@ internal static class ModeSelectionScene
         var canvas = MenuUi.Canvas(engine, "ModeCanvas", 0);
         MenuUi.Label(canvas, "Title", "Choose a mode", Place.At(0.5f, 0f, 0f, 60f, 800f, 90f), 66f, MenuUi.Ink, bold: true);
         ModeCard(canvas, "BtnCars", "Cars", "Pick a car and a track", -220f, MenuUi.Sky, MenuPictures.Car, chooser.BtnCars);
-        ModeCard(canvas, "BtnMainMenu", "Munchies", "Back to the hungry baby", 220f, MenuUi.Berry, MenuPictures.Food(1), chooser.BtnMainMenu);
+        ModeCard(canvas, "BtnMainMenu", "Munchies", "Back to the hungry baby", 220f, MenuUi.Berry, MenuPictures.Food(LevelPicture.Apple), chooser.BtnMainMenu);
     });
 
     private static void ModeCard(SceneObject canvas, string name, string title, string note, float x, Color colour,

@@ -1,0 +1,7 @@
+using System.Numerics;
+using Munchies.Game.Content;
+
+namespace Munchies.Game.Scenes.Levels;
+
+/// <summary>A snack of the plan: its kind, where it stands (on the floor or a low top) and its turn.</summary>
+internal readonly record struct PlannedItem(FoodKind Kind, Vector3 Position, float Yaw);
