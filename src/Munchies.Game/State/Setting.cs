@@ -40,6 +40,12 @@ public sealed record Setting
     /// <summary>What the setting changes, for the README.</summary>
     public string Meaning { get; }
 
+    /// <summary>The least value of a number setting, or null for the other kinds.</summary>
+    public double? Minimum { get; private init; }
+
+    /// <summary>The greatest value of a number setting, or null for the other kinds.</summary>
+    public double? Maximum { get; private init; }
+
     /// <summary>Its button on the settings panel, or null when only the file and the command line set it.</summary>
     public SettingsPanelButton? PanelButton { get; init; }
 
@@ -74,7 +80,11 @@ public sealed record Setting
                 && float.IsFinite(value) && value >= minimum && value <= maximum
                 ? set(s, value)
                 : null,
-            s => Write(get(s)), s => get(s));
+            s => Write(get(s)), s => get(s))
+        {
+            Minimum = minimum,
+            Maximum = maximum,
+        };
 
     /// <summary>A whole number from <paramref name="minimum"/> to <paramref name="maximum"/>.</summary>
     public static Setting WholeNumber(
@@ -84,7 +94,11 @@ public sealed record Setting
             (s, text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= minimum && value <= maximum
                 ? set(s, value)
                 : null,
-            s => Write(get(s)), s => get(s));
+            s => Write(get(s)), s => get(s))
+        {
+            Minimum = minimum,
+            Maximum = maximum,
+        };
 
     /// <summary>On or off, in the words of <see cref="GraphicsSettings.TryParseSwitch"/> but "auto".</summary>
     public static Setting Switch(string name, string meaning, Func<GameSettings, bool> get, Func<GameSettings, bool, GameSettings> set) =>
