@@ -3,7 +3,7 @@ using Munchies.Game.State;
 
 namespace Munchies.Desktop;
 
-/// <summary>Everything the command line can set. A new option is one property here plus one entry in <see cref="CommandLine"/>.</summary>
+/// <summary>Everything the command line can set. A new option is one property here plus one entry in <see cref="CommandLineOptions"/>.</summary>
 public sealed record DesktopOptions
 {
     public const int DefaultWidth = 1280;

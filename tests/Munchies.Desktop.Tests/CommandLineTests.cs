@@ -85,6 +85,7 @@ public sealed class CommandLineTests
     private static string[] GameLines(string summary) =>
         summary.Split('\n').Where(l => !l.Contains("wall time") && !l.Contains("peak")).Select(l => l.TrimEnd()).ToArray();
 
+    // Both readers are made from one list of options: whatever the full parser refuses, the quick reading leaves to it.
     [Theory]
     [InlineData("--seed", "many")]
     [InlineData("--set", "novalue")]
@@ -100,11 +101,14 @@ public sealed class CommandLineTests
     [InlineData("--fixed-step", "0")]
     [InlineData("--fixed-step", "5")]
     [InlineData("--no-such-option", "1")]
+    [InlineData("--set", "nope=1")]
+    [InlineData("--scene", "Nope")]
     public void InvalidValues_AreRefusedBeforeAnythingRuns(string option, string value)
     {
         var (exitCode, options) = Parse(option, value);
         Assert.NotEqual(0, exitCode);
         Assert.Null(options);
+        Assert.False(QuickCommandLine.TryParse([option, value], out _));
     }
 
     // Each refused option gives one line that names the fault in words, the hint, and exit code 2, without the help.
@@ -209,6 +213,10 @@ public sealed class CommandLineTests
         { new[] { "--frames" }, false },
         { new[] { "--no-such-option" }, false },
         { new[] { "--seed", "-3" }, false },
+        { new[] { "--set", "nope=1" }, false },
+        { new[] { "--set", "promoListUrl=http://127.0.0.1:1/a", "--set", "GRAPHICS.MAXFPS=30" }, true },
+        { new[] { "--scene", "Nope" }, false },
+        { new[] { "--level", "two" }, false },
     };
 
     [Theory]

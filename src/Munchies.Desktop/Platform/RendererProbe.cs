@@ -68,7 +68,7 @@ internal static class RendererProbe
 
         try
         {
-            File.WriteAllText(Path.Combine(dataDirectory, FileName), renderer);
+            Munchies.Engine.Services.Storage.AtomicFile.Replace(Path.Combine(dataDirectory, FileName), System.Text.Encoding.UTF8.GetBytes(renderer));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,9 +13,9 @@ namespace Munchies.Game.Menus;
 /// <summary>
 /// The main menu: restarts the menu music, restores the settings switches, asks for privacy consent before the
 /// ad service starts, and leads to level selection through a loading panel whose bar follows the background load.
-/// The settings panel's operations live in MainMenu.Settings.cs.
+/// The settings panel's switches are a <see cref="MainMenuSettingsPanel"/>.
 /// </summary>
-public sealed partial class MainMenu : Behaviour
+public sealed class MainMenu : Behaviour
 {
     private const string MusicObjectName = "AudioSource";
     private const string IconsCanvasName = "IconsCanvas";
@@ -42,6 +42,10 @@ public sealed partial class MainMenu : Behaviour
     public bool isVibrate;
     public bool isSound;
     public bool isMusic;
+
+    private MainMenuSettingsPanel? _settingsPanel;
+
+    private MainMenuSettingsPanel SettingsPanel => _settingsPanel ??= new MainMenuSettingsPanel(this);
 
     protected override void OnStart()
     {
@@ -100,6 +104,19 @@ public sealed partial class MainMenu : Behaviour
             fillingAd.GetComponent<Image>()!.FillAmount = fill;
         }
     }
+
+    /// <summary>Turns never-set switches on, then shows and applies the three saved switches.</summary>
+    public void CheckAtStart() => SettingsPanel.CheckAtStart();
+
+    public void HandleVibration() => SettingsPanel.ToggleVibration();
+
+    public void HandleSound() => SettingsPanel.ToggleSound();
+
+    public void HandleMusic() => SettingsPanel.ToggleMusic();
+
+    public void BtnSetting() => SettingsPanel.Open();
+
+    public void BtnCross() => SettingsPanel.Close();
 
     protected override void OnApplicationQuitting() => Analytics.LogEvent("MainMenu", "QuitGame", 1);
 
@@ -228,12 +245,12 @@ public sealed partial class MainMenu : Behaviour
         StartSequence(LoadLevel());
     }
 
-    private AudioSource MusicSource() =>
+    internal AudioSource MusicSource() =>
         Engine.Scenes.Find(MusicObjectName)?.GetComponent<AudioSource>()
         ?? throw new InvalidOperationException($"The main menu needs an active \"{MusicObjectName}\" object with an audio source.");
 
     /// <summary>Switches the cross-promotion icons' canvas, when the scene has one.</summary>
-    private void SetIconsCanvas(bool enabled)
+    internal void SetIconsCanvas(bool enabled)
     {
         var canvas = Engine.Scenes.Find(IconsCanvasName)?.GetComponent<Canvas>();
         if (canvas is not null)

@@ -251,7 +251,7 @@ public sealed class ServerIconAD : Behaviour
         var directory = Engine.DataDirectory;
         if (directory is not null)
         {
-            File.WriteAllBytes(Path.Combine(directory, "photo.png"), PngEncoder.Encode(copy));
+            Munchies.Engine.Services.Storage.AtomicFile.Replace(Path.Combine(directory, "photo.png"), PngEncoder.Encode(copy));
         }
 
         yield return Wait.Seconds(0.1f);

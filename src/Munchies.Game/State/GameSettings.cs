@@ -1,19 +1,17 @@
-using System.Globalization;
 using System.Text.Json;
 using Munchies.Engine.Services.Ads;
-using Munchies.Engine.Services.Platform;
 using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Game.State;
 
 /// <summary>
-/// The values the game treats as settings: its web links, the cross-promotion addresses and the advert simulation.
-/// Defaults live here; an optional <c>settings.json</c> in the user data directory overrides them, and command-line
-/// values override the file (<see cref="With"/>). The file holds one JSON object whose keys are the names in
-/// <see cref="Keys"/> (letter case ignored) with string values, plus an optional <c>"adSimulation"</c> object with
-/// the numeric keys of <see cref="AdSimulationSettings"/> in camel case, and an optional <c>"graphics"</c> object
-/// (<see cref="GraphicsSettings"/>: "antiAliasing" "msaa4" or "off", "vsync" true or false, "maxFps" a number,
-/// "shadows" true, false or "auto"). Unknown keys are ignored.
+/// The values the game treats as settings: its web links, the cross-promotion addresses, the advert simulation and
+/// the window's drawing. Defaults are the initial values here; an optional <c>settings.json</c> in the user data
+/// directory overrides them, and command-line values override the file (<see cref="With"/>). Which settings there
+/// are, what each takes and how it is read is declared once, in <see cref="SettingsTable"/>. The file holds one
+/// JSON object whose keys are the setting names (letter case ignored) with string values; a name with a dot is a key
+/// of a nested object (<c>"graphics": { "maxFps": 30 }</c>), whose values may also be numbers or booleans. Unknown
+/// keys are ignored.
 /// </summary>
 public sealed record GameSettings
 {
@@ -22,15 +20,8 @@ public sealed record GameSettings
     /// <summary>A settings file is a few hundred bytes; a larger one than this is refused unread.</summary>
     public const long MaximumFileBytes = 1024 * 1024;
 
-    /// <summary>The setting names accepted by the file and by <see cref="With"/>.</summary>
-    public static readonly IReadOnlyList<string> Keys =
-    [
-        "privacyPolicyUrl", "moreGamesUrl", "rateUsUrl", "storeAppDetailsPrefix", "promoListUrl", "defaultPictureUrl", "analyticsUrl",
-        "adSimulation.loadDelaySeconds", "adSimulation.fillRate", "adSimulation.rewardedDurationSeconds",
-        "adSimulation.closeButtonDelaySeconds", "adSimulation.initializeRetrySeconds", "adSimulation.seed",
-        "adSimulation.interstitialCooldownSeconds",
-        "graphics.antiAliasing", "graphics.vsync", "graphics.maxFps", "graphics.shadows",
-    ];
+    /// <summary>The setting names accepted by the file and by <see cref="With"/>, those of <see cref="SettingsTable"/>.</summary>
+    public static readonly IReadOnlyList<string> Keys = SettingsTable.All.Select(s => s.Name).ToArray();
 
     public string PrivacyPolicyUrl { get; init; } = "https://munchies-game.example/privacy";
 
@@ -94,7 +85,7 @@ public sealed record GameSettings
                 return defaults;
             }
 
-            return defaults.Apply(document.RootElement, prefix: string.Empty, errors);
+            return defaults.Apply(document.RootElement, group: string.Empty, errors);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -110,74 +101,55 @@ public sealed record GameSettings
     /// </summary>
     public GameSettings With(string key, string value, TextWriter errors)
     {
-        if (FindKey(key) is null)
+        if (SettingsTable.Find(key) is not { } setting)
         {
-            errors.WriteLine($"There is no setting '{key}'; the settings are {string.Join(", ", Keys)}.");
+            errors.WriteLine($"There is {SettingsTable.UnknownName(key, '\'')}");
             return this;
         }
 
-        var updated = TrySet(key, value);
-        if (updated is null)
+        if (setting.TrySet(this, value) is not { } updated)
         {
-            errors.WriteLine($"Setting '{key}' cannot take the value '{value}'; it keeps '{Describe(key)}'.");
+            errors.WriteLine($"Setting '{setting.Name}' cannot take the value '{value}' (it takes {setting.Accepts}); it keeps '{setting.Describe(this)}'.");
             return this;
         }
 
         return updated;
     }
 
-    private GameSettings Apply(JsonElement obj, string prefix, TextWriter errors)
+    private GameSettings Apply(JsonElement obj, string group, TextWriter errors)
     {
         var result = this;
         foreach (var property in obj.EnumerateObject())
         {
-            var key = prefix + property.Name;
-            if (prefix.Length == 0 && string.Equals(property.Name, "adSimulation", StringComparison.OrdinalIgnoreCase))
+            if (group.Length == 0 && FindGroup(property.Name) is { } nested)
             {
                 if (property.Value.ValueKind == JsonValueKind.Object)
                 {
-                    result = result.Apply(property.Value, "adSimulation.", errors);
+                    result = result.Apply(property.Value, nested, errors);
                 }
                 else
                 {
-                    errors.WriteLine("Setting 'adSimulation' must be a JSON object; it was ignored.");
+                    errors.WriteLine($"Setting '{nested}' must be a JSON object; it was ignored.");
                 }
 
                 continue;
             }
 
-            if (prefix.Length == 0 && string.Equals(property.Name, "graphics", StringComparison.OrdinalIgnoreCase))
-            {
-                if (property.Value.ValueKind == JsonValueKind.Object)
-                {
-                    result = result.Apply(property.Value, "graphics.", errors);
-                }
-                else
-                {
-                    errors.WriteLine("Setting 'graphics' must be a JSON object; it was ignored.");
-                }
-
-                continue;
-            }
-
-            if (FindKey(key) is null)
+            if (SettingsTable.Find(group.Length == 0 ? property.Name : $"{group}.{property.Name}") is not { } setting)
             {
                 continue;
             }
 
-            // Links must be strings; the advert numbers may be written as numbers or as strings, switches as booleans.
-            var numeric = prefix.Length > 0;
+            // Links must be strings; the keys of the nested objects may be written as numbers or booleans too.
             var text = property.Value.ValueKind switch
             {
                 JsonValueKind.String => property.Value.GetString(),
-                JsonValueKind.Number when numeric => property.Value.GetRawText(),
-                JsonValueKind.True or JsonValueKind.False when numeric => property.Value.GetRawText(),
+                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False when group.Length > 0 => property.Value.GetRawText(),
                 _ => null,
             };
-            var updated = text is null ? null : result.TrySet(key, text);
-            if (updated is null)
+            if ((text is null ? null : setting.TrySet(result, text)) is not { } updated)
             {
-                errors.WriteLine($"Setting '{key}' has a value that does not fit; it keeps '{result.Describe(key)}'.");
+                errors.WriteLine($"Setting '{setting.Name}' has a value that does not fit (it takes {setting.Accepts}); it keeps '{setting.Describe(result)}'.");
                 continue;
             }
 
@@ -187,85 +159,16 @@ public sealed record GameSettings
         return result;
     }
 
-    private GameSettings? TrySet(string key, string value)
+    private static string? FindGroup(string name)
     {
-        var name = FindKey(key);
-        if (name is null)
+        foreach (var setting in SettingsTable.All)
         {
-            return null;
-        }
-
-        var ads = AdSimulation;
-        var graphics = Graphics;
-        return name switch
-        {
-            "graphics.antiAliasing" => GraphicsSettings.ParseAntiAliasing(value) is { } aa ? this with { Graphics = graphics with { AntiAliasing = aa } } : null,
-            "graphics.vsync" => GraphicsSettings.ParseSwitch(value) is { } vsync ? this with { Graphics = graphics with { Vsync = vsync } } : null,
-            "graphics.maxFps" => GraphicsSettings.ParseFps(value) is { } fps ? this with { Graphics = graphics with { MaxFps = fps } } : null,
-            "privacyPolicyUrl" => this with { PrivacyPolicyUrl = value },
-            "moreGamesUrl" => this with { MoreGamesUrl = value },
-            "rateUsUrl" => this with { RateUsUrl = value },
-            "storeAppDetailsPrefix" => this with { StoreAppDetailsPrefix = value },
-            "promoListUrl" => this with { PromoListUrl = value },
-            "defaultPictureUrl" => this with { DefaultPictureUrl = value },
-            "analyticsUrl" => UrlPolicy.IsWebUrl(value) ? this with { AnalyticsUrl = value } : null,
-            "adSimulation.loadDelaySeconds" => WithSeconds(value, s => ads with { LoadDelaySeconds = s }),
-            "adSimulation.rewardedDurationSeconds" => WithSeconds(value, s => ads with { RewardedDurationSeconds = s }),
-            "adSimulation.closeButtonDelaySeconds" => WithSeconds(value, s => ads with { CloseButtonDelaySeconds = s }),
-            "adSimulation.initializeRetrySeconds" => WithSeconds(value, s => ads with { InitializeRetrySeconds = s }),
-            "adSimulation.interstitialCooldownSeconds" => WithSeconds(value, s => ads with { InterstitialCooldownSeconds = s }),
-            "adSimulation.fillRate" => ParseFloat(value) is { } f && f is >= 0f and <= 1f
-                ? this with { AdSimulation = ads with { FillRate = f } }
-                : null,
-            "adSimulation.seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
-                ? this with { AdSimulation = ads with { Seed = seed } }
-                : null,
-            "graphics.shadows" => GraphicsSettings.TryParseSwitch(value, out var shadows)
-                ? this with { Graphics = graphics with { Shadows = shadows } }
-                : null,
-            _ => null,
-        };
-    }
-
-    private GameSettings? WithSeconds(string value, Func<float, AdSimulationSettings> update) =>
-        ParseFloat(value) is { } seconds && seconds >= 0f ? this with { AdSimulation = update(seconds) } : null;
-
-    private static float? ParseFloat(string value) =>
-        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : null;
-
-    private static string? FindKey(string key)
-    {
-        foreach (var name in Keys)
-        {
-            if (string.Equals(name, key, StringComparison.OrdinalIgnoreCase))
+            if (setting.Group.Length > 0 && string.Equals(setting.Group, name, StringComparison.OrdinalIgnoreCase))
             {
-                return name;
+                return setting.Group;
             }
         }
 
         return null;
     }
-
-    private string Describe(string key) => FindKey(key) switch
-    {
-        "privacyPolicyUrl" => PrivacyPolicyUrl,
-        "moreGamesUrl" => MoreGamesUrl,
-        "rateUsUrl" => RateUsUrl,
-        "storeAppDetailsPrefix" => StoreAppDetailsPrefix,
-        "promoListUrl" => PromoListUrl,
-        "defaultPictureUrl" => DefaultPictureUrl,
-        "analyticsUrl" => AnalyticsUrl,
-        "adSimulation.loadDelaySeconds" => AdSimulation.LoadDelaySeconds.ToString(CultureInfo.InvariantCulture),
-        "adSimulation.fillRate" => AdSimulation.FillRate.ToString(CultureInfo.InvariantCulture),
-        "adSimulation.rewardedDurationSeconds" => AdSimulation.RewardedDurationSeconds.ToString(CultureInfo.InvariantCulture),
-        "adSimulation.closeButtonDelaySeconds" => AdSimulation.CloseButtonDelaySeconds.ToString(CultureInfo.InvariantCulture),
-        "adSimulation.initializeRetrySeconds" => AdSimulation.InitializeRetrySeconds.ToString(CultureInfo.InvariantCulture),
-        "adSimulation.seed" => AdSimulation.Seed.ToString(CultureInfo.InvariantCulture),
-        "adSimulation.interstitialCooldownSeconds" => AdSimulation.InterstitialCooldownSeconds.ToString(CultureInfo.InvariantCulture),
-        "graphics.shadows" => Graphics.Shadows switch { true => "on", false => "off", null => "auto" },
-        "graphics.antiAliasing" => Graphics.AntiAliasing is { } aa ? GraphicsSettings.Name(aa) : "(the renderer's default)",
-        "graphics.vsync" => Graphics.Vsync ? "true" : "false",
-        "graphics.maxFps" => Graphics.MaxFps.ToString(CultureInfo.InvariantCulture),
-        _ => "(no such setting)",
-    };
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Game.State;
 
@@ -56,7 +57,10 @@ public sealed class GraphicsOptions
         }
     }
 
-    /// <summary>Writes <paramref name="graphics"/> as the file's "graphics" object, keeping its other keys; replaced whole, never half written.</summary>
+    /// <summary>
+    /// Writes <paramref name="graphics"/> as the file's "graphics" object, one key per setting of the group in
+    /// <see cref="SettingsTable"/>, keeping the file's other keys; replaced whole, never half written.
+    /// </summary>
     internal static void Save(string path, GraphicsSettings graphics)
     {
         JsonObject root;
@@ -70,25 +74,25 @@ public sealed class GraphicsOptions
             root = new JsonObject();
         }
 
-        var section = new JsonObject { ["vsync"] = graphics.Vsync, ["maxFps"] = graphics.MaxFps };
-        if (graphics.AntiAliasing is { } antiAliasing)
+        var values = new GameSettings { Graphics = graphics };
+        var section = new JsonObject();
+        foreach (var setting in SettingsTable.All.Where(s => s.Group == GroupName))
         {
-            section["antiAliasing"] = GraphicsSettings.Name(antiAliasing);
+            // A value left to the renderer is left out, so that the file says nothing about it.
+            if (setting.ToJson(values) is { } value)
+            {
+                section[setting.Key] = value;
+            }
         }
 
-        if (graphics.Shadows is { } shadows)
-        {
-            section["shadows"] = shadows;
-        }
-
-        foreach (var name in root.Select(p => p.Key).Where(k => string.Equals(k, "graphics", StringComparison.OrdinalIgnoreCase)).ToList())
+        foreach (var name in root.Select(p => p.Key).Where(k => string.Equals(k, GroupName, StringComparison.OrdinalIgnoreCase)).ToList())
         {
             root.Remove(name);
         }
 
-        root["graphics"] = section;
-        var temporary = $"{path}.tmp-{Environment.ProcessId}";
-        File.WriteAllText(temporary, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(temporary, path, overwrite: true);
+        root[GroupName] = section;
+        AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
     }
+
+    private const string GroupName = "graphics";
 }

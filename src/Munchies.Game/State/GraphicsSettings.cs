@@ -1,13 +1,4 @@
-using System.Globalization;
-
 namespace Munchies.Game.State;
-
-/// <summary>How edges are smoothed: multisampling with four samples, or not at all.</summary>
-public enum AntiAliasing
-{
-    Msaa4,
-    Off,
-}
 
 /// <summary>
 /// The window's drawing settings (<c>graphics.*</c> in <c>settings.json</c> and <c>--set</c>). Anti-aliasing left
@@ -79,10 +70,4 @@ public sealed record GraphicsSettings
         "off" or "none" => State.AntiAliasing.Off,
         _ => null,
     };
-
-    /// <summary>Reads a two-way switch, the words of <see cref="TryParseSwitch"/> but "auto"; null when it is neither.</summary>
-    internal static bool? ParseSwitch(string value) => TryParseSwitch(value, out var on) ? on : null;
-
-    internal static int? ParseFps(string value) =>
-        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) && fps is >= 0 and <= 1000 ? fps : null;
 }

@@ -54,6 +54,38 @@ public sealed class GraphicsSettingsRowTests : IDisposable
         Assert.Empty(_errors.ToString());
     }
 
+    public static TheoryData<string> PanelSettings => new(SettingsTable.All.Where(s => s.PanelButton is not null).Select(s => s.Name));
+
+    [Theory]
+    [MemberData(nameof(PanelSettings))]
+    public void EachDeclaredPanelButton_IsOnThePanel_AndChangesItsOwnSettingOnly(string name)
+    {
+        var setting = SettingsTable.Find(name)!;
+        var store = new InMemoryKeyValueStore();
+        store.SetInt("Policy", 1);
+        using var host = new GameHost(new GameHostOptions
+        {
+            StartScene = SceneNames.MainMenu, Store = store, Offline = true, ErrorOutput = _errors, DataDirectory = _temp.Path,
+        }).Boot();
+        host.Step();
+        var options = host.Engine.Services.Get<GraphicsOptions>();
+        host.Press("BtnSetting");
+        host.Step();
+        var before = new GameSettings { Graphics = options.Current };
+
+        host.Press(setting.PanelButton!.ButtonName);
+
+        var after = new GameSettings { Graphics = options.Current };
+        Assert.NotEqual(setting.Describe(before), setting.Describe(after));
+        foreach (var other in SettingsTable.All.Where(s => s != setting))
+        {
+            Assert.Equal(other.Describe(before), other.Describe(after));
+        }
+
+        Assert.Equal(setting.PanelButton.Caption(options), Caption(host, setting.PanelButton.ButtonName));
+        Assert.Empty(_errors.ToString());
+    }
+
     private static string Caption(GameHost host, string button) =>
         host.FindAny(button)!.Transform.GetChild(0).Object.GetComponent<Text>()!.Value;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Munchies.Engine.Services.Storage;
 
@@ -216,13 +215,13 @@ public sealed class AnalyticsQueue : IDisposable
 
     private void WriteState()
     {
-        AtomicFile.Replace(_statePath, Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{_head} {Dropped}\n")));
+        AnalyticsQueueStateFile.Write(_statePath, _head, Dropped);
         _stateDirty = false;
     }
 
     private void Load()
     {
-        ReadState();
+        (_head, Dropped) = AnalyticsQueueStateFile.Read(_statePath);
         if (!File.Exists(FilePath))
         {
             _head = 0;
@@ -259,7 +258,7 @@ public sealed class AnalyticsQueue : IDisposable
 
             var length = i + 1 - start;
             var line = Encoding.UTF8.GetString(content, start, i - start).Trim();
-            if (IsJsonObject(line))
+            if (AnalyticsEventLine.IsWholeObject(line))
             {
                 _pending.AddLast(new Entry(_nextSequence++, line, length));
                 _pendingBytes += length;
@@ -283,49 +282,6 @@ public sealed class AnalyticsQueue : IDisposable
             RemoveFirst();
             Dropped++;
             _stateDirty = true;
-        }
-    }
-
-    private static bool IsJsonObject(string line)
-    {
-        if (line.Length == 0 || line[0] != '{')
-        {
-            return false;
-        }
-
-        try
-        {
-            using var document = System.Text.Json.JsonDocument.Parse(line);
-            return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return false;
-        }
-    }
-
-    private void ReadState()
-    {
-        try
-        {
-            if (!File.Exists(_statePath))
-            {
-                return;
-            }
-
-            var parts = File.ReadAllText(_statePath).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (parts.Length == 2
-                && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var head)
-                && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var dropped))
-            {
-                _head = head;
-                Dropped = dropped;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Without the state the whole file is sent again; the collector ignores the ids it already has.
-            _head = 0;
         }
     }
 

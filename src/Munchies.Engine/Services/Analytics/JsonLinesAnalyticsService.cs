@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -77,36 +76,18 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
             _initialized = true;
         }
 
-        Send("init", static (_, _) => { }, 0);
+        Send("init", AnalyticsEventLine.NoFields, 0);
     }
 
-    public void DesignEvent(string eventId) =>
-        Send("design", static (w, id) => w.WriteString("id", id), eventId);
+    public void DesignEvent(string eventId) => Send("design", AnalyticsEventLine.DesignFields, eventId);
 
     public void ProgressionEvent(ProgressionStatus status, string progression1, string progression2, int score) =>
-        Send("progression", static (w, e) =>
-        {
-            w.WriteString("status", e.status switch
-            {
-                ProgressionStatus.Start => "start",
-                ProgressionStatus.Complete => "complete",
-                _ => "fail",
-            });
-            w.WriteString("progression1", e.progression1);
-            w.WriteString("progression2", e.progression2);
-            w.WriteNumber("score", e.score);
-        }, (status, progression1, progression2, score));
+        Send("progression", AnalyticsEventLine.ProgressionFields, (status, progression1, progression2, score));
 
     public void AdEvent(AdAction action, AdType type, string adNetwork, string placement) =>
-        Send("ad", static (w, e) =>
-        {
-            w.WriteString("action", e.action == AdAction.FailedShow ? "failed-show" : "reward-received");
-            w.WriteString("type", e.type == AdType.RewardedVideo ? "rewarded-video" : "interstitial");
-            w.WriteString("network", e.adNetwork);
-            w.WriteString("placement", e.placement);
-        }, (action, type, adNetwork, placement));
+        Send("ad", AnalyticsEventLine.AdFields, (action, type, adNetwork, placement));
 
-    public void EndSession() => Send("session-end", static (_, _) => { }, 0);
+    public void EndSession() => Send("session-end", AnalyticsEventLine.NoFields, 0);
 
     /// <summary>Blocks until every event sent so far is in the file.</summary>
     public void Flush()
@@ -147,18 +128,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
     private void Send<T>(string kind, Action<Utf8JsonWriter, T> writeFields, T fields)
     {
-        var buffer = new MemoryStream(128);
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", _clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            json.WriteString("session", SessionId);
-            json.WriteString("kind", kind);
-            writeFields(json, fields);
-            json.WriteEndObject();
-        }
-
-        var line = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        var line = AnalyticsEventLine.Format(_clock(), SessionId, kind, writeFields, fields);
         // Taken with the lock so that the order of the file is the order in which the calls were made.
         lock (_sendLock)
         {

@@ -4,13 +4,19 @@ namespace Munchies.Engine.Services.Storage;
 /// Replaces a file so that, whenever the process or the machine stops, the file holds either its old content or its
 /// new content, never a mix or a cut-off part: the new content goes to a temporary file beside it, is forced to disk,
 /// and is then renamed over the old file (a rename within one directory is atomic), and the directory itself is
-/// forced to disk so that the rename survives a power cut too.
+/// forced to disk so that the rename survives a power cut too. Every whole file the game writes goes through here;
+/// only logs, which grow line by line, are appended to in place.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>What follows the file's own name in the names of its temporary files.</summary>
     public const string TemporarySuffix = ".tmp-";
 
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="content"/>, making its folder if it went missing. Throws
+    /// the <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> of a write that failed, which
+    /// leaves the old file as it was and no temporary file behind.
+    /// </summary>
     public static void Replace(string path, ReadOnlySpan<byte> content)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;

@@ -1,18 +1,5 @@
 namespace Munchies.Engine.Services.Storage;
 
-/// <summary>How taking the lock on a data directory went.</summary>
-public enum DataDirectoryLockStatus
-{
-    /// <summary>This run holds the directory.</summary>
-    Acquired,
-
-    /// <summary>Another running copy of the game holds it.</summary>
-    HeldElsewhere,
-
-    /// <summary>The directory cannot serve: it cannot be made, or nothing can be written in it.</summary>
-    Unusable,
-}
-
 /// <summary>
 /// One running copy of the game per data directory: the lock is a file in the directory held open exclusively for
 /// the whole run. The system lets go of it when the process ends in any way, a kill included, so a crash never

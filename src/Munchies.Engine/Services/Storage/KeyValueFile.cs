@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 
 namespace Munchies.Engine.Services.Storage;
 
@@ -48,7 +47,7 @@ internal sealed class KeyValueFile
         FilePath = Path.Combine(Path.GetFullPath(directory), FileKeyValueStore.FileName);
 
         AtomicFile.RemoveLeftovers(FilePath);
-        Load();
+        DamagedFileKeptAt = KeyValueFileLoader.Load(FilePath, MaximumFileBytes, _values, Report);
 
         _writer = new Thread(RunWriter) { IsBackground = true, Name = "Preferences writer" };
         _writer.Start();
@@ -268,70 +267,6 @@ internal sealed class KeyValueFile
             }
 
             return true;
-        }
-    }
-
-    private void Load()
-    {
-        var status = RegularFile.TryReadAll(FilePath, MaximumFileBytes, out var content, out var problem);
-        if (status == RegularFileStatus.Missing)
-        {
-            // First run: no preferences yet.
-            return;
-        }
-
-        if (status != RegularFileStatus.Read)
-        {
-            SetAside(problem);
-            return;
-        }
-
-        bool read;
-        try
-        {
-            read = KeyValueFileFormat.TryRead(content, _values, out problem);
-        }
-        catch (Exception exception) when (exception is not OutOfMemoryException)
-        {
-            // Whatever a damaged file makes the reader do, it is a damaged file and the game must still start.
-            _values.Clear();
-            read = false;
-            problem = "it could not be understood (" + exception.Message + ")";
-        }
-
-        if (!read)
-        {
-            SetAside(problem);
-        }
-    }
-
-    // Moves a file that cannot be used out of the way, so that the player's data is never overwritten by defaults.
-    private void SetAside(string problem)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.damaged-{stamp}";
-        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = $"{FilePath}.damaged-{stamp}-{n}";
-        }
-
-        try
-        {
-            if (Directory.Exists(FilePath))
-            {
-                Directory.Move(FilePath, aside);
-            }
-            else
-            {
-                File.Move(FilePath, aside);
-            }
-
-            DamagedFileKeptAt = aside;
-            Report($"{FilePath} could not be used because {problem}; it was kept as {aside} and the game starts with default settings.");
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Report($"{FilePath} could not be used because {problem}, nor moved aside ({exception.Message}); the game starts with default settings.");
         }
     }
 

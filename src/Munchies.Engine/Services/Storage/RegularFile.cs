@@ -3,25 +3,6 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Munchies.Engine.Services.Storage;
 
-/// <summary>How reading a small file of the player's went.</summary>
-public enum RegularFileStatus
-{
-    /// <summary>The content was read.</summary>
-    Read,
-
-    /// <summary>Nothing is there (nor is its directory).</summary>
-    Missing,
-
-    /// <summary>Something is there, but not a regular file: a directory, a named pipe, a socket.</summary>
-    NotRegular,
-
-    /// <summary>The file is larger than the caller accepts.</summary>
-    TooLarge,
-
-    /// <summary>The file could not be opened or read (permissions, a disk error).</summary>
-    Unreadable,
-}
-
 /// <summary>
 /// Reads small files of the player's (preferences, settings) without trusting what sits under the name. Only a
 /// regular file is read: a named pipe would hold the game at its first frame until something wrote to it, so the

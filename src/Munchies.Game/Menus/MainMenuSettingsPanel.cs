@@ -8,12 +8,17 @@ namespace Munchies.Game.Menus;
 /// <summary>
 /// The settings panel of the main menu: the vibration, sound and music switches. Each switch is saved as 2 (on)
 /// or 1 (off), mirrored into the shared game state, and shown by its button's picture (element 0 off, 1 on).
-/// The menu's local flags read the other way round: true means the switch is off.
+/// The menu's local flags read the other way round: true means the switch is off. A plain helper of
+/// <see cref="MainMenu"/>, whose fields (the designer's values) it reads and sets.
 /// </summary>
-public sealed partial class MainMenu
+internal sealed class MainMenuSettingsPanel
 {
     private const int SwitchOn = 2;
     private const int SwitchOff = 1;
+
+    private readonly MainMenu _menu;
+
+    public MainMenuSettingsPanel(MainMenu menu) => _menu = menu;
 
     /// <summary>Turns never-set switches on, then shows and applies the three saved switches.</summary>
     public void CheckAtStart()
@@ -36,107 +41,107 @@ public sealed partial class MainMenu
         var state = GameManager.Instance;
         var vibrationOn = SavedPrefs.GetVibration() == SwitchOn;
         state.isVibrate = vibrationOn;
-        ShowSwitch(btnVibration, vibration, vibrationOn);
-        isVibrate = !vibrationOn;
+        ShowSwitch(_menu.btnVibration, _menu.vibration, vibrationOn);
+        _menu.isVibrate = !vibrationOn;
 
         var soundOn = SavedPrefs.GetSound() == SwitchOn;
         state.isSound = soundOn;
-        ShowSwitch(btnSound, sound, soundOn);
-        isSound = !soundOn;
-        Engine.Audio.ListenerPaused = isSound;
+        ShowSwitch(_menu.btnSound, _menu.sound, soundOn);
+        _menu.isSound = !soundOn;
+        _menu.Engine.Audio.ListenerPaused = _menu.isSound;
 
         var musicOn = SavedPrefs.GetMusic() == SwitchOn;
         state.isMusic = musicOn;
-        ShowSwitch(btnMusic, music, musicOn);
-        isMusic = !musicOn;
-        MusicSource().Volume = musicOn ? 1f : 0f;
+        ShowSwitch(_menu.btnMusic, _menu.music, musicOn);
+        _menu.isMusic = !musicOn;
+        _menu.MusicSource().Volume = musicOn ? 1f : 0f;
     }
 
-    public void HandleVibration()
+    public void ToggleVibration()
     {
         var state = GameManager.Instance;
-        if (isVibrate)
+        if (_menu.isVibrate)
         {
-            isVibrate = false;
-            ShowSwitch(btnVibration, vibration, on: true);
+            _menu.isVibrate = false;
+            ShowSwitch(_menu.btnVibration, _menu.vibration, on: true);
             state.isVibrate = true;
             SavedPrefs.SetVibration(SwitchOn);
             // One pulse as feedback that vibration is back on.
             if (state.isVibrate)
             {
-                Engine.Haptics.MediumImpact();
+                _menu.Engine.Haptics.MediumImpact();
             }
         }
         else
         {
-            isVibrate = true;
-            ShowSwitch(btnVibration, vibration, on: false);
+            _menu.isVibrate = true;
+            ShowSwitch(_menu.btnVibration, _menu.vibration, on: false);
             state.isVibrate = false;
             SavedPrefs.SetVibration(SwitchOff);
         }
     }
 
-    public void HandleSound()
+    public void ToggleSound()
     {
         var state = GameManager.Instance;
-        if (isSound)
+        if (_menu.isSound)
         {
-            isSound = false;
-            ShowSwitch(btnSound, sound, on: true);
+            _menu.isSound = false;
+            ShowSwitch(_menu.btnSound, _menu.sound, on: true);
             state.isSound = true;
             SavedPrefs.SetSound(SwitchOn);
-            Engine.Audio.ListenerPaused = false;
+            _menu.Engine.Audio.ListenerPaused = false;
         }
         else
         {
-            isSound = true;
-            ShowSwitch(btnSound, sound, on: false);
+            _menu.isSound = true;
+            ShowSwitch(_menu.btnSound, _menu.sound, on: false);
             state.isSound = false;
             SavedPrefs.SetSound(SwitchOff);
-            Engine.Audio.ListenerPaused = true;
+            _menu.Engine.Audio.ListenerPaused = true;
         }
     }
 
-    public void HandleMusic()
+    public void ToggleMusic()
     {
         var state = GameManager.Instance;
-        if (isMusic)
+        if (_menu.isMusic)
         {
-            isMusic = false;
-            ShowSwitch(btnMusic, music, on: true);
+            _menu.isMusic = false;
+            ShowSwitch(_menu.btnMusic, _menu.music, on: true);
             state.isMusic = true;
             SavedPrefs.SetMusic(SwitchOn);
-            MusicSource().Volume = 1f;
+            _menu.MusicSource().Volume = 1f;
         }
         else
         {
-            isMusic = true;
-            ShowSwitch(btnMusic, music, on: false);
+            _menu.isMusic = true;
+            ShowSwitch(_menu.btnMusic, _menu.music, on: false);
             state.isMusic = false;
             SavedPrefs.SetMusic(SwitchOff);
-            MusicSource().Volume = 0f;
+            _menu.MusicSource().Volume = 0f;
         }
     }
 
-    public void BtnSetting()
+    public void Open()
     {
-        if (isPress)
+        if (_menu.isPress)
         {
             return;
         }
 
-        click.Play();
-        isPress = true;
-        setting.SetActive(true);
-        SetIconsCanvas(false);
+        _menu.click.Play();
+        _menu.isPress = true;
+        _menu.setting.SetActive(true);
+        _menu.SetIconsCanvas(false);
     }
 
-    public void BtnCross()
+    public void Close()
     {
-        click.Play();
-        isPress = false;
-        setting.SetActive(false);
-        SetIconsCanvas(true);
+        _menu.click.Play();
+        _menu.isPress = false;
+        _menu.setting.SetActive(false);
+        _menu.SetIconsCanvas(true);
     }
 
     private static void ShowSwitch(SceneObject button, Sprite[] pictures, bool on) =>
