@@ -135,7 +135,7 @@ public sealed class DesktopApp
         var input = new InputFeeder(clicks);
         var benchInput = _options.BenchInput is { } mode ? new BenchInput(mode) : null;
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
-        var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
+        var bot = _options.Autoplay ? new AutoplayPlayer(host, _options.Seed) : null;
         var autoplayClock = Stopwatch.StartNew();
         var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         var captured = false;
@@ -154,8 +154,7 @@ public sealed class DesktopApp
             if (bot is not null && bot.Finished)
             {
                 // The bot has won its last level: say how it went and close, as the headless run does.
-                Console.WriteLine(Munchies.Game.Autoplay.AutoplayRunner.Summarize(
-                    _options.Seed, bot, host, frames, engine.Time.UnscaledTime, 0, autoplayClock.Elapsed));
+                Console.WriteLine(bot.Summarize(frames, engine.Time.UnscaledTime, 0, autoplayClock.Elapsed));
                 engine.Application.Quit();
                 break;
             }

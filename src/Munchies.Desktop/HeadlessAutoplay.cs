@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Munchies.Game.Autoplay;
 using Munchies.Game.Hosting;
 
 namespace Munchies.Desktop;
@@ -53,7 +52,7 @@ public static class HeadlessAutoplay
     private static int Play(DesktopOptions options, GameHostOptions hostOptions, StringWriter errors)
     {
         var seconds = options.Frames is { } frames ? frames * (double)AutoplayRunner.FrameSeconds : 4 * 3600;
-        var summary = AutoplayRunner.Run(options.Seed, options: hostOptions, maxGameSeconds: seconds);
+        var summary = AutoplayRunner.Play(options.Seed, hostOptions, seconds);
         Console.WriteLine(summary);
         if (errors.GetStringBuilder().Length > 0)
         {

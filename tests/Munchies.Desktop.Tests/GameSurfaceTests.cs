@@ -1,0 +1,45 @@
+using Munchies.Desktop.Tests.Support;
+using Munchies.Game.Content;
+using Munchies.Game.Hosting;
+
+namespace Munchies.Desktop.Tests;
+
+/// <summary>
+/// The desktop program reaches the game only through Hosting and the facts of State that Hosting's surface passes
+/// (settings, scene names, the level table): a type of any other game folder named anywhere in the desktop
+/// assembly, method bodies included, fails here with the desktop type that names it.
+/// </summary>
+public class GameSurfaceTests
+{
+    private static readonly string[] Reachable = ["Munchies.Game.Hosting", "Munchies.Game.State"];
+
+    [Fact]
+    public void Desktop_UsesNoGameTypeOutsideHostingAndState()
+    {
+        var used = GameTypesUsedBy(typeof(DesktopApp).Assembly.Location);
+
+        // The reading sees into method bodies: the window run's boot of the host shows.
+        Assert.Contains(("Munchies.Desktop.DesktopApp", typeof(GameHost).FullName!), used);
+        Assert.Empty(used.Where(u => !IsReachable(u.Used)).Select(u => $"{u.User} uses {u.Used}"));
+    }
+
+    [Fact]
+    public void Reading_FindsAGameTypeUsedOnlyInsideAMethodBody()
+    {
+        var used = GameTypesUsedBy(typeof(GameSurfaceTests).Assembly.Location);
+
+        Assert.Contains((typeof(PaintsTheIcon).FullName!, typeof(GameIcon).FullName!), used);
+    }
+
+    private static IReadOnlyList<(string User, string Used)> GameTypesUsedBy(string assemblyPath) =>
+        AssemblyTypeReferences.Of(assemblyPath, "Munchies.Game");
+
+    private static bool IsReachable(string gameType) =>
+        Reachable.Any(space => gameType.StartsWith(space + ".", StringComparison.Ordinal));
+
+    // Names the icon's type in its body alone: no signature here shows it.
+    private static class PaintsTheIcon
+    {
+        public static int Size() => GameIcon.Rgba(2).Length;
+    }
+}
