@@ -27,24 +27,7 @@ public static class HeadlessAutoplay
         using (data)
         {
             var errors = new StringWriter();
-            var desktop = DesktopServices.Create(data.Path, options.Offline, options.Settings, errors);
-            if (options.Level is { } level)
-            {
-                DesktopServices.StartAtLevel(desktop.Store!, level);
-            }
-
-            // The recording adverts and analytics of the bot's runs keep a seed's game the same from run to run.
-            var hostOptions = AutoplayRunner.HeadlessOptions(desktop.Store, errors);
-            hostOptions.Settings = desktop.Settings;
-            hostOptions.DataDirectory = desktop.DataDirectory;
-            hostOptions.SavingUnavailable = desktop.SavingUnavailable;
-            hostOptions.Offline = options.Offline;
-            hostOptions.StartScene = options.Scene;
-            if (options.DataDirectory is not null && data.Path is { } directory)
-            {
-                UseRealAnalytics(hostOptions, options, directory);
-            }
-
+            var hostOptions = RunStart.HostOptions(options, data.Path, errors);
             return options.Autoplay ? Play(options, hostOptions, errors) : Idle(options.Frames!.Value, hostOptions, errors);
         }
     }
@@ -60,20 +43,6 @@ public static class HeadlessAutoplay
         }
 
         return summary.Finished && summary.Errors == 0 && errors.GetStringBuilder().Length == 0 ? 0 : 1;
-    }
-
-    /// <summary>
-    /// With <c>--data-dir</c> the bot's events go to the real analytics log and the studio's collector, stamped
-    /// with the run's own clock (its start plus the game's real time) so that the studio sees the minutes the levels
-    /// took rather than the seconds the fast run did. A collector that cannot be reached is not a failed run: the
-    /// events wait in the queue, and that note goes to standard error apart from the run's own errors.
-    /// </summary>
-    private static void UseRealAnalytics(GameHostOptions hostOptions, DesktopOptions options, string directory)
-    {
-        var settings = hostOptions.Settings!;
-        var start = DateTimeOffset.UtcNow;
-        hostOptions.Analytics = engine => DesktopServices.CreateAnalytics(directory, options.Offline, settings, Console.Error,
-            () => start.AddSeconds(engine.Time.UnscaledTime));
     }
 
     private static int Idle(int frames, GameHostOptions hostOptions, StringWriter errors)
