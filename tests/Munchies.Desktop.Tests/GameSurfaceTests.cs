@@ -7,7 +7,8 @@ namespace Munchies.Desktop.Tests;
 /// <summary>
 /// The desktop program reaches the game only through Hosting and the facts of State that Hosting's surface passes
 /// (settings, scene names, the level table): a type of any other game folder named anywhere in the desktop
-/// assembly, method bodies included, fails here with the desktop type that names it.
+/// assembly, method bodies included, fails here with the desktop type that names it. Below Hosting, the bot plays
+/// whatever game it is handed and names nothing of the hosts that boot it.
 /// </summary>
 public class GameSurfaceTests
 {
@@ -29,6 +30,18 @@ public class GameSurfaceTests
         var used = GameTypesUsedBy(typeof(GameSurfaceTests).Assembly.Location);
 
         Assert.Contains((typeof(PaintsTheIcon).FullName!, typeof(GameIcon).FullName!), used);
+    }
+
+    [Fact]
+    public void Autoplay_NamesNothingOfHosting_WhichBootsTheGamesItPlays()
+    {
+        var used = GameTypesUsedBy(typeof(GameHost).Assembly.Location);
+
+        // Hosting does name the bot, so the reading of the game's own types is seen to work.
+        Assert.Contains(used, u => u.User.StartsWith("Munchies.Game.Hosting.", StringComparison.Ordinal) && u.Used.StartsWith("Munchies.Game.Autoplay.", StringComparison.Ordinal));
+        Assert.Empty(used
+            .Where(u => u.User.StartsWith("Munchies.Game.Autoplay.", StringComparison.Ordinal) && u.Used.StartsWith("Munchies.Game.Hosting.", StringComparison.Ordinal))
+            .Select(u => $"{u.User} uses {u.Used}"));
     }
 
     private static IReadOnlyList<(string User, string Used)> GameTypesUsedBy(string assemblyPath) =>

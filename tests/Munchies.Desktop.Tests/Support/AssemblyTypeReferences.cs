@@ -18,13 +18,17 @@ public static class AssemblyTypeReferences
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value);
 
-    /// <summary>Each own type (full name, nested types after '+') with each type of <paramref name="assemblyName"/> it names.</summary>
+    /// <summary>
+    /// Each own type (full name, nested types after '+') with each type of <paramref name="assemblyName"/> it names;
+    /// with the assembly's own name, the other types of the assembly each type names.
+    /// </summary>
     public static IReadOnlyList<(string User, string Used)> Of(string assemblyPath, string assemblyName)
     {
         using var stream = File.OpenRead(assemblyPath);
         using var pe = new PEReader(stream);
         var reader = pe.GetMetadataReader();
-        var provider = new ForeignTypes(assemblyName);
+        var own = reader.GetString(reader.GetAssemblyDefinition().Name) == assemblyName;
+        var provider = new ForeignTypes(assemblyName, own);
         var found = new SortedSet<(string, string)>();
         foreach (var handle in reader.TypeDefinitions)
         {
@@ -34,7 +38,10 @@ public static class AssemblyTypeReferences
             {
                 foreach (var name in used)
                 {
-                    found.Add((user, name));
+                    if (name != user)
+                    {
+                        found.Add((user, name));
+                    }
                 }
             }
 
@@ -113,8 +120,13 @@ public static class AssemblyTypeReferences
                 var specification = reader.GetMethodSpecification((MethodSpecificationHandle)handle);
                 return Entity(reader, provider, specification.Method)
                     .Concat(specification.DecodeSignature(provider, null).SelectMany(a => a));
+            case HandleKind.TypeDefinition:
+                return provider.GetTypeFromDefinition(reader, (TypeDefinitionHandle)handle, 0);
+            case HandleKind.MethodDefinition:
+                return provider.GetTypeFromDefinition(reader, reader.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType(), 0);
+            case HandleKind.FieldDefinition:
+                return provider.GetTypeFromDefinition(reader, reader.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType(), 0);
             default:
-                // The assembly's own definitions: their signatures are read where they are defined.
                 return [];
         }
     }
@@ -171,8 +183,8 @@ public static class AssemblyTypeReferences
 
     private static string Qualified(string space, string name) => space.Length == 0 ? name : space + "." + name;
 
-    /// <summary>Decodes a signature into the full names of the types of one other assembly it holds.</summary>
-    private sealed class ForeignTypes(string assemblyName) : ISignatureTypeProvider<ImmutableArray<string>, object?>
+    /// <summary>Decodes a signature into the full names of the types of one assembly it holds.</summary>
+    private sealed class ForeignTypes(string assemblyName, bool own) : ISignatureTypeProvider<ImmutableArray<string>, object?>
     {
         public ImmutableArray<string> GetTypeFromReference(MetadataReader metadata, TypeReferenceHandle handle, byte rawTypeKind)
         {
@@ -197,7 +209,8 @@ public static class AssemblyTypeReferences
         public ImmutableArray<string> GetTypeFromSpecification(MetadataReader metadata, object? context, TypeSpecificationHandle handle, byte rawTypeKind) =>
             metadata.GetTypeSpecification(handle).DecodeSignature(this, context);
 
-        public ImmutableArray<string> GetTypeFromDefinition(MetadataReader metadata, TypeDefinitionHandle handle, byte rawTypeKind) => [];
+        public ImmutableArray<string> GetTypeFromDefinition(MetadataReader metadata, TypeDefinitionHandle handle, byte rawTypeKind) =>
+            own ? [NameOf(metadata, metadata.GetTypeDefinition(handle))] : [];
 
         public ImmutableArray<string> GetPrimitiveType(PrimitiveTypeCode typeCode) => [];
 
