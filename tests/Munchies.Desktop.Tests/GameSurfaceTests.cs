@@ -1,18 +1,23 @@
 using Munchies.Desktop.Tests.Support;
 using Munchies.Game.Content;
 using Munchies.Game.Hosting;
+using Munchies.Game.State;
 
 namespace Munchies.Desktop.Tests;
 
 /// <summary>
 /// The desktop program reaches the game only through Hosting and the facts of State that Hosting's surface passes
-/// (settings, scene names, the level table): a type of any other game folder named anywhere in the desktop
-/// assembly, method bodies included, fails here with the desktop type that names it. Below Hosting, the bot plays
-/// whatever game it is handed and names nothing of the hosts that boot it.
+/// (settings, scene names, the level table), never the running game's state: a type of any other game folder, or
+/// State's running game, named anywhere in the desktop assembly, method bodies included, fails here with the
+/// desktop type that names it. Below Hosting, the bot plays whatever game it is handed and names nothing of the
+/// hosts that boot it.
 /// </summary>
 public class GameSurfaceTests
 {
     private static readonly string[] Reachable = ["Munchies.Game.Hosting", "Munchies.Game.State"];
+
+    // State's running game rather than its facts: the desktop goes through Hosting for these too.
+    private static readonly string[] NotFacts = [typeof(GameManager).FullName!, typeof(SavedPrefs).FullName!];
 
     [Fact]
     public void Desktop_UsesNoGameTypeOutsideHostingAndState()
@@ -48,7 +53,7 @@ public class GameSurfaceTests
         AssemblyTypeReferences.Of(assemblyPath, "Munchies.Game");
 
     private static bool IsReachable(string gameType) =>
-        Reachable.Any(space => gameType.StartsWith(space + ".", StringComparison.Ordinal));
+        Reachable.Any(space => gameType.StartsWith(space + ".", StringComparison.Ordinal)) && !NotFacts.Contains(gameType);
 
     // Names the icon's type in its body alone: no signature here shows it.
     private static class PaintsTheIcon

@@ -1,5 +1,6 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
+using Munchies.Game.Hosting;
 using Munchies.Game.State;
 
 namespace Munchies.Desktop.RenderChecks;
@@ -59,10 +60,10 @@ public static class RenderCheckScenes
 
     private static void BuildCelebration(GameEngine engine)
     {
-        var level = LevelTable.Find(SavedPrefs.GetCurrentLevelNumber()) ?? LevelTable.All[0];
+        var level = LevelShortcuts.CurrentOrFirst();
         var eat = new SceneObject(engine, "Eat everything").AddComponent<OnceSceneRuns>();
         eat.SceneName = level.Scene;
-        eat.Act = () => GameManager.Instance.countItems = level.ItemTarget;
+        eat.Act = () => LevelShortcuts.EatWholeTarget(level);
         engine.Scenes.Load(level.Scene);
     }
 
