@@ -5,8 +5,8 @@ using Munchies.Game.Hosting;
 namespace Munchies.Desktop;
 
 /// <summary>
-/// <c>--headless</c>: the game without a window, on the same data directory (locked), <c>settings.json</c> and
-/// <c>--set</c> values as a window run, saving as the game does. With <c>--autoplay</c> the bot plays all ten levels
+/// <c>--headless</c>: the game without a window, started as a window run is (<see cref="RunStart"/>: the same first
+/// scene and level, data directory (locked), <c>settings.json</c> and <c>--set</c> values), saving as the game does. With <c>--autoplay</c> the bot plays all ten levels
 /// as fast as the machine allows and the summary is printed; without it the game runs <c>--frames</c> frames at 60
 /// per second of real time (the network keeps its own pace) and prints its frame count and peak memory.
 /// </summary>
