@@ -1,4 +1,5 @@
 using Munchies.Game.Autoplay;
+using Munchies.Game.Hosting;
 
 namespace Munchies.Bench;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
-using Munchies.Desktop.RenderChecks;
 using Munchies.Game.Hosting;
 using Munchies.Game.State;
 using static Raylib_cs.Raylib;
@@ -59,29 +58,12 @@ public sealed class DesktopApp
     private int Run(string? dataDirectory, GameLog log)
     {
         var uncapped = _options.FixedStep is not null || _options.BenchReport;
-        var startScene = _options.RenderCheck is { } check ? RenderCheckScenes.SceneName(check) : _options.StartScene;
-        var settings = DesktopServices.LoadSettings(dataDirectory, _options.Settings, _errors);
-
         // The services are made before the window opens: made on the boot thread while the window opened, the
         // program now and then ended in a segmentation fault at start. Booting builds the first scene on the CPU
         // only (no drawing until the drawer is set), so it runs while the window opens; the engine is used from this
         // thread alone once the boot has finished.
-        var hostOptions = DesktopServices.Create(dataDirectory, _options.Offline, settings: settings, errors: _errors);
-        hostOptions.StartScene = startScene;
-        if (_options.Level is { } level)
-        {
-            DesktopServices.StartAtLevel(hostOptions.Store!, level);
-        }
-
-        var enableDesktopInput = hostOptions.Configure;
-        hostOptions.Configure = engine =>
-        {
-            enableDesktopInput?.Invoke(engine);
-            if (_options.RenderCheck is not null)
-            {
-                RenderCheckScenes.RegisterAll(engine);
-            }
-        };
+        var hostOptions = RunStart.HostOptions(_options, dataDirectory, _errors);
+        var settings = hostOptions.Settings!;
         var boot = Task.Run(() => new GameHost(hostOptions).Boot());
         StartupTimeline.Mark(StartupStage.WindowOpening);
         WindowController window;
@@ -135,7 +117,7 @@ public sealed class DesktopApp
         var input = new InputFeeder(clicks);
         var benchInput = _options.BenchInput is { } mode ? new BenchInput(mode) : null;
         // With --autoplay the bot is the player: it gives the frame's input in place of the devices.
-        var bot = _options.Autoplay ? new Munchies.Game.Autoplay.AutoplayBot(host, _options.Seed) : null;
+        var bot = _options.Autoplay ? new AutoplayPlayer(host, _options.Seed) : null;
         var autoplayClock = Stopwatch.StartNew();
         var screenshot = _options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         var captured = false;
@@ -154,8 +136,7 @@ public sealed class DesktopApp
             if (bot is not null && bot.Finished)
             {
                 // The bot has won its last level: say how it went and close, as the headless run does.
-                Console.WriteLine(Munchies.Game.Autoplay.AutoplayRunner.Summarize(
-                    _options.Seed, bot, host, frames, engine.Time.UnscaledTime, 0, autoplayClock.Elapsed));
+                Console.WriteLine(bot.Summarize(frames, engine.Time.UnscaledTime, 0, autoplayClock.Elapsed));
                 engine.Application.Quit();
                 break;
             }

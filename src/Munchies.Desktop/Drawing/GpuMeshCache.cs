@@ -12,9 +12,8 @@ namespace Munchies.Desktop.Drawing;
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, Entry> _shared = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SkinnedMeshRenderer, Entry> _skinned = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new();
+    private readonly LastUsedCache<EngineMesh, Entry> _shared = new(static entry => UnloadMesh(entry.Mesh));
+    private readonly LastUsedCache<SkinnedMeshRenderer, Entry> _skinned = new(static entry => UnloadMesh(entry.Mesh));
     private readonly HashSet<EngineMesh> _tooLarge = new(ReferenceEqualityComparer.Instance);
     private readonly TextWriter _errors;
 
@@ -52,7 +51,7 @@ internal sealed class GpuMeshCache : IDisposable
         }
 
         SharedUploads++;
-        _shared[mesh] = new Entry { Mesh = gpu, MeshVersion = mesh.Version, LastUsed = frame };
+        _shared.Set(mesh, new Entry { Mesh = gpu, MeshVersion = mesh.Version, LastUsed = frame });
         return true;
     }
 
@@ -87,62 +86,22 @@ internal sealed class GpuMeshCache : IDisposable
         }
 
         SkinnedUploads++;
-        _skinned[renderer] = new Entry
+        _skinned.Set(renderer, new Entry
         {
             Mesh = gpu, Source = mesh, MeshVersion = mesh.Version, DeformedVersion = renderer.DeformedVersion, LastUsed = frame,
-        };
+        });
         return true;
     }
 
     /// <summary>Frees meshes not drawn since <paramref name="unusedSince"/> (destroyed renderers, unloaded scenes).</summary>
     public void Evict(long unusedSince)
     {
-        foreach (var (mesh, entry) in _shared)
-        {
-            if (entry.LastUsed < unusedSince)
-            {
-                _stale.Add(mesh);
-            }
-        }
-
-        foreach (var (renderer, entry) in _skinned)
-        {
-            if (entry.LastUsed < unusedSince)
-            {
-                _stale.Add(renderer);
-            }
-        }
-
-        foreach (var key in _stale)
-        {
-            if (key is EngineMesh mesh)
-            {
-                UnloadMesh(_shared[mesh].Mesh);
-                _shared.Remove(mesh);
-            }
-            else
-            {
-                var renderer = (SkinnedMeshRenderer)key;
-                UnloadMesh(_skinned[renderer].Mesh);
-                _skinned.Remove(renderer);
-            }
-        }
-
-        _stale.Clear();
+        _shared.Evict(unusedSince);
+        _skinned.Evict(unusedSince);
     }
 
     public void Dispose()
     {
-        foreach (var entry in _shared.Values)
-        {
-            UnloadMesh(entry.Mesh);
-        }
-
-        foreach (var entry in _skinned.Values)
-        {
-            UnloadMesh(entry.Mesh);
-        }
-
         _shared.Clear();
         _skinned.Clear();
     }
@@ -180,12 +139,13 @@ internal sealed class GpuMeshCache : IDisposable
         return true;
     }
 
-    private sealed class Entry
+    private sealed class Entry : ILastUsed
     {
         public RlMesh Mesh;
         public EngineMesh? Source;
         public int MeshVersion;
         public int DeformedVersion;
-        public long LastUsed;
+
+        public long LastUsed { get; set; }
     }
 }

@@ -11,8 +11,7 @@ namespace Munchies.Desktop.Drawing;
 /// </summary>
 internal sealed class GpuTextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> _stale = new();
+    private readonly LastUsedCache<EngineTexture, Entry> _entries = new(static entry => UnloadTexture(entry.Texture));
 
     public GpuTextureCache()
     {
@@ -53,37 +52,15 @@ internal sealed class GpuTextureCache : IDisposable
         }
 
         var created = Upload(texture);
-        _entries[texture] = new Entry { Texture = created, Version = texture.Version, LastUsed = frame };
+        _entries.Set(texture, new Entry { Texture = created, Version = texture.Version, LastUsed = frame });
         return created;
     }
 
     /// <summary>Frees textures not drawn since <paramref name="unusedSince"/>.</summary>
-    public void Evict(long unusedSince)
-    {
-        foreach (var (texture, entry) in _entries)
-        {
-            if (entry.LastUsed < unusedSince)
-            {
-                _stale.Add(texture);
-            }
-        }
-
-        foreach (var texture in _stale)
-        {
-            UnloadTexture(_entries[texture].Texture);
-            _entries.Remove(texture);
-        }
-
-        _stale.Clear();
-    }
+    public void Evict(long unusedSince) => _entries.Evict(unusedSince);
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values)
-        {
-            UnloadTexture(entry.Texture);
-        }
-
         _entries.Clear();
         UnloadTexture(White);
     }
@@ -113,10 +90,11 @@ internal sealed class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    private sealed class Entry
+    private sealed class Entry : ILastUsed
     {
         public RlTexture Texture;
         public int Version;
-        public long LastUsed;
+
+        public long LastUsed { get; set; }
     }
 }

@@ -12,15 +12,14 @@ namespace Munchies.Desktop.Drawing;
 /// </summary>
 internal sealed class TextLayoutCache
 {
-    private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Text> _stale = new();
+    private readonly LastUsedCache<Text, Layout> _layouts = new();
 
     public Layout Get(Text text, Font font, float fontSize, float maxWidth, long frame)
     {
         if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new Layout();
-            _layouts[text] = layout;
+            _layouts.Set(text, layout);
         }
 
         if (layout.Version != text.Version || layout.FontSize != fontSize || layout.MaxWidth != maxWidth)
@@ -33,36 +32,21 @@ internal sealed class TextLayoutCache
         return layout;
     }
 
-    public void Evict(long unusedSince)
-    {
-        foreach (var (text, layout) in _layouts)
-        {
-            if (layout.LastUsed < unusedSince)
-            {
-                _stale.Add(text);
-            }
-        }
-
-        foreach (var text in _stale)
-        {
-            _layouts.Remove(text);
-        }
-
-        _stale.Clear();
-    }
+    public void Evict(long unusedSince) => _layouts.Evict(unusedSince);
 
     public static float Spacing(float fontSize) => fontSize / 40f;
 
     public static float LineHeight(float fontSize) => fontSize * 1.15f;
 
-    internal sealed class Layout
+    internal sealed class Layout : ILastUsed
     {
         public readonly List<byte[]> Lines = new();
         public readonly List<float> Widths = new();
         public int Version = -1;
         public float FontSize = -1f;
         public float MaxWidth = -1f;
-        public long LastUsed;
+
+        public long LastUsed { get; set; }
 
         public float Height => Lines.Count == 0 ? 0f : LineHeight(FontSize) * (Lines.Count - 1) + FontSize;
 

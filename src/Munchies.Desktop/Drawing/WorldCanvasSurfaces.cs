@@ -21,8 +21,7 @@ internal sealed class WorldCanvasSurfaces : IDisposable
     // Textures are made in multiples of this, and kept while the part in use is at least a quarter of them.
     private const int Step = 32;
 
-    private readonly Dictionary<Canvas, Surface> _surfaces = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Canvas> _stale = new();
+    private readonly LastUsedCache<Canvas, Surface> _surfaces = new(static surface => UnloadRenderTexture(surface.Texture));
     private readonly List<Surface> _drawn = new();
     private readonly DrawListRecorder _recorder;
 
@@ -71,7 +70,7 @@ internal sealed class WorldCanvasSurfaces : IDisposable
             var texture = LoadRenderTexture(RoundUp(width), RoundUp(height));
             SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
             surface = new Surface(canvas) { Texture = texture };
-            _surfaces[canvas] = surface;
+            _surfaces.Set(canvas, surface);
         }
 
         surface.Scale = scale;
@@ -124,34 +123,9 @@ internal sealed class WorldCanvasSurfaces : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Evict(long unusedSince)
-    {
-        foreach (var (canvas, surface) in _surfaces)
-        {
-            if (surface.LastUsed < unusedSince)
-            {
-                _stale.Add(canvas);
-            }
-        }
+    public void Evict(long unusedSince) => _surfaces.Evict(unusedSince);
 
-        foreach (var canvas in _stale)
-        {
-            UnloadRenderTexture(_surfaces[canvas].Texture);
-            _surfaces.Remove(canvas);
-        }
-
-        _stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var surface in _surfaces.Values)
-        {
-            UnloadRenderTexture(surface.Texture);
-        }
-
-        _surfaces.Clear();
-    }
+    public void Dispose() => _surfaces.Clear();
 
     /// <summary>Whether a texture holds the size and is not more than twice as large on either side.</summary>
     internal static bool Fits(Raylib_cs.Texture2D texture, int width, int height) =>
@@ -159,7 +133,7 @@ internal sealed class WorldCanvasSurfaces : IDisposable
 
     internal static int RoundUp(int pixels) => Math.Min(MaximumSide, (pixels + Step - 1) / Step * Step);
 
-    internal sealed class Surface
+    internal sealed class Surface : ILastUsed
     {
         public Surface(Canvas canvas)
         {
@@ -181,6 +155,6 @@ internal sealed class WorldCanvasSurfaces : IDisposable
 
         public int Height;
 
-        public long LastUsed;
+        public long LastUsed { get; set; }
     }
 }

@@ -1,5 +1,5 @@
 using Munchies.Engine.Core;
-using Munchies.Game.Content;
+using Munchies.Game.Hosting;
 using Munchies.Game.State;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -97,7 +97,7 @@ public sealed class WindowController : IDisposable
         }
 
         const int size = 64;
-        var pixels = GameIcon.Rgba(size);
+        var pixels = WindowIcon.Rgba(size);
         fixed (byte* data = pixels)
         {
             SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });

@@ -1,5 +1,4 @@
 using Munchies.Game.Gameplay;
-using Munchies.Game.Hosting;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
 
@@ -23,13 +22,13 @@ namespace Munchies.Game.Autoplay;
 /// </summary>
 public sealed class AutoplayBot
 {
-    private readonly GameHost _host;
+    private readonly IAutoplayGame _host;
     private readonly AutoplayChoices _choices;
     private readonly AutoplayControls _controls;
     private readonly ScreenPilot _screen;
     private LevelPilot? _level;
 
-    public AutoplayBot(GameHost host, int seed, AutoplayPlan? plan = null)
+    public AutoplayBot(IAutoplayGame host, int seed, AutoplayPlan? plan = null)
     {
         _host = host;
         _choices = new AutoplayChoices(plan ?? new AutoplayPlan(), seed);

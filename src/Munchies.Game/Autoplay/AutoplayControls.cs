@@ -1,7 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.UI;
-using Munchies.Game.Hosting;
 
 namespace Munchies.Game.Autoplay;
 
@@ -17,7 +16,7 @@ internal sealed class AutoplayControls
 
     private const float PressPause = 0.3f;
 
-    private readonly GameHost _host;
+    private readonly IAutoplayGame _host;
     private readonly AutoplayStats _stats;
     private bool _releasePointer;
     private Vector2 _pointer;
@@ -25,7 +24,7 @@ internal sealed class AutoplayControls
     private bool _releaseJump;
     private double _busyUntil;
 
-    internal AutoplayControls(GameHost host, AutoplayStats stats)
+    internal AutoplayControls(IAutoplayGame host, AutoplayStats stats)
     {
         _host = host;
         _stats = stats;

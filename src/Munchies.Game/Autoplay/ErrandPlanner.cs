@@ -3,7 +3,6 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.Content;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Hosting;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Autoplay;
@@ -16,7 +15,7 @@ namespace Munchies.Game.Autoplay;
 internal sealed class ErrandPlanner
 {
 
-    private readonly GameHost _host;
+    private readonly IAutoplayGame _host;
     private readonly Game_Controller _controller;
     private readonly AutoplayControls _controls;
     private readonly NavGrid _grid;
@@ -24,7 +23,7 @@ internal sealed class ErrandPlanner
     private readonly Dictionary<SceneObject, double> _givenUp = new();
     private double _nextPlan;
 
-    internal ErrandPlanner(GameHost host, Game_Controller controller, AutoplayControls controls)
+    internal ErrandPlanner(IAutoplayGame host, Game_Controller controller, AutoplayControls controls)
     {
         _host = host;
         _controller = controller;

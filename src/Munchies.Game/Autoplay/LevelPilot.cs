@@ -1,6 +1,5 @@
 using System.Numerics;
 using Munchies.Game.Gameplay;
-using Munchies.Game.Hosting;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
 
@@ -27,7 +26,7 @@ internal sealed class LevelPilot
     private Vector2 _wiggle;
     private SnackErrand? _errand;
 
-    internal LevelPilot(GameHost host, Game_Controller controller, AutoplayChoices choices, AutoplayControls controls,
+    internal LevelPilot(IAutoplayGame host, Game_Controller controller, AutoplayChoices choices, AutoplayControls controls,
         AutoplayStats stats)
     {
         Controller = controller;

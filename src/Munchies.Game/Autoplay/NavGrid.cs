@@ -1,5 +1,4 @@
 using System.Numerics;
-using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 
 namespace Munchies.Game.Autoplay;
@@ -21,21 +20,10 @@ public sealed class NavGrid
     /// <summary>Cells per side; the grid is centred on the point it is made around.</summary>
     public const int Size = 260;
 
-    private const float ProbeTop = 3.2f;
-
     /// <summary>Steps from the start within which tight cells may be crossed.</summary>
     private const float EscapeSteps = 3f;
-    private const float FloorTolerance = 0.12f;
-    private const string EdibleTag = "Eatables";
 
-    private readonly PhysicsWorld _physics;
-    private readonly Vector2 _origin;
-    private readonly int _clearanceCells;
-
-    // 0 unknown, 1 free, 2 blocked; the same for walkable (free with room for the baby).
-    private readonly byte[] _free = new byte[Size * Size];
-    private readonly byte[] _walkable = new byte[Size * Size];
-    private readonly bool[] _extraBlocked = new bool[Size * Size];
+    private readonly NavCells _cells;
     private readonly float[] _cost = new float[Size * Size];
     private readonly int[] _from = new int[Size * Size];
     private readonly PriorityQueue<int, float> _open = new();
@@ -45,81 +33,20 @@ public sealed class NavGrid
     /// <param name="clearance">Room kept from anything solid (the baby's radius and a margin).</param>
     public NavGrid(PhysicsWorld physics, Vector3 centre, float clearance)
     {
-        _physics = physics;
-        _origin = new Vector2(centre.X, centre.Z) - new Vector2(Size * CellSize / 2f);
-        _clearanceCells = (int)MathF.Ceiling(clearance / CellSize);
+        _cells = new NavCells(physics, centre, clearance);
     }
 
     /// <summary>Rays cast so far (probing is the costly part).</summary>
-    public int RaysCast { get; private set; }
+    public int RaysCast => _cells.RaysCast;
 
-    public int CellOf(Vector3 point)
-    {
-        var x = (int)MathF.Floor((point.X - _origin.X) / CellSize);
-        var z = (int)MathF.Floor((point.Z - _origin.Y) / CellSize);
-        return x < 0 || z < 0 || x >= Size || z >= Size ? -1 : z * Size + x;
-    }
+    public int CellOf(Vector3 point) => _cells.CellOf(point);
 
-    public Vector3 CentreOf(int cell) =>
-        new(_origin.X + (cell % Size + 0.5f) * CellSize, 0f, _origin.Y + (cell / Size + 0.5f) * CellSize);
+    public Vector3 CentreOf(int cell) => _cells.CentreOf(cell);
 
     /// <summary>Marks the cells within <paramref name="radius"/> of <paramref name="point"/> as not to be walked (a place the baby got stuck).</summary>
-    public void BlockAround(Vector3 point, float radius)
-    {
-        var centre = CellOf(point);
-        if (centre < 0)
-        {
-            return;
-        }
+    public void BlockAround(Vector3 point, float radius) => _cells.BlockAround(point, radius);
 
-        var r = (int)MathF.Ceiling(radius / CellSize);
-        for (var dz = -r; dz <= r; dz++)
-        {
-            for (var dx = -r; dx <= r; dx++)
-            {
-                var cell = Offset(centre, dx, dz);
-                if (cell >= 0 && dx * dx + dz * dz <= r * r)
-                {
-                    _extraBlocked[cell] = true;
-                }
-            }
-        }
-    }
-
-    public bool IsWalkable(int cell)
-    {
-        if (cell < 0 || _extraBlocked[cell])
-        {
-            return false;
-        }
-
-        if (_walkable[cell] == 0)
-        {
-            var ok = true;
-            var r = _clearanceCells;
-            for (var dz = -r; dz <= r && ok; dz++)
-            {
-                for (var dx = -r; dx <= r; dx++)
-                {
-                    if (dx * dx + dz * dz > r * r + r)
-                    {
-                        continue;
-                    }
-
-                    var other = Offset(cell, dx, dz);
-                    if (other < 0 || !IsFree(other))
-                    {
-                        ok = false;
-                        break;
-                    }
-                }
-            }
-
-            _walkable[cell] = ok ? (byte)1 : (byte)2;
-        }
-
-        return _walkable[cell] == 1;
-    }
+    public bool IsWalkable(int cell) => _cells.IsWalkable(cell);
 
     /// <summary>
     /// The cheapest walk from <paramref name="start"/> to a cell that <paramref name="isGoal"/> accepts, as cell
@@ -169,16 +96,16 @@ public sealed class NavGrid
                         continue;
                     }
 
-                    var next = Offset(cell, dx, dz);
+                    var next = NavCells.Offset(cell, dx, dz);
                     // Near the start a baby pressed against something may step through tight cells to get out.
                     var escaping = cost < EscapeSteps;
-                    if (next < 0 || !(IsWalkable(next) || (escaping && IsLoose(next))) || (avoid is not null && avoid(next)))
+                    if (next < 0 || !(IsWalkable(next) || (escaping && _cells.IsLoose(next))) || (avoid is not null && avoid(next)))
                     {
                         continue;
                     }
 
                     // Diagonals only where both sides are open, so paths never cut a corner.
-                    if (!escaping && dx != 0 && dz != 0 && (!IsWalkable(Offset(cell, dx, 0)) || !IsWalkable(Offset(cell, 0, dz))))
+                    if (!escaping && dx != 0 && dz != 0 && (!IsWalkable(NavCells.Offset(cell, dx, 0)) || !IsWalkable(NavCells.Offset(cell, 0, dz))))
                     {
                         continue;
                     }
@@ -257,65 +184,5 @@ public sealed class NavGrid
         }
 
         return cells;
-    }
-
-    private bool IsLoose(int cell) => cell >= 0 && !_extraBlocked[cell] && IsFree(cell);
-
-    private bool IsFree(int cell)
-    {
-        if (_free[cell] == 0)
-        {
-            // Two rays half a cell apart, so that a wall as thin as a cell can never sit between the samples.
-            var centre = CentreOf(cell);
-            var half = CellSize * 0.5f;
-            _free[cell] = Probe(centre) && Probe(centre + new Vector3(half, 0f, half)) ? (byte)1 : (byte)2;
-        }
-
-        return _free[cell] == 1;
-    }
-
-    /// <summary>Floor under the point, looking through snacks and triggers.</summary>
-    private bool Probe(Vector3 at)
-    {
-        var origin = new Vector3(at.X, ProbeTop, at.Z);
-        for (var tries = 0; tries < 6; tries++)
-        {
-            RaysCast++;
-            if (!_physics.Raycast(new Ray(origin, -Vector3.UnitY), ProbeTop + 2f, out var hit))
-            {
-                return false;
-            }
-
-            var lookThrough = hit.Collider.IsTrigger || IsEdible(hit.Object);
-            if (!lookThrough)
-            {
-                return MathF.Abs(hit.Point.Y) <= FloorTolerance;
-            }
-
-            // A ray that starts inside a collider does not hit it: go on from just inside.
-            origin = hit.Point - Vector3.UnitY * 0.002f;
-        }
-
-        return false;
-    }
-
-    private static bool IsEdible(SceneObject hitObject)
-    {
-        for (var t = hitObject.Transform; t is not null; t = t.Parent)
-        {
-            if (t.Object.CompareTag(EdibleTag))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static int Offset(int cell, int dx, int dz)
-    {
-        var x = cell % Size + dx;
-        var z = cell / Size + dz;
-        return x < 0 || z < 0 || x >= Size || z >= Size ? -1 : z * Size + x;
     }
 }

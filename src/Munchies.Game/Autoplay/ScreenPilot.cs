@@ -1,6 +1,5 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Services.Ads;
-using Munchies.Game.Hosting;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
 
@@ -21,7 +20,7 @@ internal sealed class ScreenPilot
     private static readonly int[] AnsweredPanels =
         [LevelPanels.RateUsPrompt, LevelPanels.NoAdvertNotice, LevelPanels.ContinueOffer, LevelPanels.LastLevelComplete, LevelPanels.Complete, LevelPanels.Failed];
 
-    private readonly GameHost _host;
+    private readonly IAutoplayGame _host;
     private readonly AutoplayChoices _choices;
     private readonly AutoplayControls _controls;
     private readonly AutoplayStats _stats;
@@ -29,7 +28,7 @@ internal sealed class ScreenPilot
     private int _menuVisits;
     private string _lastScene = string.Empty;
 
-    internal ScreenPilot(GameHost host, AutoplayChoices choices, AutoplayControls controls, AutoplayStats stats)
+    internal ScreenPilot(IAutoplayGame host, AutoplayChoices choices, AutoplayControls controls, AutoplayStats stats)
     {
         _host = host;
         _choices = choices;

@@ -7,6 +7,7 @@ using Munchies.Engine.Services.Platform;
 using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
+using Munchies.Game.Autoplay;
 using Munchies.Game.Scenes;
 using Munchies.Game.Scenes.Levels;
 using Munchies.Game.State;
@@ -17,7 +18,7 @@ namespace Munchies.Game.Hosting;
 /// Boots and drives one run of the game. The desktop program steps it with the real time between window frames;
 /// tests, benchmarks and the autoplay step it on a fake clock. See docs/testing.md for the surface tests use.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed class GameHost : IDisposable, IAutoplayGame
 {
     /// <summary>The virtual-input source name under which the host holds buttons and axes.</summary>
     public const string InputSource = "host";

@@ -1,4 +1,5 @@
 using Munchies.Desktop.Drawing;
+using Munchies.Desktop.Tests.Support;
 using Munchies.Engine.UI;
 using Munchies.Game.Content;
 using Munchies.Game.Hosting;
@@ -6,6 +7,7 @@ using Munchies.Game.State;
 
 namespace Munchies.Desktop.Tests.Fonts;
 
+[Collection(BootedGameCollection.Name)]
 public sealed class GameTextGlyphTests
 {
     // A character outside the baked set is drawn as '?', whatever the font has: every text the scenes and the house

@@ -6,15 +6,16 @@ using Munchies.Game.Content;
 using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 
-namespace Munchies.Desktop.Diagnostics;
+namespace Munchies.Game.Hosting;
 
 /// <summary>
 /// A player for benchmarks, through the virtual input like the on-screen controls (not the bot): "crawl" crawls
 /// from snack to snack along a route worked out on the level's walking grid when the level starts, turns to each
 /// snack and presses eat when the prompt shows; "idle" touches nothing. Working out the route allocates, once, in
-/// the first frame; following it allocates nothing.
+/// the first frame; following it allocates nothing. The desktop build feeds it in place of the devices when a
+/// benchmark asks for it.
 /// </summary>
-internal sealed class BenchInput
+public sealed class BenchInput
 {
     public const string Crawl = "crawl";
     public const string Idle = "idle";
