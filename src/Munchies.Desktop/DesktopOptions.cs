@@ -59,7 +59,7 @@ public sealed record DesktopOptions
     /// <summary>Print timing and allocation figures as one JSON line when done (hidden; used by benchmarks).</summary>
     public bool BenchReport { get; init; }
 
-    /// <summary>A benchmark's player in place of the devices, "crawl" or "idle" (hidden; see Diagnostics.BenchInput).</summary>
+    /// <summary>A benchmark's player in place of the devices, "crawl" or "idle" (hidden; see Munchies.Game.Hosting.BenchInput).</summary>
     public string? BenchInput { get; init; }
 
     /// <summary>Writes the last frame's raylib calls here for a bare program to replay (hidden; used by benchmarks).</summary>
