@@ -390,26 +390,3 @@ public sealed class InputState : EngineSystem
         return -1;
     }
 }
-
-public enum GamepadAxis
-{
-    LeftX,
-    LeftY,
-    RightX,
-    RightY,
-}
-
-/// <summary>Face buttons by position (South is A on most pads, West is X).</summary>
-public enum GamepadButton
-{
-    South,
-    East,
-    West,
-    North,
-    Start,
-    Back,
-    DPadUp,
-    DPadDown,
-    DPadLeft,
-    DPadRight,
-}
