@@ -1,6 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
+using Munchies.Engine.UI.Focus;
 
 namespace Munchies.Engine.UI;
 

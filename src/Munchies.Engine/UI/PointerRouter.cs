@@ -2,6 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
 using Munchies.Engine.Scenes;
+using Munchies.Engine.UI.Focus;
 
 namespace Munchies.Engine.UI;
 

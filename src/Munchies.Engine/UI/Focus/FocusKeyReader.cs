@@ -1,6 +1,6 @@
 using Munchies.Engine.Input;
 
-namespace Munchies.Engine.UI;
+namespace Munchies.Engine.UI.Focus;
 
 /// <summary>
 /// Turns the frame's keys and pad buttons into focus commands: the arrows, D-pad and left stick into a direction

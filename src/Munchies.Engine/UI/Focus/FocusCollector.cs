@@ -1,4 +1,4 @@
-namespace Munchies.Engine.UI;
+namespace Munchies.Engine.UI.Focus;
 
 /// <summary>
 /// Gathers, in draw order, the active focus scopes and the buttons and sliders that are enabled, interactable and

@@ -1,6 +1,6 @@
 using Munchies.Engine.Input;
 
-namespace Munchies.Engine.UI;
+namespace Munchies.Engine.UI.Focus;
 
 /// <summary>
 /// What the frame's keys and pad buttons ask of the focus, with the key or button that asked for back and submit so

@@ -1,6 +1,6 @@
 using Munchies.Engine.Core;
 
-namespace Munchies.Engine.UI;
+namespace Munchies.Engine.UI.Focus;
 
 /// <summary>
 /// Which focus scope the focus lives in: it notices a scope that came up (remembering the focus it took) and one

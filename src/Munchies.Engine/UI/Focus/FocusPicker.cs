@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 
-namespace Munchies.Engine.UI;
+namespace Munchies.Engine.UI.Focus;
 
 /// <summary>
 /// The elements that can take focus this frame and the spatial rules over them: the next one in a direction, and

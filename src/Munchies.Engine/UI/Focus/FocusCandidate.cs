@@ -1,7 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 
-namespace Munchies.Engine.UI;
+namespace Munchies.Engine.UI.Focus;
 
 /// <summary>An element that could take focus, with its screen rectangle as laid out this frame.</summary>
 internal readonly record struct FocusCandidate(Component Element, RectangleF Rect)

@@ -2,7 +2,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Input;
 using Munchies.Engine.Rendering;
 
-namespace Munchies.Engine.UI;
+namespace Munchies.Engine.UI.Focus;
 
 /// <summary>
 /// Keyboard and gamepad focus over the interface (the rules are on <see cref="EventSystem"/>). Each frame it
