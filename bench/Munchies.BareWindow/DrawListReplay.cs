@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -13,166 +12,42 @@ namespace Munchies.BareWindow;
 /// </summary>
 internal sealed class DrawListReplay
 {
-    private const int Magic = 0x4C57444D;
-
-    private readonly Dictionary<uint, Mesh> _meshes = new();
-    private readonly Dictionary<uint, Texture2D> _textures = new();
-    private readonly Dictionary<uint, RenderTexture2D> _surfaces = new();
+    private readonly Dictionary<uint, Mesh> _meshes;
+    private readonly Dictionary<uint, Texture2D> _textures;
+    private readonly Dictionary<uint, RenderTexture2D> _surfaces;
     private readonly byte[] _calls;
-    private Font _font;
+    private readonly Font _font;
+    private readonly Shader _shader;
+    private readonly int _uv;
+    private readonly int _emission;
+    private readonly int _unlit;
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _ambient;
     private Material _material;
-    private Shader _shader;
-    private int _uv;
-    private int _emission;
-    private int _unlit;
-    private int _lightDir;
-    private int _lightColor;
-    private int _ambient;
 
-    private DrawListReplay(byte[] calls)
+    /// <summary>A frame whose meshes, textures, surfaces and font are uploaded; the window must be open.</summary>
+    public DrawListReplay(byte[] calls, Dictionary<uint, Mesh> meshes, Dictionary<uint, Texture2D> textures,
+        Dictionary<uint, RenderTexture2D> surfaces, Font font, Shader shader)
     {
         _calls = calls;
+        _meshes = meshes;
+        _textures = textures;
+        _surfaces = surfaces;
+        _font = font;
+        _shader = shader;
+        _uv = GetShaderLocation(shader, "uvTransform");
+        _emission = GetShaderLocation(shader, "emission");
+        _unlit = GetShaderLocation(shader, "unlit");
+        _lightDir = GetShaderLocation(shader, "lightDir");
+        _lightColor = GetShaderLocation(shader, "lightColor");
+        _ambient = GetShaderLocation(shader, "ambient");
+        _material = LoadMaterialDefault();
+        _material.Shader = shader;
     }
 
-    /// <summary>The window size the frame was drawn at, read before the window opens.</summary>
-    public static (int Width, int Height) ReadSize(string path)
-    {
-        using var reader = new BinaryReader(File.OpenRead(path));
-        if (reader.ReadInt32() != Magic)
-        {
-            throw new InvalidDataException($"{path} is not a draw list.");
-        }
-
-        return (reader.ReadInt32(), reader.ReadInt32());
-    }
-
-    /// <summary>Loads the frame and uploads what it uses; the window must be open.</summary>
-    public static unsafe DrawListReplay Load(string path, string vertexSource, string fragmentSource, Func<string, int, Font> loadFont)
-    {
-        using var reader = new BinaryReader(File.OpenRead(path));
-        reader.ReadInt32();
-        reader.ReadInt32();
-        reader.ReadInt32();
-        var fontTexture = reader.ReadUInt32();
-        var fontPath = reader.ReadString();
-        var fontSize = reader.ReadInt32();
-        var meshes = new List<(uint Id, Mesh Mesh)>();
-        var meshCount = reader.ReadInt32();
-        for (var i = 0; i < meshCount; i++)
-        {
-            var id = reader.ReadUInt32();
-            var vertexCount = reader.ReadInt32();
-            var triangleCount = reader.ReadInt32();
-            var mesh = new Mesh(vertexCount, triangleCount);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocIndices();
-            reader.Read(new Span<byte>(mesh.Vertices, vertexCount * 12));
-            reader.Read(new Span<byte>(mesh.Normals, vertexCount * 12));
-            reader.Read(new Span<byte>(mesh.TexCoords, vertexCount * 8));
-            reader.Read(new Span<byte>(mesh.Indices, triangleCount * 6));
-            UploadMesh(ref mesh, false);
-            meshes.Add((id, mesh));
-        }
-
-        var surfaces = new List<(uint Id, RenderTexture2D Texture)>();
-        var surfaceCount = reader.ReadInt32();
-        for (var i = 0; i < surfaceCount; i++)
-        {
-            var id = reader.ReadUInt32();
-            var surface = LoadRenderTexture(reader.ReadInt32(), reader.ReadInt32());
-            SetTextureFilter(surface.Texture, TextureFilter.Bilinear);
-            surfaces.Add((id, surface));
-        }
-
-        var textures = new List<(uint Id, Texture2D Texture)>();
-        var textureCount = reader.ReadInt32();
-        for (var i = 0; i < textureCount; i++)
-        {
-            var id = reader.ReadUInt32();
-            var width = reader.ReadInt32();
-            var height = reader.ReadInt32();
-            var mipmaps = reader.ReadInt32();
-            var pixels = reader.ReadBytes(width * height * 4);
-            fixed (byte* data = pixels)
-            {
-                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                var texture = LoadTextureFromImage(image);
-                SetTextureFilter(texture, mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-                textures.Add((id, texture));
-            }
-        }
-
-        var replay = new DrawListReplay(reader.ReadBytes(reader.ReadInt32()));
-        foreach (var (id, mesh) in meshes)
-        {
-            replay._meshes[id] = mesh;
-        }
-
-        foreach (var (id, surface) in surfaces)
-        {
-            replay._surfaces[id] = surface;
-            replay._textures[id] = surface.Texture;
-        }
-
-        foreach (var (id, texture) in textures)
-        {
-            replay._textures[id] = texture;
-        }
-
-        replay._font = fontPath.Length > 0 ? loadFont(fontPath, fontSize) : GetFontDefault();
-        replay._textures[fontTexture] = replay._font.Texture;
-        replay._shader = LoadShaderFromMemory(vertexSource, fragmentSource);
-        replay._uv = GetShaderLocation(replay._shader, "uvTransform");
-        replay._emission = GetShaderLocation(replay._shader, "emission");
-        replay._unlit = GetShaderLocation(replay._shader, "unlit");
-        replay._lightDir = GetShaderLocation(replay._shader, "lightDir");
-        replay._lightColor = GetShaderLocation(replay._shader, "lightColor");
-        replay._ambient = GetShaderLocation(replay._shader, "ambient");
-        replay._material = LoadMaterialDefault();
-        replay._material.Shader = replay._shader;
-        return replay;
-    }
-
-    /// <summary>
-    /// Draws the frames in turn, each as many times as the rest, <paramref name="frames"/> in all after 60
-    /// unmeasured; the median frame in milliseconds. <paramref name="screenshot"/> keeps a picture of the first.
-    /// </summary>
-    public static double Run(IReadOnlyList<DrawListReplay> replays, int frames, string? screenshot = null)
-    {
-        if (screenshot is not null)
-        {
-            // A picture of the replayed frame, to compare with the game's own.
-            BeginDrawing();
-            replays[0].Draw();
-            Rlgl.DrawRenderBatchActive();
-            var image = LoadImageFromScreen();
-            EndDrawing();
-            ExportImage(image, screenshot);
-            UnloadImage(image);
-        }
-
-        var times = new List<double>(frames);
-        var each = Math.Max(1, (frames + 60) / replays.Count);
-        for (var frame = 0; frame < frames + 60 && !WindowShouldClose(); frame++)
-        {
-            var replay = replays[Math.Min(replays.Count - 1, frame / each)];
-            var start = Stopwatch.GetTimestamp();
-            BeginDrawing();
-            replay.Draw();
-            EndDrawing();
-            if (frame >= 60)
-            {
-                times.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
-            }
-        }
-
-        times.Sort();
-        return times.Count == 0 ? 0 : times[times.Count / 2];
-    }
-
-    private unsafe void Draw()
+    /// <summary>Draws the frame's calls in order.</summary>
+    public unsafe void Draw()
     {
         fixed (byte* start = _calls)
         {

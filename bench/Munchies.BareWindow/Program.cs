@@ -58,7 +58,7 @@ public static class Program
         // replay FRAMES AA FILE... [--shot PNG]: the frames the game wrote down, in turn.
         var dumps = args.Where(a => a.EndsWith(".bin", StringComparison.Ordinal)).ToArray();
         var shotAt = Array.IndexOf(args, "--shot");
-        var (width, height) = mode == "replay" ? DrawListReplay.ReadSize(dumps[0]) : (1280, 720);
+        var (width, height) = mode == "replay" ? DrawListFile.ReadSize(dumps[0]) : (1280, 720);
         InitWindow(width, height, "Munchies");
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(0);
@@ -75,8 +75,8 @@ public static class Program
 
         if (mode == "replay")
         {
-            var replays = dumps.Select(d => DrawListReplay.Load(d, VertexSource, FragmentSource, LoadGameFont)).ToArray();
-            var replayed = DrawListReplay.Run(replays, frames, shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null);
+            var replays = dumps.Select(d => DrawListFile.Load(d, VertexSource, FragmentSource, LoadGameFont)).ToArray();
+            var replayed = ReplayTiming.Run(replays, frames, shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null);
             CloseWindow();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frameMsMedian\":{replayed:F3}}}"));
             return 0;

@@ -2,15 +2,6 @@ using Munchies.Engine.Rendering;
 
 namespace Munchies.PromoServer;
 
-public enum IconShape
-{
-    Bubbles,
-    Drop,
-    Star,
-    Heart,
-    Cookie,
-}
-
 /// <summary>Draws the promotion icons: a rounded tile in the game's colour with a white emblem, as PNG.</summary>
 public static class IconPainter
 {

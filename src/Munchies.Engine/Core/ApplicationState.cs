@@ -1,12 +1,5 @@
 namespace Munchies.Engine.Core;
 
-/// <summary>How long the display may stay idle before the system may dim or sleep it.</summary>
-public enum ScreenSleep
-{
-    SystemSetting,
-    NeverSleep,
-}
-
 /// <summary>The application around the game: quitting, pause notifications raised by the host, screen sleep.</summary>
 public sealed class ApplicationState
 {

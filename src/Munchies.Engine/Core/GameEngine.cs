@@ -237,9 +237,3 @@ public sealed class GameEngine
         }
     }
 }
-
-/// <summary>Draws the engine's current state; implemented by a windowed backend.</summary>
-public interface IFrameDrawer
-{
-    void Draw(GameEngine engine);
-}

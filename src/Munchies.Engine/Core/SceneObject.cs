@@ -165,8 +165,6 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
-
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 
     internal void OnParentChanged()

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Munchies.Engine.Core;
 
-/// <summary>Whether a rotation or translation is expressed in the object's own frame or in the world's.</summary>
-public enum Space
-{
-    World,
-    Self,
-}
-
 /// <summary>
 /// Position, rotation and scale of a <see cref="SceneObject"/>, local to its parent, with world values derived on
 /// demand. The world is right-handed with +Y up; an object's forward direction is its local +Z and its up is +Y,

@@ -17,8 +17,6 @@ namespace Munchies.Engine.Physics;
 /// </summary>
 internal sealed class CapsuleMover
 {
-    private const int MaxSlideIterations = 4;
-
     private float _radius = 0.3f;
     private float _groundHeight;
 
@@ -192,74 +190,8 @@ internal sealed class CapsuleMover
         return true;
     }
 
-    /// <summary>Collide and slide: sweep, stop a skin short, keep the part of the move along the surface.</summary>
-    private void Slide(ICapsuleWorld world, ref Vector3 center, Vector3 delta, bool keepLevel, ref CapsuleCollisions collisions)
-    {
-        var length = delta.Length();
-        if (length < 1e-7f)
-        {
-            return;
-        }
-
-        var pieces = Math.Min(64, (int)MathF.Ceiling(length / (_radius * 0.5f)));
-        var piece = delta / pieces;
-        var skin = SkinWidth;
-        var halfLength = HalfLength;
-        var groundLimit = MathF.Cos(SlopeLimit * EulerMath.DegreesToRadians);
-        for (var p = 0; p < pieces; p++)
-        {
-            var remaining = piece;
-            for (var iteration = 0; iteration < MaxSlideIterations; iteration++)
-            {
-                var distance = remaining.Length();
-                if (distance < 1e-7f)
-                {
-                    break;
-                }
-
-                var direction = remaining / distance;
-                if (!world.SweepCapsule(_radius, halfLength, center, direction, distance + skin, out var normal, out var hit, out _))
-                {
-                    center += remaining;
-                    break;
-                }
-
-                if (normal == Vector3.Zero)
-                {
-                    // Touching without overlap cannot be pushed out: step a skin off the contact instead.
-                    if (world.Depenetrate(ref center, _radius, halfLength, skin) == Vector3.Zero)
-                    {
-                        center.Y += skin;
-                    }
-
-                    continue;
-                }
-
-                // Above is kept for the ceiling that ends a rise: anything else met on the way is ground or side.
-                collisions |= normal.Y >= groundLimit ? CapsuleCollisions.Below : CapsuleCollisions.Sides;
-                if (keepLevel && normal.Y < groundLimit)
-                {
-                    // A wall (or a slope too steep to walk): slide along it level, never up it.
-                    normal = new Vector3(normal.X, 0f, normal.Z);
-                    if (normal.LengthSquared() < 1e-8f)
-                    {
-                        break;
-                    }
-
-                    normal = Vector3.Normalize(normal);
-                }
-
-                var travel = MathF.Min(hit, distance);
-                center += direction * travel + normal * skin;
-                var rest = direction * (distance - travel);
-                remaining = rest - normal * Vector3.Dot(rest, normal);
-                if (keepLevel)
-                {
-                    remaining.Y = 0f;
-                }
-            }
-        }
-    }
+    private void Slide(ICapsuleWorld world, ref Vector3 center, Vector3 delta, bool keepLevel, ref CapsuleCollisions collisions) =>
+        CapsuleSlide.Move(world, ref center, delta, _radius, HalfLength, SkinWidth, SlopeLimit, keepLevel, ref collisions);
 
     /// <summary>
     /// Whether the capsule can stand where it touched. Its rounded bottom reports the direction from the touched

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -20,10 +19,8 @@ public sealed class PhysicsQueries
     private readonly World _world;
     private readonly BodyRegistry _registry;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private int[] _nodeStack = new int[64];
-    private float[] _entryStack = new float[64];
+    private readonly RayTreeWalker _walker;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private readonly DynamicTree.RayCastFilterPost _rayInsideFilter;
     private readonly DynamicTree.SweepCastFilterPre _solidFilter;
 
     // The tree's filters are delegates made once; what the query in progress asks for is read from these.
@@ -36,8 +33,8 @@ public sealed class PhysicsQueries
         _engine = engine;
         _world = world;
         _registry = registry;
+        _walker = new RayTreeWalker(world);
         _rayFilter = AcceptForRay;
-        _rayInsideFilter = static result => result.Lambda > 0f || result.Normal != JVector.Zero;
         _solidFilter = AcceptAsSolid;
     }
 
@@ -82,7 +79,7 @@ public sealed class PhysicsQueries
         _queryIgnoredRoot = ignoredRoot;
         JVector origin = ray.Origin;
         JVector direction = ray.Direction;
-        var found = WalkTree(origin, direction, maxDistance, out var shape, out var normal, out var lambda);
+        var found = _walker.Walk(origin, direction, maxDistance, _rayFilter, out var shape, out var normal, out var lambda);
         _queryIgnoredRoot = null;
         if (!found || shape is null)
         {
@@ -93,143 +90,6 @@ public sealed class PhysicsQueries
         var hitObject = collider.AttachedRigidBody?.Object ?? collider.Object;
         hit = new RaycastHit(hitObject, collider, ray.GetPoint(lambda), normal, lambda);
         return true;
-    }
-
-    /// <summary>
-    /// The nearest accepted shape along the ray: the world's tree walked nearest box first, each box skipped once a
-    /// hit nearer than its entry is known, and each shape tested exactly in closed form (<see cref="RayShapeTests"/>),
-    /// with the library's general test only for shapes those do not cover.
-    /// </summary>
-    private bool WalkTree(in JVector origin, in JVector direction, float maxDistance, out ColliderShape? bestShape, out JVector bestNormal, out float best)
-    {
-        best = maxDistance;
-        bestShape = null;
-        bestNormal = JVector.Zero;
-        var tree = _world.DynamicTree;
-        var nodes = tree.Nodes;
-        var root = tree.Root;
-        if (nodes.Length == 0 || root < 0 || root >= nodes.Length)
-        {
-            return false;
-        }
-
-        var inverse = new JVector(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
-        if (!EntersBox(nodes[root].ExpandedBox, origin, inverse, best, out var rootEntry))
-        {
-            return false;
-        }
-
-        // Each waiting node keeps the distance at which the ray enters its box, tested once when it was pushed.
-        var depth = 0;
-        _nodeStack[depth] = root;
-        _entryStack[depth++] = rootEntry;
-        while (depth > 0)
-        {
-            depth--;
-            if (_entryStack[depth] > best)
-            {
-                continue;
-            }
-
-            ref readonly var node = ref nodes[_nodeStack[depth]];
-            if (node.IsLeaf)
-            {
-                if (node.Proxy is ColliderShape shape && AcceptForRay(shape))
-                {
-                    var hit = RayShapeTests.TryCast(shape, origin, direction, best, out var handled, out var lambda, out var normal);
-                    if (!handled)
-                    {
-                        hit = shape.RayCast(origin, direction, out normal, out lambda) && (lambda > 0f || normal != JVector.Zero);
-                    }
-
-                    if (hit && lambda <= best)
-                    {
-                        best = lambda;
-                        bestShape = shape;
-                        bestNormal = normal;
-                    }
-                }
-
-                continue;
-            }
-
-            // The nearer child is walked first, so that its hits cut the farther one short.
-            var left = node.Left;
-            var right = node.Right;
-            var enterLeft = EntersBox(nodes[left].ExpandedBox, origin, inverse, best, out var leftEntry);
-            var enterRight = EntersBox(nodes[right].ExpandedBox, origin, inverse, best, out var rightEntry);
-            if (depth + 2 > _nodeStack.Length)
-            {
-                Array.Resize(ref _nodeStack, _nodeStack.Length * 2);
-                Array.Resize(ref _entryStack, _entryStack.Length * 2);
-            }
-
-            if (enterLeft && enterRight && leftEntry <= rightEntry)
-            {
-                Push(ref depth, right, rightEntry);
-                Push(ref depth, left, leftEntry);
-            }
-            else if (enterLeft && enterRight)
-            {
-                Push(ref depth, left, leftEntry);
-                Push(ref depth, right, rightEntry);
-            }
-            else if (enterLeft)
-            {
-                Push(ref depth, left, leftEntry);
-            }
-            else if (enterRight)
-            {
-                Push(ref depth, right, rightEntry);
-            }
-        }
-
-        return bestShape is not null;
-    }
-
-    private void Push(ref int depth, int node, float entry)
-    {
-        _nodeStack[depth] = node;
-        _entryStack[depth++] = entry;
-    }
-
-    private static bool EntersBox(in TreeBox box, in JVector origin, in JVector inverseDirection, float maxDistance, out float entry) =>
-        EntersBox((JVector)box.VectorMin.AsVector3(), (JVector)box.VectorMax.AsVector3(), origin, inverseDirection, maxDistance, out entry);
-
-    /// <summary>Whether the ray enters the box within <paramref name="maxDistance"/>, and where (0 when it starts inside).</summary>
-    internal static bool EntersBox(in JBoundingBox box, in JVector origin, in JVector inverseDirection, float maxDistance, out float entry) =>
-        EntersBox(box.Min, box.Max, origin, inverseDirection, maxDistance, out entry);
-
-    private static bool EntersBox(in JVector min, in JVector max, in JVector origin, in JVector inverseDirection, float maxDistance, out float entry)
-    {
-        var near = float.NegativeInfinity;
-        var far = float.PositiveInfinity;
-        Slab(min.X, max.X, origin.X, inverseDirection.X, ref near, ref far);
-        Slab(min.Y, max.Y, origin.Y, inverseDirection.Y, ref near, ref far);
-        Slab(min.Z, max.Z, origin.Z, inverseDirection.Z, ref near, ref far);
-        entry = MathF.Max(near, 0f);
-        return far >= entry && entry <= maxDistance;
-    }
-
-    // A ray parallel to a slab is in it for its whole length or not at all; one lying on a face plane is in it, as
-    // a ray down the seam between two walls must find their tops (the arithmetic alone would give NaN there).
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static void Slab(float min, float max, float origin, float inverse, ref float near, ref float far)
-    {
-        if (float.IsInfinity(inverse))
-        {
-            if (origin < min || origin > max)
-            {
-                near = float.PositiveInfinity;
-            }
-
-            return;
-        }
-
-        var t1 = (min - origin) * inverse;
-        var t2 = (max - origin) * inverse;
-        near = MathF.Max(near, MathF.Min(t1, t2));
-        far = MathF.Min(far, MathF.Max(t1, t2));
     }
 
     /// <summary>
@@ -252,7 +112,7 @@ public sealed class PhysicsQueries
         for (var i = 0; i < _registry.Colliders.Count; i++)
         {
             var shape = _registry.Colliders[i].Shape;
-            if (shape is null || !EntersBox(shape.WorldBoundingBox, origin, inverse, best, out _) || !AcceptForRay(shape))
+            if (shape is null || !RayBox.Enters(shape.WorldBoundingBox, origin, inverse, best, out _) || !AcceptForRay(shape))
             {
                 continue;
             }

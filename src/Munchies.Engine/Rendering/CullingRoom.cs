@@ -18,6 +18,3 @@ public sealed class CullingRoom : Component
     /// <summary>Whether the room may be seen in the frame being drawn (true until a culling pass says otherwise).</summary>
     public bool IsVisible { get; internal set; } = true;
 }
-
-/// <summary>A doorway from one room to <paramref name="To"/>: the opening's box in world units.</summary>
-public sealed record CullingPortal(Bounds Opening, CullingRoom To);

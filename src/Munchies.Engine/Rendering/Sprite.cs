@@ -26,6 +26,3 @@ public sealed class Sprite
     public static Sprite Whole(Texture2D texture) =>
         new(texture, new RectangleF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
 }
-
-/// <summary>A rectangle with float coordinates.</summary>
-public readonly record struct RectangleF(float X, float Y, float Width, float Height);

@@ -14,39 +14,3 @@ public static class Wait
 
     public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
 }
-
-/// <summary>Waits a number of scaled game seconds.</summary>
-public sealed class WaitSeconds
-{
-    public WaitSeconds(float seconds)
-    {
-        Duration = seconds;
-    }
-
-    public float Duration { get; }
-}
-
-/// <summary>Waits a number of real seconds, ignoring the time scale.</summary>
-public sealed class WaitRealSeconds
-{
-    public WaitRealSeconds(float seconds)
-    {
-        Duration = seconds;
-    }
-
-    public float Duration { get; }
-}
-
-/// <summary>Waits until the end of the current frame, after drawing.</summary>
-public sealed class WaitEndOfFrame
-{
-    internal WaitEndOfFrame()
-    {
-    }
-}
-
-/// <summary>Something that completes later, polled once per frame on the main thread.</summary>
-public interface IWaitCondition
-{
-    bool IsComplete { get; }
-}

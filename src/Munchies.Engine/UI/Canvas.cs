@@ -2,13 +2,6 @@ using Munchies.Engine.Core;
 
 namespace Munchies.Engine.UI;
 
-/// <summary>How a canvas is placed: over the screen, or as a flat element in the 3D world.</summary>
-public enum CanvasMode
-{
-    ScreenOverlay,
-    World,
-}
-
 /// <summary>
 /// The root of a user-interface tree. Elements below it are laid out against <see cref="ReferenceWidth"/> x
 /// <see cref="ReferenceHeight"/> and scaled to the screen (see <see cref="UiLayout"/>). Root canvases are drawn in

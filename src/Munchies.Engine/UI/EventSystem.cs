@@ -1,6 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
+using Munchies.Engine.UI.Focus;
 
 namespace Munchies.Engine.UI;
 
@@ -48,20 +49,16 @@ public sealed class EventSystem : EngineSystem
 
     private readonly CanvasWalker _walker;
     private readonly UiHitTester _hitTester;
-    private readonly PointerDispatcher _dispatcher;
     private readonly FocusNavigator _focus;
-    private readonly List<PointerRecord> _pointers = new();
-    private readonly Stack<PointerRecord> _freePointers = new();
-    private readonly List<Button> _pressedButtons = new();
-    private Button? _hoveredButton;
+    private readonly PointerRouter _router;
 
     public EventSystem(GameEngine engine)
         : base(engine)
     {
         _walker = new CanvasWalker(engine);
         _hitTester = new UiHitTester(engine, _walker);
-        _dispatcher = new PointerDispatcher(engine, _hitTester);
         _focus = new FocusNavigator(engine, _walker, _hitTester);
+        _router = new PointerRouter(_hitTester, new PointerDispatcher(engine, _hitTester), _focus);
     }
 
     /// <summary>The button or slider that has the keyboard and gamepad focus, or null.</summary>
@@ -128,19 +125,19 @@ public sealed class EventSystem : EngineSystem
     public bool RoutesMouse { get; set; } = true;
 
     /// <summary>The top-most interface element under the mouse pointer this frame, or null.</summary>
-    public SceneObject? HoveredObject { get; private set; }
+    public SceneObject? HoveredObject => _router.HoveredObject;
 
     /// <summary>Whether the mouse pointer is over an interface element that catches it.</summary>
     public bool IsPointerOverUi => HoveredObject is not null;
 
     /// <summary>Pointers currently held after a press (mouse and touches).</summary>
-    public int HeldPointerCount => _pointers.Count;
+    public int HeldPointerCount => _router.Count;
 
     /// <summary>The handler that holds a pointer (a button, slider or pointer target), or null.</summary>
-    public Component? CapturedBy(int pointerId) => Find(pointerId)?.Target;
+    public Component? CapturedBy(int pointerId) => _router.Find(pointerId)?.Target;
 
     /// <summary>The 3D object that got a held pointer's press, or null.</summary>
-    public SceneObject? WorldObjectPressedBy(int pointerId) => Find(pointerId)?.World;
+    public SceneObject? WorldObjectPressedBy(int pointerId) => _router.Find(pointerId)?.World;
 
     /// <summary>The top-most interface element that catches the pointer at <paramref name="screenPoint"/>, or null.</summary>
     public SceneObject? RaycastUi(Vector2 screenPoint)
@@ -165,17 +162,17 @@ public sealed class EventSystem : EngineSystem
         var input = Engine.Input;
         if (RoutesMouse)
         {
-            RouteMouse(input);
+            _router.RouteMouse(input);
         }
         else
         {
-            ClearHover();
+            _router.ClearHover();
         }
 
-        RouteTouches(input);
+        _router.RouteTouches(input);
         _hitTester.Invalidate();
         _focus.Update();
-        RefreshPressedButtons();
+        _router.RefreshPressedButtons();
     }
 
     /// <summary>The last step before drawing: the focus follows what this frame's behaviours opened and closed.</summary>
@@ -188,207 +185,6 @@ public sealed class EventSystem : EngineSystem
         _focus.Refresh();
     }
 
-    protected internal override void OnSceneUnloading(Scenes.Scene scene)
-    {
-        // The pointers stay down, but what they pressed in that scene is going away.
-        for (var i = 0; i < _pointers.Count; i++)
-        {
-            var record = _pointers[i];
-            if (record.Target is { } target && (target.IsDestroyed || target.Object.Scene == scene))
-            {
-                record.Target = null;
-            }
-
-            if (record.World is { } world && (world.IsDestroyed || world.Scene == scene))
-            {
-                record.World = null;
-            }
-        }
-
-        ClearHover();
-        RefreshPressedButtons();
-    }
-
-    private void RouteMouse(Input.InputState input)
-    {
-        var position = input.PointerPosition;
-        var record = Find(MousePointerId);
-        var edges = input.PointerEdges;
-        for (var i = 0; i < edges.Count; i++)
-        {
-            var edge = edges[i];
-            if (edge.PointerId != MousePointerId || edge.Button != 0)
-            {
-                continue;
-            }
-
-            if (record is not null)
-            {
-                End(record, edge.Position);
-                record = null;
-            }
-
-            if (edge.Down)
-            {
-                record = Begin(MousePointerId, edge.Position);
-            }
-        }
-
-        if (record is not null)
-        {
-            if (input.IsPointerHeld(0))
-            {
-                Move(record, position);
-            }
-            else
-            {
-                End(record, position);
-            }
-        }
-
-        HoveredObject = _hitTester.TopmostHit(position);
-        var hovered = HoveredObject is null ? null : UiHitTester.FindHandler(HoveredObject) as Button;
-        if (hovered != _hoveredButton)
-        {
-            if (_hoveredButton is not null)
-            {
-                _hoveredButton.IsHovered = false;
-            }
-
-            _hoveredButton = hovered;
-        }
-
-        if (_hoveredButton is not null)
-        {
-            _hoveredButton.IsHovered = true;
-        }
-    }
-
-    private void RouteTouches(Input.InputState input)
-    {
-        for (var i = 0; i < _pointers.Count; i++)
-        {
-            _pointers[i].Seen = false;
-        }
-
-        // Fingers that came and went since the last frame, in order and where they did; then the ones down now.
-        var edges = input.PointerEdges;
-        for (var i = 0; i < edges.Count; i++)
-        {
-            var edge = edges[i];
-            if (edge.PointerId == MousePointerId)
-            {
-                continue;
-            }
-
-            if (Find(edge.PointerId) is { } existing)
-            {
-                End(existing, edge.Position);
-            }
-
-            if (edge.Down)
-            {
-                Begin(edge.PointerId, edge.Position);
-            }
-        }
-
-        var touches = input.Touches;
-        for (var i = 0; i < touches.Count; i++)
-        {
-            var touch = touches[i];
-            if (touch.Id == MousePointerId)
-            {
-                continue;
-            }
-
-            var record = Find(touch.Id) ?? Begin(touch.Id, touch.Position);
-            record.Seen = true;
-            Move(record, touch.Position);
-        }
-
-        for (var i = _pointers.Count - 1; i >= 0; i--)
-        {
-            if (i < _pointers.Count && _pointers[i] is { Seen: false } record && record.Id != MousePointerId)
-            {
-                End(record, record.Position);
-            }
-        }
-    }
-
-    private PointerRecord Begin(int pointerId, Vector2 position)
-    {
-        var record = _freePointers.Count > 0 ? _freePointers.Pop() : new PointerRecord();
-        record.Id = pointerId;
-        record.Position = position;
-        record.PressPosition = position;
-        record.Target = null;
-        record.World = null;
-        record.Seen = true;
-        _pointers.Add(record);
-        _dispatcher.Press(record);
-        if (record.Target is Button or Slider)
-        {
-            _focus.PointerPressed(record.Target);
-        }
-
-        return record;
-    }
-
-    private void Move(PointerRecord record, Vector2 position)
-    {
-        var delta = position - record.Position;
-        record.Position = position;
-        _dispatcher.Drag(record, delta);
-    }
-
-    private void End(PointerRecord record, Vector2 position)
-    {
-        var delta = position - record.Position;
-        record.Position = position;
-        _dispatcher.Release(record, delta);
-        _pointers.Remove(record);
-        _freePointers.Push(record);
-    }
-
-    private PointerRecord? Find(int pointerId)
-    {
-        for (var i = 0; i < _pointers.Count; i++)
-        {
-            if (_pointers[i].Id == pointerId)
-            {
-                return _pointers[i];
-            }
-        }
-
-        return null;
-    }
-
-    private void RefreshPressedButtons()
-    {
-        for (var i = 0; i < _pressedButtons.Count; i++)
-        {
-            _pressedButtons[i].IsPressed = false;
-        }
-
-        _pressedButtons.Clear();
-        for (var i = 0; i < _pointers.Count; i++)
-        {
-            if (_pointers[i].Target is Button button && !button.IsDestroyed)
-            {
-                button.IsPressed = true;
-                _pressedButtons.Add(button);
-            }
-        }
-    }
-
-    private void ClearHover()
-    {
-        if (_hoveredButton is not null)
-        {
-            _hoveredButton.IsHovered = false;
-            _hoveredButton = null;
-        }
-
-        HoveredObject = null;
-    }
+    // The pointers stay down, but what they pressed in that scene is going away.
+    protected internal override void OnSceneUnloading(Scenes.Scene scene) => _router.ForgetScene(scene);
 }

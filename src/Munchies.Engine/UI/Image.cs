@@ -2,13 +2,6 @@ using Munchies.Engine.Rendering;
 
 namespace Munchies.Engine.UI;
 
-/// <summary>How an image's <see cref="Image.FillAmount"/> uncovers it.</summary>
-public enum FillMethod
-{
-    None,
-    Horizontal,
-}
-
 /// <summary>A rectangle drawn with a colour and optionally a sprite; can be partly filled (loading bars).</summary>
 public sealed class Image : Graphic
 {

@@ -5,8 +5,8 @@ namespace Munchies.Engine.UI;
 
 /// <summary>
 /// Hands one pointer's press, drag and release to whatever it landed on: a button, slider or pointer target of
-/// the interface, or the behaviours of a 3D object (see <see cref="EventSystem"/> for the rules). The event system
-/// keeps the pointers; this decides what each step means for the thing a pointer holds.
+/// the interface, or the behaviours of a 3D object (see <see cref="EventSystem"/> for the rules). The
+/// <see cref="PointerRouter"/> keeps the pointers; this decides what each step means for the thing a pointer holds.
 /// </summary>
 internal sealed class PointerDispatcher
 {

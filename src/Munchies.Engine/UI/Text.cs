@@ -1,12 +1,5 @@
 namespace Munchies.Engine.UI;
 
-public enum TextAlignment
-{
-    Left,
-    Center,
-    Right,
-}
-
 /// <summary>A line or block of text drawn inside its rectangle.</summary>
 public sealed class Text : Graphic
 {

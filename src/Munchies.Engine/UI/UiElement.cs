@@ -16,9 +16,3 @@ public readonly record struct UiElement(
     bool PointerVisible,
     bool Interactable,
     int Depth);
-
-/// <summary>Receives the elements of the screen canvases in draw order (later ones are drawn on top).</summary>
-public interface IUiVisitor
-{
-    void Visit(in UiElement element);
-}

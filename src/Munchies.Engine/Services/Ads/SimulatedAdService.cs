@@ -1,4 +1,3 @@
-using System.Globalization;
 using Munchies.Engine.Core;
 using Munchies.Engine.Services.Network;
 using Munchies.Engine.Services.Platform;
@@ -42,21 +41,14 @@ public sealed class SimulatedAdService : IAdService
     private readonly string _rateUsUrl;
     private readonly HouseAdGame[] _games;
     private readonly Func<double> _clock;
-    private readonly Random _random;
-    private readonly Slot _interstitial = new();
-    private readonly Slot _rewarded = new();
-    private readonly Slot _appOpen = new();
+    private readonly AdLoader _loader;
     private readonly List<Action> _dueActions = new();
-    private readonly string[] _countdownTexts;
+    private readonly RewardCountdown _countdown;
     private HouseAdOverlay? _overlay;
-    private StartState _start;
-    private double _nextStartAttempt;
-    private bool _appOpenWanted;
     private double _shownAt;
     private bool _rewardEarned;
     private Action? _onSuccess;
     private int _nextGame;
-    private double _interstitialCooldownUntil = double.NegativeInfinity;
 
     /// <param name="engine">The engine the adverts are drawn into and stepped by.</param>
     /// <param name="reachability">Whether adverts can be fetched.</param>
@@ -87,41 +79,28 @@ public sealed class SimulatedAdService : IAdService
         Settings = (settings ?? new AdSimulationSettings()).Sanitized();
         _rateUsUrl = rateUsUrl;
         _clock = clock ?? (() => engine.Time.UnscaledTime);
-        _random = new Random(Settings.Seed);
-        var seconds = (int)MathF.Ceiling(Settings.RewardedDurationSeconds);
-        _countdownTexts = new string[seconds + 1];
-        for (var i = 0; i <= seconds; i++)
-        {
-            _countdownTexts[i] = "Reward in " + i.ToString(CultureInfo.InvariantCulture);
-        }
-
+        _loader = new AdLoader(reachability, Settings, _clock);
+        _countdown = new RewardCountdown(Settings.RewardedDurationSeconds);
         engine.GetSystem<AdServiceDriver>().Attach(this);
-    }
-
-    private enum StartState
-    {
-        NotStarted,
-        WaitingForNetwork,
-        Started,
     }
 
     public AdSimulationSettings Settings { get; }
 
-    public bool IsInitialized => _start == StartState.Started;
+    public bool IsInitialized => _loader.IsStarted;
 
     public bool IsShowingAd => Showing != AdKind.None;
 
     /// <summary>The advert on screen now.</summary>
     public AdKind Showing { get; private set; }
 
-    public bool InterstitialLoaded => _interstitial.Ready;
+    public bool InterstitialLoaded => _loader.Interstitial.Ready;
 
-    public bool RewardedReady => _rewarded.Ready;
+    public bool RewardedReady => _loader.Rewarded.Ready;
 
-    public bool AppOpenLoaded => _appOpen.Ready;
+    public bool AppOpenLoaded => _loader.AppOpen.Ready;
 
     /// <summary>When the held app-open advert arrived, on the service's clock.</summary>
-    public double? AppOpenLoadedAt => _appOpen.Ready ? _appOpen.LoadedAt : null;
+    public double? AppOpenLoadedAt => _loader.AppOpen.Ready ? _loader.AppOpen.LoadedAt : null;
 
     /// <summary>Whether the close button of the advert on screen can be pressed.</summary>
     public bool IsCloseButtonVisible => _overlay is not null && IsShowingAd && _overlay.CloseObject.ActiveSelf;
@@ -135,45 +114,36 @@ public sealed class SimulatedAdService : IAdService
     /// <summary>Adverts shown so far, by kind.</summary>
     public int ShownCount(AdKind kind) => kind switch
     {
-        AdKind.Interstitial => _interstitial.Shown,
-        AdKind.Rewarded => _rewarded.Shown,
-        AdKind.AppOpen => _appOpen.Shown,
+        AdKind.Interstitial => _loader.Interstitial.Shown,
+        AdKind.Rewarded => _loader.Rewarded.Shown,
+        AdKind.AppOpen => _loader.AppOpen.Shown,
         _ => 0,
     };
 
-    public void Initialize()
-    {
-        if (_start != StartState.NotStarted)
-        {
-            return;
-        }
-
-        _start = StartState.WaitingForNetwork;
-        TryStart(_clock());
-    }
+    public void Initialize() => _loader.Initialize();
 
     public void ShowInterstitial()
     {
         if (IsShowingAd)
         {
-            Request(_interstitial);
+            _loader.Request(_loader.Interstitial);
             return;
         }
 
-        if (_interstitial.Ready)
+        if (_loader.Interstitial.Ready)
         {
-            Show(AdKind.Interstitial, _interstitial);
+            Show(AdKind.Interstitial, _loader.Interstitial);
             return;
         }
 
-        Request(_interstitial);
+        _loader.Request(_loader.Interstitial);
     }
 
     public void ShowRewarded(Action onSuccess, Action onFail)
     {
-        if (IsShowingAd || !_rewarded.Ready)
+        if (IsShowingAd || !_loader.Rewarded.Ready)
         {
-            Request(_rewarded);
+            _loader.Request(_loader.Rewarded);
             Run(onFail);
             return;
         }
@@ -181,36 +151,22 @@ public sealed class SimulatedAdService : IAdService
         if (!_reachability.IsReachable)
         {
             // The advert cannot be played: it is dropped and the failure reported in the next frame.
-            _rewarded.Ready = false;
+            _loader.Rewarded.Ready = false;
             _dueActions.Add(onFail);
             return;
         }
 
         _onSuccess = onSuccess;
         _rewardEarned = false;
-        Show(AdKind.Rewarded, _rewarded);
-        _overlay!.Countdown.Value = _countdownTexts[^1];
+        Show(AdKind.Rewarded, _loader.Rewarded);
+        _overlay!.Countdown.Value = _countdown.Start;
     }
 
-    public void LoadAppOpenAd()
-    {
-        if (_start != StartState.Started)
-        {
-            _appOpenWanted = true;
-            return;
-        }
-
-        // A newer load replaces the held advert when it arrives; one already on its way is enough.
-        if (!_appOpen.Loading && _reachability.IsReachable)
-        {
-            _appOpen.Loading = true;
-            _appOpen.LoadDue = _clock() + Settings.LoadDelaySeconds;
-        }
-    }
+    public void LoadAppOpenAd() => _loader.LoadAppOpenAd();
 
     public void ShowAppOpenAdIfAvailable()
     {
-        if (IsShowingAd || !_appOpen.Ready || _clock() - _appOpen.LoadedAt >= AppOpenMaximumAgeSeconds)
+        if (IsShowingAd || !_loader.AppOpen.Ready || _clock() - _loader.AppOpen.LoadedAt >= AppOpenMaximumAgeSeconds)
         {
             return;
         }
@@ -218,12 +174,12 @@ public sealed class SimulatedAdService : IAdService
         if (!_reachability.IsReachable)
         {
             // A failed show drops the advert and asks for a new one.
-            _appOpen.Ready = false;
+            _loader.AppOpen.Ready = false;
             LoadAppOpenAd();
             return;
         }
 
-        Show(AdKind.AppOpen, _appOpen);
+        Show(AdKind.AppOpen, _loader.AppOpen);
     }
 
     public void RateUs() => _urlOpener.Open(_rateUsUrl);
@@ -243,14 +199,7 @@ public sealed class SimulatedAdService : IAdService
     internal void Tick()
     {
         var now = _clock();
-        if (_start == StartState.WaitingForNetwork && now >= _nextStartAttempt)
-        {
-            TryStart(now);
-        }
-
-        Arrive(_interstitial, now);
-        Arrive(_rewarded, now);
-        Arrive(_appOpen, now);
+        _loader.Tick(now);
 
         if (_dueActions.Count > 0)
         {
@@ -279,66 +228,16 @@ public sealed class SimulatedAdService : IAdService
             if (left <= 0)
             {
                 _rewardEarned = true;
-                _overlay!.Countdown.Value = "Reward earned - close the advert to collect it";
+                _overlay!.Countdown.Value = RewardCountdown.Earned;
             }
             else
             {
-                _overlay!.Countdown.Value = _countdownTexts[Math.Clamp((int)Math.Ceiling(left), 0, _countdownTexts.Length - 1)];
+                _overlay!.Countdown.Value = _countdown.Left(left);
             }
         }
     }
 
-    private void TryStart(double now)
-    {
-        if (!_reachability.IsReachable)
-        {
-            _nextStartAttempt = now + Settings.InitializeRetrySeconds;
-            return;
-        }
-
-        _start = StartState.Started;
-        Request(_interstitial);
-        Request(_rewarded);
-        if (_appOpenWanted)
-        {
-            _appOpenWanted = false;
-            LoadAppOpenAd();
-        }
-    }
-
-    /// <summary>Starts loading an advert into an empty slot when the service runs and the device is online.</summary>
-    private void Request(Slot slot)
-    {
-        if (_start != StartState.Started || slot.Ready || slot.Loading || !_reachability.IsReachable)
-        {
-            return;
-        }
-
-        slot.Loading = true;
-        slot.LoadDue = _clock() + Settings.LoadDelaySeconds;
-        if (slot == _interstitial)
-        {
-            slot.LoadDue = Math.Max(slot.LoadDue, _interstitialCooldownUntil);
-        }
-    }
-
-    private void Arrive(Slot slot, double now)
-    {
-        if (!slot.Loading || now < slot.LoadDue)
-        {
-            return;
-        }
-
-        slot.Loading = false;
-        var filled = _reachability.IsReachable && (Settings.FillRate >= 1f || _random.NextDouble() < Settings.FillRate);
-        if (filled)
-        {
-            slot.Ready = true;
-            slot.LoadedAt = now;
-        }
-    }
-
-    private void Show(AdKind kind, Slot slot)
+    private void Show(AdKind kind, AdSlot slot)
     {
         _overlay ??= new HouseAdOverlay(_engine, Close);
         slot.Ready = false;
@@ -367,11 +266,11 @@ public sealed class SimulatedAdService : IAdService
         switch (closed)
         {
             case AdKind.Interstitial:
-                _interstitialCooldownUntil = _clock() + Settings.InterstitialCooldownSeconds;
-                Request(_interstitial);
+                _loader.StartInterstitialCooldown();
+                _loader.Request(_loader.Interstitial);
                 break;
             case AdKind.Rewarded:
-                Request(_rewarded);
+                _loader.Request(_loader.Rewarded);
                 break;
             case AdKind.AppOpen:
                 LoadAppOpenAd();
@@ -401,14 +300,5 @@ public sealed class SimulatedAdService : IAdService
             // The game's own action failed; the advert flow must go on.
             _engine.ErrorOutput.WriteLine($"Error in an advert action: {e}");
         }
-    }
-
-    private sealed class Slot
-    {
-        public bool Ready;
-        public bool Loading;
-        public double LoadDue;
-        public double LoadedAt;
-        public int Shown;
     }
 }

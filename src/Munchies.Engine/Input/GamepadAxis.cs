@@ -1,0 +1,9 @@
+namespace Munchies.Engine.Input;
+
+public enum GamepadAxis
+{
+    LeftX,
+    LeftY,
+    RightX,
+    RightY,
+}

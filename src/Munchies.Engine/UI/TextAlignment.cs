@@ -1,0 +1,8 @@
+namespace Munchies.Engine.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
