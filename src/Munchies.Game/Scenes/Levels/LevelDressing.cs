@@ -298,13 +298,12 @@ internal static class LevelDressing
     /// <summary>A line of help at the start of the level that takes itself away after a few seconds.</summary>
     private static void AddHint(GameEngine engine, SceneObject canvas, SceneObject layer)
     {
-        var ui = new UiKit(engine);
         // Under the countdown and the eating prompt, clear of the baby and the on-screen controls, on a dark
         // backing so it reads over the sky and the cream walls; the words follow the device in use. Its layer lies
         // under the panels, and it is narrower than their cards, so a panel that opens covers it whole.
-        var badge = ui.Element(layer.Transform, "Hint", UiKit.TopCentre, new Vector2(0f, 172f), new Vector2(700f, 50f));
-        ui.Paint(badge, Palette.HudBadge.WithAlpha(0.8f), 0.5f, catchesPointer: false);
-        var hint = ui.FillLabel(badge.Transform, "Hint Text", ControlsByDevice.HintFor(InputDevice.Mouse), 24f, Palette.Prompt);
+        var badge = UiKit.Element(layer.Transform, "Hint", UiKit.TopCentre, new Vector2(0f, 172f), new Vector2(700f, 50f));
+        UiKit.Paint(badge, Palette.HudBadge.WithAlpha(0.8f), 0.5f, catchesPointer: false);
+        var hint = UiKit.FillLabel(badge.Transform, "Hint Text", ControlsByDevice.HintFor(InputDevice.Mouse), 24f, Palette.Prompt);
         hint.RaycastTarget = false;
         badge.AddComponent<DisableObject>().time = 6f;
         if (canvas.GetComponent<ControlsByDevice>() is { } devices)

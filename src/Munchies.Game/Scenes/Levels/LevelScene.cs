@@ -58,7 +58,6 @@ public static class LevelScene
         Menus.MenuAudio.Music(engine, playOnAwake: false);
 
         var props = new PropBuilder(engine);
-        var ui = new UiKit(engine);
         var sun = Lighting(engine, setting);
         var world = props.Group(setting == LevelSetting.Garden ? "Garden World" : "House World", null, Vector3.Zero);
         var area = setting == LevelSetting.Garden
@@ -78,7 +77,7 @@ public static class LevelScene
             yield return 0.25f + 0.05f * (i + 1);
         }
 
-        var (finalCutScene, celebratedBaby) = FinalCelebration.Build(props, ui);
+        var (finalCutScene, celebratedBaby) = FinalCelebration.Build(props);
         yield return 0.8f;
 
         var levelManager = new SceneObject(engine, "Level Manager");
@@ -104,7 +103,7 @@ public static class LevelScene
         click.Clip = GameSounds.Click();
 
         var hudCanvas = new SceneObject(engine, "Gameplay Canvas");
-        var hud = LevelHud.Build(ui, hudCanvas, screen, replay);
+        var hud = LevelHud.Build(hudCanvas, screen, replay);
         screen.popups = hud.Popups;
         screen.canvas = hud.Canvas;
         screen.loading = hud.Loading;
