@@ -1,5 +1,4 @@
 using Munchies.Engine.Services.Testing;
-using Munchies.Game.Gameplay;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;

@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Game.State;
+using Munchies.Game.Gameplay;
+using Munchies.Game.Menus;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.State;

@@ -22,7 +22,7 @@ internal static class CarSelectionScene
 
     private static IEnumerable<float> Build(GameEngine engine)
     {
-        MenuModels.CameraAndLight(engine, new Vector3(0f, 2.3f, -6.4f), new Vector3(0f, 0.55f, 0f), Color.FromHex("#DDF1FF"), 38f);
+        MenuStage.CameraAndLight(engine, new Vector3(0f, 2.3f, -6.4f), new Vector3(0f, 0.55f, 0f), Color.FromHex("#DDF1FF"), 38f);
         var stage = new SceneObject(engine, "Stage");
         MenuModels.Part(stage, "Turntable", MeshFactory.Cylinder(), new Material("Turntable", Color.FromHex("#B9A9E8")),
             Turntable + new Vector3(0f, -0.1f, 0f), new Vector3(5.2f, 0.2f, 5.2f));

@@ -23,7 +23,7 @@ internal static class LandScene
     public static SceneDefinition Create() => SceneDefinition.Single(SceneNames.Land, engine =>
     {
         var road = new CountryRoad();
-        var cameraObject = MenuModels.CameraAndLight(engine, new Vector3(0f, 3f, -8f), new Vector3(0f, 1f, 4f), Sky, 55f);
+        var cameraObject = MenuStage.CameraAndLight(engine, new Vector3(0f, 3f, -8f), new Vector3(0f, 1f, 4f), Sky, 55f);
         var obstacles = LandScenery.Build(engine, road);
 
         var drive = Car(engine, road, DriveChoice.Of(engine).Car);

@@ -19,7 +19,7 @@ internal static class MainMenuScene
 
     private static IEnumerable<float> Build(GameEngine engine)
     {
-        MenuModels.CameraAndLight(engine, new Vector3(0f, 1.5f, -7f), new Vector3(0f, 1.1f, 0f), Color.FromHex("#FFE3EC"));
+        MenuStage.CameraAndLight(engine, new Vector3(0f, 1.5f, -7f), new Vector3(0f, 1.1f, 0f), Color.FromHex("#FFE3EC"));
         var baby = MenuModels.Baby(engine, new Vector3(-1.9f, 0f, 0f));
         baby.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1.15f);
         baby.AddComponent<MenuIdleMotion>();
