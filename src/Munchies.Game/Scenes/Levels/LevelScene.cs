@@ -13,13 +13,6 @@ using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Levels;
 
-/// <summary>Which world a level scene is set in.</summary>
-public enum LevelSetting
-{
-    Garden,
-    House,
-}
-
 /// <summary>
 /// Builds a level scene: the garden or the house, the player's baby with its camera, ten level layouts (each a
 /// hidden content root of snacks and a start marker, so the scene can set up any level when it is reloaded for the
