@@ -3,13 +3,13 @@ using Munchies.Game.Tests.Support;
 namespace Munchies.Game.Tests.Architecture;
 
 /// <summary>
-/// The layer test is only as good as the references it reads: each fixture type in Lower reaches Upper one way,
-/// and the scanner must see every way, not just signatures.
+/// The layer test is only as good as the references it reads: each type of the lower fixture reaches the upper
+/// fixture one way, and the scanner must see every way, not just signatures.
 /// </summary>
 public class TypeReferenceScannerTests
 {
-    private const string Lower = "Munchies.Game.Tests.Architecture.Lower.";
-    private const string Upper = "Munchies.Game.Tests.Architecture.Upper.";
+    private const string Lower = "Munchies.Game.Tests.Architecture.LowerFixture+";
+    private const string Upper = "Munchies.Game.Tests.Architecture.UpperFixture+";
 
     private static readonly IReadOnlyCollection<(string From, string To)> References =
         TypeReferenceScanner.References(typeof(TypeReferenceScannerTests).Assembly.Location);

@@ -4,7 +4,7 @@ using Munchies.Game.Gameplay;
 using Munchies.Game.Menus;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests.State;
+namespace Munchies.Game.Tests.Gameplay;
 
 public sealed class SoundHubTests : GameTestBase
 {

@@ -3,7 +3,7 @@ using Munchies.Game.Screens;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests.Gameplay;
+namespace Munchies.Game.Tests.Screens;
 
 public sealed class GoalTests : GameTestBase
 {

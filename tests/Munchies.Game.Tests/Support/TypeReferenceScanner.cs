@@ -10,9 +10,9 @@ namespace Munchies.Game.Tests.Support;
 /// <summary>
 /// Reads an assembly file's metadata and lists, for every type defined in it, the other types of the same assembly
 /// it refers to: base type, interfaces, generic constraints, attributes, field, property, event and method
-/// signatures, locals, and every type, method and field token inside the method bodies' IL. Nested and
-/// compiler-made types (closures, iterators) count as their outermost declaring type, so a lambda's call belongs
-/// to the method that wrote it.
+/// signatures, locals, and every type, method and field token inside the method bodies' IL. Compiler-made types
+/// (closures, iterators) count as the type that declares them, so a lambda's call belongs to the type whose method
+/// wrote it. Attribute arguments are not read: no attribute of the game names a type in its arguments.
 /// </summary>
 public sealed class TypeReferenceScanner
 {
@@ -32,7 +32,10 @@ public sealed class TypeReferenceScanner
         _provider = new Provider(_reader);
     }
 
-    /// <summary>Every (from, to) pair of distinct outermost types of the assembly at <paramref name="path"/>, by full name.</summary>
+    /// <summary>
+    /// Every (from, to) pair of distinct types of the assembly at <paramref name="path"/>, by full name (a nested
+    /// type as Outer+Nested).
+    /// </summary>
     public static IReadOnlyCollection<(string From, string To)> References(string path)
     {
         using var stream = File.OpenRead(path);
@@ -45,10 +48,10 @@ public sealed class TypeReferenceScanner
         var pairs = new HashSet<(string, string)>();
         foreach (var handle in _reader.TypeDefinitions)
         {
-            var from = Outermost(handle);
+            var from = Owner(handle);
             foreach (var target in ReferencesOf(handle))
             {
-                var to = Outermost(target);
+                var to = Owner(target);
                 if (to != from)
                 {
                     pairs.Add((FullName(from), FullName(to)));
@@ -211,9 +214,11 @@ public sealed class TypeReferenceScanner
     private static IEnumerable<TypeDefinitionHandle> FromSignature(MethodSignature<ImmutableArray<TypeDefinitionHandle>> signature) =>
         signature.ReturnType.Concat(signature.ParameterTypes.SelectMany(p => p));
 
-    private TypeDefinitionHandle Outermost(TypeDefinitionHandle handle)
+    /// <summary>The type a compiler-made type (named with angle brackets) was made for; any other type itself.</summary>
+    private TypeDefinitionHandle Owner(TypeDefinitionHandle handle)
     {
-        while (_reader.GetTypeDefinition(handle).GetDeclaringType() is { IsNil: false } outer)
+        while (_reader.GetTypeDefinition(handle) is var type && _reader.GetString(type.Name).StartsWith('<')
+            && type.GetDeclaringType() is { IsNil: false } outer)
         {
             handle = outer;
         }
@@ -224,8 +229,13 @@ public sealed class TypeReferenceScanner
     private string FullName(TypeDefinitionHandle handle)
     {
         var type = _reader.GetTypeDefinition(handle);
-        var space = _reader.GetString(type.Namespace);
         var name = _reader.GetString(type.Name);
+        if (type.GetDeclaringType() is { IsNil: false } outer)
+        {
+            return FullName(outer) + "+" + name;
+        }
+
+        var space = _reader.GetString(type.Namespace);
         return space.Length == 0 ? name : space + "." + name;
     }
 
