@@ -1,3 +1,4 @@
+using Munchies.Engine.Core;
 using Munchies.Game.Hosting;
 using Munchies.Game.Tests.Support;
 
@@ -51,14 +52,25 @@ public class LayerDirectionTests
     public void GameTypes_EachLieInARankedLayer()
     {
         // A new folder needs its place in the order above before the direction test can hold it.
-        var unranked = TypeReferenceScanner.References(GameAssembly)
-            .SelectMany(r => new[] { r.From, r.To })
-            .Where(name => name.StartsWith("Munchies.Game", StringComparison.Ordinal) && RankOf(name) is null)
-            .Distinct()
+        var unranked = typeof(GameHost).Assembly.GetTypes()
+            .Where(t => t.Namespace?.StartsWith("Munchies.Game", StringComparison.Ordinal) == true && RankOf(t.FullName!) is null)
+            .Select(t => t.FullName)
             .Order()
             .ToList();
 
         Assert.Empty(unranked);
+    }
+
+    [Fact]
+    public void State_HoldsFactsAndNoBehaviour()
+    {
+        // Behaviours run in scenes; the facts they read sit under every scene and may not run themselves.
+        var behaviours = typeof(GameHost).Assembly.GetTypes()
+            .Where(t => t.Namespace == "Munchies.Game.State" && t.IsSubclassOf(typeof(Behaviour)))
+            .Select(t => t.FullName)
+            .ToList();
+
+        Assert.Empty(behaviours);
     }
 
     private static string? LayerOf(string typeName) =>
