@@ -47,7 +47,7 @@ internal static class LevelFrameBenchmark
             }
         }
 
-        var countdown = Game.Gameplay.TimeHandler.Static;
+        var countdown = Game.Screens.TimeHandler.Static;
         var stillRunning = countdown.startTime && !countdown.timeover;
 
         // The same frames with only the countdown stopped, to tell its share of the allocation from the rest.

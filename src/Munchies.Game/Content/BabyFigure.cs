@@ -1,7 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
-using static Munchies.Game.Scenes.WarmScreen;
+using static Munchies.Game.Content.Palette.Warm;
 
 namespace Munchies.Game.Content;
 

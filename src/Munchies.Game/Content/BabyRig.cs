@@ -15,12 +15,9 @@ public sealed class BabyRig
     /// <summary>Height of the body's centre above the floor.</summary>
     public const float BodyHeight = 0.34f;
 
-    private BabyRig(SceneObject root)
+    private BabyRig()
     {
-        Root = root;
     }
-
-    public SceneObject Root { get; }
 
     public SceneObject Hips { get; private set; } = null!;
 
@@ -39,7 +36,7 @@ public sealed class BabyRig
     /// <summary>Builds the rig under <paramref name="root"/> (which keeps its own position and components).</summary>
     public static BabyRig Build(PropBuilder props, SceneObject root)
     {
-        var rig = new BabyRig(root);
+        var rig = new BabyRig();
         var hips = props.Group("Hips", root.Transform, Vector3.Zero);
         rig.Hips = hips;
 

@@ -60,7 +60,7 @@ public sealed class HouseFixtures
         var cupboards = _props.Group("Wall Cupboards", parent, new Vector3(at.X, 0, at.Y), yaw);
         var t = cupboards.Transform;
         _props.Box(t, "Cupboards", Palette.Counter, new Vector3(0, 1.95f, 0.18f), new Vector3(length, 0.7f, 0.36f));
-        Glowing(_props.Box(t, "Under Light", HousePalette.CoolGlow, new Vector3(0, 1.59f, 0.3f), new Vector3(length - 0.2f, 0.02f, 0.06f)), HousePalette.CoolGlow);
+        Glowing(_props.Box(t, "Under Light", Palette.CoolGlow, new Vector3(0, 1.59f, 0.3f), new Vector3(length - 0.2f, 0.02f, 0.06f)), Palette.CoolGlow);
     }
 
     public SceneObject HighChair(Transform parent, Vector2 at, float yaw)
@@ -85,8 +85,8 @@ public sealed class HouseFixtures
             _props.Box(t, "Drawer", Palette.TableWood * 1.12f, new Vector3(-0.52f + i * 0.52f, 0.55f, 0.255f), new Vector3(0.48f, 0.3f, 0.02f));
         }
 
-        _props.Rod(t, "Plate", HousePalette.Porcelain, new Vector3(0.3f, 0.82f, 0), 0.32f, 0.03f);
-        TableLamp(t, new Vector3(-0.5f, 0.8f, 0), HousePalette.LampGlow);
+        _props.Rod(t, "Plate", Palette.Porcelain, new Vector3(0.3f, 0.82f, 0), 0.32f, 0.03f);
+        TableLamp(t, new Vector3(-0.5f, 0.8f, 0), Palette.LampGlow);
         return board;
     }
 
@@ -99,7 +99,7 @@ public sealed class HouseFixtures
         _props.Box(t, "Glass", Palette.Window, new Vector3(0, 1.3f, 0.2f), new Vector3(1.0f, 0.9f, 0.01f));
         for (var i = 0; i < 3; i++)
         {
-            _props.Rod(t, "Plate", HousePalette.Porcelain, new Vector3(-0.3f + i * 0.3f, 1.3f, 0.12f), 0.26f, 0.02f, new Vector3(90, 0, 0));
+            _props.Rod(t, "Plate", Palette.Porcelain, new Vector3(-0.3f + i * 0.3f, 1.3f, 0.12f), 0.26f, 0.02f, new Vector3(90, 0, 0));
         }
 
         return cabinet;
@@ -110,9 +110,9 @@ public sealed class HouseFixtures
     {
         var machine = _furniture.Piece(name, parent, at, yaw, new Vector3(0.85f, 0.95f, 0.75f));
         var t = machine.Transform;
-        _props.Box(t, "Body", HousePalette.Appliance, new Vector3(0, 0.475f, 0), new Vector3(0.85f, 0.95f, 0.75f));
+        _props.Box(t, "Body", Palette.Appliance, new Vector3(0, 0.475f, 0), new Vector3(0.85f, 0.95f, 0.75f));
         _props.Rod(t, "Door", door, new Vector3(0, 0.45f, 0.38f), 0.5f, 0.03f, new Vector3(90, 0, 0));
-        _props.Rod(t, "Window", HousePalette.Glass, new Vector3(0, 0.45f, 0.4f), 0.36f, 0.02f, new Vector3(90, 0, 0));
+        _props.Rod(t, "Window", Palette.Glass, new Vector3(0, 0.45f, 0.4f), 0.36f, 0.02f, new Vector3(90, 0, 0));
         _props.Box(t, "Panel", Palette.Steel, new Vector3(0, 0.86f, 0.38f), new Vector3(0.7f, 0.12f, 0.01f));
         return machine;
     }
@@ -122,7 +122,7 @@ public sealed class HouseFixtures
     {
         var shelves = _furniture.Piece("Shelves", parent, at, yaw, new Vector3(width, 1.8f, 0.45f));
         var t = shelves.Transform;
-        Color[] things = { HousePalette.Towel, Palette.ButtonBlue, HousePalette.Linen, Palette.ButtonGreen };
+        Color[] things = { Palette.Towel, Palette.ButtonBlue, Palette.Linen, Palette.ButtonGreen };
         for (var level = 0; level < 4; level++)
         {
             var y = 0.05f + level * 0.55f;
@@ -147,7 +147,7 @@ public sealed class HouseFixtures
         }
 
         _props.Box(t, "Rail", Palette.Steel, new Vector3(0, 1.05f, 0), new Vector3(1.1f, 0.03f, 0.03f));
-        _props.Box(t, "Towel", HousePalette.Towel, new Vector3(-0.25f, 0.8f, 0), new Vector3(0.45f, 0.5f, 0.03f));
+        _props.Box(t, "Towel", Palette.Towel, new Vector3(-0.25f, 0.8f, 0), new Vector3(0.45f, 0.5f, 0.03f));
         _props.Box(t, "Shirt", Palette.ButtonBlue, new Vector3(0.28f, 0.85f, 0), new Vector3(0.4f, 0.4f, 0.03f));
         return rack;
     }
@@ -157,7 +157,7 @@ public sealed class HouseFixtures
     {
         var basket = _furniture.Piece("Laundry Basket", parent, at, 0f, new Vector3(0.6f, 0.45f, 0.6f));
         _props.Rod(basket.Transform, "Basket", Palette.Basket, new Vector3(0, 0.2f, 0), 0.6f, 0.4f);
-        _props.Ball(basket.Transform, "Washing", HousePalette.Linen, new Vector3(0, 0.38f, 0), new Vector3(0.5f, 0.2f, 0.5f));
+        _props.Ball(basket.Transform, "Washing", Palette.Linen, new Vector3(0, 0.38f, 0), new Vector3(0.5f, 0.2f, 0.5f));
         return basket;
     }
 
@@ -178,7 +178,7 @@ public sealed class HouseFixtures
         var t = table.Transform;
         _props.Box(t, "Top", Palette.TableWood, new Vector3(0, 0.78f, 0), new Vector3(1.2f, 0.05f, 0.4f));
         _furniture.Legs(t, 0.55f, 0.15f, 0.76f, 0.05f, Palette.TableWood * 0.85f);
-        TableLamp(t, new Vector3(0.3f, 0.8f, 0), HousePalette.LampGlow);
+        TableLamp(t, new Vector3(0.3f, 0.8f, 0), Palette.LampGlow);
         _props.Rod(t, "Key Bowl", Palette.Pot, new Vector3(-0.25f, 0.83f, 0), 0.22f, 0.05f);
         return table;
     }
@@ -218,7 +218,7 @@ public sealed class HouseFixtures
     {
         var tub = _furniture.Piece("Bathtub", parent, at, yaw, new Vector3(1.7f, 0.55f, 0.8f));
         var t = tub.Transform;
-        _props.Box(t, "Tub", HousePalette.Porcelain, new Vector3(0, 0.27f, 0), new Vector3(1.7f, 0.55f, 0.8f));
+        _props.Box(t, "Tub", Palette.Porcelain, new Vector3(0, 0.27f, 0), new Vector3(1.7f, 0.55f, 0.8f));
         _props.Box(t, "Water", Palette.ButtonBlue * 1.2f, new Vector3(0, 0.5f, 0), new Vector3(1.5f, 0.04f, 0.6f));
         _props.Rod(t, "Tap", Palette.Steel, new Vector3(-0.78f, 0.65f, 0), 0.06f, 0.25f);
         _props.Ball(t, "Duck", Palette.Banana, new Vector3(0.5f, 0.6f, 0.38f), 0.14f);
@@ -230,8 +230,8 @@ public sealed class HouseFixtures
     {
         var toilet = _furniture.Piece("Toilet", parent, at, yaw, new Vector3(0.45f, 0.8f, 0.7f));
         var t = toilet.Transform;
-        _props.Box(t, "Tank", HousePalette.Porcelain, new Vector3(0, 0.6f, -0.25f), new Vector3(0.42f, 0.4f, 0.18f));
-        _props.Rod(t, "Bowl", HousePalette.Porcelain, new Vector3(0, 0.2f, 0.05f), 0.42f, 0.4f);
+        _props.Box(t, "Tank", Palette.Porcelain, new Vector3(0, 0.6f, -0.25f), new Vector3(0.42f, 0.4f, 0.18f));
+        _props.Rod(t, "Bowl", Palette.Porcelain, new Vector3(0, 0.2f, 0.05f), 0.42f, 0.4f);
         _props.Rod(t, "Seat", Palette.Skirting, new Vector3(0, 0.41f, 0.06f), 0.44f, 0.03f);
         return toilet;
     }
@@ -241,11 +241,11 @@ public sealed class HouseFixtures
     {
         var vanity = _furniture.Piece("Vanity", parent, at, yaw, new Vector3(1.0f, 0.85f, 0.55f));
         var t = vanity.Transform;
-        _props.Box(t, "Cupboard", HousePalette.WallBathroom * 0.9f, new Vector3(0, 0.4f, 0), new Vector3(1.0f, 0.8f, 0.55f));
-        _props.Box(t, "Basin", HousePalette.Porcelain, new Vector3(0, 0.83f, 0.02f), new Vector3(0.6f, 0.06f, 0.4f));
+        _props.Box(t, "Cupboard", Palette.WallBathroom * 0.9f, new Vector3(0, 0.4f, 0), new Vector3(1.0f, 0.8f, 0.55f));
+        _props.Box(t, "Basin", Palette.Porcelain, new Vector3(0, 0.83f, 0.02f), new Vector3(0.6f, 0.06f, 0.4f));
         _props.Rod(t, "Tap", Palette.Steel, new Vector3(0, 0.95f, -0.2f), 0.04f, 0.2f);
         _props.Box(t, "Mirror", Palette.Window * 1.05f, new Vector3(0, 1.55f, -0.26f), new Vector3(0.8f, 0.8f, 0.02f));
-        Glowing(_props.Box(t, "Mirror Light", HousePalette.CoolGlow, new Vector3(0, 2.02f, -0.23f), new Vector3(0.7f, 0.06f, 0.06f)), HousePalette.CoolGlow);
+        Glowing(_props.Box(t, "Mirror Light", Palette.CoolGlow, new Vector3(0, 2.02f, -0.23f), new Vector3(0.7f, 0.06f, 0.06f)), Palette.CoolGlow);
         return vanity;
     }
 

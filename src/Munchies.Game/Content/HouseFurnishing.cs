@@ -39,7 +39,7 @@ internal static class HouseFurnishing
                 furniture.Chair(room, c + new Vector2(1.35f, -0.6f), -90f);
                 fixtures.Sideboard(room, c + new Vector2(2.0f, -3.05f), 0f);
                 fixtures.ChinaCabinet(room, c + new Vector2(-3.67f, -1.6f), 90f);
-                fixtures.FloorLamp(room, c + new Vector2(-3.4f, 2.95f), HousePalette.LampGlow);
+                fixtures.FloorLamp(room, c + new Vector2(-3.4f, 2.95f), Palette.LampGlow);
                 furniture.Plant(room, c + new Vector2(3.45f, 2.95f));
                 fixtures.Picture(room, c + new Vector2(3.89f, 1.2f), -90f, 1.6f, new Vector2(1.0f, 0.7f), Palette.ButtonGreen);
                 break;
@@ -51,7 +51,7 @@ internal static class HouseFurnishing
                 fixtures.DryingRack(room, c + new Vector2(1.4f, 0.6f), 0f);
                 fixtures.Basket(room, c + new Vector2(-0.9f, -1.7f));
                 fixtures.StepStool(room, c + new Vector2(-2.8f, 1.9f), 0f);
-                fixtures.WallLight(room, c + new Vector2(-3.79f, -0.6f), 90f, 2.0f, 0.9f, HousePalette.CoolGlow);
+                fixtures.WallLight(room, c + new Vector2(-3.79f, -0.6f), 90f, 2.0f, 0.9f, Palette.CoolGlow);
                 break;
             case HouseRooms.Living:
                 furniture.Rug(room, c + new Vector2(-1.4f, 0f), 3.4f, 3.0f, Palette.Rug);
@@ -61,7 +61,7 @@ internal static class HouseFurnishing
                 furniture.Armchair(room, c + new Vector2(1.0f, -2.85f), 0f);
                 furniture.Bookshelf(room, c + new Vector2(-2.4f, 3.17f), 180f);
                 furniture.Plant(room, c + new Vector2(3.45f, -2.98f));
-                fixtures.FloorLamp(room, c + new Vector2(-3.45f, 2.1f), HousePalette.LampGlow);
+                fixtures.FloorLamp(room, c + new Vector2(-3.45f, 2.1f), Palette.LampGlow);
                 furniture.ToyBlocks(room, c + new Vector2(-0.3f, -2.0f));
                 HouseBuilder.Door(props, room, new Vector3(c.X - 3.79f, 0f, c.Y - 2.6f), 90f);
                 Clock(props, room, new Vector3(c.X + 1.0f, 1.8f, c.Y - 3.39f));
@@ -74,7 +74,7 @@ internal static class HouseFurnishing
                 furniture.Plant(room, c + new Vector2(3.45f, 3.0f));
                 fixtures.Picture(room, c + new Vector2(-3.89f, -0.5f), 90f, 1.6f, new Vector2(0.8f, 0.6f), Palette.ButtonBlue);
                 fixtures.Picture(room, c + new Vector2(2.4f, -3.39f), 0f, 1.6f, new Vector2(0.7f, 0.9f), Palette.Flower1);
-                fixtures.WallLight(room, c + new Vector2(-2.2f, 3.39f), 180f, 2.0f, 0.6f, HousePalette.LampGlow);
+                fixtures.WallLight(room, c + new Vector2(-2.2f, 3.39f), 180f, 2.0f, 0.6f, Palette.LampGlow);
                 break;
             case HouseRooms.Bathroom:
                 fixtures.Bathtub(room, c + new Vector2(3.38f, 1.4f), 90f);
@@ -82,10 +82,10 @@ internal static class HouseFurnishing
                 fixtures.Vanity(room, c + new Vector2(-1.5f, -3.1f), 0f);
                 fixtures.Hamper(room, c + new Vector2(-3.45f, 2.95f));
                 fixtures.Potty(room, c + new Vector2(-0.6f, 2.95f), 180f);
-                furniture.Rug(room, c + new Vector2(2.4f, 1.4f), 0.8f, 1.5f, HousePalette.Towel);
+                furniture.Rug(room, c + new Vector2(2.4f, 1.4f), 0.8f, 1.5f, Palette.Towel);
                 furniture.Plant(room, c + new Vector2(3.4f, -2.95f));
-                fixtures.Picture(room, c + new Vector2(3.79f, 1.4f), -90f, 1.5f, new Vector2(0.9f, 0.6f), HousePalette.Towel);
-                fixtures.WallLight(room, c + new Vector2(3.79f, 1.4f), -90f, 2.1f, 1.0f, HousePalette.CoolGlow);
+                fixtures.Picture(room, c + new Vector2(3.79f, 1.4f), -90f, 1.5f, new Vector2(0.9f, 0.6f), Palette.Towel);
+                fixtures.WallLight(room, c + new Vector2(3.79f, 1.4f), -90f, 2.1f, 1.0f, Palette.CoolGlow);
                 break;
             case HouseRooms.Playroom:
                 furniture.Rug(room, c + new Vector2(0.2f, 0.4f), 3.4f, 2.6f, Palette.ButtonGreen);
@@ -98,14 +98,14 @@ internal static class HouseFurnishing
                 nursery.BigBall(room, c + new Vector2(0.5f, -0.6f));
                 nursery.ToyShelf(room, c + new Vector2(0.9f, 3.08f), 180f);
                 furniture.ToyBlocks(room, c + new Vector2(1.7f, 0.9f));
-                fixtures.WallLight(room, c + new Vector2(3.89f, 2.0f), -90f, 2.1f, 0.8f, HousePalette.LampGlow);
+                fixtures.WallLight(room, c + new Vector2(3.89f, 2.0f), -90f, 2.1f, 0.8f, Palette.LampGlow);
                 break;
             case HouseRooms.Nursery:
-                furniture.Rug(room, c + new Vector2(0f, 0.4f), 2.8f, 2.4f, HousePalette.WallNursery);
+                furniture.Rug(room, c + new Vector2(0f, 0.4f), 2.8f, 2.4f, Palette.WallNursery);
                 nursery.Crib(room, c + new Vector2(-2.1f, 2.85f), 180f);
                 nursery.ChangingTable(room, c + new Vector2(1.4f, 2.98f), 180f);
                 nursery.RockingChair(room, c + new Vector2(2.6f, -2.4f), -135f);
-                nursery.Dresser(room, c + new Vector2(-3.63f, 1.6f), 90f, HousePalette.WallNursery);
+                nursery.Dresser(room, c + new Vector2(-3.63f, 1.6f), 90f, Palette.WallNursery);
                 nursery.Teddy(room, c + new Vector2(-0.5f, 2.95f), 180f);
                 break;
             case HouseRooms.Bedroom:

@@ -4,30 +4,9 @@ using Munchies.Engine.Rendering;
 
 namespace Munchies.Game.Content;
 
-/// <summary>The menus' 3D pieces, built from spheres, boxes and cylinders: the camera and light, the baby, the cars.</summary>
+/// <summary>The menus' 3D pieces, built from spheres, boxes and cylinders: the baby, the cars.</summary>
 internal static class MenuModels
 {
-    public static SceneObject CameraAndLight(GameEngine engine, Vector3 position, Vector3 target, Color background,
-        float fieldOfView = 40f)
-    {
-        var cameraObject = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.Background = background;
-        camera.FieldOfView = fieldOfView;
-        cameraObject.Transform.Position = position;
-        cameraObject.Transform.LookAt(target);
-        cameraObject.AddComponent<Decor.WideEnoughView>();
-
-        var lightObject = new SceneObject(engine, "Directional Light");
-        var light = lightObject.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 1.1f;
-        light.Ambient = new Color(0.5f, 0.46f, 0.52f);
-        // From above, in front and to the screen's left of the models, so that their faces catch the light.
-        lightObject.Transform.LocalEulerAngles = new Vector3(45f, -25f, 0f);
-        return cameraObject;
-    }
-
     public static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position,
         Vector3 scale, Vector3? eulerDegrees = null)
     {

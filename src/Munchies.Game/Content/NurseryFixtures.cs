@@ -39,9 +39,9 @@ public sealed class NurseryFixtures
     {
         var tent = _furniture.Piece("Teepee", parent, at, yaw, new Vector3(1.2f, 1.6f, 1.2f));
         var t = tent.Transform;
-        _props.Rod(t, "Cloth", HousePalette.Tent, new Vector3(0, 0.45f, 0), 1.2f, 0.9f);
-        _props.Rod(t, "Top", HousePalette.Tent * 1.1f, new Vector3(0, 1.05f, 0), 0.7f, 0.35f);
-        _props.Rod(t, "Peak", HousePalette.Tent * 1.2f, new Vector3(0, 1.35f, 0), 0.3f, 0.3f);
+        _props.Rod(t, "Cloth", Palette.Tent, new Vector3(0, 0.45f, 0), 1.2f, 0.9f);
+        _props.Rod(t, "Top", Palette.Tent * 1.1f, new Vector3(0, 1.05f, 0), 0.7f, 0.35f);
+        _props.Rod(t, "Peak", Palette.Tent * 1.2f, new Vector3(0, 1.35f, 0), 0.3f, 0.3f);
         _props.Box(t, "Flap", Palette.Screen * 1.5f, new Vector3(0, 0.35f, 0.6f), new Vector3(0.45f, 0.7f, 0.02f));
         foreach (var x in new[] { -0.15f, 0.15f })
         {
@@ -121,20 +121,20 @@ public sealed class NurseryFixtures
     {
         var crib = _furniture.Piece("Crib", parent, at, yaw, new Vector3(1.4f, 1.0f, 0.8f));
         var t = crib.Transform;
-        _props.Box(t, "Mattress", HousePalette.Linen, new Vector3(0, 0.4f, 0), new Vector3(1.3f, 0.14f, 0.7f));
+        _props.Box(t, "Mattress", Palette.Linen, new Vector3(0, 0.4f, 0), new Vector3(1.3f, 0.14f, 0.7f));
         _props.Box(t, "Blanket", Palette.ButtonPink, new Vector3(0.25f, 0.49f, 0), new Vector3(0.7f, 0.05f, 0.68f));
         foreach (var z in new[] { -0.38f, 0.38f })
         {
-            _props.Box(t, "Rail", HousePalette.Crib, new Vector3(0, 0.95f, z), new Vector3(1.4f, 0.05f, 0.05f));
+            _props.Box(t, "Rail", Palette.Crib, new Vector3(0, 0.95f, z), new Vector3(1.4f, 0.05f, 0.05f));
             for (var i = 0; i < 9; i++)
             {
-                _props.Box(t, "Bar", HousePalette.Crib, new Vector3(-0.64f + i * 0.16f, 0.6f, z), new Vector3(0.03f, 0.7f, 0.03f));
+                _props.Box(t, "Bar", Palette.Crib, new Vector3(-0.64f + i * 0.16f, 0.6f, z), new Vector3(0.03f, 0.7f, 0.03f));
             }
         }
 
         foreach (var x in new[] { -0.68f, 0.68f })
         {
-            _props.Box(t, "End", HousePalette.Crib, new Vector3(x, 0.5f, 0), new Vector3(0.05f, 1.0f, 0.8f));
+            _props.Box(t, "End", Palette.Crib, new Vector3(x, 0.5f, 0), new Vector3(0.05f, 1.0f, 0.8f));
         }
 
         _props.Rod(t, "Mobile Arm", Palette.Skirting, new Vector3(-0.5f, 1.25f, 0), 0.03f, 0.55f);
@@ -142,7 +142,7 @@ public sealed class NurseryFixtures
         for (var i = 0; i < 4; i++)
         {
             var angle = i * MathF.PI / 2f;
-            var star = _props.Ball(mobile.Transform, "Mobile Star", i % 2 == 0 ? Palette.Banana : HousePalette.Towel,
+            var star = _props.Ball(mobile.Transform, "Mobile Star", i % 2 == 0 ? Palette.Banana : Palette.Towel,
                 new Vector3(MathF.Cos(angle) * 0.22f, -0.15f, MathF.Sin(angle) * 0.22f), new Vector3(0.12f, 0.12f, 0.03f));
             star.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
@@ -156,10 +156,10 @@ public sealed class NurseryFixtures
         var table = _furniture.Piece("Changing Table", parent, at, yaw, new Vector3(1.0f, 0.95f, 0.6f));
         var t = table.Transform;
         _props.Box(t, "Body", Palette.Skirting, new Vector3(0, 0.45f, 0), new Vector3(1.0f, 0.9f, 0.6f));
-        _props.Box(t, "Pad", HousePalette.WallNursery * 0.9f, new Vector3(0, 0.93f, 0), new Vector3(0.85f, 0.06f, 0.5f));
+        _props.Box(t, "Pad", Palette.WallNursery * 0.9f, new Vector3(0, 0.93f, 0), new Vector3(0.85f, 0.06f, 0.5f));
         for (var i = 0; i < 2; i++)
         {
-            _props.Box(t, "Drawer", HousePalette.Towel, new Vector3(0, 0.25f + i * 0.35f, 0.305f), new Vector3(0.85f, 0.28f, 0.02f));
+            _props.Box(t, "Drawer", Palette.Towel, new Vector3(0, 0.25f + i * 0.35f, 0.305f), new Vector3(0.85f, 0.28f, 0.02f));
         }
 
         return table;
@@ -172,7 +172,7 @@ public sealed class NurseryFixtures
         _props.Box(t, "Rocker", Palette.TableWood, new Vector3(-0.3f, 0.05f, 0), new Vector3(0.05f, 0.08f, 0.8f));
         _props.Box(t, "Rocker", Palette.TableWood, new Vector3(0.3f, 0.05f, 0), new Vector3(0.05f, 0.08f, 0.8f));
         _props.Box(t, "Seat", Palette.TableWood, new Vector3(0, 0.45f, 0), new Vector3(0.62f, 0.06f, 0.6f));
-        _props.Box(t, "Cushion", HousePalette.Towel, new Vector3(0, 0.5f, 0), new Vector3(0.55f, 0.06f, 0.5f));
+        _props.Box(t, "Cushion", Palette.Towel, new Vector3(0, 0.5f, 0), new Vector3(0.55f, 0.06f, 0.5f));
         _props.Box(t, "Back", Palette.TableWood, new Vector3(0, 0.8f, -0.3f), new Vector3(0.62f, 0.7f, 0.05f));
         _furniture.Legs(t, 0.28f, 0.26f, 0.45f, 0.04f, Palette.TableWood * 0.85f);
         return chair;
@@ -190,8 +190,8 @@ public sealed class NurseryFixtures
             _props.Ball(t, "Knob", Palette.DoorKnob, new Vector3(0, 0.17f + i * 0.27f, 0.28f), 0.05f);
         }
 
-        var glow = _props.Ball(t, "Night Light", HousePalette.NightLight, new Vector3(0.25f, 1.02f, 0), new Vector3(0.22f, 0.22f, 0.22f));
-        _fixtures.Glowing(glow, HousePalette.NightLight);
+        var glow = _props.Ball(t, "Night Light", Palette.NightLight, new Vector3(0.25f, 1.02f, 0), new Vector3(0.22f, 0.22f, 0.22f));
+        _fixtures.Glowing(glow, Palette.NightLight);
         return dresser;
     }
 
@@ -214,11 +214,11 @@ public sealed class NurseryFixtures
         var bed = _furniture.Piece("Bed", parent, at, yaw, new Vector3(1.6f, 0.6f, 2.1f));
         var t = bed.Transform;
         _props.Box(t, "Frame", Palette.TableWood, new Vector3(0, 0.18f, 0), new Vector3(1.6f, 0.3f, 2.1f));
-        _props.Box(t, "Mattress", HousePalette.Linen, new Vector3(0, 0.42f, 0.02f), new Vector3(1.5f, 0.2f, 2.0f));
-        _props.Box(t, "Duvet", HousePalette.Duvet, new Vector3(0, 0.54f, 0.3f), new Vector3(1.56f, 0.08f, 1.4f));
+        _props.Box(t, "Mattress", Palette.Linen, new Vector3(0, 0.42f, 0.02f), new Vector3(1.5f, 0.2f, 2.0f));
+        _props.Box(t, "Duvet", Palette.Duvet, new Vector3(0, 0.54f, 0.3f), new Vector3(1.56f, 0.08f, 1.4f));
         _props.Box(t, "Headboard", Palette.TableWood * 0.9f, new Vector3(0, 0.6f, -1.02f), new Vector3(1.6f, 1.1f, 0.08f));
-        _props.Box(t, "Pillow", HousePalette.Linen, new Vector3(-0.38f, 0.58f, -0.75f), new Vector3(0.6f, 0.14f, 0.35f));
-        _props.Box(t, "Pillow", HousePalette.Linen, new Vector3(0.38f, 0.58f, -0.75f), new Vector3(0.6f, 0.14f, 0.35f));
+        _props.Box(t, "Pillow", Palette.Linen, new Vector3(-0.38f, 0.58f, -0.75f), new Vector3(0.6f, 0.14f, 0.35f));
+        _props.Box(t, "Pillow", Palette.Linen, new Vector3(0.38f, 0.58f, -0.75f), new Vector3(0.6f, 0.14f, 0.35f));
         return bed;
     }
 
@@ -228,7 +228,7 @@ public sealed class NurseryFixtures
         var table = _furniture.Piece("Bedside Table", parent, at, yaw, new Vector3(0.5f, 0.55f, 0.45f));
         var t = table.Transform;
         _props.Box(t, "Body", Palette.Shelf, new Vector3(0, 0.27f, 0), new Vector3(0.5f, 0.55f, 0.45f));
-        _fixtures.TableLamp(t, new Vector3(0, 0.55f, 0), HousePalette.LampGlow);
+        _fixtures.TableLamp(t, new Vector3(0, 0.55f, 0), Palette.LampGlow);
         return table;
     }
 
@@ -249,9 +249,9 @@ public sealed class NurseryFixtures
     {
         var table = _furniture.Piece("Dressing Table", parent, at, yaw, new Vector3(1.2f, 0.8f, 0.5f));
         var t = table.Transform;
-        _props.Box(t, "Top", HousePalette.Linen, new Vector3(0, 0.77f, 0), new Vector3(1.2f, 0.06f, 0.5f));
-        _props.Box(t, "Drawers", HousePalette.Linen * 0.95f, new Vector3(-0.4f, 0.4f, 0), new Vector3(0.4f, 0.7f, 0.48f));
-        _props.Box(t, "Drawers", HousePalette.Linen * 0.95f, new Vector3(0.4f, 0.4f, 0), new Vector3(0.4f, 0.7f, 0.48f));
+        _props.Box(t, "Top", Palette.Linen, new Vector3(0, 0.77f, 0), new Vector3(1.2f, 0.06f, 0.5f));
+        _props.Box(t, "Drawers", Palette.Linen * 0.95f, new Vector3(-0.4f, 0.4f, 0), new Vector3(0.4f, 0.7f, 0.48f));
+        _props.Box(t, "Drawers", Palette.Linen * 0.95f, new Vector3(0.4f, 0.4f, 0), new Vector3(0.4f, 0.7f, 0.48f));
         _props.Rod(t, "Mirror", Palette.Window, new Vector3(0, 1.3f, -0.2f), 0.75f, 0.03f, new Vector3(90, 0, 0));
         _props.Rod(t, "Perfume", Palette.ButtonPink, new Vector3(0.35f, 0.87f, 0.05f), 0.08f, 0.14f);
         return table;

@@ -4,7 +4,9 @@ namespace Munchies.Game.Content;
 
 /// <summary>
 /// The game's colours in one place, so the garden, the house, the food and the screens stay one cheerful family:
-/// warm pastels for the rooms and the interface, saturated colours for the food the player hunts for.
+/// warm pastels for the rooms and the interface, saturated colours for the food the player hunts for. The menu
+/// screens and the loading screen have families of their own (<see cref="Menu"/>, <see cref="Warm"/>), whose
+/// names would clash with the level's colours of another shade.
 /// </summary>
 public static class Palette
 {
@@ -66,6 +68,35 @@ public static class Palette
     public static readonly Color Plant = Color.FromHex("#4CAF50");
     public static readonly Color Pot = Color.FromHex("#D9734E");
 
+    // The other rooms of the house: walls, floors and lamp glow per room, and what stands in them
+    public static readonly Color WallDining = Color.FromHex("#F9D9C4");
+    public static readonly Color WallLaundry = Color.FromHex("#E4F0FB");
+    public static readonly Color WallHallway = Color.FromHex("#F3EBDD");
+    public static readonly Color WallBathroom = Color.FromHex("#C9EEF0");
+    public static readonly Color WallPlayroom = Color.FromHex("#FFF1A8");
+    public static readonly Color WallNursery = Color.FromHex("#FAD4E4");
+    public static readonly Color WallBedroom = Color.FromHex("#D9D2F2");
+
+    public static readonly Color FloorDining = Color.FromHex("#C99670");
+    public static readonly Color FloorLaundry = Color.FromHex("#DCE3EA");
+    public static readonly Color FloorHallway = Color.FromHex("#B98A62");
+    public static readonly Color FloorBathroom = Color.FromHex("#E3F6F8");
+    public static readonly Color FloorPlaymat = Color.FromHex("#9FD8A8");
+    public static readonly Color FloorNursery = Color.FromHex("#F4E7D6");
+    public static readonly Color FloorCarpet = Color.FromHex("#B7A7D8");
+
+    public static readonly Color LampGlow = Color.FromHex("#FFF1C4");
+    public static readonly Color NightLight = Color.FromHex("#FFD27A");
+    public static readonly Color CoolGlow = Color.FromHex("#E8FBFF");
+    public static readonly Color Porcelain = Color.FromHex("#FBFDFF");
+    public static readonly Color Towel = Color.FromHex("#FF9EB5");
+    public static readonly Color Linen = Color.FromHex("#FFFDF6");
+    public static readonly Color Duvet = Color.FromHex("#8C7BD1");
+    public static readonly Color Crib = Color.FromHex("#FFFFFF");
+    public static readonly Color Tent = Color.FromHex("#FF8A5B");
+    public static readonly Color Appliance = Color.FromHex("#EEF2F6");
+    public static readonly Color Glass = Color.FromHex("#3A4A5C");
+
     // Garden
     public static readonly Color Grass = Color.FromHex("#7CC45A");
     public static readonly Color GrassDark = Color.FromHex("#5EA844");
@@ -115,4 +146,39 @@ public static class Palette
 
     /// <summary>Colours the confetti and balloons pick from in turn.</summary>
     public static readonly Color[] Party = { Balloon1, Balloon2, Balloon3, Balloon4, Flower3, Orange };
+
+    /// <summary>The menu screens' colours: deep ink on cream cards and bright buttons.</summary>
+    public static class Menu
+    {
+        public static readonly Color Ink = Color.FromHex("#4A2C5E");
+        public static readonly Color SoftInk = Color.FromHex("#7A5A8C");
+        public static readonly Color Cream = Color.FromHex("#FFF8EC");
+        public static readonly Color Paper = Color.FromHex("#FFFFFF");
+        public static readonly Color Berry = Color.FromHex("#FF5C8A");
+        public static readonly Color Mint = Color.FromHex("#3CCB9A");
+        public static readonly Color Sky = Color.FromHex("#4AA8FF");
+        public static readonly Color Sun = Color.FromHex("#FFC23D");
+        public static readonly Color Grape = Color.FromHex("#9B6BFF");
+        public static readonly Color Coral = Color.FromHex("#FF8A5C");
+        public static readonly Color Dim = new(0.16f, 0.08f, 0.22f, 0.62f);
+    }
+
+    /// <summary>The loading screen's warm look, and the baby hugging a cookie it shows.</summary>
+    public static class Warm
+    {
+        public static readonly Color Background = Color.FromBytes(255, 219, 178);
+        public static readonly Color TitleColour = Color.FromBytes(255, 250, 240);
+        public static readonly Color TitleShadow = Color.FromBytes(196, 96, 52);
+        public static readonly Color Ink = Color.FromBytes(125, 64, 38);
+        public static readonly Color Accent = Color.FromBytes(255, 138, 76);
+        public static readonly Color Bubble = Color.FromBytes(255, 240, 222, 150);
+        public static readonly Color Skin = Color.FromBytes(255, 212, 178);
+        public static readonly Color Blush = Color.FromBytes(255, 150, 150);
+        public static readonly Color Onesie = Color.FromBytes(118, 172, 232);
+        public static readonly Color Hair = Color.FromBytes(150, 92, 52);
+        public static readonly Color Eye = Color.FromBytes(52, 36, 30);
+        public static readonly Color Mouth = Color.FromBytes(176, 54, 66);
+        public static readonly Color Cookie = Color.FromBytes(222, 158, 86);
+        public static readonly Color Chip = Color.FromBytes(88, 52, 32);
+    }
 }

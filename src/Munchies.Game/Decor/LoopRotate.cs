@@ -4,17 +4,6 @@ using Munchies.Engine.Tweens;
 
 namespace Munchies.Game.Decor;
 
-/// <summary>Which local axis <see cref="LoopRotate"/> spins about, and which way.</summary>
-public enum rotateType
-{
-    xRotate = 0,
-    yRotate = 1,
-    zRotate = 2,
-    xRotateOpposite = 3,
-    yRotateOpposite = 4,
-    zRotateOpposite = 5,
-}
-
 /// <summary>Spins its object about one of its own axes at <see cref="speed"/> degrees per second, without end.</summary>
 public sealed class LoopRotate : Behaviour
 {

@@ -4,14 +4,6 @@ using Munchies.Engine.Rendering;
 
 namespace Munchies.Game.Decor;
 
-/// <summary>Which texture axes <see cref="RepeatTexture"/> scrolls.</summary>
-public enum repeatType
-{
-    xRepeat = 0,
-    yRepeat = 1,
-    Both = 2,
-}
-
 /// <summary>Scrolls its renderer's main texture as an absolute function of the game time, so it never drifts.</summary>
 public sealed class RepeatTexture : Behaviour
 {

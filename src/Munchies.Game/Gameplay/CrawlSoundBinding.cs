@@ -1,6 +1,5 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
-using Munchies.Game.State;
 
 namespace Munchies.Game.Gameplay;
 

@@ -6,8 +6,7 @@ namespace Munchies.Game.Scenes;
 
 /// <summary>
 /// Registers a definition for every scene of <see cref="SceneNames.BuildOrder"/>, in that order, so the build index
-/// of a scene is its position there. Scenes that are still being made are registered as stand-ins so that indexes
-/// and names never shift.
+/// of a scene is its position there. Every name there has a builder; a new scene name needs one here as well.
 /// </summary>
 public static class GameScenes
 {
@@ -21,7 +20,6 @@ public static class GameScenes
 
     private static SceneDefinition Create(string name) => name switch
     {
-        // Each finished scene adds its builder here.
         SceneNames.Loading => LoadingSceneDefinition.Create(),
         SceneNames.MainMenu => Menus.MainMenuScene.Create(),
         SceneNames.LevelSelection => Menus.LevelSelectionScene.Create(),
@@ -30,6 +28,6 @@ public static class GameScenes
         SceneNames.ModeSelection => Menus.ModeSelectionScene.Create(),
         SceneNames.CarSelection => Menus.CarSelectionScene.Create(),
         SceneNames.Land => Menus.LandScene.Create(),
-        _ => StandInScene.Create(name),
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No scene is built under this name."),
     };
 }

@@ -6,7 +6,7 @@ using Munchies.Engine.UI;
 using Munchies.Game.Content;
 using Munchies.Game.Menus;
 using Munchies.Game.State;
-using static Munchies.Game.Scenes.WarmScreen;
+using static Munchies.Game.Content.Palette.Warm;
 
 namespace Munchies.Game.Scenes;
 
@@ -39,22 +39,22 @@ public static class LoadingSceneDefinition
         var baby = BabyFigure.Build(engine);
         yield return 0.7f;
 
-        var canvas = Canvas(engine, "Canvas");
-        Bubbles(engine, canvas);
-        Title(engine, canvas, new Vector2(0, 96), 116f);
-        Text(engine, canvas, "Tagline", new Vector2(0.5f, 0f), new Vector2(0, 176), new Vector2(900, 40), "A tiny explorer with a big appetite", 30f, Ink);
+        var canvas = UiKit.Canvas(engine, "Canvas");
+        UiKit.Bubbles(canvas);
+        UiKit.Title(canvas, new Vector2(0, 96), 116f);
+        UiKit.Label(canvas, "Tagline", "A tiny explorer with a big appetite", Place.Around(UiKit.TopCentre, new Vector2(0, 176), new Vector2(900, 40)), 30f, Ink);
 
-        var bottom = new Vector2(0.5f, 1f);
-        Text(engine, canvas, "Loading Label", bottom, new Vector2(-28, -104), new Vector2(300, 44), "Loading", 34f, Ink, bold: true);
+        var bottom = UiKit.BottomCentre;
+        UiKit.Label(canvas, "Loading Label", "Loading", Place.Around(bottom, new Vector2(-28, -104), new Vector2(300, 44)), 34f, Ink, bold: true);
         var dots = new RectLayout[3];
         for (var i = 0; i < dots.Length; i++)
         {
-            var dot = Image(engine, canvas, "Dot " + (i + 1), bottom, new Vector2(62 + i * 22, -98), new Vector2(12, 12), Accent, 0.5f);
+            var dot = UiKit.Panel(canvas, "Dot " + (i + 1), Place.Around(bottom, new Vector2(62 + i * 22, -98), new Vector2(12, 12)), Accent, 0.5f, catchesPointer: false);
             dots[i] = dot.Object.GetComponent<RectLayout>()!;
         }
 
-        Image(engine, canvas, "Bar Track", bottom, new Vector2(0, -56), new Vector2(520, 26), Color.FromBytes(255, 246, 236, 190), 0.5f);
-        var bar = Image(engine, canvas, "Bar Fill", bottom, new Vector2(0, -56), new Vector2(508, 16), Accent, 0.5f);
+        UiKit.Panel(canvas, "Bar Track", Place.Around(bottom, new Vector2(0, -56), new Vector2(520, 26)), Color.FromBytes(255, 246, 236, 190), 0.5f, catchesPointer: false);
+        var bar = UiKit.Panel(canvas, "Bar Fill", Place.Around(bottom, new Vector2(0, -56), new Vector2(508, 16)), Accent, 0.5f, catchesPointer: false);
         bar.Fill = FillMethod.Horizontal;
         bar.FillAmount = 0f;
 

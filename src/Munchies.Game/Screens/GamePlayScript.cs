@@ -13,9 +13,9 @@ namespace Munchies.Game.Screens;
 /// <summary>
 /// The in-level screen controller: prepares the level's audio, screen and camera when the scene comes up and
 /// carries the in-level buttons (pause, resume, menu, replay, next level, look sensitivity). The level-end flows
-/// (win, fail, rate-us, rewarded continue) live in GamePlayScript.LevelEnd.cs.
+/// (win, fail, rate-us, rewarded continue) are steps of <see cref="LevelEnd"/>, reached through the handlers here.
 /// </summary>
-public sealed partial class GamePlayScript : Behaviour
+public sealed class GamePlayScript : Behaviour
 {
     /// <summary>The in-level panels, at the indexes of <see cref="LevelPanels"/>.</summary>
     public SceneObject[] popups = Array.Empty<SceneObject>();
@@ -30,6 +30,46 @@ public sealed partial class GamePlayScript : Behaviour
     public AudioSource click = null!;
     public Slider senstivitySlider = null!;
     public static GamePlayScript Static = null!;
+
+    private LevelEnd? _levelEnd;
+
+    private LevelEnd End => _levelEnd ??= new LevelEnd(this);
+
+    /// <summary>Called by the level goals when the eaten-items target is reached.</summary>
+    public void LevelWin() => End.LevelWin();
+
+    /// <summary>Offers the rate-us prompt on every third win of the run until the player has rated.</summary>
+    public void CheckForRateUs() => End.CheckForRateUs();
+
+    /// <summary>Winning the highest unlocked level unlocks the next one, never beyond the last.</summary>
+    public void OpenLock() => End.OpenLock();
+
+    public IEnumerator ShowChart() => End.ShowChart();
+
+    /// <summary>Called by the countdown when the time has run out.</summary>
+    public void LevelFail() => End.LevelFail();
+
+    public IEnumerator ShowKarvoAd() => End.ShowKarvoAd();
+
+    public void BtnRateUs() => End.BtnRateUs();
+
+    public void BtnNo() => End.BtnNo();
+
+    public void AdConfirmationPopup() => End.AdConfirmationPopup();
+
+    public void NoAd() => End.NoAd();
+
+    public void ShowRewardedAd() => End.ShowRewardedAd();
+
+    public void RewardSuccessfull() => End.RewardSuccessfull();
+
+    public void RewardFailed() => End.RewardFailed();
+
+    /// <summary>Grants the continue: a full countdown, the items eaten so far kept.</summary>
+    public void BtnContniue() => End.BtnContniue();
+
+    /// <summary>The notice's button clicks whatever the sound setting.</summary>
+    public void BtnOk() => End.BtnOk();
 
     public void BtnPause()
     {
@@ -209,7 +249,7 @@ public sealed partial class GamePlayScript : Behaviour
         orbit.VerticalAimingSpeed = SavedPrefs.GetSenstivity();
     }
 
-    private void PlayClickIfSound()
+    internal void PlayClickIfSound()
     {
         if (GameManager.Instance.isSound)
         {

@@ -11,8 +11,6 @@ public static class LiveGame
 {
     private static GameEngine? _engine;
 
-    public static GameEngine Engine => Read(engine => engine, "engine");
-
     /// <summary>Reads from the live engine; <paramref name="what"/> names what was wanted when no game is booted.</summary>
     public static T Read<T>(Func<GameEngine, T> read, string what) =>
         _engine is { } engine

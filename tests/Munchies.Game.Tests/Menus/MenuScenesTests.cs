@@ -1,6 +1,6 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.UI;
-using Munchies.Game.State;
+using Munchies.Game.Menus;
 
 namespace Munchies.Game.Tests.Menus;
 

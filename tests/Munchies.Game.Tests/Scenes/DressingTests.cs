@@ -8,6 +8,7 @@ using Munchies.Game.Content;
 using Munchies.Game.Decor;
 using Munchies.Game.Gameplay;
 using Munchies.Game.Scenes.Levels;
+using Munchies.Game.Screens;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Menus;
 

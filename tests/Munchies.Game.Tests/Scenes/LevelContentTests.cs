@@ -47,7 +47,7 @@ public sealed class LevelContentTests
         Assert.InRange(GameSounds.MusicLoop().Length, 8f, 30f);
 
         new LevelSceneFixture(SceneNames.Indoor, 1);
-        var hub = Munchies.Game.State.SoundController.Static;
+        var hub = Munchies.Game.Gameplay.SoundController.Static;
         Assert.True(hub.GameplaySound.Loop);
         Assert.True(hub.GameplaySound.IsPlaying);
         var oneShots = new[] { hub.levelComplete, hub.levelFail, hub.eating, hub.startCrawling, hub.stopCrawling };

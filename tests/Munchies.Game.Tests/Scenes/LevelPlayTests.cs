@@ -3,6 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Game.Content;
+using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Scenes;

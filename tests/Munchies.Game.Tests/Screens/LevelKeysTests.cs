@@ -1,6 +1,6 @@
 using Munchies.Engine.Input;
 using Munchies.Engine.Services.Testing;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Screens;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Scenes;
 using Munchies.Game.Tests.Support;

@@ -1,5 +1,6 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
+using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 

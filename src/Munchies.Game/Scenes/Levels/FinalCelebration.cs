@@ -27,7 +27,7 @@ internal static class FinalCelebration
     private const float PlaquePixel = 1.15f / 680f;
 
     /// <summary>Builds the stage, switched off, and returns it with the baby that stars on it.</summary>
-    public static (SceneObject Root, BabyRig Star) Build(PropBuilder props, UiKit ui)
+    public static (SceneObject Root, BabyRig Star) Build(PropBuilder props)
     {
         // Turned to face the level's sun, so the side the camera films is the lit one.
         var root = props.Group("Final Cut Scene", null, StagePosition, 180f);
@@ -96,10 +96,10 @@ internal static class FinalCelebration
         var canvasObject = new SceneObject(props.Engine, "Celebration Canvas", t);
         show.words = canvasObject;
         canvasObject.AddComponent<Canvas>().SortOrder = 5;
-        var ribbon = ui.Element(canvasObject.Transform, "Well Done Ribbon", UiKit.TopCentre, new Vector2(0, 60), new Vector2(640, 120));
-        ui.Paint(ribbon, Palette.ButtonPink, 0.5f, catchesPointer: false);
-        ui.FillLabel(ribbon.Transform, "Well Done", "Well done!", 72, Palette.ButtonText);
-        ui.Label(canvasObject.Transform, "Subtitle", "Every snack eaten!", 36, Palette.Banner, UiKit.TopCentre, new Vector2(0, 190), new Vector2(700, 50), bold: true);
+        var ribbon = UiKit.Element(canvasObject.Transform, "Well Done Ribbon", UiKit.TopCentre, new Vector2(0, 60), new Vector2(640, 120));
+        UiKit.Paint(ribbon, Palette.ButtonPink, 0.5f, catchesPointer: false);
+        UiKit.FillLabel(ribbon.Transform, "Well Done", "Well done!", 72, Palette.ButtonText);
+        UiKit.Label(canvasObject.Transform, "Subtitle", "Every snack eaten!", 36, Palette.Banner, UiKit.TopCentre, new Vector2(0, 190), new Vector2(700, 50), bold: true);
 
         root.SetActive(false);
         return (root, rig);

@@ -13,13 +13,6 @@ using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Levels;
 
-/// <summary>Which world a level scene is set in.</summary>
-public enum LevelSetting
-{
-    Garden,
-    House,
-}
-
 /// <summary>
 /// Builds a level scene: the garden or the house, the player's baby with its camera, a layout per level (each a
 /// hidden content root of snacks and a start marker, so the scene can set up any level when it is reloaded for the
@@ -58,7 +51,6 @@ public static class LevelScene
         Menus.MenuAudio.Music(engine, playOnAwake: false);
 
         var props = new PropBuilder(engine);
-        var ui = new UiKit(engine);
         var sun = Lighting(engine, setting);
         var world = props.Group(setting == LevelSetting.Garden ? "Garden World" : "House World", null, Vector3.Zero);
         var area = setting == LevelSetting.Garden
@@ -79,7 +71,7 @@ public static class LevelScene
             yield return MathF.Min(0.25f + 0.05f * (i + 1), 0.75f);
         }
 
-        var (finalCutScene, celebratedBaby) = FinalCelebration.Build(props, ui);
+        var (finalCutScene, celebratedBaby) = FinalCelebration.Build(props);
         yield return 0.8f;
 
         var levelManager = new SceneObject(engine, "Level Manager");
@@ -105,7 +97,7 @@ public static class LevelScene
         click.Clip = GameSounds.Click();
 
         var hudCanvas = new SceneObject(engine, "Gameplay Canvas");
-        var hud = LevelHud.Build(ui, hudCanvas, screen, replay);
+        var hud = LevelHud.Build(hudCanvas, screen, replay);
         screen.popups = hud.Popups;
         screen.canvas = hud.Canvas;
         screen.loading = hud.Loading;

@@ -24,7 +24,7 @@ internal static class CarSelectionScene
 
     private static IEnumerable<float> Build(GameEngine engine)
     {
-        MenuModels.CameraAndLight(engine, new Vector3(0f, 2.3f, -6.4f), new Vector3(0f, 0.55f, 0f), Color.FromHex("#DDF1FF"), 38f);
+        MenuStage.CameraAndLight(engine, new Vector3(0f, 2.3f, -6.4f), new Vector3(0f, 0.55f, 0f), Color.FromHex("#DDF1FF"), 38f);
         var stage = new SceneObject(engine, "Stage");
         MenuModels.Part(stage, "Turntable", MeshFactory.Cylinder(), new Material("Turntable", Color.FromHex("#B9A9E8")),
             Turntable + new Vector3(0f, -0.1f, 0f), new Vector3(5.2f, 0.2f, 5.2f));
@@ -55,33 +55,33 @@ internal static class CarSelectionScene
         MenuAudio.Music(engine, playOnAwake: true);
         selection.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);
 
-        var canvas = MenuUi.Canvas(engine, "CarCanvas", 0);
-        MenuUi.Label(canvas, "Title", "Pick your car", Place.At(0.5f, 0f, 0f, 26f, 700f, 86f), 62f, MenuUi.Ink, bold: true);
-        var back = MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
-        MenuUi.Button(canvas, "BtnLeft", "<", Place.At(0f, 0.5f, 60f, -40f, 100f, 100f), MenuUi.Grape, selection.BtnLeft, 56f);
-        MenuUi.Button(canvas, "BtnRight", ">", Place.At(1f, 0.5f, -60f, -40f, 100f, 100f), MenuUi.Grape, selection.BtnRight, 56f);
+        var canvas = UiKit.Canvas(engine, "CarCanvas", 0);
+        UiKit.Label(canvas, "Title", "Pick your car", Place.At(0.5f, 0f, 0f, 26f, 700f, 86f), 62f, Palette.Menu.Ink, bold: true);
+        var back = UiKit.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), Palette.Menu.Coral, selection.BtnBack, 34f);
+        UiKit.Button(canvas, "BtnLeft", "<", Place.At(0f, 0.5f, 60f, -40f, 100f, 100f), Palette.Menu.Grape, selection.BtnLeft, 56f);
+        UiKit.Button(canvas, "BtnRight", ">", Place.At(1f, 0.5f, -60f, -40f, 100f, 100f), Palette.Menu.Grape, selection.BtnRight, 56f);
         // Start sits on the right above the track strip, so the two never meet on narrow windows.
-        var start = MenuUi.Button(canvas, "BtnStart", "Start", Place.At(1f, 0.5f, -30f, 100f, 210f, 84f), MenuUi.Mint, selection.BtnStart, 42f);
+        var start = UiKit.Button(canvas, "BtnStart", "Start", Place.At(1f, 0.5f, -30f, 100f, 210f, 84f), Palette.Menu.Mint, selection.BtnStart, 42f);
         FocusSetup.Scope(canvas, back, start);
 
         // One track per level, the strip just wide enough for them.
         var entries = LevelTable.Of(engine).Count;
         var stripWidth = 2f * StripMargin + entries * TrackSize + (entries - 1) * TrackGap;
-        var strip = MenuUi.Card(canvas, "Tracks", Place.At(0.5f, 1f, 0f, -22f, stripWidth, 150f), new Color(1f, 1f, 1f, 0.8f), 0.2f);
-        MenuUi.Label(strip, "Caption", "Choose a track", Place.At(0.5f, 0f, 0f, 6f, 400f, 36f), 26f, MenuUi.SoftInk, bold: true);
+        var strip = UiKit.Card(canvas, "Tracks", Place.At(0.5f, 1f, 0f, -22f, stripWidth, 150f), new Color(1f, 1f, 1f, 0.8f), 0.2f);
+        UiKit.Label(strip, "Caption", "Choose a track", Place.At(0.5f, 0f, 0f, 6f, 400f, 36f), 26f, Palette.Menu.SoftInk, bold: true);
         selection.locks = new SceneObject[entries];
         selection.outlines = new SceneObject[entries];
         // The colours take turns along the strip.
         var berry = true;
         for (var entry = 1; entry <= entries; entry++, berry = !berry)
         {
-            TrackCard(strip, selection, entry, berry ? MenuUi.Berry : MenuUi.Sky);
+            TrackCard(strip, selection, entry, berry ? Palette.Menu.Berry : Palette.Menu.Sky);
         }
 
         yield return 0.8f;
-        var overlays = MenuUi.Canvas(engine, "LoadingCanvas", 10);
-        (selection.loading, selection.Filling) = MenuUi.LoadingPanel(overlays, "Loading", "Loading...", "Warming up the engine", MenuUi.Grape);
-        var (loadingAd, adFill) = MenuUi.LoadingPanel(overlays, "LoadingAd", "Loading...", "A short advert may play first.", MenuUi.Sky);
+        var overlays = UiKit.Canvas(engine, "LoadingCanvas", 10);
+        (selection.loading, selection.Filling) = UiKit.LoadingPanel(overlays, "Loading", "Loading...", "Warming up the engine", Palette.Menu.Grape);
+        var (loadingAd, adFill) = UiKit.LoadingPanel(overlays, "LoadingAd", "Loading...", "A short advert may play first.", Palette.Menu.Sky);
         selection.loadingAd = loadingAd;
         // The controller drives one bar; the second panel's bar shows the same fill.
         adFill.AddComponent<FillMirror>().source = selection.Filling.GetComponent<Image>()!;
@@ -91,17 +91,17 @@ internal static class CarSelectionScene
     private static void TrackCard(SceneObject strip, CarSelection selection, int entry, Color colour)
     {
         var place = Place.At(0f, 0f, StripMargin + (entry - 1) * (TrackSize + TrackGap), 46f, TrackSize, TrackSize);
-        var card = MenuUi.Panel(strip, "Track " + entry, place, colour, 0.22f).Object;
+        var card = UiKit.Panel(strip, "Track " + entry, place, colour, 0.22f).Object;
         card.AddComponent<Button>().AddListener(() => selection.BtnLevel(entry));
-        MenuUi.Label(card, "Number", entry.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Fill(), 40f,
+        UiKit.Label(card, "Number", entry.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Fill(), 40f,
             Color.White, bold: true);
         // Nearly opaque, so a two-figure number does not show round the padlock.
-        var padlock = MenuUi.Panel(card, "Lock", Place.Fill(), new Color(0.22f, 0.12f, 0.3f, 0.92f), 0.22f);
+        var padlock = UiKit.Panel(card, "Lock", Place.Fill(), new Color(0.22f, 0.12f, 0.3f, 0.92f), 0.22f);
         padlock.RaycastTarget = false;
-        var icon = MenuUi.Panel(padlock.Object, "Padlock", Place.Centre(0f, 0f, 56f, 56f), Color.White, 0f);
+        var icon = UiKit.Panel(padlock.Object, "Padlock", Place.Centre(0f, 0f, 56f, 56f), Color.White, 0f);
         icon.Sprite = MenuPictures.Lock;
         icon.RaycastTarget = false;
-        var outline = MenuUi.Panel(card, "Outline", Place.Fill(-6f), MenuUi.Sun, 0.25f);
+        var outline = UiKit.Panel(card, "Outline", Place.Fill(-6f), Palette.Menu.Sun, 0.25f);
         outline.OutlineThickness = 6f;
         outline.RaycastTarget = false;
         outline.Object.SetActive(false);

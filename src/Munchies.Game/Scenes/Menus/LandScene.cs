@@ -23,7 +23,7 @@ internal static class LandScene
     public static SceneDefinition Create() => SceneDefinition.Single(SceneNames.Land, engine =>
     {
         var road = new CountryRoad();
-        var cameraObject = MenuModels.CameraAndLight(engine, new Vector3(0f, 3f, -8f), new Vector3(0f, 1f, 4f), Sky, 55f);
+        var cameraObject = MenuStage.CameraAndLight(engine, new Vector3(0f, 3f, -8f), new Vector3(0f, 1f, 4f), Sky, 55f);
         var obstacles = LandScenery.Build(engine, road);
 
         var drive = Car(engine, road, DriveChoice.Of(engine).Car);
@@ -36,12 +36,12 @@ internal static class LandScene
         screen.drive = drive;
         MenuAudio.Music(engine, playOnAwake: true);
 
-        var canvas = MenuUi.Canvas(engine, "LandCanvas", 0);
-        var home = MenuUi.Button(canvas, "BtnMainMenu", "Main menu", Place.At(0f, 0f, 30f, 30f, 230f, 76f), MenuUi.Berry, screen.BtnMainMenu, 32f);
+        var canvas = UiKit.Canvas(engine, "LandCanvas", 0);
+        var home = UiKit.Button(canvas, "BtnMainMenu", "Main menu", Place.At(0f, 0f, 30f, 30f, 230f, 76f), Palette.Menu.Berry, screen.BtnMainMenu, 32f);
         // While driving the arrows and the stick are the car's; the back key and the pad's B take the way home.
         FocusSetup.Scope(canvas, home).Navigable = false;
-        var hint = MenuUi.Label(canvas, "Hint", "Drive to the finish! W A S D, the arrows or a stick",
-            Place.At(0.5f, 0f, 0f, 124f, 760f, 44f), 26f, MenuUi.Ink, bold: true);
+        var hint = UiKit.Label(canvas, "Hint", "Drive to the finish! W A S D, the arrows or a stick",
+            Place.At(0.5f, 0f, 0f, 124f, 760f, 44f), 26f, Palette.Menu.Ink, bold: true);
         hint.Object.AddComponent<DisableObject>().time = 8f;
         Stick(canvas);
         screen.finishCard = FinishCard(canvas, screen);
@@ -79,23 +79,23 @@ internal static class LandScene
     /// <summary>The on-screen stick, bottom left as in the levels: up drives on, down brakes and backs up, the sides steer.</summary>
     private static void Stick(SceneObject canvas)
     {
-        var stick = MenuUi.Panel(canvas, "Move Stick", Place.At(0f, 1f, 50f, -40f, 220f, 220f), Palette.ControlFill, 0.5f);
-        var ring = MenuUi.Panel(stick.Object, "Ring", Place.Fill(), Palette.ControlRing, 0.5f);
+        var stick = UiKit.Panel(canvas, "Move Stick", Place.At(0f, 1f, 50f, -40f, 220f, 220f), Palette.ControlFill, 0.5f);
+        var ring = UiKit.Panel(stick.Object, "Ring", Place.Fill(), Palette.ControlRing, 0.5f);
         ring.OutlineThickness = 4f;
         ring.RaycastTarget = false;
-        var knob = MenuUi.Panel(stick.Object, "Knob", Place.Centre(0f, 0f, 96f, 96f), Palette.ControlRing, 0.5f);
+        var knob = UiKit.Panel(stick.Object, "Knob", Place.Centre(0f, 0f, 96f, 96f), Palette.ControlRing, 0.5f);
         knob.RaycastTarget = false;
         stick.Object.AddComponent<OnScreenStick>().Knob = knob.Object.GetComponent<RectLayout>();
     }
 
     private static SceneObject FinishCard(SceneObject canvas, LandScreen screen)
     {
-        var overlay = MenuUi.Overlay(canvas, "FinishPanel");
-        var card = MenuUi.Card(overlay, "FinishCard", Place.Centre(0f, 0f, 620f, 340f), MenuUi.Cream, 0.12f);
-        MenuUi.Label(card, "Title", "What a drive!", Place.At(0.5f, 0f, 0f, 34f, 560f, 80f), 58f, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Line", "You made it to the finish.", Place.At(0.5f, 0f, 0f, 124f, 560f, 44f), 30f, MenuUi.SoftInk);
-        var again = MenuUi.Button(card, "BtnDriveAgain", "Drive again", Place.At(0.5f, 1f, -140f, -36f, 250f, 80f), MenuUi.Mint, screen.BtnDriveAgain, 32f);
-        var home = MenuUi.Button(card, "BtnFinishMainMenu", "Main menu", Place.At(0.5f, 1f, 140f, -36f, 250f, 80f), MenuUi.Sky, screen.BtnMainMenu, 32f);
+        var overlay = UiKit.Overlay(canvas, "FinishPanel");
+        var card = UiKit.Card(overlay, "FinishCard", Place.Centre(0f, 0f, 620f, 340f), Palette.Menu.Cream, 0.12f);
+        UiKit.Label(card, "Title", "What a drive!", Place.At(0.5f, 0f, 0f, 34f, 560f, 80f), 58f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Line", "You made it to the finish.", Place.At(0.5f, 0f, 0f, 124f, 560f, 44f), 30f, Palette.Menu.SoftInk);
+        var again = UiKit.Button(card, "BtnDriveAgain", "Drive again", Place.At(0.5f, 1f, -140f, -36f, 250f, 80f), Palette.Menu.Mint, screen.BtnDriveAgain, 32f);
+        var home = UiKit.Button(card, "BtnFinishMainMenu", "Main menu", Place.At(0.5f, 1f, 140f, -36f, 250f, 80f), Palette.Menu.Sky, screen.BtnMainMenu, 32f);
         FocusSetup.Scope(overlay, home, again);
         return overlay;
     }

@@ -47,15 +47,15 @@ internal static class LevelSelectionScene
         selection.levelTap = MenuAudio.Effect(engine, "LevelTap", MenuSounds.Tap);
         yield return 0.2f;
 
-        var canvas = MenuUi.Canvas(engine, "LevelCanvas", 0);
-        MenuUi.Label(canvas, "Title", "Choose a level", Place.At(0.5f, 0f, 0f, 28f, 760f, 86f), 62f, MenuUi.Ink, bold: true);
-        var back = MenuUi.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), MenuUi.Coral, selection.BtnBack, 34f);
+        var canvas = UiKit.Canvas(engine, "LevelCanvas", 0);
+        UiKit.Label(canvas, "Title", "Choose a level", Place.At(0.5f, 0f, 0f, 28f, 760f, 86f), 62f, Palette.Menu.Ink, bold: true);
+        var back = UiKit.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), Palette.Menu.Coral, selection.BtnBack, 34f);
 
         // Hung below the title; on very low windows (or with many rows) it shrinks rather than run under the title or
         // off the bottom.
         var levels = LevelTable.Of(engine).Rows;
         var size = GridSize(levels.Count);
-        var grid = MenuUi.Group(canvas, "Cards", Place.At(0.5f, 0f, 0f, 128f, size.X, size.Y));
+        var grid = UiKit.Group(canvas, "Cards", Place.At(0.5f, 0f, 0f, 128f, size.X, size.Y));
         grid.AddComponent<ScaleToFit>().margin = 14f;
         selection.locks = new SceneObject[levels.Count];
         selection.outlines = new SceneObject[levels.Count];
@@ -74,12 +74,12 @@ internal static class LevelSelectionScene
         // Focus starts on the highest unlocked card, the one a returning player most likely wants.
         FocusSetup.Scope(canvas, back).StartFocus = () => cards[Math.Clamp(SavedPrefs.GetLevelNumber(), 1, cards.Length) - 1];
         yield return 0.8f;
-        var popupCanvas = MenuUi.Canvas(engine, "PopupCanvas", 10);
+        var popupCanvas = UiKit.Canvas(engine, "PopupCanvas", 10);
         selection.popups = new SceneObject[SelectionPanels.Count];
         selection.popups[SelectionPanels.UnlockOffer] = UnlockPopup(popupCanvas, selection);
         selection.popups[SelectionPanels.AdvertFailed] = AdvertFailedPopup(popupCanvas, selection);
-        (selection.loading, _) = LoadingPanel(popupCanvas, "Loading", "Setting the table for you", MenuUi.Grape);
-        (selection.loadingAd, _) = LoadingPanel(popupCanvas, "LoadingAd", "A short advert may play first.", MenuUi.Sky);
+        (selection.loading, _) = LoadingPanel(popupCanvas, "Loading", "Setting the table for you", Palette.Menu.Grape);
+        (selection.loadingAd, _) = LoadingPanel(popupCanvas, "LoadingAd", "A short advert may play first.", Palette.Menu.Sky);
         yield return 1f;
     }
 
@@ -116,32 +116,32 @@ internal static class LevelSelectionScene
         // Every row has its picture by now: the host checked the table when it booted (LevelNeeds).
         var picture = facts.Picture!.Value;
         var place = Place.At(0f, 0f, corner.X, corner.Y, CardWidth, CardHeight);
-        var card = MenuUi.Card(grid, "Level " + level, place, CardColours[(int)picture], 0.14f);
+        var card = UiKit.Card(grid, "Level " + level, place, CardColours[(int)picture], 0.14f);
         var button = card.AddComponent<Button>();
         button.AddListener(() => selection.BtnLevel(level));
 
-        var backing = MenuUi.Panel(card, "Plate", Place.At(0.5f, 0f, 0f, 20f, 126f, 126f), new Color(1f, 1f, 1f, 0.85f), 0.5f);
+        var backing = UiKit.Panel(card, "Plate", Place.At(0.5f, 0f, 0f, 20f, 126f, 126f), new Color(1f, 1f, 1f, 0.85f), 0.5f);
         backing.RaycastTarget = false;
-        var food = MenuUi.Panel(card, "Food", Place.At(0.5f, 0f, 0f, 28f, 110f, 110f), Color.White, 0f);
+        var food = UiKit.Panel(card, "Food", Place.At(0.5f, 0f, 0f, 28f, 110f, 110f), Color.White, 0f);
         food.Sprite = MenuPictures.Food(picture);
         food.RaycastTarget = false;
-        MenuUi.Label(card, "Number", "Level " + level, Place.At(0.5f, 1f, 0f, -16f, 190f, 56f), 36f, Color.White, bold: true);
+        UiKit.Label(card, "Number", "Level " + level, Place.At(0.5f, 1f, 0f, -16f, 190f, 56f), 36f, Color.White, bold: true);
 
         // The lock lets presses through to the card, so a tap on a locked card still moves the outline.
-        var padlock = MenuUi.Panel(card, "Lock", Place.Fill(), new Color(0.22f, 0.12f, 0.3f, 0.7f), 0.14f);
+        var padlock = UiKit.Panel(card, "Lock", Place.Fill(), new Color(0.22f, 0.12f, 0.3f, 0.7f), 0.14f);
         padlock.RaycastTarget = false;
-        var icon = MenuUi.Panel(padlock.Object, "Padlock", Place.At(0.5f, 0f, 0f, 34f, 90f, 90f), Color.White, 0f);
+        var icon = UiKit.Panel(padlock.Object, "Padlock", Place.At(0.5f, 0f, 0f, 34f, 90f, 90f), Color.White, 0f);
         icon.Sprite = MenuPictures.Lock;
         icon.RaycastTarget = false;
-        var marker = MenuUi.Button(padlock.Object, "WatchAd", "", Place.At(0.5f, 1f, 0f, -18f, 168f, 58f), MenuUi.Sun,
+        var marker = UiKit.Button(padlock.Object, "WatchAd", "", Place.At(0.5f, 1f, 0f, -18f, 168f, 58f), Palette.Menu.Sun,
             selection.UnlockLevelConfirmation);
-        var play = MenuUi.Panel(marker, "Play", Place.At(0f, 0.5f, 14f, 0f, 40f, 40f), MenuUi.Ink, 0f);
+        var play = UiKit.Panel(marker, "Play", Place.At(0f, 0.5f, 14f, 0f, 40f, 40f), Palette.Menu.Ink, 0f);
         play.Sprite = MenuPictures.WatchAdvert;
         play.RaycastTarget = false;
-        MenuUi.Label(marker, "Caption", "Unlock", Place.At(1f, 0.5f, -14f, 0f, 110f, 50f), 28f, MenuUi.Ink, bold: true);
+        UiKit.Label(marker, "Caption", "Unlock", Place.At(1f, 0.5f, -14f, 0f, 110f, 50f), 28f, Palette.Menu.Ink, bold: true);
         marker.SetActive(false);
 
-        var outline = MenuUi.Panel(card, "Outline", Place.Fill(-9f), MenuUi.Sun, 0.17f);
+        var outline = UiKit.Panel(card, "Outline", Place.Fill(-9f), Palette.Menu.Sun, 0.17f);
         outline.OutlineThickness = 8f;
         outline.RaycastTarget = false;
         outline.Object.SetActive(false);
@@ -154,23 +154,23 @@ internal static class LevelSelectionScene
 
     private static SceneObject UnlockPopup(SceneObject canvas, LevelSelection selection)
     {
-        var overlay = MenuUi.Overlay(canvas, "UnlockPopup");
-        var card = MenuUi.Card(overlay, "UnlockCard", StackedCard, MenuUi.Cream, 0.12f);
-        MenuUi.Label(card, "Title", "Unlock the next level?", Place.At(0.5f, 0f, 0f, 34f, 620f, 80f), 52f, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Line", "Watch a short video to open it right now.", Place.At(0.5f, 0f, 0f, 130f, 620f, 44f), 29f, MenuUi.SoftInk);
-        var noAd = MenuUi.Button(card, "BtnNoAd", "No, thanks", Place.At(0.5f, 1f, -145f, -36f, 250f, 80f), MenuUi.Coral, selection.NoAd, 32f);
-        var watch = MenuUi.Button(card, "BtnWatch", "Watch", Place.At(0.5f, 1f, 145f, -36f, 250f, 80f), MenuUi.Mint, selection.ShowRewardedAd, 34f);
+        var overlay = UiKit.Overlay(canvas, "UnlockPopup");
+        var card = UiKit.Card(overlay, "UnlockCard", StackedCard, Palette.Menu.Cream, 0.12f);
+        UiKit.Label(card, "Title", "Unlock the next level?", Place.At(0.5f, 0f, 0f, 34f, 620f, 80f), 52f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Line", "Watch a short video to open it right now.", Place.At(0.5f, 0f, 0f, 130f, 620f, 44f), 29f, Palette.Menu.SoftInk);
+        var noAd = UiKit.Button(card, "BtnNoAd", "No, thanks", Place.At(0.5f, 1f, -145f, -36f, 250f, 80f), Palette.Menu.Coral, selection.NoAd, 32f);
+        var watch = UiKit.Button(card, "BtnWatch", "Watch", Place.At(0.5f, 1f, 145f, -36f, 250f, 80f), Palette.Menu.Mint, selection.ShowRewardedAd, 34f);
         FocusSetup.Scope(overlay, noAd, watch);
         return overlay;
     }
 
     private static SceneObject AdvertFailedPopup(SceneObject canvas, LevelSelection selection)
     {
-        var overlay = MenuUi.Overlay(canvas, "AdFailedPopup");
-        var card = MenuUi.Card(overlay, "AdFailedCard", StackedCard, MenuUi.Cream, 0.12f);
-        MenuUi.Label(card, "Title", "No video right now", Place.At(0.5f, 0f, 0f, 34f, 580f, 80f), 52f, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Line", "Please try again in a little while.", Place.At(0.5f, 0f, 0f, 124f, 580f, 44f), 29f, MenuUi.SoftInk);
-        var ok = MenuUi.Button(card, "BtnOk", "OK", Place.At(0.5f, 1f, 0f, -36f, 240f, 80f), MenuUi.Sky, selection.BtnOk, 36f);
+        var overlay = UiKit.Overlay(canvas, "AdFailedPopup");
+        var card = UiKit.Card(overlay, "AdFailedCard", StackedCard, Palette.Menu.Cream, 0.12f);
+        UiKit.Label(card, "Title", "No video right now", Place.At(0.5f, 0f, 0f, 34f, 580f, 80f), 52f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Line", "Please try again in a little while.", Place.At(0.5f, 0f, 0f, 124f, 580f, 44f), 29f, Palette.Menu.SoftInk);
+        var ok = UiKit.Button(card, "BtnOk", "OK", Place.At(0.5f, 1f, 0f, -36f, 240f, 80f), Palette.Menu.Sky, selection.BtnOk, 36f);
         FocusSetup.Scope(overlay, ok, ok);
         return overlay;
     }
@@ -178,7 +178,7 @@ internal static class LevelSelectionScene
     /// <summary>A loading panel; nothing on this screen follows the level's load, so its bar fills by itself.</summary>
     private static (SceneObject Panel, SceneObject Fill) LoadingPanel(SceneObject canvas, string name, string note, Color background)
     {
-        var (panel, fill) = MenuUi.LoadingPanel(canvas, name, "Loading...", note, background);
+        var (panel, fill) = UiKit.LoadingPanel(canvas, name, "Loading...", note, background);
         var sweep = fill.AddComponent<LoadingSweep>();
         sweep.seconds = 4f;
         return (panel, fill);

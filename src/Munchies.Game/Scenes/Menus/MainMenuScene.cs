@@ -19,7 +19,7 @@ internal static class MainMenuScene
 
     private static IEnumerable<float> Build(GameEngine engine)
     {
-        MenuModels.CameraAndLight(engine, new Vector3(0f, 1.5f, -7f), new Vector3(0f, 1.1f, 0f), Color.FromHex("#FFE3EC"));
+        MenuStage.CameraAndLight(engine, new Vector3(0f, 1.5f, -7f), new Vector3(0f, 1.1f, 0f), Color.FromHex("#FFE3EC"));
         var baby = MenuModels.Baby(engine, new Vector3(-1.9f, 0f, 0f));
         baby.Transform.LocalScale = new Vector3(1.15f, 1.15f, 1.15f);
         baby.AddComponent<MenuIdleMotion>();
@@ -39,10 +39,10 @@ internal static class MainMenuScene
         menu.music = MenuPictures.Music;
         menu.vibration = MenuPictures.Vibration;
 
-        var canvas = MenuUi.Canvas(engine, "MenuCanvas", 0);
+        var canvas = UiKit.Canvas(engine, "MenuCanvas", 0);
         MenuCard(canvas, menu);
-        MenuUi.IconButton(canvas, "BtnSetting", MenuPictures.Settings, Place.At(1f, 0f, -170f, 30f, 84f, 84f), MenuUi.Grape, menu.BtnSetting);
-        MenuUi.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), MenuUi.Berry, menu.BtnExit, 32f);
+        UiKit.IconButton(canvas, "BtnSetting", MenuPictures.Settings, Place.At(1f, 0f, -170f, 30f, 84f, 84f), Palette.Menu.Grape, menu.BtnSetting);
+        UiKit.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), Palette.Menu.Berry, menu.BtnExit, 32f);
         SavingNotice.AddIfNeeded(engine, canvas);
         yield return 0.6f;
 
@@ -50,16 +50,16 @@ internal static class MainMenuScene
         FocusSetup.Scope(canvas, FocusSetup.Below(canvas, "BtnExit"), menu.continueButton, FocusSetup.Below(canvas, "BtnNewGame"));
 
         // The cross-promotion icons; the menu switches this canvas off around dialogs.
-        var iconsCanvas = MenuUi.Canvas(engine, "IconsCanvas", 5);
+        var iconsCanvas = UiKit.Canvas(engine, "IconsCanvas", 5);
 
-        var dialogs = MenuUi.Canvas(engine, "DialogCanvas", 10);
+        var dialogs = UiKit.Canvas(engine, "DialogCanvas", 10);
         menu.setting = SettingsPanel(dialogs, menu);
         menu.policy = ConsentDialog(dialogs, menu);
         menu.Dailog = ExitDialog(dialogs, menu);
         Promo.PromoDressing.AddToMenu(engine, iconsCanvas, menu.Dailog);
-        (menu.loading, menu.filling) = MenuUi.LoadingPanel(dialogs, "Loading", "Loading...", "Getting the baby ready", MenuUi.Grape);
-        (menu.loadingAd, menu.fillingAd) = MenuUi.LoadingPanel(dialogs, "LoadingAd", "Loading...",
-            "A short advert may play before the levels open.", MenuUi.Sky);
+        (menu.loading, menu.filling) = UiKit.LoadingPanel(dialogs, "Loading", "Loading...", "Getting the baby ready", Palette.Menu.Grape);
+        (menu.loadingAd, menu.fillingAd) = UiKit.LoadingPanel(dialogs, "LoadingAd", "Loading...",
+            "A short advert may play before the levels open.", Palette.Menu.Sky);
         MenuDressing.Apply(engine, baby);
         yield return 1f;
     }
@@ -71,29 +71,29 @@ internal static class MainMenuScene
     /// </summary>
     private static void MenuCard(SceneObject canvas, MainMenu menu)
     {
-        var frame = MenuUi.Group(canvas, "MenuCardFrame", Place.At(0f, 0.5f, 70f, 0f, 480f, 600f));
+        var frame = UiKit.Group(canvas, "MenuCardFrame", Place.At(0f, 0.5f, 70f, 0f, 480f, 600f));
         frame.AddComponent<ScaleToFit>().margin = 12f;
-        var card = MenuUi.Card(frame, "MenuCard", Place.Fill(), MenuUi.Paper, 0.1f);
-        var title = MenuUi.Label(card, "Title", "Munchies", Place.At(0.5f, 0f, 0f, 0f, 440f, 110f), 92f, MenuUi.Berry, bold: true);
-        var tagline = MenuUi.Label(card, "Tagline", "Feed the hungry baby!", Place.At(0.5f, 0f, 0f, 0f, 440f, 44f), 30f, MenuUi.SoftInk);
-        var newGame = MenuUi.Button(card, "BtnNewGame", "New game", Place.At(0.5f, 0f, 0f, 0f, 380f, 86f), MenuUi.Mint, menu.BtnNewGame, 40f);
-        menu.continueButton = MenuUi.Button(card, "BtnContinue", "Continue", Place.At(0.5f, 0f, 0f, 0f, 380f, 86f),
-            MenuUi.Sky, menu.BtnContinue, 40f);
+        var card = UiKit.Card(frame, "MenuCard", Place.Fill(), Palette.Menu.Paper, 0.1f);
+        var title = UiKit.Label(card, "Title", "Munchies", Place.At(0.5f, 0f, 0f, 0f, 440f, 110f), 92f, Palette.Menu.Berry, bold: true);
+        var tagline = UiKit.Label(card, "Tagline", "Feed the hungry baby!", Place.At(0.5f, 0f, 0f, 0f, 440f, 44f), 30f, Palette.Menu.SoftInk);
+        var newGame = UiKit.Button(card, "BtnNewGame", "New game", Place.At(0.5f, 0f, 0f, 0f, 380f, 86f), Palette.Menu.Mint, menu.BtnNewGame, 40f);
+        menu.continueButton = UiKit.Button(card, "BtnContinue", "Continue", Place.At(0.5f, 0f, 0f, 0f, 380f, 86f),
+            Palette.Menu.Sky, menu.BtnContinue, 40f);
         menu.continueButton.SetActive(false);
 
         // A row of the treats the levels are about: every other card picture.
-        var treats = MenuUi.Group(card, "Treats", Place.At(0.5f, 0f, 0f, 0f, 440f, 64f));
+        var treats = UiKit.Group(card, "Treats", Place.At(0.5f, 0f, 0f, 0f, 440f, 64f));
         for (var i = 0; i < 5; i++)
         {
-            var treat = MenuUi.Panel(treats, "Treat Picture " + (i + 1), Place.Centre((i - 2) * 78f, 0f, 64f, 64f), Color.White, 0f);
+            var treat = UiKit.Panel(treats, "Treat Picture " + (i + 1), Place.Centre((i - 2) * 78f, 0f, 64f, 64f), Color.White, 0f);
             treat.Sprite = MenuPictures.Food((LevelPicture)(i * 2));
             treat.RaycastTarget = false;
         }
 
-        var links = MenuUi.Group(card, "Links", Place.At(0.5f, 0f, 0f, 0f, 416f, 60f));
-        MenuUi.Button(links, "BtnRateUs", "Rate us", Place.Centre(-142f, 0f, 132f, 60f), MenuUi.Sun, menu.BtnRateUs, 24f);
-        MenuUi.Button(links, "BtnMoreGames", "More games", Place.Centre(0f, 0f, 132f, 60f), MenuUi.Grape, menu.BtnMoreGames, 22f);
-        MenuUi.Button(links, "BtnPrivacyPolicy", "Privacy", Place.Centre(142f, 0f, 132f, 60f), MenuUi.Coral, menu.BtnPrivacyPolicy, 24f);
+        var links = UiKit.Group(card, "Links", Place.At(0.5f, 0f, 0f, 0f, 416f, 60f));
+        UiKit.Button(links, "BtnRateUs", "Rate us", Place.Centre(-142f, 0f, 132f, 60f), Palette.Menu.Sun, menu.BtnRateUs, 24f);
+        UiKit.Button(links, "BtnMoreGames", "More games", Place.Centre(0f, 0f, 132f, 60f), Palette.Menu.Grape, menu.BtnMoreGames, 22f);
+        UiKit.Button(links, "BtnPrivacyPolicy", "Privacy", Place.Centre(142f, 0f, 132f, 60f), Palette.Menu.Coral, menu.BtnPrivacyPolicy, 24f);
 
         var column = card.AddComponent<StackedColumn>();
         column.items = [title.Object, tagline.Object, newGame, menu.continueButton, treats, links];
@@ -106,10 +106,10 @@ internal static class MainMenuScene
 
     private static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu)
     {
-        var overlay = MenuUi.Overlay(canvas, "SettingsPanel");
-        var card = MenuUi.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 520f), MenuUi.Cream, 0.12f);
-        MenuUi.Label(card, "Title", "Settings", Place.At(0.5f, 0f, 0f, 28f, 500f, 80f), 60f, MenuUi.Ink, bold: true);
-        var cross = MenuUi.Button(card, "BtnCross", "X", Place.At(1f, 0f, -22f, 22f, 70f, 70f), MenuUi.Berry, menu.BtnCross, 34f);
+        var overlay = UiKit.Overlay(canvas, "SettingsPanel");
+        var card = UiKit.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 520f), Palette.Menu.Cream, 0.12f);
+        UiKit.Label(card, "Title", "Settings", Place.At(0.5f, 0f, 0f, 28f, 500f, 80f), 60f, Palette.Menu.Ink, bold: true);
+        var cross = UiKit.Button(card, "BtnCross", "X", Place.At(1f, 0f, -22f, 22f, 70f, 70f), Palette.Menu.Berry, menu.BtnCross, 34f);
         menu.btnSound = Switch(card, "BtnSound", "Sound", -200f, menu.sound, menu.HandleSound);
         menu.btnMusic = Switch(card, "BtnMusic", "Music", 0f, menu.music, menu.HandleMusic);
         menu.btnVibration = Switch(card, "BtnVibration", "Vibration", 200f, menu.vibration, menu.HandleVibration);
@@ -126,7 +126,7 @@ internal static class MainMenuScene
     {
         var row = card.AddComponent<GraphicsSettingsRow>();
         row.click = menu.click;
-        MenuUi.Label(card, "Graphics Title", "Graphics", Place.Centre(0f, 130f, 300f, 40f), 28f, MenuUi.SoftInk, bold: true);
+        UiKit.Label(card, "Graphics Title", "Graphics", Place.Centre(0f, 130f, 300f, 40f), 28f, Palette.Menu.SoftInk, bold: true);
         (string Name, Action Press, Action<Text> Bind)[] entries =
         [
             ("BtnAntiAliasing", row.BtnAntiAliasing, t => row.antiAliasingCaption = t),
@@ -140,36 +140,36 @@ internal static class MainMenuScene
         {
             var (name, press, bind) = entries[i];
             var x = -rowWidth / 2f + width * (i + 0.5f);
-            var button = MenuUi.Button(card, name, string.Empty, Place.Centre(x, 190f, width - 16f, 60f), MenuUi.Sky, press);
-            bind(MenuUi.Label(button, "Caption", string.Empty, Place.Fill(6f), 18f, Color.White, bold: true));
+            var button = UiKit.Button(card, name, string.Empty, Place.Centre(x, 190f, width - 16f, 60f), Palette.Menu.Sky, press);
+            bind(UiKit.Label(button, "Caption", string.Empty, Place.Fill(6f), 18f, Color.White, bold: true));
         }
     }
 
     /// <summary>A switch: a round backing, the button whose own image shows the switch's picture, and a caption.</summary>
     private static SceneObject Switch(SceneObject card, string name, string caption, float x, Sprite[] pictures, Action onPress)
     {
-        MenuUi.Panel(card, name + " Backing", Place.Centre(x, -45f, 150f, 150f), MenuUi.Paper, 0.5f).RaycastTarget = false;
-        var picture = MenuUi.Panel(card, name, Place.Centre(x, -45f, 112f, 112f), Color.White, 0f);
+        UiKit.Panel(card, name + " Backing", Place.Centre(x, -45f, 150f, 150f), Palette.Menu.Paper, 0.5f).RaycastTarget = false;
+        var picture = UiKit.Panel(card, name, Place.Centre(x, -45f, 112f, 112f), Color.White, 0f);
         picture.Sprite = pictures[1];
         picture.Object.AddComponent<Button>().AddListener(onPress);
-        MenuUi.Label(card, name + " Caption", caption, Place.Centre(x, 70f, 190f, 50f), 32f, MenuUi.Ink, bold: true);
+        UiKit.Label(card, name + " Caption", caption, Place.Centre(x, 70f, 190f, 50f), 32f, Palette.Menu.Ink, bold: true);
         return picture.Object;
     }
 
     private static SceneObject ConsentDialog(SceneObject canvas, MainMenu menu)
     {
-        var overlay = MenuUi.Overlay(canvas, "PolicyDialog");
-        var card = MenuUi.Card(overlay, "PolicyCard", Place.Centre(0f, 0f, 780f, 480f), MenuUi.Cream, 0.1f);
-        MenuUi.Label(card, "Title", "Your privacy", Place.At(0.5f, 0f, 0f, 30f, 700f, 80f), 56f, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Message",
+        var overlay = UiKit.Overlay(canvas, "PolicyDialog");
+        var card = UiKit.Card(overlay, "PolicyCard", Place.Centre(0f, 0f, 780f, 480f), Palette.Menu.Cream, 0.1f);
+        UiKit.Label(card, "Title", "Your privacy", Place.At(0.5f, 0f, 0f, 30f, 700f, 80f), 56f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Message",
             "Munchies shows adverts and counts how the game is played, so that it can stay free. "
             + "May we use your device's advertising details for that? You can change your mind at any time.",
-            Place.At(0.5f, 0f, 0f, 122f, 700f, 130f), 27f, MenuUi.SoftInk);
+            Place.At(0.5f, 0f, 0f, 122f, 700f, 130f), 27f, Palette.Menu.SoftInk);
 
-        MenuUi.Button(card, "BtnSiteLink", "Read the privacy policy", Place.At(0.5f, 0f, 0f, 270f, 420f, 56f),
-            MenuUi.Paper, menu.BtnSiteLink, 26f, MenuUi.Sky);
-        MenuUi.Button(card, "BtnDecline", "Decline", Place.At(0.5f, 1f, -150f, -34f, 250f, 80f), MenuUi.Coral, menu.BtnDecline, 34f);
-        var accept = MenuUi.Button(card, "BtnAccept", "Accept", Place.At(0.5f, 1f, 150f, -34f, 250f, 80f), MenuUi.Mint, menu.BtnAccept, 34f);
+        UiKit.Button(card, "BtnSiteLink", "Read the privacy policy", Place.At(0.5f, 0f, 0f, 270f, 420f, 56f),
+            Palette.Menu.Paper, menu.BtnSiteLink, 26f, Palette.Menu.Sky);
+        UiKit.Button(card, "BtnDecline", "Decline", Place.At(0.5f, 1f, -150f, -34f, 250f, 80f), Palette.Menu.Coral, menu.BtnDecline, 34f);
+        var accept = UiKit.Button(card, "BtnAccept", "Accept", Place.At(0.5f, 1f, 150f, -34f, 250f, 80f), Palette.Menu.Mint, menu.BtnAccept, 34f);
         // The consent must be answered: Back does nothing here.
         FocusSetup.Scope(overlay, null, accept);
         return overlay;
@@ -177,12 +177,12 @@ internal static class MainMenuScene
 
     private static SceneObject ExitDialog(SceneObject canvas, MainMenu menu)
     {
-        var overlay = MenuUi.Overlay(canvas, "ExitDialog");
-        var card = MenuUi.Card(overlay, "ExitCard", Place.Centre(0f, 0f, 600f, 340f), MenuUi.Cream, 0.12f);
-        MenuUi.Label(card, "Title", "Leave Munchies?", Place.At(0.5f, 0f, 0f, 34f, 540f, 80f), 56f, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Line", "The baby will miss you!", Place.At(0.5f, 0f, 0f, 124f, 540f, 44f), 30f, MenuUi.SoftInk);
-        MenuUi.Button(card, "BtnYes", "Yes", Place.At(0.5f, 1f, -130f, -36f, 210f, 80f), MenuUi.Berry, menu.BtnYes, 36f);
-        var no = MenuUi.Button(card, "BtnNo", "No", Place.At(0.5f, 1f, 130f, -36f, 210f, 80f), MenuUi.Mint, menu.BtnNo, 36f);
+        var overlay = UiKit.Overlay(canvas, "ExitDialog");
+        var card = UiKit.Card(overlay, "ExitCard", Place.Centre(0f, 0f, 600f, 340f), Palette.Menu.Cream, 0.12f);
+        UiKit.Label(card, "Title", "Leave Munchies?", Place.At(0.5f, 0f, 0f, 34f, 540f, 80f), 56f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Line", "The baby will miss you!", Place.At(0.5f, 0f, 0f, 124f, 540f, 44f), 30f, Palette.Menu.SoftInk);
+        UiKit.Button(card, "BtnYes", "Yes", Place.At(0.5f, 1f, -130f, -36f, 210f, 80f), Palette.Menu.Berry, menu.BtnYes, 36f);
+        var no = UiKit.Button(card, "BtnNo", "No", Place.At(0.5f, 1f, 130f, -36f, 210f, 80f), Palette.Menu.Mint, menu.BtnNo, 36f);
         FocusSetup.Scope(overlay, no, no);
         return overlay;
     }

@@ -1,7 +1,7 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Game.Content;
-using Munchies.Game.State;
+using Munchies.Game.Menus;
 
 namespace Munchies.Game.Scenes.Menus;
 

@@ -19,21 +19,21 @@ internal static class ModeSelectionScene
         chooser.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);
         MenuAudio.Music(engine, playOnAwake: true);
 
-        var canvas = MenuUi.Canvas(engine, "ModeCanvas", 0);
-        MenuUi.Label(canvas, "Title", "Choose a mode", Place.At(0.5f, 0f, 0f, 60f, 800f, 90f), 66f, MenuUi.Ink, bold: true);
-        ModeCard(canvas, "BtnCars", "Cars", "Pick a car and a track", -220f, MenuUi.Sky, MenuPictures.Car, chooser.BtnCars);
-        ModeCard(canvas, "BtnMainMenu", "Munchies", "Back to the hungry baby", 220f, MenuUi.Berry, MenuPictures.Food(LevelPicture.Apple), chooser.BtnMainMenu);
+        var canvas = UiKit.Canvas(engine, "ModeCanvas", 0);
+        UiKit.Label(canvas, "Title", "Choose a mode", Place.At(0.5f, 0f, 0f, 60f, 800f, 90f), 66f, Palette.Menu.Ink, bold: true);
+        ModeCard(canvas, "BtnCars", "Cars", "Pick a car and a track", -220f, Palette.Menu.Sky, MenuPictures.Car, chooser.BtnCars);
+        ModeCard(canvas, "BtnMainMenu", "Munchies", "Back to the hungry baby", 220f, Palette.Menu.Berry, MenuPictures.Food(LevelPicture.Apple), chooser.BtnMainMenu);
     });
 
     private static void ModeCard(SceneObject canvas, string name, string title, string note, float x, Color colour,
         Sprite picture, Action onPress)
     {
-        var card = MenuUi.Button(canvas, name, "", Place.Centre(x, 50f, 380f, 340f), colour, onPress);
+        var card = UiKit.Button(canvas, name, "", Place.Centre(x, 50f, 380f, 340f), colour, onPress);
         card.GetComponent<Image>()!.CornerRoundness = 0.14f;
-        var icon = MenuUi.Panel(card, "Picture", Place.At(0.5f, 0f, 0f, 26f, 120f, 120f), Color.White, 0f);
+        var icon = UiKit.Panel(card, "Picture", Place.At(0.5f, 0f, 0f, 26f, 120f, 120f), Color.White, 0f);
         icon.Sprite = picture;
         icon.RaycastTarget = false;
-        MenuUi.Label(card, "Title", title, Place.At(0.5f, 0f, 0f, 156f, 340f, 80f), 58f, Color.White, bold: true);
-        MenuUi.Label(card, "Note", note, Place.At(0.5f, 0f, 0f, 244f, 340f, 44f), 26f, Color.White);
+        UiKit.Label(card, "Title", title, Place.At(0.5f, 0f, 0f, 156f, 340f, 80f), 58f, Color.White, bold: true);
+        UiKit.Label(card, "Note", note, Place.At(0.5f, 0f, 0f, 244f, 340f, 44f), 26f, Color.White);
     }
 }

@@ -1,4 +1,5 @@
 using Munchies.Engine.Core;
+using Munchies.Game.Content;
 using Munchies.Game.State;
 
 namespace Munchies.Game.Scenes.Menus;
@@ -19,9 +20,9 @@ public static class SavingNotice
             return;
         }
 
-        var note = MenuUi.Panel(canvas, ObjectName, Place.At(0.5f, 1f, 0f, -18f, 620f, 40f), MenuUi.Dim, 0.5f);
+        var note = UiKit.Panel(canvas, ObjectName, Place.At(0.5f, 1f, 0f, -18f, 620f, 40f), Palette.Menu.Dim, 0.5f);
         note.RaycastTarget = false;
-        MenuUi.Label(note.Object, ObjectName + " Text", "Progress is not saved: the game's data folder cannot be used.",
-            Place.Fill(8f), 21f, MenuUi.Cream);
+        UiKit.Label(note.Object, ObjectName + " Text", "Progress is not saved: the game's data folder cannot be used.",
+            Place.Fill(8f), 21f, Palette.Menu.Cream);
     }
 }

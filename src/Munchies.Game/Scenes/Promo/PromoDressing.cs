@@ -23,11 +23,7 @@ public static class PromoDressing
 
     public static ServerIconAD AddToMenu(GameEngine engine, SceneObject iconsCanvas, SceneObject exitDialog)
     {
-        var shelf = new SceneObject(engine, "PromoShelf", iconsCanvas.Transform);
-        var shelfLayout = shelf.AddComponent<RectLayout>();
-        shelfLayout.AnchorMin = shelfLayout.AnchorMax = shelfLayout.Pivot = new Vector2(1f, 1f);
-        shelfLayout.Position = Shelf.Offset;
-        shelfLayout.Size = Shelf.Size;
+        var shelf = UiKit.Group(iconsCanvas, "PromoShelf", Place.At(UiKit.BottomRight, Shelf.Offset, Shelf.Size));
         shelf.AddComponent<Munchies.Game.Menus.ScaleToFit>();
 
         var placements = new SceneObject?[3];
@@ -47,28 +43,15 @@ public static class PromoDressing
     private static SceneObject Placement(
         GameEngine engine, string name, SceneObject parent, int id, Vector2 anchor, Vector2 position, float size = 120)
     {
-        var element = new SceneObject(engine, name, parent.Transform);
-        var layout = element.AddComponent<RectLayout>();
-        layout.AnchorMin = anchor;
-        layout.AnchorMax = anchor;
-        layout.Pivot = anchor;
-        layout.Position = position;
-        layout.Size = new Vector2(size, size);
-        var image = element.AddComponent<Image>();
-        image.CornerRoundness = 0.22f;
+        var element = UiKit.Group(parent, name, Place.At(anchor, position, new Vector2(size, size)));
+        UiKit.Paint(element, Color.White, 0.22f);
         element.AddComponent<Button>();
         element.AddComponent<VornIconAds>().indexOfAd = id;
 
         // The first child is what a shown icon reveals: a "NEW" ribbon on its corner.
-        var badge = new SceneObject(engine, name + "Badge", element.Transform);
-        var badgeLayout = badge.AddComponent<RectLayout>();
-        badgeLayout.AnchorMin = badgeLayout.AnchorMax = new Vector2(1f, 0f);
-        badgeLayout.Size = new Vector2(size * 0.5f, size * 0.22f);
-        badgeLayout.Position = new Vector2(-size * 0.12f, size * 0.06f);
-        var badgeImage = badge.AddComponent<Image>();
-        badgeImage.Color = Color.FromBytes(235, 64, 90);
-        badgeImage.CornerRoundness = 0.5f;
-        badgeImage.RaycastTarget = false;
+        var badge = UiKit.Group(element, name + "Badge",
+            Place.Around(UiKit.TopRight, new Vector2(-size * 0.12f, size * 0.06f), new Vector2(size * 0.5f, size * 0.22f)));
+        UiKit.Paint(badge, Color.FromBytes(235, 64, 90), 0.5f, catchesPointer: false);
         var label = new SceneObject(engine, name + "BadgeText", badge.Transform);
         var labelText = label.AddComponent<Text>();
         labelText.Value = "NEW";

@@ -1,10 +1,10 @@
 using System.Collections;
 using Munchies.Engine.Core;
 using Munchies.Engine.Sequences;
-using Munchies.Game.Screens;
+using Munchies.Game.Gameplay;
 using Munchies.Game.State;
 
-namespace Munchies.Game.Gameplay;
+namespace Munchies.Game.Screens;
 
 /// <summary>
 /// Decides when a level is won: the eaten-items counter reaching the current level's target latches and starts

@@ -3,10 +3,9 @@ using System.Globalization;
 using Munchies.Engine.Core;
 using Munchies.Engine.Sequences;
 using Munchies.Engine.UI;
-using Munchies.Game.Screens;
 using Munchies.Game.State;
 
-namespace Munchies.Game.Gameplay;
+namespace Munchies.Game.Screens;
 
 /// <summary>
 /// The level's countdown: set from the current level's duration at start, counted down in game time and shown as

@@ -1,9 +1,10 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Game.State;
+using Munchies.Game.Gameplay;
+using Munchies.Game.Menus;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests.State;
+namespace Munchies.Game.Tests.Gameplay;
 
 public sealed class SoundHubTests : GameTestBase
 {

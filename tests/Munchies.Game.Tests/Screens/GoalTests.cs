@@ -1,10 +1,9 @@
 using Munchies.Engine.Services.Testing;
-using Munchies.Game.Gameplay;
 using Munchies.Game.Screens;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests.Gameplay;
+namespace Munchies.Game.Tests.Screens;
 
 public sealed class GoalTests : GameTestBase
 {

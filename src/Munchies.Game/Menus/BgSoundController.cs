@@ -1,6 +1,6 @@
 using Munchies.Engine.Core;
 
-namespace Munchies.Game.State;
+namespace Munchies.Game.Menus;
 
 /// <summary>
 /// Keeps one background-music object for the whole run: the first copy survives scene loads, and every copy a

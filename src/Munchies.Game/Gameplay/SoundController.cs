@@ -2,7 +2,7 @@ using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Engine.Sequences;
 
-namespace Munchies.Game.State;
+namespace Munchies.Game.Gameplay;
 
 /// <summary>
 /// The level scene's gameplay sounds, played directly by other behaviours through <see cref="Static"/>, plus the

@@ -5,16 +5,27 @@ using Munchies.Game.State;
 
 namespace Munchies.Game.Screens;
 
-/// <summary>The level-end flows of the gameplay screen: win and unlock, rate-us prompt, fail, rewarded continue.</summary>
-public sealed partial class GamePlayScript
+/// <summary>
+/// The level-end flows of the gameplay screen: win and unlock, rate-us prompt, fail, rewarded continue. The
+/// screen's buttons and the level's goal and countdown reach them through the screen's methods of the same names;
+/// this plain class holds the steps, the screen keeps its designer-facing fields and handlers.
+/// </summary>
+internal sealed class LevelEnd
 {
     private const int WinsPerRateUsPrompt = 3;
+
+    private readonly GamePlayScript _screen;
+
+    public LevelEnd(GamePlayScript screen)
+    {
+        _screen = screen;
+    }
 
     /// <summary>Called by the level goals when the eaten-items target is reached.</summary>
     public void LevelWin()
     {
         var state = GameManager.Instance;
-        canvas.Enabled = true;
+        _screen.canvas.Enabled = true;
         state.win = true;
         if (!state.gameover && !state.timeover)
         {
@@ -24,12 +35,12 @@ public sealed partial class GamePlayScript
                 CheckForRateUs();
             }
 
-            popups[CurrentLevel.IsLast ? LevelPanels.LastLevelComplete : LevelPanels.Complete].SetActive(true);
+            _screen.popups[CurrentLevel.IsLast ? LevelPanels.LastLevelComplete : LevelPanels.Complete].SetActive(true);
             OpenLock();
-            StartSequence(ShowChart());
+            _screen.StartSequence(ShowChart());
         }
 
-        Engine.Time.TimeScale = 0f;
+        _screen.Engine.Time.TimeScale = 0f;
     }
 
     /// <summary>Offers the rate-us prompt on every third win of the run until the player has rated.</summary>
@@ -45,7 +56,7 @@ public sealed partial class GamePlayScript
         if (state.CountForRateUs == WinsPerRateUsPrompt)
         {
             state.CountForRateUs = 0;
-            popups[LevelPanels.RateUsPrompt].SetActive(true);
+            _screen.popups[LevelPanels.RateUsPrompt].SetActive(true);
         }
     }
 
@@ -53,7 +64,7 @@ public sealed partial class GamePlayScript
     public void OpenLock()
     {
         var highest = SavedPrefs.GetLevelNumber();
-        if (highest >= LevelTable.Of(Engine).Count)
+        if (highest >= LevelTable.Of(_screen.Engine).Count)
         {
             return;
         }
@@ -71,30 +82,30 @@ public sealed partial class GamePlayScript
             SoundController.Static.levelComplete.Play();
         }
 
-        // Game time is stopped on the win screen.
+        // Game time is stopped on the win _screen.
         yield return Wait.RealSeconds(1f);
-        Engine.Ads.ShowInterstitial();
+        _screen.Engine.Ads.ShowInterstitial();
     }
 
     /// <summary>Called by the countdown when the time has run out.</summary>
     public void LevelFail()
     {
         var state = GameManager.Instance;
-        canvas.Enabled = true;
+        _screen.canvas.Enabled = true;
         state.gameover = true;
         if (state.isVibrate)
         {
-            Engine.Haptics.MediumImpact();
+            _screen.Engine.Haptics.MediumImpact();
         }
 
         if (!state.win && !state.timeover)
         {
             Analytics.LogLevelFail(CurrentLevel.Number);
-            popups[LevelPanels.Failed].SetActive(true);
-            StartSequence(ShowKarvoAd());
+            _screen.popups[LevelPanels.Failed].SetActive(true);
+            _screen.StartSequence(ShowKarvoAd());
         }
 
-        Engine.Time.TimeScale = 0f;
+        _screen.Engine.Time.TimeScale = 0f;
     }
 
     public IEnumerator ShowKarvoAd()
@@ -105,90 +116,90 @@ public sealed partial class GamePlayScript
         }
 
         yield return Wait.RealSeconds(1f);
-        Engine.Ads.ShowInterstitial();
+        _screen.Engine.Ads.ShowInterstitial();
     }
 
     public void BtnRateUs()
     {
-        PlayClickIfSound();
-        popups[LevelPanels.RateUsPrompt].SetActive(false);
+        _screen.PlayClickIfSound();
+        _screen.popups[LevelPanels.RateUsPrompt].SetActive(false);
         SavedPrefs.SetRateUs(1);
         Analytics.LogEvent("Gameplay", "RateUs", 1);
-        Engine.Ads.RateUs();
+        _screen.Engine.Ads.RateUs();
     }
 
     public void BtnNo()
     {
-        PlayClickIfSound();
-        popups[LevelPanels.RateUsPrompt].SetActive(false);
+        _screen.PlayClickIfSound();
+        _screen.popups[LevelPanels.RateUsPrompt].SetActive(false);
     }
 
     public void AdConfirmationPopup()
     {
-        PlayClickIfSound();
-        popups[LevelPanels.ContinueOffer].SetActive(true);
-        Engine.Time.TimeScale = 0f;
+        _screen.PlayClickIfSound();
+        _screen.popups[LevelPanels.ContinueOffer].SetActive(true);
+        _screen.Engine.Time.TimeScale = 0f;
     }
 
     public void NoAd()
     {
-        Engine.Time.TimeScale = 1f;
-        PlayClickIfSound();
-        popups[LevelPanels.ContinueOffer].SetActive(false);
+        _screen.Engine.Time.TimeScale = 1f;
+        _screen.PlayClickIfSound();
+        _screen.popups[LevelPanels.ContinueOffer].SetActive(false);
     }
 
     public void ShowRewardedAd()
     {
-        Engine.Time.TimeScale = 1f;
-        PlayClickIfSound();
+        _screen.Engine.Time.TimeScale = 1f;
+        _screen.PlayClickIfSound();
         // The offer stays up until the service reports the outcome through one of the two actions.
-        Engine.Ads.ShowRewarded(RewardSuccessfull, RewardFailed);
+        _screen.Engine.Ads.ShowRewarded(_screen.RewardSuccessfull, _screen.RewardFailed);
     }
 
     public void RewardSuccessfull()
     {
         // An outcome reported after this screen's scene was left belongs to no level any more.
-        if (IsDestroyed)
+        if (_screen.IsDestroyed)
         {
             return;
         }
 
-        Engine.Time.TimeScale = 1f;
+        _screen.Engine.Time.TimeScale = 1f;
         BtnContniue();
     }
 
     public void RewardFailed()
     {
-        if (IsDestroyed)
+        if (_screen.IsDestroyed)
         {
             return;
         }
 
-        popups[LevelPanels.ContinueOffer].SetActive(false);
-        popups[LevelPanels.NoAdvertNotice].SetActive(true);
+        _screen.popups[LevelPanels.ContinueOffer].SetActive(false);
+        _screen.popups[LevelPanels.NoAdvertNotice].SetActive(true);
         Analytics.LogEvent("Gamplay", "RewardFailed", 1);
     }
 
     /// <summary>Grants the continue: a full countdown, the items eaten so far kept.</summary>
     public void BtnContniue()
     {
-        Engine.Time.TimeScale = 1f;
+        _screen.Engine.Time.TimeScale = 1f;
         var countdown = TimeHandler.Static;
         countdown.SetTimerCount();
         countdown.startTime = true;
         countdown.timeover = false;
         GameManager.Instance.gameover = false;
-        mobileControls.SetActive(true);
-        pause.SetActive(true);
-        popups[LevelPanels.Failed].SetActive(false);
-        popups[LevelPanels.ContinueOffer].SetActive(false);
+        _screen.mobileControls.SetActive(true);
+        _screen.pause.SetActive(true);
+        _screen.popups[LevelPanels.Failed].SetActive(false);
+        _screen.popups[LevelPanels.ContinueOffer].SetActive(false);
         Analytics.LogEvent("Gamplay", "RewardGiven", 1);
     }
 
     /// <summary>The notice's button clicks whatever the sound setting.</summary>
     public void BtnOk()
     {
-        click.Play();
-        popups[LevelPanels.NoAdvertNotice].SetActive(false);
+        _screen.click.Play();
+        _screen.popups[LevelPanels.NoAdvertNotice].SetActive(false);
     }
 }

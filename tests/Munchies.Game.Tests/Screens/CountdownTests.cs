@@ -1,8 +1,8 @@
-using Munchies.Game.Gameplay;
+using Munchies.Game.Screens;
 using Munchies.Game.State;
 using Munchies.Game.Tests.Support;
 
-namespace Munchies.Game.Tests.Gameplay;
+namespace Munchies.Game.Tests.Screens;
 
 public sealed class CountdownTests : GameTestBase
 {
@@ -129,5 +129,5 @@ public sealed class CountdownTests : GameTestBase
     [InlineData(12, 5, "12:05")]   // beyond the precomputed range, formatted as it comes
     [InlineData(0, -1, "00:-01")]  // a counter just below zero keeps the remainder's sign
     public void CountdownText_IsTwoDigitMinutesAndSeconds(int minutes, int seconds, string expected) =>
-        Assert.Equal(expected, Munchies.Game.Gameplay.TimeHandler.CountdownText(minutes, seconds));
+        Assert.Equal(expected, Munchies.Game.Screens.TimeHandler.CountdownText(minutes, seconds));
 }

@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
+using Munchies.Game.State;
 
-namespace Munchies.Game.State;
+namespace Munchies.Game.Gameplay;
 
 /// <summary>Clears the per-level part of the shared state when a level scene is created.</summary>
 public sealed class ResetVariables : Behaviour

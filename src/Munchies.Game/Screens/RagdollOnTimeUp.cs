@@ -2,8 +2,9 @@ using System.Numerics;
 using Munchies.Engine.Animation;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
+using Munchies.Game.Gameplay;
 
-namespace Munchies.Game.Gameplay;
+namespace Munchies.Game.Screens;
 
 /// <summary>
 /// The scene's ragdoll binding: when the countdown runs out the baby flops over as a ragdoll, and when a rewarded
