@@ -1,5 +1,5 @@
-using Munchies.Game.Autoplay;
-using Munchies.Game.Hosting;
+using Munchies.Game.Start.Autoplay;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Bench;
 
@@ -22,9 +22,9 @@ internal static class AutoplayBenchmark
         var summary = AutoplayRunner.Run(seed, plan, options, everySecond: host =>
         {
             second++;
-            if (trace && Munchies.Game.Gameplay.Game_Controller.Static is { } c && !c.IsDestroyed)
+            if (trace && Munchies.Game.Play.Gameplay.Game_Controller.Static is { } c && !c.IsDestroyed)
             {
-                Console.WriteLine($"{second} {host.ActiveSceneName} {c.player.Transform.Position} {Munchies.Game.State.GameManager.Instance.countItems}");
+                Console.WriteLine($"{second} {host.ActiveSceneName} {c.player.Transform.Position} {Munchies.Game.Base.State.GameManager.Instance.countItems}");
             }
         });
         var wall = summary.WallTime.TotalSeconds;

@@ -1,7 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Bench;
 
@@ -47,7 +47,7 @@ internal static class LevelFrameBenchmark
             }
         }
 
-        var countdown = Game.Screens.TimeHandler.Static;
+        var countdown = Game.Play.Screens.TimeHandler.Static;
         var stillRunning = countdown.startTime && !countdown.timeover;
 
         // The same frames with only the countdown stopped, to tell its share of the allocation from the rest.

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Desktop;
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 using static Raylib_cs.Raylib;
 
 namespace Munchies.Desktop;

@@ -1,5 +1,5 @@
 using Munchies.Engine.Services.Storage;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Desktop;
 
@@ -44,7 +44,7 @@ public sealed record DesktopOptions
     /// <summary>The scene to start in: the one asked for, else the scene <see cref="Level"/> is played in, else null (loading).</summary>
     public string? StartScene => Scene ?? (Level is { } level ? LevelTable.Default.Find(level)?.Scene : null);
 
-    /// <summary>The bot plays the game (see Munchies.Game.Autoplay).</summary>
+    /// <summary>The bot plays the game (see Munchies.Game.Start.Autoplay).</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>No window: with <see cref="Autoplay"/> fixed 1/60 s steps as fast as possible, else <see cref="Frames"/> frames at 60 a second; then a summary.</summary>
@@ -59,7 +59,7 @@ public sealed record DesktopOptions
     /// <summary>Print timing and allocation figures as one JSON line when done (hidden; used by benchmarks).</summary>
     public bool BenchReport { get; init; }
 
-    /// <summary>A benchmark's player in place of the devices, "crawl" or "idle" (hidden; see Munchies.Game.Hosting.BenchInput).</summary>
+    /// <summary>A benchmark's player in place of the devices, "crawl" or "idle" (hidden; see Munchies.Game.Start.Hosting.BenchInput).</summary>
     public string? BenchInput { get; init; }
 
     /// <summary>Writes the last frame's raylib calls here for a bare program to replay (hidden; used by benchmarks).</summary>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Munchies.Game.Hosting;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Desktop;
 

@@ -1,5 +1,5 @@
 using Munchies.Desktop.RenderChecks;
-using Munchies.Game.Hosting;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Desktop;
 

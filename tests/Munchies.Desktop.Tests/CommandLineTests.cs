@@ -147,7 +147,7 @@ public sealed class CommandLineTests
     {
         var errors = new StringWriter();
         CommandLine.Run(["--set", "nope=1"], _ => 0, TextWriter.Null, errors);
-        foreach (var key in Munchies.Game.State.GameSettings.Keys)
+        foreach (var key in Munchies.Game.Base.State.GameSettings.Keys)
         {
             Assert.Contains(key, errors.ToString());
         }

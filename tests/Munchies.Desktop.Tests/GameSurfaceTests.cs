@@ -1,7 +1,7 @@
 using Munchies.Desktop.Tests.Support;
-using Munchies.Game.Content;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Desktop.Tests;
 
@@ -14,7 +14,7 @@ namespace Munchies.Desktop.Tests;
 /// </summary>
 public class GameSurfaceTests
 {
-    private static readonly string[] Reachable = ["Munchies.Game.Hosting", "Munchies.Game.State"];
+    private static readonly string[] Reachable = ["Munchies.Game.Start.Hosting", "Munchies.Game.Base.State"];
 
     // State's running game rather than its facts: the desktop goes through Hosting for these too.
     private static readonly string[] NotFacts = [typeof(GameManager).FullName!, typeof(SavedPrefs).FullName!];
@@ -43,9 +43,9 @@ public class GameSurfaceTests
         var used = GameTypesUsedBy(typeof(GameHost).Assembly.Location);
 
         // Hosting does name the bot, so the reading of the game's own types is seen to work.
-        Assert.Contains(used, u => u.User.StartsWith("Munchies.Game.Hosting.", StringComparison.Ordinal) && u.Used.StartsWith("Munchies.Game.Autoplay.", StringComparison.Ordinal));
+        Assert.Contains(used, u => u.User.StartsWith("Munchies.Game.Start.Hosting.", StringComparison.Ordinal) && u.Used.StartsWith("Munchies.Game.Start.Autoplay.", StringComparison.Ordinal));
         Assert.Empty(used
-            .Where(u => u.User.StartsWith("Munchies.Game.Autoplay.", StringComparison.Ordinal) && u.Used.StartsWith("Munchies.Game.Hosting.", StringComparison.Ordinal))
+            .Where(u => u.User.StartsWith("Munchies.Game.Start.Autoplay.", StringComparison.Ordinal) && u.Used.StartsWith("Munchies.Game.Start.Hosting.", StringComparison.Ordinal))
             .Select(u => $"{u.User} uses {u.Used}"));
     }
 

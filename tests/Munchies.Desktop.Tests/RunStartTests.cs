@@ -1,6 +1,6 @@
 using Munchies.Desktop.Tests.Support;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Desktop.Tests;
 

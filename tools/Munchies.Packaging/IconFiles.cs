@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Content;
+using Munchies.Game.Base.Content;
 
 namespace Munchies.Packaging;
 

@@ -83,7 +83,7 @@ public sealed class FrameStatistics
             ? string.Empty
             : string.Create(
                 CultureInfo.InvariantCulture,
-                $",\"renderer\":{System.Text.Json.JsonSerializer.Serialize(window.Renderer ?? "unknown")},\"antiAliasing\":\"{Game.State.GraphicsSettings.Name(window.AntiAliasing)}\",\"vsync\":{(window.Vsync ? "true" : "false")},\"maxFps\":{window.MaxFps}");
+                $",\"renderer\":{System.Text.Json.JsonSerializer.Serialize(window.Renderer ?? "unknown")},\"antiAliasing\":\"{Game.Base.State.GraphicsSettings.Name(window.AntiAliasing)}\",\"vsync\":{(window.Vsync ? "true" : "false")},\"maxFps\":{window.MaxFps}");
         var sorted = _frameMilliseconds.Order().ToArray();
         var median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
         var maxAllocated = _allocations.Count == 0 ? 0 : _allocations.Max();

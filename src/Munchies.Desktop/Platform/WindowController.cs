@@ -1,6 +1,6 @@
 using Munchies.Engine.Core;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

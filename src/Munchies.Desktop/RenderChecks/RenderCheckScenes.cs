@@ -1,7 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Desktop.RenderChecks;
 

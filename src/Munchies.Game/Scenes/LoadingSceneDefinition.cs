@@ -3,10 +3,10 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
-using Munchies.Game.Content;
-using Munchies.Game.Menus;
-using Munchies.Game.State;
-using static Munchies.Game.Content.Palette.Warm;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Menus;
+using static Munchies.Game.Base.Content.Palette.Warm;
 
 namespace Munchies.Game.Scenes;
 

@@ -1,9 +1,9 @@
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Tests.Support;
 using Munchies.Engine.UI;
-using Munchies.Game.Content;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Desktop.Tests.Fonts;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Munchies.Game.Content;
+using Munchies.Game.Base.Content;
 using Munchies.Packaging;
 
 namespace Munchies.Desktop.Tests.Packaging;

@@ -1,5 +1,5 @@
 using Munchies.Engine.Core;
-using Munchies.Game.Hosting;
+using Munchies.Game.Start.Hosting;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Architecture;
@@ -14,16 +14,16 @@ public class LayerDirectionTests
     /// <summary>Each folder's namespace and its rank, bottom first; a namespace inside one has its rank.</summary>
     private static readonly Dictionary<string, int> Ranks = new()
     {
-        ["Munchies.Game.State"] = 0,
-        ["Munchies.Game.Content"] = 1,
-        ["Munchies.Game.Decor"] = 2,
-        ["Munchies.Game.Gameplay"] = 3,
-        ["Munchies.Game.Screens"] = 4,
-        ["Munchies.Game.Menus"] = 5,
-        ["Munchies.Game.Promo"] = 6,
+        ["Munchies.Game.Base.State"] = 0,
+        ["Munchies.Game.Base.Content"] = 1,
+        ["Munchies.Game.Play.Decor"] = 2,
+        ["Munchies.Game.Play.Gameplay"] = 3,
+        ["Munchies.Game.Play.Screens"] = 4,
+        ["Munchies.Game.Play.Menus"] = 5,
+        ["Munchies.Game.Play.Promo"] = 6,
         ["Munchies.Game.Scenes"] = 7,
-        ["Munchies.Game.Autoplay"] = 8,
-        ["Munchies.Game.Hosting"] = 9,
+        ["Munchies.Game.Start.Autoplay"] = 8,
+        ["Munchies.Game.Start.Hosting"] = 9,
     };
 
     private static readonly string GameAssembly = typeof(GameHost).Assembly.Location;
@@ -58,7 +58,7 @@ public class LayerDirectionTests
     {
         // Behaviours run in scenes; the facts they read sit under every scene and may not run themselves.
         var behaviours = typeof(GameHost).Assembly.GetTypes()
-            .Where(t => t.Namespace == "Munchies.Game.State" && t.IsSubclassOf(typeof(Behaviour)))
+            .Where(t => t.Namespace == "Munchies.Game.Base.State" && t.IsSubclassOf(typeof(Behaviour)))
             .Select(t => t.FullName)
             .ToList();
 

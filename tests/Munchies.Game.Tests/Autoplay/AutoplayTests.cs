@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
-using Munchies.Game.Autoplay;
-using Munchies.Game.Gameplay;
-using Munchies.Game.Hosting;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Screens;
+using Munchies.Game.Start.Autoplay;
+using Munchies.Game.Start.Hosting;
 using Xunit.Abstractions;
 
 namespace Munchies.Game.Tests.Autoplay;

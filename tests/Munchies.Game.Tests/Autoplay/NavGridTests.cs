@@ -2,7 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Scenes;
-using Munchies.Game.Autoplay;
+using Munchies.Game.Start.Autoplay;
 
 namespace Munchies.Game.Tests.Autoplay;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Decor;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Decor;
 using Munchies.Game.Tests.Measurements;
 using Munchies.Game.Tests.Scenes;
 

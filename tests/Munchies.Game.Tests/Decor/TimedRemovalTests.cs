@@ -1,5 +1,5 @@
 using Munchies.Engine.Core;
-using Munchies.Game.Decor;
+using Munchies.Game.Play.Decor;
 
 namespace Munchies.Game.Tests.Decor;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Scenes;
-using Munchies.Game.Gameplay;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Gameplay;

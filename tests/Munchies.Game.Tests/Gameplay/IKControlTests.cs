@@ -2,7 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Animation;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Play.Gameplay;
 
 namespace Munchies.Game.Tests.Gameplay;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Munchies.Engine.Physics;
-using Munchies.Game.Gameplay;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Scenes;
 
 namespace Munchies.Game.Tests.Gameplay;
@@ -82,5 +82,5 @@ public sealed class LevelRoadTests
         Assert.Equal(0, game.Engine.ErrorCount);
     }
 
-    private static Engine.UI.CanvasGroup FadeScriptGroup() => Munchies.Game.Screens.FadeScript.Static.fadeImg;
+    private static Engine.UI.CanvasGroup FadeScriptGroup() => Munchies.Game.Play.Screens.FadeScript.Static.fadeImg;
 }

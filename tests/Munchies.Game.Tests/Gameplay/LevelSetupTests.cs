@@ -1,8 +1,8 @@
 using System.Numerics;
 using Munchies.Engine.Core;
-using Munchies.Game.Gameplay;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Gameplay;

@@ -1,7 +1,7 @@
 using Munchies.Engine.Physics;
 using Munchies.Engine.UI;
-using Munchies.Game.Gameplay;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
 using Munchies.Game.Tests.Scenes;
 
 namespace Munchies.Game.Tests.Gameplay;

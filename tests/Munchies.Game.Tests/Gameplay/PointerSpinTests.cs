@@ -3,8 +3,8 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Tweens;
-using Munchies.Game.Decor;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Play.Decor;
+using Munchies.Game.Play.Gameplay;
 
 namespace Munchies.Game.Tests.Gameplay;
 

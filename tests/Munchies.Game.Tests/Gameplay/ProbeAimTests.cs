@@ -1,7 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Play.Gameplay;
 using Munchies.Game.Tests.Scenes;
 
 namespace Munchies.Game.Tests.Gameplay;

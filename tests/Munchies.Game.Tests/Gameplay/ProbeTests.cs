@@ -1,7 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Gameplay;

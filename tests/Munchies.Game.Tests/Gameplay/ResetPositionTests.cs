@@ -1,6 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Play.Gameplay;
 
 namespace Munchies.Game.Tests.Gameplay;
 

@@ -1,7 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Game.Gameplay;
-using Munchies.Game.Menus;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Menus;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Gameplay;

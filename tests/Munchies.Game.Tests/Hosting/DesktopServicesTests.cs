@@ -1,7 +1,7 @@
 using Munchies.Engine.Services.Analytics;
 using Munchies.Engine.Services.Storage;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Hosting;
 

@@ -1,8 +1,8 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.Services.Storage;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Hosting;
 

@@ -1,5 +1,5 @@
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Hosting;
 

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Hosting;
 

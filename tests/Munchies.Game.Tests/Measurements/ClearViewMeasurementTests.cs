@@ -2,9 +2,9 @@ using System.Globalization;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
-using Munchies.Game.Decor;
-using Munchies.Game.Gameplay;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Decor;
+using Munchies.Game.Play.Gameplay;
 using Munchies.Game.Tests.Scenes;
 using Xunit.Abstractions;
 

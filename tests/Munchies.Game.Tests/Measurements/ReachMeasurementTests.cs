@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
-using Munchies.Game.Gameplay;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
 using Munchies.Game.Tests.Scenes;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Physics;
-using Munchies.Game.Autoplay;
+using Munchies.Game.Start.Autoplay;
 
 namespace Munchies.Game.Tests.Measurements;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Munchies.Engine.Input;
-using Munchies.Game.Content;
-using Munchies.Game.Menus;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Tests.Menus;
 

@@ -1,7 +1,7 @@
 using Munchies.Engine.UI;
-using Munchies.Game.Hosting;
-using Munchies.Game.Menus;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Menus;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Menus;
 

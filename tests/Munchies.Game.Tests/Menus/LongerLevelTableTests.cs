@@ -1,7 +1,7 @@
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
-using Munchies.Game.Gameplay;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
 
 namespace Munchies.Game.Tests.Menus;
 

@@ -1,8 +1,8 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
-using Munchies.Game.Menus;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Tests.Menus;
 

@@ -1,5 +1,5 @@
-using Munchies.Game.Menus;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Menus;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Menus;
@@ -178,7 +178,7 @@ public class MenuKeysTests
     [Fact]
     public void KeysOnly_FromTheConsentDialogToLevelOne_AndThroughPauseAndResume()
     {
-        using var host = new Munchies.Game.Hosting.GameHost().Boot();
+        using var host = new Munchies.Game.Start.Hosting.GameHost().Boot();
         var engine = host.Engine;
         Assert.True(host.RunUntil(() => host.ActiveSceneName == SceneNames.MainMenu, 3f));
         host.RunSeconds(0.2f);
@@ -200,7 +200,7 @@ public class MenuKeysTests
         Assert.True(host.RunUntil(() => host.ActiveSceneName == SceneNames.Outdoor, 6f));
         host.RunSeconds(0.5f);
 
-        var screen = Munchies.Game.Screens.GamePlayScript.Static;
+        var screen = Munchies.Game.Play.Screens.GamePlayScript.Static;
         Keys.Press(engine, "Escape");
         Assert.True(screen.popups[LevelPanels.Pause].ActiveSelf);
         Assert.Equal(0f, engine.Time.TimeScale);

@@ -2,8 +2,8 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Menus;
 

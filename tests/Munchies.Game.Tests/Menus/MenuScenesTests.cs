@@ -1,6 +1,6 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.UI;
-using Munchies.Game.Menus;
+using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Tests.Menus;
 
@@ -24,7 +24,7 @@ public class MenuScenesTests
         // Icon placements get their press listener only once their icon has arrived.
         run.Engine.Scenes.ActiveScene.ForEachObject(o =>
         {
-            if (o.GetComponent<Munchies.Game.Promo.VornIconAds>() is null)
+            if (o.GetComponent<Munchies.Game.Play.Promo.VornIconAds>() is null)
             {
                 buttons.AddRange(o.GetComponents<Button>());
             }
@@ -44,12 +44,12 @@ public class MenuScenesTests
         using var run = new MenuRun("0_MainMenu");
         var icons = run.Object("IconsCanvas");
         Assert.NotNull(icons.GetComponent<Canvas>());
-        var feed = Munchies.Game.Promo.ServerIconAD.serverAdInstance!;
+        var feed = Munchies.Game.Play.Promo.ServerIconAD.serverAdInstance!;
         // The two menu icons stand on their shelf in the icon canvas, so switching that canvas off hides them.
         Assert.Equal(new[] { "IconsCanvas", "IconsCanvas", "DialogCanvas" },
             feed.iconsPlacements.Select(p => UiLayout.FindCanvas(p!)!.Object.Name));
         Assert.Equal("ExitDialog", feed.iconsPlacements[2]!.Transform.Parent!.Object.Name);
-        Assert.All(feed.iconsPlacements, p => Assert.NotNull(p!.GetComponent<Munchies.Game.Promo.VornIconAds>()));
+        Assert.All(feed.iconsPlacements, p => Assert.NotNull(p!.GetComponent<Munchies.Game.Play.Promo.VornIconAds>()));
     }
 
     [Fact]

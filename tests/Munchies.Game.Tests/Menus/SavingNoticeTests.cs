@@ -1,6 +1,6 @@
 using Munchies.Engine.UI;
-using Munchies.Game.Hosting;
 using Munchies.Game.Scenes.Menus;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Menus;
 

@@ -1,6 +1,6 @@
 using Munchies.Engine.Services.Testing;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Menus;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Promo;
+using Munchies.Game.Play.Promo;
 using Munchies.Testing.Fuzzing;
 
 namespace Munchies.Game.Tests.Promo;

@@ -1,6 +1,6 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Services.Network;
-using Munchies.Game.Promo;
+using Munchies.Game.Play.Promo;
 
 namespace Munchies.Game.Tests.Promo;
 

@@ -1,5 +1,5 @@
 using Munchies.Engine.UI;
-using Munchies.Game.Promo;
+using Munchies.Game.Play.Promo;
 
 namespace Munchies.Game.Tests.Promo;
 

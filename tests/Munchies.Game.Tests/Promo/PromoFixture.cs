@@ -7,9 +7,9 @@ using Munchies.Engine.Scenes;
 using Munchies.Engine.Services.Network;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
-using Munchies.Game.Hosting;
-using Munchies.Game.Promo;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Promo;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Promo;
 

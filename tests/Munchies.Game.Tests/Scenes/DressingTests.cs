@@ -4,12 +4,12 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Tweens;
-using Munchies.Game.Content;
-using Munchies.Game.Decor;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Decor;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Scenes.Levels;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
 using Munchies.Game.Tests.Menus;
 
 namespace Munchies.Game.Tests.Scenes;

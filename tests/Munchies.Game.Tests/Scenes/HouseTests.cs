@@ -2,9 +2,9 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Content;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
 using Munchies.Game.Scenes.Levels;
-using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Scenes;
 

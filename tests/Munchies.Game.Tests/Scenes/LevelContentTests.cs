@@ -1,9 +1,9 @@
 using System.Numerics;
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
-using Munchies.Game.Content;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
 using Munchies.Game.Scenes.Levels;
-using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Scenes;
 
@@ -47,7 +47,7 @@ public sealed class LevelContentTests
         Assert.InRange(GameSounds.MusicLoop().Length, 8f, 30f);
 
         new LevelSceneFixture(SceneNames.Indoor, 1);
-        var hub = Munchies.Game.Gameplay.SoundController.Static;
+        var hub = Munchies.Game.Play.Gameplay.SoundController.Static;
         Assert.True(hub.GameplaySound.Loop);
         Assert.True(hub.GameplaySound.IsPlaying);
         var oneShots = new[] { hub.levelComplete, hub.levelFail, hub.eating, hub.startCrawling, hub.stopCrawling };

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Munchies.Engine.Physics;
-using Munchies.Game.Gameplay;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Screens;
 
 namespace Munchies.Game.Tests.Scenes;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Content;
-using Munchies.Game.Gameplay;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
 
 namespace Munchies.Game.Tests.Scenes;
 
@@ -106,7 +106,7 @@ public sealed class LevelPlayTests
         player.Transform.Position = new Vector3(centre.X, 0, centre.Z) + approach * 1.6f;
         var orbit = game.Controller.mainCamera.GetComponent<OrbitCamera>()!;
         orbit.Yaw = MathF.Atan2(-approach.X, -approach.Z) * EulerMath.RadiansToDegrees;
-        var probe = game.Controller.player.GetComponentInChildren<Munchies.Game.Gameplay.IneractionRaycast>()!;
+        var probe = game.Controller.player.GetComponentInChildren<Munchies.Game.Play.Gameplay.IneractionRaycast>()!;
         var sawIt = false;
         for (var pitch = 0f; pitch <= 45f && !sawIt; pitch += 1f)
         {

@@ -1,10 +1,10 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
-using Munchies.Game.Gameplay;
-using Munchies.Game.Hosting;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Screens;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Scenes;
 

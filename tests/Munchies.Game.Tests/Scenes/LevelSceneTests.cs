@@ -2,11 +2,11 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.UI;
-using Munchies.Game.Content;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Scenes.Levels;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
 
 namespace Munchies.Game.Tests.Scenes;
 

@@ -1,6 +1,6 @@
 using Munchies.Engine.Physics;
 using Munchies.Engine.UI;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Tests.Scenes;
 

@@ -1,5 +1,5 @@
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Screens;
@@ -129,5 +129,5 @@ public sealed class CountdownTests : GameTestBase
     [InlineData(12, 5, "12:05")]   // beyond the precomputed range, formatted as it comes
     [InlineData(0, -1, "00:-01")]  // a counter just below zero keeps the remainder's sign
     public void CountdownText_IsTwoDigitMinutesAndSeconds(int minutes, int seconds, string expected) =>
-        Assert.Equal(expected, Munchies.Game.Screens.TimeHandler.CountdownText(minutes, seconds));
+        Assert.Equal(expected, Munchies.Game.Play.Screens.TimeHandler.CountdownText(minutes, seconds));
 }

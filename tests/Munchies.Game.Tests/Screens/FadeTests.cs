@@ -1,4 +1,4 @@
-using Munchies.Game.Screens;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Screens;

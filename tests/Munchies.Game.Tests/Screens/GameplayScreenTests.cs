@@ -1,5 +1,5 @@
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Screens;

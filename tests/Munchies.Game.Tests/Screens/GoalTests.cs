@@ -1,6 +1,6 @@
 using Munchies.Engine.Services.Testing;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Screens;

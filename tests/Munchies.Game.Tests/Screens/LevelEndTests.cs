@@ -1,7 +1,7 @@
 using Munchies.Engine.Services.Testing;
-using Munchies.Game.Gameplay;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Screens;

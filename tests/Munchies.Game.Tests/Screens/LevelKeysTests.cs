@@ -1,7 +1,7 @@
 using Munchies.Engine.Input;
 using Munchies.Engine.Services.Testing;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Scenes;
 using Munchies.Game.Tests.Support;
 

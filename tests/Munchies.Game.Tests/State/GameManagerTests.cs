@@ -1,7 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Scenes;
-using Munchies.Game.Gameplay;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Gameplay;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.State;

@@ -1,5 +1,5 @@
 using Munchies.Engine.Services.Platform;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Tests.State;
 

@@ -1,6 +1,6 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Services.Storage;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
 using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.State;

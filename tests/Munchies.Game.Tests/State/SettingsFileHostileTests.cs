@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Tests.State;
 

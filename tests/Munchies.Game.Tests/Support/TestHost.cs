@@ -1,6 +1,6 @@
 using Munchies.Engine.Scenes;
 using Munchies.Engine.Services.Storage;
-using Munchies.Game.Hosting;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Game.Tests.Support;
 

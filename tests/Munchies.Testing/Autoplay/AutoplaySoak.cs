@@ -1,8 +1,8 @@
 using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
-using Munchies.Game.Autoplay;
-using Munchies.Game.Hosting;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Autoplay;
+using Munchies.Game.Start.Hosting;
 
 namespace Munchies.Testing.Autoplay;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Munchies.Engine.Services.Storage;
-using Munchies.Game.Promo;
+using Munchies.Game.Play.Promo;
 
 namespace Munchies.Testing.Fuzzing;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Content;
-using Munchies.Game.Decor;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Play.Decor;
+using Munchies.Game.Play.Gameplay;
 
 namespace Munchies.Game.Scenes.Levels;
 
@@ -31,7 +31,7 @@ internal sealed class DecorProps
     public SceneObject SnackArrow(Transform snack)
     {
         var arrow = _props.Group("Snack Arrow", snack, new Vector3(0f, ArrowHeight, 0f));
-        var reset = arrow.AddComponent<Gameplay.ResetPosition>();
+        var reset = arrow.AddComponent<Play.Gameplay.ResetPosition>();
         reset.yValue = ArrowHeight;
         reset.resetOnEnable = true;
         arrow.AddComponent<ArrowEffect>();

@@ -2,8 +2,8 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
-using Munchies.Game.Content;
-using Munchies.Game.Screens;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Play.Screens;
 
 namespace Munchies.Game.Scenes.Levels;
 
@@ -85,7 +85,7 @@ internal static class FinalCelebration
         camera.Depth = 10f;
         camera.Background = Palette.PartyWall;
         // On narrow windows the whole stage stays in view instead of losing its balloons at the sides.
-        cameraObject.AddComponent<Decor.WideEnoughView>();
+        cameraObject.AddComponent<Play.Decor.WideEnoughView>();
 
         var show = root.AddComponent<CelebrationShow>();
         show.star = star.Transform;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Content;
-using Munchies.Game.Decor;
-using Munchies.Game.Screens;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Play.Decor;
+using Munchies.Game.Play.Screens;
 
 namespace Munchies.Game.Scenes.Levels;
 

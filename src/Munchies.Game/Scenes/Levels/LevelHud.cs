@@ -4,9 +4,9 @@ using Munchies.Engine.Input;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Munchies.Engine.UI.Controls;
-using Munchies.Game.Content;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Screens;
 
 namespace Munchies.Game.Scenes.Levels;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Munchies.Game.Content;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Scenes.Levels;
 

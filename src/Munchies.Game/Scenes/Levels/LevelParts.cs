@@ -1,7 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Content;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Play.Gameplay;
 
 namespace Munchies.Game.Scenes.Levels;
 

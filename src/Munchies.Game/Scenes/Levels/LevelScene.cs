@@ -5,11 +5,11 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
-using Munchies.Game.Content;
-using Munchies.Game.Decor;
-using Munchies.Game.Gameplay;
-using Munchies.Game.Screens;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Decor;
+using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Play.Screens;
 
 namespace Munchies.Game.Scenes.Levels;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Munchies.Game.Content;
+using Munchies.Game.Base.Content;
 
 namespace Munchies.Game.Scenes.Levels;
 

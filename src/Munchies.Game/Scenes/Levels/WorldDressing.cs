@@ -2,9 +2,9 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Content;
-using Munchies.Game.Decor;
-using Munchies.Game.Gameplay;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Play.Decor;
+using Munchies.Game.Play.Gameplay;
 
 namespace Munchies.Game.Scenes.Levels;
 

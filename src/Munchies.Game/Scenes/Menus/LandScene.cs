@@ -4,10 +4,10 @@ using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Engine.UI.Controls;
-using Munchies.Game.Content;
-using Munchies.Game.Decor;
-using Munchies.Game.Menus;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Decor;
+using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Scenes.Menus;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
-using Munchies.Game.Content;
+using Munchies.Game.Base.Content;
 
 namespace Munchies.Game.Scenes.Menus;
 

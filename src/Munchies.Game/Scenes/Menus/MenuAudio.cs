@@ -1,7 +1,7 @@
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
-using Munchies.Game.Content;
-using Munchies.Game.Menus;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Scenes.Menus;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
-using Munchies.Game.Decor;
+using Munchies.Game.Play.Decor;
 
 namespace Munchies.Game.Scenes.Menus;
 

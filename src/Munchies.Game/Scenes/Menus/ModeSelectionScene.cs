@@ -2,9 +2,9 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
-using Munchies.Game.Content;
-using Munchies.Game.Menus;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Scenes.Menus;
 

@@ -1,6 +1,6 @@
 using Munchies.Engine.Core;
-using Munchies.Game.Content;
-using Munchies.Game.State;
+using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Scenes.Menus;
 

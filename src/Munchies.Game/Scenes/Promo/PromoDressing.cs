@@ -2,8 +2,8 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
-using Munchies.Game.Promo;
-using Munchies.Game.State;
+using Munchies.Game.Base.State;
+using Munchies.Game.Play.Promo;
 
 namespace Munchies.Game.Scenes.Promo;
 
@@ -24,7 +24,7 @@ public static class PromoDressing
     public static ServerIconAD AddToMenu(GameEngine engine, SceneObject iconsCanvas, SceneObject exitDialog)
     {
         var shelf = UiKit.Group(iconsCanvas, "PromoShelf", Place.At(UiKit.BottomRight, Shelf.Offset, Shelf.Size));
-        shelf.AddComponent<Munchies.Game.Menus.ScaleToFit>();
+        shelf.AddComponent<Munchies.Game.Play.Menus.ScaleToFit>();
 
         var placements = new SceneObject?[3];
         placements[0] = Placement(engine, "IconAd0", shelf, PlacementIds[0], new Vector2(0f, 0.5f), Vector2.Zero);

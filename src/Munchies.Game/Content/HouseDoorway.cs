@@ -1,4 +1,0 @@
-namespace Munchies.Game.Content;
-
-/// <summary>A doorway between two rooms of the plan, at <paramref name="Offset"/> from the middle of their shared wall.</summary>
-public readonly record struct HouseDoorway(string From, string To, float Offset);

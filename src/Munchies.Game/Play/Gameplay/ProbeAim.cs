@@ -1,0 +1,158 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
+using Munchies.Game.Base.Content;
+
+namespace Munchies.Game.Play.Gameplay;
+
+/// <summary>
+/// Points the eating probe where the player means. The probe sits at the baby's head; each frame it turns towards
+/// the snack nearest to the view's centre line (the least turn off the view's heading) among those the baby could
+/// take a bite of: in front of the baby as the player looks (within <see cref="coneAngle"/> of the view's heading), within <see cref="reach"/> of the head
+/// and in plain sight of it. With none such it looks at whatever lies under the centre of the view, so a snack
+/// farther off can still be picked out with the cursor. The probe itself stays as it is: a ray along this
+/// object's forward.
+/// <para>
+/// A centre-line probe from the camera passes over a snack right in front of the baby, so a player had to park the
+/// cursor on an item a few steps ahead; from the head, a snack the baby faces is in reach at once.
+/// </para>
+/// </summary>
+public sealed class ProbeAim : Behaviour
+{
+    private const float ProbeLength = 8f;
+
+    /// <summary>Where the probe sits (the baby's head).</summary>
+    public Transform head = null!;
+
+    /// <summary>The view the player aims with (the main camera).</summary>
+    public Transform view = null!;
+
+    /// <summary>The level content roots; the snacks are the children of the active one.</summary>
+    public SceneObject[] itemRoots = [];
+
+    /// <summary>How far from the head, along the floor, a snack can be taken.</summary>
+    public float reach = 2.9f;
+
+    /// <summary>Half the angle, about the view's heading, in which snacks are offered.</summary>
+    public float coneAngle = 50f;
+
+    /// <summary>The snack the probe turned to this frame, or null when it looks along the view.</summary>
+    public SceneObject? Target { get; private set; }
+
+    protected override void OnUpdate()
+    {
+        if (head is null || view is null)
+        {
+            return;
+        }
+
+        var origin = head.Position;
+        Transform.Position = origin;
+        var physics = PhysicsWorld.Of(Engine);
+        var best = FindSnack(physics, origin, out var aimPoint);
+        Target = best;
+        Vector3 direction;
+        if (best is not null)
+        {
+            direction = aimPoint - origin;
+        }
+        else
+        {
+            // What the cursor rests on, looked at from the head; nothing under it: straight along the view.
+            var reachFromCamera = Vector3.Distance(view.Position, origin) + ProbeLength;
+            direction = physics.Raycast(new Ray(view.Position, view.Forward), reachFromCamera, out var hit)
+                ? hit.Point - origin
+                : view.Forward;
+        }
+
+        if (direction.LengthSquared() > 1e-8f)
+        {
+            Transform.Rotation = EulerMath.LookRotation(direction, Vector3.UnitY);
+        }
+    }
+
+    private SceneObject? FindSnack(PhysicsWorld physics, Vector3 origin, out Vector3 aimPoint)
+    {
+        aimPoint = default;
+        var heading = new Vector2(view.Forward.X, view.Forward.Z);
+        if (heading.LengthSquared() < 1e-6f)
+        {
+            return null;
+        }
+
+        heading = Vector2.Normalize(heading);
+        var minCos = MathF.Cos(coneAngle * EulerMath.DegreesToRadians);
+        SceneObject? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var root in itemRoots)
+        {
+            if (root is null || !root.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var snacks = root.Transform;
+            for (var i = 0; i < snacks.ChildCount; i++)
+            {
+                var item = snacks.GetChild(i).Object;
+                if (!item.ActiveInHierarchy || !item.CompareTag(FoodFactory.EatablesTag))
+                {
+                    continue;
+                }
+
+                var centre = FoodFactory.CentreOf(item);
+                var flat = new Vector2(centre.X - origin.X, centre.Z - origin.Z);
+                var distance = flat.Length();
+                // Right under the chin every direction is "in front".
+                if (distance > reach || (distance > 0.3f && Vector2.Dot(flat / distance, heading) < minCos))
+                {
+                    continue;
+                }
+
+                if (!InSight(physics, origin, item, centre, out var point))
+                {
+                    continue;
+                }
+
+                // Nearest to the centre line on the floor: the smallest turn off the view's heading, the nearer of
+                // two in line. The view's height plays no part, so a snack right in front of the baby, low on
+                // the screen, wins over one beside it that happens to sit under the cursor.
+                var off = distance > 0.3f
+                    ? MathF.Acos(Math.Clamp(Vector2.Dot(flat / distance, heading), -1f, 1f)) * EulerMath.RadiansToDegrees
+                    : 0f;
+                var score = off + distance;
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = item;
+                    aimPoint = point;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Whether the head sees the snack, at its centre or, over a low edge, a little higher up.</summary>
+    private static bool InSight(PhysicsWorld physics, Vector3 origin, SceneObject item, Vector3 centre, out Vector3 point)
+    {
+        for (var lift = 0; lift < 2; lift++)
+        {
+            point = centre + new Vector3(0f, 0.08f * lift, 0f);
+            var toPoint = point - origin;
+            var length = toPoint.Length();
+            if (length < 1e-4f)
+            {
+                return true;
+            }
+
+            if (physics.Raycast(new Ray(origin, toPoint / length), length + 0.5f, out var hit) && hit.Object == item)
+            {
+                return true;
+            }
+        }
+
+        point = centre;
+        return false;
+    }
+}

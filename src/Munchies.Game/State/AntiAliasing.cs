@@ -1,8 +1,0 @@
-namespace Munchies.Game.State;
-
-/// <summary>How edges are smoothed: multisampling with four samples, or not at all.</summary>
-public enum AntiAliasing
-{
-    Msaa4,
-    Off,
-}
