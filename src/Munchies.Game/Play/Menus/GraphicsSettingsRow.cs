@@ -13,25 +13,18 @@ namespace Munchies.Game.Play.Menus;
 /// </summary>
 public sealed class GraphicsSettingsRow : Behaviour
 {
-    public Text antiAliasingCaption = null!;
-    public Text vsyncCaption = null!;
-    public Text maxFpsCaption = null!;
-    public Text shadowsCaption = null!;
+    /// <summary>The settings that have a panel button, in the order <see cref="SettingsTable.All"/> declares them.</summary>
+    public Setting[] settings = [];
+
+    /// <summary>Each setting's button caption, index for index with <see cref="settings"/>.</summary>
+    public Text[] captions = [];
+
     public AudioSource? click;
 
     private GraphicsOptions Options => Engine.Services.Get<GraphicsOptions>();
 
-    public void BtnAntiAliasing() => Press(SettingsTable.AntiAliasing);
-
-    public void BtnVsync() => Press(SettingsTable.Vsync);
-
-    public void BtnMaxFps() => Press(SettingsTable.MaxFps);
-
-    public void BtnShadows() => Press(SettingsTable.Shadows);
-
-    protected override void OnStart() => Show();
-
-    private void Press(Setting setting)
+    /// <summary>Steps <paramref name="setting"/> as its panel button says, keeps the choice and shows it.</summary>
+    public void Press(Setting setting)
     {
         if (click is not null && GameManager.Instance.isSound)
         {
@@ -42,12 +35,14 @@ public sealed class GraphicsSettingsRow : Behaviour
         Show();
     }
 
+    protected override void OnStart() => Show();
+
     private void Show()
     {
         var options = Options;
-        antiAliasingCaption.Value = SettingsTable.AntiAliasing.PanelButton!.Caption(options);
-        vsyncCaption.Value = SettingsTable.Vsync.PanelButton!.Caption(options);
-        maxFpsCaption.Value = SettingsTable.MaxFps.PanelButton!.Caption(options);
-        shadowsCaption.Value = SettingsTable.Shadows.PanelButton!.Caption(options);
+        for (var i = 0; i < settings.Length; i++)
+        {
+            captions[i].Value = settings[i].PanelButton!.Caption(options);
+        }
     }
 }

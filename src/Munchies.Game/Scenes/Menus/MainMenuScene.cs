@@ -119,29 +119,25 @@ internal static class MainMenuScene
     }
 
     /// <summary>
-    /// The graphics row under the switches: one button per setting, sharing the row's width, so a further setting is
-    /// one more entry here.
+    /// The graphics row under the switches: one button for each setting that declares one, sharing the row's width,
+    /// so a further setting with a panel button shows here without a line of its own.
     /// </summary>
     private static void GraphicsRow(SceneObject card, MainMenu menu)
     {
         var row = card.AddComponent<GraphicsSettingsRow>();
         row.click = menu.click;
         UiKit.Label(card, "Graphics Title", "Graphics", Place.Centre(0f, 130f, 300f, 40f), 28f, Palette.Menu.SoftInk, bold: true);
-        (string Name, Action Press, Action<Text> Bind)[] entries =
-        [
-            ("BtnAntiAliasing", row.BtnAntiAliasing, t => row.antiAliasingCaption = t),
-            ("BtnVsync", row.BtnVsync, t => row.vsyncCaption = t),
-            ("BtnMaxFps", row.BtnMaxFps, t => row.maxFpsCaption = t),
-            ("BtnShadows", row.BtnShadows, t => row.shadowsCaption = t),
-        ];
+        row.settings = SettingsTable.All.Where(s => s.PanelButton is not null).ToArray();
+        row.captions = new Text[row.settings.Length];
         const float rowWidth = 640f;
-        var width = rowWidth / entries.Length;
-        for (var i = 0; i < entries.Length; i++)
+        var width = rowWidth / row.settings.Length;
+        for (var i = 0; i < row.settings.Length; i++)
         {
-            var (name, press, bind) = entries[i];
+            var setting = row.settings[i];
             var x = -rowWidth / 2f + width * (i + 0.5f);
-            var button = UiKit.Button(card, name, string.Empty, Place.Centre(x, 190f, width - 16f, 60f), Palette.Menu.Sky, press);
-            bind(UiKit.Label(button, "Caption", string.Empty, Place.Fill(6f), 18f, Color.White, bold: true));
+            var button = UiKit.Button(card, setting.PanelButton!.ButtonName, string.Empty, Place.Centre(x, 190f, width - 16f, 60f),
+                Palette.Menu.Sky, () => row.Press(setting));
+            row.captions[i] = UiKit.Label(button, "Caption", string.Empty, Place.Fill(6f), 18f, Color.White, bold: true);
         }
     }
 
