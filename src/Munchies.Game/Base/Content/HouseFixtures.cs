@@ -123,12 +123,12 @@ public sealed class HouseFixtures
         var shelves = _furniture.Piece("Shelves", parent, at, yaw, new Vector3(width, 1.8f, 0.45f));
         var t = shelves.Transform;
         Color[] things = { Palette.Towel, Palette.ButtonBlue, Palette.Linen, Palette.ButtonGreen };
-        for (var level = 0; level < 4; level++)
+        for (var shelf = 0; shelf < 4; shelf++)
         {
-            var y = 0.05f + level * 0.55f;
+            var y = 0.05f + shelf * 0.55f;
             _props.Box(t, "Shelf", Palette.Skirting, new Vector3(0, y, 0), new Vector3(width, 0.04f, 0.45f));
-            _props.Box(t, "Pile", things[level], new Vector3(-width / 4f, y + 0.14f, 0), new Vector3(width / 3f, 0.24f, 0.35f));
-            _props.Box(t, "Box", things[(level + 2) % things.Length], new Vector3(width / 4f, y + 0.12f, 0), new Vector3(width / 3.5f, 0.2f, 0.3f));
+            _props.Box(t, "Pile", things[shelf], new Vector3(-width / 4f, y + 0.14f, 0), new Vector3(width / 3f, 0.24f, 0.35f));
+            _props.Box(t, "Box", things[(shelf + 2) % things.Length], new Vector3(width / 4f, y + 0.12f, 0), new Vector3(width / 3.5f, 0.2f, 0.3f));
         }
 
         _props.Box(t, "Side", Palette.Skirting, new Vector3(-width / 2f, 0.9f, 0), new Vector3(0.04f, 1.8f, 0.45f));

@@ -104,14 +104,14 @@ public sealed class HouseFurniture
         _props.Box(t, "Side L", Palette.Shelf, new Vector3(-0.88f, 0.95f, 0), new Vector3(0.05f, 1.9f, 0.4f));
         _props.Box(t, "Side R", Palette.Shelf, new Vector3(0.88f, 0.95f, 0), new Vector3(0.05f, 1.9f, 0.4f));
         Color[] books = { Palette.Book1, Palette.Book2, Palette.Book3, Palette.ButtonGreen, Palette.ButtonPurple };
-        for (var level = 0; level < 4; level++)
+        for (var row = 0; row < 4; row++)
         {
-            var y = 0.05f + level * 0.47f;
+            var y = 0.05f + row * 0.47f;
             _props.Box(t, "Shelf", Palette.Shelf, new Vector3(0, y, 0), new Vector3(1.75f, 0.04f, 0.38f));
             for (var b = 0; b < 9; b++)
             {
-                var height = 0.26f + 0.04f * ((b + level) % 3);
-                _props.Box(t, "Book", books[(b + level * 2) % books.Length], new Vector3(-0.72f + b * 0.12f + level * 0.02f, y + 0.02f + height / 2f, 0), new Vector3(0.09f, height, 0.28f));
+                var height = 0.26f + 0.04f * ((b + row) % 3);
+                _props.Box(t, "Book", books[(b + row * 2) % books.Length], new Vector3(-0.72f + b * 0.12f + row * 0.02f, y + 0.02f + height / 2f, 0), new Vector3(0.09f, height, 0.28f));
             }
         }
 
