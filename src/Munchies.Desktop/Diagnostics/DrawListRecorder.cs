@@ -1,4 +1,5 @@
 using System.Numerics;
+using Munchies.Engine.Services.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -199,7 +200,9 @@ internal sealed class DrawListRecorder
     public unsafe void Save(string path, int screenWidth, int screenHeight)
     {
         Active = false;
-        using var file = new BinaryWriter(File.Create(path));
+        // Gathered in memory and written whole through the atomic writer, like every file the program writes.
+        using var buffer = new MemoryStream();
+        using var file = new BinaryWriter(buffer);
         file.Write(Magic);
         file.Write(screenWidth);
         file.Write(screenHeight);
@@ -243,6 +246,8 @@ internal sealed class DrawListRecorder
 
         file.Write((int)_calls.Length);
         file.Write(_calls.GetBuffer(), 0, (int)_calls.Length);
+        file.Flush();
+        AtomicFile.Replace(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     private void UseTexture(Texture2D texture) => _textures.TryAdd(texture.Id, texture);

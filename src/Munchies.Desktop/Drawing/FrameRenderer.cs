@@ -1,5 +1,6 @@
 using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Core;
+using Munchies.Engine.Services.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -184,6 +185,31 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         };
     }
 
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        var type = ".png"u8;
+        byte* data;
+        fixed (byte* typeName = type)
+        {
+            data = ExportImageToMemory(image, (sbyte*)typeName, &size);
+        }
+
+        if (data is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            MemFree(data);
+        }
+    }
+
     private bool Save(Image image, string path)
     {
         try
@@ -194,9 +220,11 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
                 Directory.CreateDirectory(directory);
             }
 
-            // ExportImage keeps the directory (TakeScreenshot would drop it and write into the working directory).
-            if (ExportImage(image, path))
+            // Encoded in memory and written through the one atomic writer, so a stop mid-write never leaves half a
+            // picture under the name.
+            if (EncodePng(image) is { } png)
             {
+                AtomicFile.Replace(path, png);
                 return true;
             }
 
