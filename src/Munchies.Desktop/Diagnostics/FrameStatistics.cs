@@ -34,7 +34,7 @@ public sealed class FrameStatistics
         {
             StartupTimeline.Mark(StartupStage.FirstFrame);
             _firstFrameAt = Stopwatch.GetTimestamp();
-            _firstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _firstFrameMilliseconds = StartupTimeline.MillisecondsSinceStart(_firstFrameAt);
             return;
         }
 

@@ -12,20 +12,26 @@ public static class StartupTimeline
 {
     private static readonly long[] Reached = new long[(int)StartupStage.FirstFrame + 1];
 
+    // Stopwatch has no idea when the process began, so the start is placed on its clock once, from the first use;
+    // every figure since the start shares this one anchor (two readings of the wall clock and the process's start
+    // time can disagree by several milliseconds).
+    private static readonly long ProcessStart =
+        Stopwatch.GetTimestamp() - (long)((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds * Stopwatch.Frequency);
+
     public static void Mark(StartupStage stage) => Reached[(int)stage] = Stopwatch.GetTimestamp();
+
+    /// <summary>Milliseconds from the process's start to <paramref name="timestamp"/>, a <see cref="Stopwatch"/> reading.</summary>
+    public static double MillisecondsSinceStart(long timestamp) => Stopwatch.GetElapsedTime(ProcessStart, timestamp).TotalMilliseconds;
 
     /// <summary>Milliseconds from the process's start to each stage reached, as a JSON object.</summary>
     public static string ToJson()
     {
-        // Stopwatch has no idea when the process began: both clocks are read now and the start placed on the first.
-        var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        var now = Stopwatch.GetTimestamp();
         var parts = new List<string>();
         foreach (var stage in Enum.GetValues<StartupStage>())
         {
             if (Reached[(int)stage] != 0)
             {
-                var at = sinceStart - Stopwatch.GetElapsedTime(Reached[(int)stage], now).TotalMilliseconds;
+                var at = MillisecondsSinceStart(Reached[(int)stage]);
                 parts.Add(string.Create(CultureInfo.InvariantCulture, $"\"{JsonNamingPolicy.CamelCase.ConvertName(stage.ToString())}\":{at:F1}"));
             }
         }
