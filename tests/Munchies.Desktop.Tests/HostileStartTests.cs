@@ -21,7 +21,8 @@ public class HostileStartTests
         var first = Task.Run(() => DesktopProcess.Run(
             ["--headless", "--frames", "240", "--scene", "1_Gameplay", "--data-dir", data.Path, "--level", "4"], withScreen: false));
         Assert.True(SpinWait.SpinUntil(() => File.Exists(data.File(FileKeyValueStore.FileName)), TimeSpan.FromSeconds(30)));
-        var before = Listing(data.Path);
+        // The first copy's analytics files follow its save by a moment; compare against what it has settled on.
+        var before = SettledListing(data.Path);
 
         var (exitCode, output, errors) = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", data.Path, "--level", "9"], withScreen: false);
 
@@ -181,6 +182,24 @@ public class HostileStartTests
     {
         File.WriteAllText(path, "not a directory");
         return path;
+    }
+
+    private static string[] SettledListing(string directory)
+    {
+        var listing = Listing(directory);
+        for (var tries = 0; tries < 50; tries++)
+        {
+            Thread.Sleep(200);
+            var again = Listing(directory);
+            if (again.SequenceEqual(listing))
+            {
+                return again;
+            }
+
+            listing = again;
+        }
+
+        return listing;
     }
 
     private static string[] Listing(string directory) =>
