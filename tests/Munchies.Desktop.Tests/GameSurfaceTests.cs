@@ -1,4 +1,3 @@
-using Munchies.Desktop.Tests.Support;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
 using Munchies.Game.Start.Hosting;
@@ -49,8 +48,8 @@ public class GameSurfaceTests
             .Select(u => $"{u.User} uses {u.Used}"));
     }
 
-    private static IReadOnlyList<(string User, string Used)> GameTypesUsedBy(string assemblyPath) =>
-        AssemblyTypeReferences.Of(assemblyPath, "Munchies.Game");
+    private static IReadOnlyCollection<(string User, string Used)> GameTypesUsedBy(string assemblyPath) =>
+        TypeReferenceScanner.References(assemblyPath, otherAssembly: "Munchies.Game");
 
     private static bool IsReachable(string gameType) =>
         Reachable.Any(space => gameType.StartsWith(space + ".", StringComparison.Ordinal)) && !NotFacts.Contains(gameType);

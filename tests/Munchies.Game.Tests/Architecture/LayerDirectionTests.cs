@@ -1,6 +1,5 @@
 using Munchies.Engine.Core;
 using Munchies.Game.Start.Hosting;
-using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Architecture;
 

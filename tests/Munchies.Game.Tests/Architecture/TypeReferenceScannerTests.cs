@@ -1,4 +1,3 @@
-using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Architecture;
 

@@ -5,14 +5,15 @@ using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 
-namespace Munchies.Game.Tests.Support;
+namespace Munchies.Testing;
 
 /// <summary>
-/// Reads an assembly file's metadata and lists, for every type defined in it, the other types of the same assembly
-/// it refers to: base type, interfaces, generic constraints, attributes, field, property, event and method
-/// signatures, locals, and every type, method and field token inside the method bodies' IL. Compiler-made types
-/// (closures, iterators) count as the type that declares them, so a lambda's call belongs to the type whose method
-/// wrote it. Attribute arguments are not read: no attribute of the game names a type in its arguments.
+/// Reads an assembly file's metadata and lists, for every type defined in it, the types it refers to, either of the
+/// same assembly or of one other assembly named by the caller: base type, interfaces, generic constraints,
+/// attributes, field, property, event and method signatures, locals, and every type, method and field token inside
+/// the method bodies' IL. Reflection alone would miss what a method body uses without showing it in a signature.
+/// Compiler-made types (closures, iterators) count as the type that declares them, so a lambda's call belongs to the
+/// type whose method wrote it. Attribute arguments are not read: no attribute of the game names a type in them.
 /// </summary>
 public sealed class TypeReferenceScanner
 {
@@ -25,22 +26,25 @@ public sealed class TypeReferenceScanner
     private readonly MetadataReader _reader;
     private readonly Provider _provider;
 
-    private TypeReferenceScanner(PEReader pe)
+    private TypeReferenceScanner(PEReader pe, string? otherAssembly)
     {
         _pe = pe;
         _reader = pe.GetMetadataReader();
-        _provider = new Provider(_reader);
+        // Naming the scanned assembly itself asks for its own types.
+        var own = _reader.GetString(_reader.GetAssemblyDefinition().Name);
+        _provider = new Provider(this, otherAssembly == own ? null : otherAssembly);
     }
 
     /// <summary>
-    /// Every (from, to) pair of distinct types of the assembly at <paramref name="path"/>, by full name (a nested
-    /// type as Outer+Nested).
+    /// Every (from, to) pair of distinct types by full name (a nested type as Outer+Nested): from a type of the
+    /// assembly at <paramref name="path"/> to one of the same assembly, or, given <paramref name="otherAssembly"/>,
+    /// to one of the assembly of that name instead (naming the scanned assembly itself is the same as naming none).
     /// </summary>
-    public static IReadOnlyCollection<(string From, string To)> References(string path)
+    public static IReadOnlyCollection<(string From, string To)> References(string path, string? otherAssembly = null)
     {
         using var stream = File.OpenRead(path);
         using var pe = new PEReader(stream);
-        return new TypeReferenceScanner(pe).Scan();
+        return new TypeReferenceScanner(pe, otherAssembly).Scan();
     }
 
     private HashSet<(string, string)> Scan()
@@ -48,13 +52,12 @@ public sealed class TypeReferenceScanner
         var pairs = new HashSet<(string, string)>();
         foreach (var handle in _reader.TypeDefinitions)
         {
-            var from = Owner(handle);
-            foreach (var target in ReferencesOf(handle))
+            var from = NameOf(handle);
+            foreach (var to in ReferencesOf(handle))
             {
-                var to = Owner(target);
                 if (to != from)
                 {
-                    pairs.Add((FullName(from), FullName(to)));
+                    pairs.Add((from, to));
                 }
             }
         }
@@ -62,10 +65,10 @@ public sealed class TypeReferenceScanner
         return pairs;
     }
 
-    private IEnumerable<TypeDefinitionHandle> ReferencesOf(TypeDefinitionHandle handle)
+    private IEnumerable<string> ReferencesOf(TypeDefinitionHandle handle)
     {
         var type = _reader.GetTypeDefinition(handle);
-        var found = new List<TypeDefinitionHandle>();
+        var found = new List<string>();
         found.AddRange(FromEntity(type.BaseType));
         foreach (var implementation in type.GetInterfaceImplementations())
         {
@@ -103,7 +106,7 @@ public sealed class TypeReferenceScanner
         return found;
     }
 
-    private IEnumerable<TypeDefinitionHandle> FromMethod(MethodDefinition method)
+    private IEnumerable<string> FromMethod(MethodDefinition method)
     {
         var found = FromSignature(method.DecodeSignature(_provider, null)).ToList();
         found.AddRange(FromGenericParameters(method.GetGenericParameters()));
@@ -173,7 +176,7 @@ public sealed class TypeReferenceScanner
         _ => 4,
     };
 
-    private IEnumerable<TypeDefinitionHandle> FromEntity(EntityHandle handle)
+    private IEnumerable<string> FromEntity(EntityHandle handle)
     {
         if (handle.IsNil)
         {
@@ -183,13 +186,15 @@ public sealed class TypeReferenceScanner
         switch (handle.Kind)
         {
             case HandleKind.TypeDefinition:
-                return [(TypeDefinitionHandle)handle];
+                return _provider.GetTypeFromDefinition(_reader, (TypeDefinitionHandle)handle, 0);
+            case HandleKind.TypeReference:
+                return _provider.GetTypeFromReference(_reader, (TypeReferenceHandle)handle, 0);
             case HandleKind.TypeSpecification:
                 return _reader.GetTypeSpecification((TypeSpecificationHandle)handle).DecodeSignature(_provider, null);
             case HandleKind.MethodDefinition:
-                return [_reader.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType()];
+                return _provider.GetTypeFromDefinition(_reader, _reader.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType(), 0);
             case HandleKind.FieldDefinition:
-                return [_reader.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType()];
+                return _provider.GetTypeFromDefinition(_reader, _reader.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType(), 0);
             case HandleKind.MemberReference:
                 var member = _reader.GetMemberReference((MemberReferenceHandle)handle);
                 var signature = member.GetKind() == MemberReferenceKind.Method
@@ -204,14 +209,14 @@ public sealed class TypeReferenceScanner
         }
     }
 
-    private IEnumerable<TypeDefinitionHandle> FromAttributes(CustomAttributeHandleCollection attributes) =>
+    private IEnumerable<string> FromAttributes(CustomAttributeHandleCollection attributes) =>
         attributes.SelectMany(a => FromEntity(_reader.GetCustomAttribute(a).Constructor));
 
-    private IEnumerable<TypeDefinitionHandle> FromGenericParameters(GenericParameterHandleCollection parameters) =>
+    private IEnumerable<string> FromGenericParameters(GenericParameterHandleCollection parameters) =>
         parameters.SelectMany(p => _reader.GetGenericParameter(p).GetConstraints())
             .SelectMany(c => FromEntity(_reader.GetGenericParameterConstraint(c).Type));
 
-    private static IEnumerable<TypeDefinitionHandle> FromSignature(MethodSignature<ImmutableArray<TypeDefinitionHandle>> signature) =>
+    private static IEnumerable<string> FromSignature(MethodSignature<ImmutableArray<string>> signature) =>
         signature.ReturnType.Concat(signature.ParameterTypes.SelectMany(p => p));
 
     /// <summary>The type a compiler-made type (named with angle brackets) was made for; any other type itself.</summary>
@@ -226,6 +231,9 @@ public sealed class TypeReferenceScanner
         return handle;
     }
 
+    /// <summary>The full name a reference to <paramref name="handle"/> counts under: that of its owner.</summary>
+    private string NameOf(TypeDefinitionHandle handle) => FullName(Owner(handle));
+
     private string FullName(TypeDefinitionHandle handle)
     {
         var type = _reader.GetTypeDefinition(handle);
@@ -239,41 +247,70 @@ public sealed class TypeReferenceScanner
         return space.Length == 0 ? name : space + "." + name;
     }
 
-    /// <summary>Decodes a signature into the types of this assembly it names, looking through arrays and generic arguments.</summary>
-    private sealed class Provider(MetadataReader reader) : ISignatureTypeProvider<ImmutableArray<TypeDefinitionHandle>, object?>
+    private static string Qualified(string space, string name) => space.Length == 0 ? name : space + "." + name;
+
+    /// <summary>
+    /// Decodes a signature into the full names of the types it names that the scan counts (those of the scanned
+    /// assembly, or those of the other assembly), looking through arrays and generic arguments.
+    /// </summary>
+    private sealed class Provider(TypeReferenceScanner scanner, string? otherAssembly) : ISignatureTypeProvider<ImmutableArray<string>, object?>
     {
-        private static readonly ImmutableArray<TypeDefinitionHandle> None = [];
+        private static readonly ImmutableArray<string> None = [];
 
-        public ImmutableArray<TypeDefinitionHandle> GetPrimitiveType(PrimitiveTypeCode typeCode) => None;
+        public ImmutableArray<string> GetPrimitiveType(PrimitiveTypeCode typeCode) => None;
 
-        public ImmutableArray<TypeDefinitionHandle> GetTypeFromDefinition(MetadataReader metadata, TypeDefinitionHandle handle, byte rawTypeKind) => [handle];
+        public ImmutableArray<string> GetTypeFromDefinition(MetadataReader metadata, TypeDefinitionHandle handle, byte rawTypeKind) =>
+            otherAssembly is null ? [scanner.NameOf(handle)] : None;
 
-        public ImmutableArray<TypeDefinitionHandle> GetTypeFromReference(MetadataReader metadata, TypeReferenceHandle handle, byte rawTypeKind) => None;
+        public ImmutableArray<string> GetTypeFromReference(MetadataReader metadata, TypeReferenceHandle handle, byte rawTypeKind)
+        {
+            if (otherAssembly is null)
+            {
+                return None;
+            }
 
-        public ImmutableArray<TypeDefinitionHandle> GetTypeFromSpecification(MetadataReader metadata, object? genericContext, TypeSpecificationHandle handle, byte rawTypeKind) =>
-            reader.GetTypeSpecification(handle).DecodeSignature(this, genericContext);
+            var reference = metadata.GetTypeReference(handle);
+            var name = metadata.GetString(reference.Name);
+            var scope = reference.ResolutionScope;
+            // A nested type's scope is the type it is nested in; the namespace and the assembly are the outermost's.
+            while (scope.Kind == HandleKind.TypeReference)
+            {
+                reference = metadata.GetTypeReference((TypeReferenceHandle)scope);
+                name = metadata.GetString(reference.Name) + "+" + name;
+                scope = reference.ResolutionScope;
+            }
 
-        public ImmutableArray<TypeDefinitionHandle> GetSZArrayType(ImmutableArray<TypeDefinitionHandle> elementType) => elementType;
+            name = Qualified(metadata.GetString(reference.Namespace), name);
+            return scope.Kind == HandleKind.AssemblyReference
+                && metadata.GetString(metadata.GetAssemblyReference((AssemblyReferenceHandle)scope).Name) == otherAssembly
+                    ? [name]
+                    : None;
+        }
 
-        public ImmutableArray<TypeDefinitionHandle> GetArrayType(ImmutableArray<TypeDefinitionHandle> elementType, ArrayShape shape) => elementType;
+        public ImmutableArray<string> GetTypeFromSpecification(MetadataReader metadata, object? genericContext, TypeSpecificationHandle handle, byte rawTypeKind) =>
+            metadata.GetTypeSpecification(handle).DecodeSignature(this, genericContext);
 
-        public ImmutableArray<TypeDefinitionHandle> GetByReferenceType(ImmutableArray<TypeDefinitionHandle> elementType) => elementType;
+        public ImmutableArray<string> GetSZArrayType(ImmutableArray<string> elementType) => elementType;
 
-        public ImmutableArray<TypeDefinitionHandle> GetPointerType(ImmutableArray<TypeDefinitionHandle> elementType) => elementType;
+        public ImmutableArray<string> GetArrayType(ImmutableArray<string> elementType, ArrayShape shape) => elementType;
 
-        public ImmutableArray<TypeDefinitionHandle> GetPinnedType(ImmutableArray<TypeDefinitionHandle> elementType) => elementType;
+        public ImmutableArray<string> GetByReferenceType(ImmutableArray<string> elementType) => elementType;
 
-        public ImmutableArray<TypeDefinitionHandle> GetGenericInstantiation(ImmutableArray<TypeDefinitionHandle> genericType, ImmutableArray<ImmutableArray<TypeDefinitionHandle>> typeArguments) =>
+        public ImmutableArray<string> GetPointerType(ImmutableArray<string> elementType) => elementType;
+
+        public ImmutableArray<string> GetPinnedType(ImmutableArray<string> elementType) => elementType;
+
+        public ImmutableArray<string> GetGenericInstantiation(ImmutableArray<string> genericType, ImmutableArray<ImmutableArray<string>> typeArguments) =>
             genericType.AddRange(typeArguments.SelectMany(a => a));
 
-        public ImmutableArray<TypeDefinitionHandle> GetGenericMethodParameter(object? genericContext, int index) => None;
+        public ImmutableArray<string> GetGenericMethodParameter(object? genericContext, int index) => None;
 
-        public ImmutableArray<TypeDefinitionHandle> GetGenericTypeParameter(object? genericContext, int index) => None;
+        public ImmutableArray<string> GetGenericTypeParameter(object? genericContext, int index) => None;
 
-        public ImmutableArray<TypeDefinitionHandle> GetModifiedType(ImmutableArray<TypeDefinitionHandle> modifier, ImmutableArray<TypeDefinitionHandle> unmodifiedType, bool isRequired) =>
+        public ImmutableArray<string> GetModifiedType(ImmutableArray<string> modifier, ImmutableArray<string> unmodifiedType, bool isRequired) =>
             modifier.AddRange(unmodifiedType);
 
-        public ImmutableArray<TypeDefinitionHandle> GetFunctionPointerType(MethodSignature<ImmutableArray<TypeDefinitionHandle>> signature) =>
+        public ImmutableArray<string> GetFunctionPointerType(MethodSignature<ImmutableArray<string>> signature) =>
             [.. FromSignature(signature)];
     }
 }
