@@ -16,7 +16,8 @@ internal static class CharacterBenchmark
 {
     private const int Frames = 3_000;
 
-    public static int Run(string[] args)
+    /// <summary>A character standing in the ray-cast level, after <paramref name="settleFrames"/> frames.</summary>
+    internal static (GameEngine Engine, CharacterController Character) InLevel(int settleFrames)
     {
         CharacterController character = null!;
         var engine = new GameEngine();
@@ -28,10 +29,17 @@ internal static class CharacterBenchmark
             character = player.AddComponent<CharacterController>();
         }));
         engine.Scenes.Load("Level");
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < settleFrames; i++)
         {
             engine.RunFrame(1f / 60f);
         }
+
+        return (engine, character);
+    }
+
+    public static int Run(string[] args)
+    {
+        var (engine, character) = InLevel(settleFrames: 30);
 
         var physics = engine.Physics;
         var steps = new List<double>(Frames);

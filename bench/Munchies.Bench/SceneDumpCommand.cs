@@ -4,8 +4,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Munchies.Engine.Core;
-using Munchies.Engine.Physics;
-using Munchies.Engine.Scenes;
 using Munchies.Game.Base.State;
 using Munchies.Game.Start.Hosting;
 
@@ -50,17 +48,7 @@ internal static class SceneDumpCommand
 
     public static int MoverTrace(string[] args)
     {
-        CharacterController character = null!;
-        var engine = new GameEngine();
-        engine.Scenes.Register(SceneDefinition.Single("Level", e =>
-        {
-            RaycastBenchmark.BuildLevel(e);
-            var player = new SceneObject(e, "Player");
-            player.Transform.Position = new Vector3(1.5f, 0.05f, 1.5f);
-            character = player.AddComponent<CharacterController>();
-        }));
-        engine.Scenes.Load("Level");
-        engine.RunFrame(1f / 60f);
+        var (engine, character) = CharacterBenchmark.InLevel(settleFrames: 1);
         var output = new StringBuilder();
         for (var i = 0; i < 3_000; i++)
         {
