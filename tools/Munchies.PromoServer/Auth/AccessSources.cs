@@ -58,7 +58,7 @@ public static class AccessSources
 
             notes.Add(hash is null
                 ? $"The makers' page is locked: no password hash in --password-file or {StudioAccess.PasswordHashVariable} (make one with hash-password)."
-                : $"The makers' page asks for the password of {options.PasswordFile ?? StudioAccess.PasswordHashVariable}.");
+                : $"The makers' page asks for the password hashed in {options.PasswordFile ?? StudioAccess.PasswordHashVariable}.");
             return (StudioAccess.Guarded(key, hash), notes, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
