@@ -137,6 +137,20 @@ public sealed class StudioGuardTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task BehindATlsProxy_ThePromotionListLinksToTheProxysAddress()
+    {
+        using var game = _studio.NewClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/icons.json");
+        request.Headers.Host = "studio.example";
+        request.Headers.Add("X-Forwarded-Proto", "https");
+
+        using var response = await game.SendAsync(request);
+
+        var first = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.EnumerateArray().First();
+        Assert.StartsWith("https://studio.example/icons/", first.GetProperty("image_url").GetString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task LoginTries_AreThrottledPerClient_EvenTheRightPasswordWaits()
     {
         using var guesser = _studio.NewClient();

@@ -149,6 +149,7 @@ public static class StudioServer
         return DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
     }
 
-    // The links in the promotion list point back at the address the game used, so they work on any port.
-    private static string BaseUrl(HttpContext context) => $"http://127.0.0.1:{context.Connection.LocalPort}";
+    // The links in the promotion list point back at the address the game used, so they work on any port and, behind
+    // a TLS proxy, at the proxy's https address (the scheme as the trusted proxy forwarded it).
+    private static string BaseUrl(HttpContext context) => $"{context.Request.Scheme}://{context.Request.Host}";
 }
