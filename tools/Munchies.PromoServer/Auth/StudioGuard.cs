@@ -147,12 +147,12 @@ public static class StudioGuard
             var maker = new ClaimsPrincipal(new ClaimsIdentity([new Claim(ClaimTypes.Name, "maker")], CookieAuthenticationDefaults.AuthenticationScheme));
             await context.SignInAsync(CookieAuthenticationDefaults.AuthenticationScheme, maker);
             return SeeOther("/");
-        }).DisableAntiforgery();
+        });
         app.MapPost("/logout", async (HttpContext context) =>
         {
             await context.SignOutAsync(CookieAuthenticationDefaults.AuthenticationScheme);
             return SeeOther("/login");
-        }).DisableAntiforgery();
+        });
     }
 
     private const string Locked = "The page is locked: the server has no password hash (see the README's \"Studio server\").";
