@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using Munchies.PromoServer;
+using Munchies.PromoServer.Auth;
 using Munchies.PromoServer.Store;
 using Npgsql;
 
@@ -75,13 +76,18 @@ internal static class CollectorBenchmark
     {
         var store = open();
         store.InitializeAsync(CancellationToken.None).GetAwaiter().GetResult();
-        var app = StudioServer.Build(new StudioOptions { Port = 0 }, store);
+        // Guarded as in use: the clients send the write key, and each request's line goes to a log file.
+        var key = StudioAccess.NewWriteKey();
+        var logPath = Path.GetTempFileName();
+        using var requestLog = new StreamWriter(logPath);
+        var app = StudioServer.Build(new StudioOptions { Port = 0 }, store, StudioAccess.Guarded(key, passwordHash: null), requestLog);
         app.StartAsync().GetAwaiter().GetResult();
         try
         {
             var address = new Uri(StudioServer.Address(app) + "/events");
             var batches = Enumerable.Range(0, Clients).Select(c => Enumerable.Range(0, BatchesPerClient).Select(b => Batch(c, b)).ToArray()).ToArray();
             using var http = new HttpClient();
+            http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", key);
             // One batch each first, so connections and the JIT are warm before the clock starts.
             PostAll(http, address, batches.Select(c => new[] { Batch(1000 + Array.IndexOf(batches, c), 0) }).ToArray());
             var fresh = PostAll(http, address, batches);
@@ -93,6 +99,8 @@ internal static class CollectorBenchmark
             app.StopAsync().GetAwaiter().GetResult();
             app.DisposeAsync().AsTask().GetAwaiter().GetResult();
             store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            requestLog.Dispose();
+            File.Delete(logPath);
         }
     }
 

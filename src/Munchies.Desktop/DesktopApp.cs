@@ -82,6 +82,7 @@ public sealed class DesktopApp
 
         using var windowScope = window;
         StartupTimeline.Mark(StartupStage.WindowOpen);
+        log.Begin(window.Renderer, WindowController.DescribeSize());
         using var renderer = new FrameRenderer(_font, _errors);
         using var audio = new AudioMirror(_options.Silent ? new SilentSoundDevice() : new RaylibSoundDevice(_errors, log.FileOnly, dataDirectory));
         GameHost host;

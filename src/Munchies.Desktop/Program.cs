@@ -18,6 +18,13 @@ public static class Program
             return quick ? HeadlessAutoplay.Run(options) : Parse(args, HeadlessAutoplay.Run);
         }
 
+        // Past this line raylib is loaded; on a system older than its build the loader would fail in many words.
+        if (SystemRequirements.WhyNotHere() is { } tooOld)
+        {
+            Console.Error.WriteLine(tooOld);
+            return 1;
+        }
+
         // raylib's notes wait for the log instead of going to standard output.
         RaylibLog.Install();
 

@@ -13,7 +13,8 @@ public sealed class StudioPageTests
     [BrowserFact]
     public async Task Funnel_ShowsTheBotsTenWins_OnePerLevel()
     {
-        await using var studio = await RunningStudio.StartAsync();
+        // The game sends no write key yet (it has no setting for one), so this server takes events without one.
+        await using var studio = await RunningStudio.StartAsync(openIngest: true);
         using var data = new TempDirectory("studio-page");
         GameProcess.Autoplay(data.Path, studio.EventsUrl);
         // The run sends what is left as it quits; the page is read only once everything arrived.
@@ -21,13 +22,7 @@ public sealed class StudioPageTests
         Assert.Equal(10, api.EnumerateArray().Sum(level => level.GetProperty("wins").GetInt32()));
 
         using var playwright = await Playwright.CreateAsync();
-        await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
-        {
-            ExecutablePath = Chromium.ExecutablePath ?? throw new InvalidOperationException("No Chromium to run the page in."),
-            Headless = true,
-            // Root (as CI runs) cannot use Chromium's sandbox.
-            Args = ["--no-sandbox"],
-        });
+        await using var browser = await Launch(playwright);
         var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 1400 } });
         var problems = new List<string>();
         page.Console += (_, message) =>
@@ -39,7 +34,7 @@ public sealed class StudioPageTests
         };
         page.PageError += (_, error) => problems.Add(error);
 
-        await page.GotoAsync(studio.Address + "/");
+        await studio.LogInAsync(page);
         await page.WaitForSelectorAsync("body[data-loaded=true]");
 
         var rows = page.Locator("#funnel tbody tr");
@@ -60,4 +55,46 @@ public sealed class StudioPageTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = ScreenshotPath, FullPage = true });
     }
+
+    /// <summary>Where the test leaves its picture of the login form.</summary>
+    public static string LoginScreenshotPath => Path.Combine(Path.GetTempPath(), "munchies-studio-login.png");
+
+    [BrowserFact]
+    public async Task Login_TurnsAWrongPasswordAway_LetsTheRightOneIn_AndSignOutEndsTheSession()
+    {
+        await using var studio = await RunningStudio.StartAsync();
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await Launch(playwright);
+        var page = await browser.NewPageAsync();
+
+        // The page itself sends a visitor to the form.
+        await page.GotoAsync(studio.Address + "/");
+        Assert.Equal(studio.Address + "/login", page.Url);
+        await page.FillAsync("#password", "not the password");
+        await page.ClickAsync("#login button[type=submit]");
+        Assert.Equal("That password is not the right one.", (await page.Locator("[role=alert]").TextContentAsync())?.Trim());
+        Assert.Empty(await page.Context.CookiesAsync());
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = LoginScreenshotPath });
+
+        await studio.LogInAsync(page);
+        await page.WaitForSelectorAsync("body[data-loaded=true]");
+        var cookie = Assert.Single(await page.Context.CookiesAsync());
+        Assert.True(cookie.HttpOnly);
+        Assert.Equal(SameSiteAttribute.Strict, cookie.SameSite);
+        // The page's script cannot read the session.
+        Assert.Equal(string.Empty, await page.EvaluateAsync<string>("document.cookie"));
+
+        await page.ClickAsync("#logout button");
+        await page.WaitForURLAsync(studio.Address + "/login");
+        await page.GotoAsync(studio.Address + "/");
+        Assert.Equal(studio.Address + "/login", page.Url);
+    }
+
+    private static Task<IBrowser> Launch(IPlaywright playwright) => playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+    {
+        ExecutablePath = Chromium.ExecutablePath ?? throw new InvalidOperationException("No Chromium to run the page in."),
+        Headless = true,
+        // Root (as CI runs) cannot use Chromium's sandbox.
+        Args = ["--no-sandbox"],
+    });
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using Munchies.PromoServer;
 using Munchies.Studio.Tests.Support;
 
@@ -17,7 +18,37 @@ public sealed class StudioProgramTests
         Assert.Equal(new StudioOptions { Port = port, SqlitePath = database, PostgresConnection = postgres }, options);
     }
 
+    public static TheoryData<string[], StudioOptions> Guarded => new()
+    {
+        { ["--listen", "0.0.0.0:8080"], new StudioOptions { ListenAddress = IPAddress.Any, Port = 8080 } },
+        { ["--listen", "[::]:5071"], new StudioOptions { ListenAddress = IPAddress.IPv6Any } },
+        { ["--listen", "10.0.0.5:443", "--port", "5080"], new StudioOptions { ListenAddress = IPAddress.Parse("10.0.0.5"), Port = 5080 } },
+        {
+            ["--write-key-file", "/etc/studio/key", "--password-file", "/etc/studio/hash", "--trusted-proxy", "10.0.0.2", "--trusted-proxy", "::1"],
+            new StudioOptions { WriteKeyFile = "/etc/studio/key", PasswordFile = "/etc/studio/hash", TrustedProxies = [IPAddress.Parse("10.0.0.2"), IPAddress.IPv6Loopback] }
+        },
+    };
+
     [Theory]
+    [MemberData(nameof(Guarded))]
+    public void ListenAndSecretOptions_AreRead(string[] args, StudioOptions expected)
+    {
+        var (options, error) = StudioOptions.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(expected, options);
+    }
+
+    [Fact]
+    public void ByDefault_TheServerListensOnTheLoopbackAddressOnly()
+    {
+        Assert.Equal(IPAddress.Loopback, StudioOptions.Parse([]).Options!.ListenAddress);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--listen", "0.0.0.0" }, "--listen takes ADDRESS:PORT")]
+    [InlineData(new[] { "--listen", "studio.example:80" }, "--listen takes ADDRESS:PORT")]
+    [InlineData(new[] { "--listen", "127.0.0.1:70000" }, "--listen takes ADDRESS:PORT")]
+    [InlineData(new[] { "--trusted-proxy", "proxy" }, "--trusted-proxy takes an IP address")]
     [InlineData(new[] { "--port", "0" }, "--port takes a number from 1 to 65535")]
     [InlineData(new[] { "--port", "http" }, "--port takes a number")]
     [InlineData(new[] { "--db" }, "--db needs a value")]

@@ -11,8 +11,12 @@ internal static class PackageLayout
 {
     public const string ProgramName = "Munchies";
 
-    /// <summary>Lays out <paramref name="publishDirectory"/> for <paramref name="runtime"/> (a runtime identifier such as osx-arm64).</summary>
-    public static void Apply(string runtime, string publishDirectory, string iconDirectory, string version, string bundleIdentifier)
+    /// <summary>
+    /// Lays out <paramref name="publishDirectory"/> for <paramref name="runtime"/> (a runtime identifier such as
+    /// osx-arm64); <paramref name="nativeLibraries"/> are the native libraries bundled into the program, whose own
+    /// deployment target is the oldest macOS the bundle declares.
+    /// </summary>
+    public static void Apply(string runtime, string publishDirectory, string iconDirectory, string version, string bundleIdentifier, IReadOnlyList<string> nativeLibraries)
     {
         if (runtime.StartsWith("linux", StringComparison.Ordinal))
         {
@@ -20,7 +24,7 @@ internal static class PackageLayout
         }
         else if (runtime.StartsWith("osx", StringComparison.Ordinal))
         {
-            Mac(publishDirectory, iconDirectory, version, bundleIdentifier);
+            Mac(publishDirectory, iconDirectory, version, bundleIdentifier, MinimumMacOS(nativeLibraries));
         }
     }
 
@@ -64,6 +68,16 @@ internal static class PackageLayout
         entry="$data/applications/munchies.desktop"
         if [ "${1:-}" = "--uninstall" ]; then
           rm -f "$bin/Munchies" "$icon" "$entry"
+          # raylib, which the program unpacks beside the .NET runtime's other unpacked programs on its first start.
+          unpacked="${DOTNET_BUNDLE_EXTRACT_BASE_DIR:-$HOME/.net}"
+          rm -rf "$unpacked/Munchies"
+          [ -n "${DOTNET_BUNDLE_EXTRACT_BASE_DIR:-}" ] || rmdir "$unpacked" 2>/dev/null || true
+          # The menu's cache of file types: made again for the entries left, or gone with the last one.
+          if ls "$data/applications/"*.desktop >/dev/null 2>&1; then
+            if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database "$data/applications" || true; fi
+          else
+            rm -f "$data/applications/mimeinfo.cache"
+          fi
           echo "Munchies removed from the menu. Your progress stays in $data/munchies."
           exit 0
         fi
@@ -78,7 +92,16 @@ internal static class PackageLayout
         echo "Munchies installed: $bin/Munchies, in the menu under Games."
         """ + "\n";
 
-    private static void Mac(string publish, string icons, string version, string bundleIdentifier)
+    /// <summary>The newest deployment target among the bundled macOS libraries: the bundle cannot run on less.</summary>
+    public static string MinimumMacOS(IReadOnlyList<string> nativeLibraries)
+    {
+        var newest = nativeLibraries.Where(path => path.EndsWith(".dylib", StringComparison.Ordinal))
+            .Select(NativeRequirements.MacOSNeeded)
+            .Max() ?? throw new InvalidOperationException("No bundled macOS library says which macOS it needs, so the bundle cannot declare it.");
+        return newest.Build > 0 ? newest.ToString(3) : newest.ToString(2);
+    }
+
+    private static void Mac(string publish, string icons, string version, string bundleIdentifier, string minimumSystem)
     {
         var bundle = Path.Combine(publish, $"{ProgramName}.app");
         if (Directory.Exists(bundle))
@@ -99,11 +122,14 @@ internal static class PackageLayout
         }
 
         File.Copy(Path.Combine(icons, "Munchies.icns"), Path.Combine(resources, "Munchies.icns"), overwrite: true);
-        File.WriteAllText(Path.Combine(contents, "Info.plist"), InfoPlist(version, bundleIdentifier));
+        File.WriteAllText(Path.Combine(contents, "Info.plist"), InfoPlist(version, bundleIdentifier, minimumSystem));
     }
 
-    /// <summary>The bundle's description; NSHighResolutionCapable asks for the full Retina framebuffer.</summary>
-    public static string InfoPlist(string version, string bundleIdentifier) => $"""
+    /// <summary>
+    /// The bundle's description; NSHighResolutionCapable asks for the full Retina framebuffer, and
+    /// LSMinimumSystemVersion lets the Finder refuse an older macOS before the program is started.
+    /// </summary>
+    public static string InfoPlist(string version, string bundleIdentifier, string minimumSystem) => $"""
         <?xml version="1.0" encoding="UTF-8"?>
         <!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
         <plist version="1.0">
@@ -119,6 +145,7 @@ internal static class PackageLayout
           <key>CFBundleShortVersionString</key><string>{SecurityElement.Escape(version)}</string>
           <key>CFBundleVersion</key><string>{SecurityElement.Escape(version)}</string>
           <key>LSApplicationCategoryType</key><string>public.app-category.casual-games</string>
+          <key>LSMinimumSystemVersion</key><string>{SecurityElement.Escape(minimumSystem)}</string>
           <key>NSHighResolutionCapable</key><true/>
         </dict>
         </plist>

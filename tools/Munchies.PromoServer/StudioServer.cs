@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Munchies.Engine.Rendering;
+using Munchies.PromoServer.Auth;
 using Munchies.PromoServer.Page;
 using Munchies.PromoServer.Reports;
 using Munchies.PromoServer.Store;
@@ -11,7 +12,7 @@ using Munchies.PromoServer.Store;
 namespace Munchies.PromoServer;
 
 /// <summary>
-/// The studio's one server on 127.0.0.1: the cross-promotion list, icons and hit counter the game fetches; the
+/// The studio's one server (on 127.0.0.1 unless told otherwise): the cross-promotion list, icons and hit counter the game fetches; the
 /// analytics collector (<c>POST /events</c> into an <see cref="IEventStore"/>); and the makers' page (<c>GET /</c>)
 /// with the reports it reads (<c>GET /api/funnel</c>, <c>GET /api/overview</c>).
 /// </summary>
@@ -20,13 +21,16 @@ public static class StudioServer
     /// <summary>The largest request body taken; a batch of 50 events is about 15 KiB.</summary>
     public const long MaxRequestBytes = 1 << 20;
 
-    /// <summary>Builds the server on <paramref name="options"/>' port over <paramref name="store"/> (not started).</summary>
-    public static WebApplication Build(StudioOptions options, IEventStore store)
+    /// <summary>
+    /// Builds the server on <paramref name="options"/>' address over <paramref name="store"/> (not started), guarded
+    /// by <paramref name="access"/>; one line per request goes to <paramref name="requestLog"/> (standard output if null).
+    /// </summary>
+    public static WebApplication Build(StudioOptions options, IEventStore store, StudioAccess access, TextWriter? requestLog = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{options.Port}"));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
+            kestrel.Listen(options.ListenAddress, options.Port);
             kestrel.Limits.MaxRequestBodySize = MaxRequestBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
         });
@@ -34,7 +38,10 @@ public static class StudioServer
         // A taken port is told in one line by the program; the host's own account of it would only repeat it.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
+        StudioGuard.AddServices(builder, options, access);
         var app = builder.Build();
+        StudioGuard.Use(app, access, requestLog ?? Console.Out);
+        HealthCheck.Map(app, store);
 
         var icons = PromoCatalogue.Games.ToDictionary(g => g.Id, g => IconPainter.Paint(g.Shape, Color.FromHex(g.Colour)));
         var hits = new ConcurrentDictionary<int, int>();
@@ -142,6 +149,7 @@ public static class StudioServer
         return DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
     }
 
-    // The links in the promotion list point back at the address the game used, so they work on any port.
-    private static string BaseUrl(HttpContext context) => $"http://127.0.0.1:{context.Connection.LocalPort}";
+    // The links in the promotion list point back at the address the game used, so they work on any port and, behind
+    // a TLS proxy, at the proxy's https address (the scheme as the trusted proxy forwarded it).
+    private static string BaseUrl(HttpContext context) => $"{context.Request.Scheme}://{context.Request.Host}";
 }

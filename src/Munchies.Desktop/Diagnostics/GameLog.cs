@@ -1,26 +1,33 @@
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
+using Munchies.Desktop.Platform;
 
 namespace Munchies.Desktop.Diagnostics;
 
 /// <summary>
 /// The run's log, <c>munchies.log</c> in the data directory, for a player to send along with a report: everything
-/// the game writes to standard error, plus the chatter of raylib and the audio device that stays off the terminal.
-/// The previous run's log is kept as <c>munchies.1.log</c>. Lines are flushed as written, so a crash keeps them.
+/// the game writes to standard error, plus the warnings of raylib and the audio device that stay off the terminal.
+/// It opens with one line naming the start time, the build, the system, the renderer and the window size, and every
+/// line after it carries its time. The previous run's log is kept as <c>munchies.1.log</c>. Lines are flushed as
+/// written once the window is open (before that, for the first fraction of a second, they wait for the start line),
+/// and an exception that ends the process writes what waited.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
     public const string FileName = "munchies.log";
     public const string PreviousFileName = "munchies.1.log";
 
-    private readonly StreamWriter? _file;
+    private readonly LogFileWriter? _file;
+    private readonly DateTimeOffset _started;
     private TextWriter? _replacedConsoleError;
 
-    private GameLog(StreamWriter? file, TextWriter terminal, string? path)
+    private GameLog(LogFileWriter? file, TextWriter terminal, string? path, DateTimeOffset started)
     {
         _file = file;
+        _started = started;
         Path = path;
-        FileOnly = file is null ? TextWriter.Null : TextWriter.Synchronized(file);
+        FileOnly = file ?? TextWriter.Null;
         Errors = file is null ? terminal : TextWriter.Synchronized(new TeeWriter(terminal, file));
     }
 
@@ -37,11 +44,14 @@ public sealed class GameLog : IDisposable
     /// Opens a new log in <paramref name="dataDirectory"/>, keeping the last one; <paramref name="terminal"/> is
     /// standard error. Without a data directory (a run that saves nothing) only the terminal gets the errors.
     /// </summary>
-    public static GameLog Open(string? dataDirectory, TextWriter terminal)
+    public static GameLog Open(string? dataDirectory, TextWriter terminal) => Open(dataDirectory, terminal, () => DateTimeOffset.Now);
+
+    internal static GameLog Open(string? dataDirectory, TextWriter terminal, Func<DateTimeOffset> clock)
     {
+        var started = clock();
         if (dataDirectory is null)
         {
-            return new GameLog(null, terminal, null);
+            return new GameLog(null, terminal, null, started);
         }
 
         var path = System.IO.Path.Combine(dataDirectory, FileName);
@@ -53,16 +63,39 @@ public sealed class GameLog : IDisposable
             }
 
             var file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            file.WriteLine(string.Create(
-                CultureInfo.InvariantCulture,
-                $"Munchies {typeof(GameLog).Assembly.GetName().Version} started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}"));
-            return new GameLog(file, terminal, path);
+            return new GameLog(new LogFileWriter(file, clock), terminal, path, started);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             terminal.WriteLine($"Munchies: could not open the log {path}: {e.Message}");
-            return new GameLog(null, terminal, null);
+            return new GameLog(null, terminal, null, started);
         }
+    }
+
+    /// <summary>
+    /// Writes the start line with the window's <paramref name="renderer"/> and <paramref name="window"/> size (null:
+    /// no window opened), then what waited for it. Only the first call counts; disposing calls it if nothing did.
+    /// </summary>
+    public void Begin(string? renderer, string? window) => _file?.Begin(StartLine(_started, renderer, window));
+
+    /// <summary>The log's first line: when, which build, on what, drawn by what, in how large a window.</summary>
+    public static string StartLine(DateTimeOffset started, string? renderer, string? window)
+    {
+        var (version, commit) = Build();
+        var glibc = SystemRequirements.RunningGlibc() is { } running ? $", glibc {running}" : string.Empty;
+        var drawing = window is null ? "no window" : $"renderer \"{renderer ?? "unknown"}\", window {window}";
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"{started:yyyy-MM-dd HH:mm:ss.fff zzz} Munchies {version} (build {commit}) started on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}{glibc}), {RuntimeInformation.FrameworkDescription}; {drawing}");
+    }
+
+    // The informational version is "1.0.0+<commit>" when the build knew its source revision.
+    private static (string Version, string Commit) Build()
+    {
+        var text = typeof(GameLog).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? typeof(GameLog).Assembly.GetName().Version?.ToString() ?? "0";
+        var plus = text.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? (text, "unknown") : (text[..plus], text[(plus + 1)..]);
     }
 
     /// <summary>
@@ -85,10 +118,15 @@ public sealed class GameLog : IDisposable
             _replacedConsoleError = null;
         }
 
+        Begin(null, null);
         _file?.Dispose();
     }
 
-    private void RecordCrash(object? sender, UnhandledExceptionEventArgs e) => FileOnly.WriteLine($"Munchies: crashed: {e.ExceptionObject}");
+    private void RecordCrash(object? sender, UnhandledExceptionEventArgs e)
+    {
+        FileOnly.WriteLine($"Munchies: crashed: {e.ExceptionObject}");
+        Begin(null, null);
+    }
 
     // Both writers get every character; the file's writer flushes itself.
     private sealed class TeeWriter(TextWriter first, TextWriter second) : TextWriter

@@ -22,16 +22,12 @@ public sealed class RaylibSoundDevice : ISoundDevice
             : NativeErrorCapture.Start(Path.Combine(scratchDirectory, "munchies.audio.tmp"));
         using (capture)
         {
+            // A device that failed to open has been closed by raylib already; closing it again only adds a warning.
             InitAudioDevice();
             IsAvailable = IsAudioDeviceReady();
-            if (!IsAvailable)
+            foreach (var line in LogLines(capture?.Stop() ?? [], IsAvailable))
             {
-                CloseAudioDevice();
-            }
-
-            foreach (var line in capture?.Stop() ?? [])
-            {
-                deviceLog!.WriteLine($"audio device: {line}");
+                deviceLog!.WriteLine(line);
             }
         }
 
@@ -42,6 +38,30 @@ public sealed class RaylibSoundDevice : ISoundDevice
     }
 
     public bool IsAvailable { get; }
+
+    /// <summary>
+    /// What of the sound system's own output goes into the log: its warnings; and, when the device did not open, one
+    /// line with how much it said and the first thing, which usually names the cause (there are dozens of lines
+    /// like "ALSA lib confmisc.c:855:(parse_card) cannot find card '0'" on a machine without a sound card).
+    /// </summary>
+    internal static IEnumerable<string> LogLines(IReadOnlyList<string> caught, bool opened)
+    {
+        foreach (var line in caught.Where(line => line.Contains("warn", StringComparison.OrdinalIgnoreCase)))
+        {
+            yield return $"audio device: {line}";
+        }
+
+        var others = caught.Where(line => !line.Contains("warn", StringComparison.OrdinalIgnoreCase)).ToList();
+        if (!opened && others.Count > 0)
+        {
+            var first = others[0];
+            // "ALSA lib file.c:123:(function) what happened": the what is the part a person reads.
+            var cause = first.LastIndexOf(") ", StringComparison.Ordinal) is var end and > 0 ? first[(end + 2)..] : first;
+            yield return others.Count == 1
+                ? $"audio device: the sound system said: {cause}"
+                : $"audio device: the sound system said {others.Count} things while it failed to open, the first: {cause}";
+        }
+    }
 
     public int SoundFor(AudioClip clip)
     {

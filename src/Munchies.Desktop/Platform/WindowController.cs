@@ -1,3 +1,4 @@
+using System.Globalization;
 using Munchies.Engine.Core;
 using Munchies.Game.Base.State;
 using Munchies.Game.Start.Hosting;
@@ -116,6 +117,15 @@ public sealed class WindowController : IDisposable
     /// <summary>What the window draws with, for run reports: the renderer and the graphics settings in use.</summary>
     public string Describe() =>
         $"renderer \"{Renderer ?? "unknown"}\", antiAliasing {GraphicsSettings.Name(AntiAliasing)}, vsync {(Vsync ? "on" : "off")}, maxFps {MaxFps}";
+
+    /// <summary>The window's size for the log, such as "1280x720", with the drawing size where a high-density screen makes it differ.</summary>
+    public static string DescribeSize()
+    {
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        var (renderWidth, renderHeight) = (GetRenderWidth(), GetRenderHeight());
+        var size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
+        return (renderWidth, renderHeight) == (width, height) ? size : string.Create(CultureInfo.InvariantCulture, $"{size} (drawn at {renderWidth}x{renderHeight})");
+    }
 
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();

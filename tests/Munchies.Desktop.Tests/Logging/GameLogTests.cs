@@ -37,8 +37,55 @@ public sealed class GameLogTests : IDisposable
 
         var file = File.ReadAllLines(Path.Combine(_directory, GameLog.FileName));
         Assert.Equal("Munchies: for both" + Environment.NewLine, terminal.ToString());
-        Assert.StartsWith("Munchies ", file[0]);
-        Assert.Equal(["Munchies: for both", "raylib: warning: for the file"], file[1..]);
+        Assert.Contains(" Munchies ", file[0]);
+        Assert.Equal(["Munchies: for both", "raylib: warning: for the file"], file[1..].Select(Unstamped));
+    }
+
+    private static string Unstamped(string line)
+    {
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d ", line);
+        return line[13..];
+    }
+
+    // The start line needs the window, which opens a moment after the log: what came before waits and keeps its time.
+    [Fact]
+    public void TheLogOpensWithTheStartLine_AndEveryLineCarriesTheTimeItWasWritten()
+    {
+        var now = new DateTimeOffset(2027, 3, 4, 21, 5, 7, 250, TimeSpan.FromHours(1));
+        using (var log = GameLog.Open(_directory, TextWriter.Null, () => now))
+        {
+            now = now.AddMilliseconds(30);
+            log.Errors.WriteLine("Setting 'graphics.maxFps' cannot take the value 'x'");
+            now = now.AddMilliseconds(120);
+            log.Begin("llvmpipe (LLVM 15.0.6, 256 bits)", "1280x720");
+            now = now.AddSeconds(61);
+            log.FileOnly.Write("raylib: warning: ");
+            log.FileOnly.Write("in two parts\r\n");
+            log.Begin("second call", "changes nothing");
+        }
+
+        var file = File.ReadAllLines(Path.Combine(_directory, GameLog.FileName));
+        var version = typeof(GameLog).Assembly.GetName().Version!.ToString(3);
+        Assert.Matches(
+            $@"^2027-03-04 21:05:07\.250 \+01:00 Munchies {version.Replace(".", "\\.")} \(build [0-9a-f]{{40}}\) started on .+, \.NET .+; renderer ""llvmpipe \(LLVM 15\.0\.6, 256 bits\)"", window 1280x720$",
+            file[0]);
+        Assert.Equal(
+            ["21:05:07.280 Setting 'graphics.maxFps' cannot take the value 'x'", "21:06:08.400 raylib: warning: in two parts"],
+            file[1..]);
+    }
+
+    // A run whose window never opened, or that crashed before, still has the start line and everything that waited.
+    [Fact]
+    public void WithoutAWindow_TheWaitingLinesAreWrittenWhenTheLogCloses()
+    {
+        using (var log = GameLog.Open(_directory, TextWriter.Null))
+        {
+            log.Errors.WriteLine("Munchies: the window could not be opened: no display.");
+        }
+
+        var file = File.ReadAllLines(Path.Combine(_directory, GameLog.FileName));
+        Assert.EndsWith("; no window", file[0]);
+        Assert.Equal(["Munchies: the window could not be opened: no display."], file[1..].Select(Unstamped));
     }
 
     [Fact]
@@ -87,6 +134,30 @@ public sealed class GameLogTests : IDisposable
         // The errors writer is the log's tee in the game, so an error is in the file through it.
         Assert.Equal(inFile && !onTerminal, file.ToString().Contains("AUDIO: Failed"));
         Assert.Equal(onTerminal, errors.ToString().Contains("raylib: "));
+    }
+
+    private static readonly string[] NoCard =
+    [
+        "ALSA lib confmisc.c:855:(parse_card) cannot find card '0'",
+        "ALSA lib conf.c:5180:(_snd_config_evaluate) function snd_func_card_inum returned error: No such file or directory",
+        "ALSA lib pcm.c:2666:(snd_pcm_open_noupdate) Unknown PCM default",
+    ];
+
+    public static TheoryData<string[], bool, string[]> SoundSystemOutput => new()
+    {
+        { NoCard, false, ["audio device: the sound system said 3 things while it failed to open, the first: cannot find card '0'"] },
+        { NoCard, true, [] },
+        { ["ALSA lib pcm.c:2666:(snd_pcm_open_noupdate) Unknown PCM default"], false, ["audio device: the sound system said: Unknown PCM default"] },
+        { [.. NoCard, "pulse: Warning: latency too high"], true, ["audio device: pulse: Warning: latency too high"] },
+        { [], false, [] },
+    };
+
+    // The sound system's chatter (35 of a first run's 40 lines on a machine without sound) stays out of the log.
+    [Theory]
+    [MemberData(nameof(SoundSystemOutput))]
+    public void SoundSystemOutput_KeepsItsWarningsAndOneLineWhyTheDeviceFailed(string[] caught, bool opened, string[] logged)
+    {
+        Assert.Equal(logged, Munchies.Desktop.Platform.RaylibSoundDevice.LogLines(caught, opened));
     }
 
     [Fact]

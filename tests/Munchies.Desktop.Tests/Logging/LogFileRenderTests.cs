@@ -22,8 +22,11 @@ public sealed class LogFileRenderTests : IDisposable
         var terminal = (output + errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.All(terminal, line => Assert.DoesNotContain("ALSA", line));
         Assert.All(terminal, line => Assert.DoesNotContain("WARNING", line));
-        Assert.All(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), line => Assert.Contains(line, log));
-        Assert.StartsWith("Munchies ", log[0]);
+        // Every line after the start line carries its time; the terminal's lines are in the file as they were said.
+        Assert.All(log[1..], line => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d ", line));
+        Assert.All(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), line => Assert.Contains(line, log[1..].Select(l => l[13..])));
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} .+ Munchies \d+\.\d+\.\d+ \(build [0-9a-f]+\) started on .+; renderer "".+"", window 1280x720$", log[0]);
+        Assert.DoesNotContain(log, line => line.Contains("ALSA", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(_directory, GameLog.PreviousFileName)), $"first run: {first.Errors}");
     }
 }

@@ -23,9 +23,9 @@ public sealed class PackageLayoutTests : IDisposable
     [Fact]
     public void Mac_PutsTheProgramIntoABundleThatNamesItAndItsIcon()
     {
-        File.WriteAllText(Path.Combine(_publish, "libraylib.dylib"), "native");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "runtimes", "osx-arm64", "native", "libraylib.dylib"), Path.Combine(_publish, "libraylib.dylib"));
 
-        PackageLayout.Apply("osx-arm64", _publish, _icons, "1.2.3", "app.munchies.desktop");
+        PackageLayout.Apply("osx-arm64", _publish, _icons, "1.2.3", "app.munchies.desktop", [Path.Combine(_publish, "libraylib.dylib")]);
 
         var contents = Path.Combine(_publish, "Munchies.app", "Contents");
         Assert.Equal([Path.Combine(_publish, "Munchies.app")], Directory.GetFileSystemEntries(_publish));
@@ -45,22 +45,44 @@ public sealed class PackageLayoutTests : IDisposable
         Assert.Equal("1.2.3", Value("CFBundleShortVersionString"));
         Assert.Equal("app.munchies.desktop", Value("CFBundleIdentifier"));
         Assert.True(Flag("NSHighResolutionCapable"));
+        // The Finder refuses an older macOS itself, at the version the program checks for.
+        Assert.Equal(Munchies.Desktop.Platform.SystemRequirements.MinimumMacOS.ToString(2), Value("LSMinimumSystemVersion"));
+    }
+
+    [Fact]
+    public void Mac_WithoutALibraryThatNamesItsSystem_IsNotLaidOut()
+    {
+        Assert.Throws<InvalidOperationException>(() => PackageLayout.Apply("osx-x64", _publish, _icons, "1.0.0", "app.munchies.desktop", []));
     }
 
     [Fact]
     public void Windows_LeavesTheFolderAsItIs()
     {
-        PackageLayout.Apply("win-x64", _publish, _icons, "1.0.0", "app.munchies.desktop");
+        PackageLayout.Apply("win-x64", _publish, _icons, "1.0.0", "app.munchies.desktop", []);
 
         Assert.Equal([Path.Combine(_publish, "Munchies")], Directory.GetFileSystemEntries(_publish));
     }
 
-    // The installer really runs, for a player whose home has characters a shell or sed would take for their own.
-    [Fact]
-    public void Linux_InstallerPutsTheGameIntoThePlayersMenuAndTakesItOutAgain()
+    // The installer really runs, for a player whose home has characters a shell or sed would take for their own;
+    // where desktop-file-utils is installed (as on most desktops, and in CI) it also makes the menu's cache.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Linux_InstallerPutsTheGameIntoThePlayersMenuAndTakesItOutAgain(bool besideAnotherProgram)
     {
-        PackageLayout.Apply("linux-x64", _publish, _icons, "1.0.0", "app.munchies.desktop");
+        Assert.True(!Ci.IsOn || FindOnPath("update-desktop-database"), "CI installs desktop-file-utils, so the menu's cache is covered");
+        PackageLayout.Apply("linux-x64", _publish, _icons, "1.0.0", "app.munchies.desktop", []);
         var home = Directory.CreateDirectory(Path.Combine(_root, "the home & co|x")).FullName;
+        var applications = Path.Combine(home, ".local/share/applications");
+        var other = Path.Combine(applications, "viewer.desktop");
+        var otherUnpacked = Path.Combine(home, ".net", "Viewer", "a1", "libviewer.so");
+        if (besideAnotherProgram)
+        {
+            Directory.CreateDirectory(applications);
+            File.WriteAllText(other, "[Desktop Entry]\nType=Application\nName=Viewer\nExec=viewer %f\nMimeType=image/png;\n");
+            Directory.CreateDirectory(Path.GetDirectoryName(otherUnpacked)!);
+            File.WriteAllText(otherUnpacked, "native");
+        }
 
         var install = Shell(home, Path.Combine(_publish, "install.sh"));
 
@@ -72,11 +94,33 @@ public sealed class PackageLayoutTests : IDisposable
         Assert.True(File.Exists(Path.Combine(home, ".local/share/icons/hicolor/256x256/apps/munchies.png")));
         Assert.Equal(File.ReadAllText(Path.Combine(_publish, "Munchies")), File.ReadAllText(Path.Combine(home, ".local/bin/Munchies")));
 
+        // The first start unpacks raylib where the .NET runtime keeps what single-file programs unpack.
+        var unpacked = Path.Combine(home, ".net", "Munchies", "Zq3xK2", "libraylib.so");
+        Directory.CreateDirectory(Path.GetDirectoryName(unpacked)!);
+        File.WriteAllText(unpacked, "native");
+
         var uninstall = Shell(home, Path.Combine(_publish, "install.sh"), "--uninstall");
 
         Assert.True(uninstall.ExitCode == 0, uninstall.Output);
-        Assert.Empty(Directory.GetFiles(home, "*", SearchOption.AllDirectories));
+        var left = Directory.GetFiles(home, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        if (!besideAnotherProgram)
+        {
+            Assert.Empty(left);
+            Assert.False(Directory.Exists(Path.Combine(home, ".net")));
+            return;
+        }
+
+        // The other program keeps its entry, its unpacked files and (where the cache is made) its file types.
+        var cache = Path.Combine(applications, "mimeinfo.cache");
+        string[] kept = File.Exists(cache) ? [cache, otherUnpacked, other] : [otherUnpacked, other];
+        Assert.Equal(kept.Order(StringComparer.Ordinal), left);
+        Assert.True(!File.Exists(cache) || File.ReadAllText(cache).Contains("image/png=viewer.desktop"), "the cache still names the other program");
+        Assert.Equal(FindOnPath("update-desktop-database"), File.Exists(cache));
     }
+
+    private static bool FindOnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(directory => File.Exists(Path.Combine(directory, program)));
 
     private static (int ExitCode, string Output) Shell(string home, string script, params string[] arguments)
     {

@@ -127,6 +127,16 @@ function showOverview(overview) {
   fillTable("days", overview.days, d => [d.day, d.sessions, d.installs, d.newInstalls]);
 }
 
+// A report answered 401 means the session ended: back to the login form.
+function report(path) {
+  return fetch(path).then(r => {
+    if (r.status === 401) {
+      location.assign("/login");
+    }
+    return r.ok ? r.json() : Promise.reject(new Error(`${path.split("?")[0]}: ${r.status}`));
+  });
+}
+
 async function load() {
   const from = document.getElementById("from").value;
   const to = document.getElementById("to").value;
@@ -135,8 +145,8 @@ async function load() {
   status.textContent = "Loading…";
   try {
     const [funnel, overview] = await Promise.all([
-      fetch(`/api/funnel${query}`).then(r => (r.ok ? r.json() : Promise.reject(new Error(`funnel: ${r.status}`)))),
-      fetch(`/api/overview${query}`).then(r => (r.ok ? r.json() : Promise.reject(new Error(`overview: ${r.status}`)))),
+      report(`/api/funnel${query}`),
+      report(`/api/overview${query}`),
     ]);
     showFunnel(funnel);
     showOverview(overview);
