@@ -51,7 +51,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
             analytics.ProgressionEvent(ProgressionStatus.Fail, "GamePlay", "Level", 4);
             analytics.AdEvent(AdAction.RewardReceived, AdType.RewardedVideo, "Gameplay", "2");
             analytics.AdEvent(AdAction.FailedShow, AdType.Interstitial, "Menu", "0");
-            analytics.EndSession();
+            analytics.EndSession(SessionEndReason.WindowClosed);
             analytics.Flush();
         }
 
@@ -76,6 +76,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.Equal("2", reward.GetProperty("placement").GetString());
         Assert.Equal("failed-show", lines[5].GetProperty("action").GetString());
         Assert.Equal("interstitial", lines[5].GetProperty("type").GetString());
+        Assert.Equal("window-close", lines[6].GetProperty("reason").GetString());
     }
 
     [Fact]

@@ -12,7 +12,9 @@ namespace Munchies.Engine.Services.Analytics;
 /// for everything queued so far. The log never fails the game: a write error is reported once and the event dropped.
 /// With <see cref="AnalyticsSendingOptions"/> every event also goes, with its own id, the install's id and the game's
 /// version, into the <see cref="AnalyticsQueue"/> beside the log, from which an <see cref="AnalyticsSender"/> posts it
-/// to the collector; the log's own lines stay as they are.
+/// to the collector; the log's own lines stay as they are. Nothing is sent before <see cref="SetConsent"/> gives
+/// consent (the events wait in the bounded queue); withdrawn, the queue is emptied and only the log keeps events.
+/// Each play period has its own session id: <see cref="EndSession"/> closes it and the next events get a new one.
 /// </summary>
 public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 {
@@ -29,6 +31,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private AnalyticsQueue? _eventQueue;
     private string _envelope = string.Empty;
     private int _eventCount;
+    private AnalyticsConsent _consent = AnalyticsConsent.Pending;
 
     public JsonLinesAnalyticsService(string directory, TextWriter? errors = null, Func<DateTimeOffset>? clock = null,
         AnalyticsSendingOptions? sending = null)
@@ -39,7 +42,13 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         SessionId = Guid.NewGuid().ToString("N");
         if (sending is not null)
         {
+            _consent = sending.Consent;
             OpenSending(directory, sending);
+            if (_consent == AnalyticsConsent.Withdrawn)
+            {
+                // What an earlier run queued goes too: it was withdrawn since.
+                _queue.Add(new Item(null, null, ClearQueue: true));
+            }
         }
 
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Analytics writer" };
@@ -60,8 +69,20 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     /// <summary>The install's random id, or null when this log sends nothing.</summary>
     public string? InstallId { get; private set; }
 
-    /// <summary>A random id for this run, written with every event.</summary>
-    public string SessionId { get; }
+    /// <summary>A random id of the current play period, written with every event; a new one after <see cref="EndSession"/>.</summary>
+    public string SessionId { get; private set; }
+
+    /// <summary>The consent last given (pending until <see cref="SetConsent"/>).</summary>
+    public AnalyticsConsent Consent
+    {
+        get
+        {
+            lock (_sendLock)
+            {
+                return _consent;
+            }
+        }
+    }
 
     /// <summary>Writes an "init" event the first time; later calls are accepted and do nothing.</summary>
     public void Initialize()
@@ -87,7 +108,41 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     public void AdEvent(AdAction action, AdType type, string adNetwork, string placement) =>
         Send("ad", AnalyticsEventLine.AdFields, (action, type, adNetwork, placement));
 
-    public void EndSession() => Send("session-end", AnalyticsEventLine.NoFields, 0);
+    /// <summary>Writes a "session-end" event with its reason; the events after it carry a new session id.</summary>
+    public void EndSession(SessionEndReason reason)
+    {
+        lock (_sendLock)
+        {
+            Send("session-end", AnalyticsEventLine.SessionEndFields, reason);
+            SessionId = Guid.NewGuid().ToString("N");
+        }
+    }
+
+    /// <summary>Writes an "init" event that opens the new session, as the first start of the service does.</summary>
+    public void StartSession() => Send("init", AnalyticsEventLine.NoFields, 0);
+
+    public void SetConsent(AnalyticsConsent consent)
+    {
+        lock (_sendLock)
+        {
+            if (_disposed || consent == _consent)
+            {
+                return;
+            }
+
+            _consent = consent;
+            // The gate closes at once; the queue is emptied on the writer, after the events that came before.
+            if (Sender is not null)
+            {
+                Sender.Allowed = consent == AnalyticsConsent.Given;
+            }
+
+            if (consent == AnalyticsConsent.Withdrawn)
+            {
+                _queue.Add(new Item(null, null, ClearQueue: true));
+            }
+        }
+    }
 
     /// <summary>Blocks until every event sent so far is in the file.</summary>
     public void Flush()
@@ -128,14 +183,15 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
     private void Send<T>(string kind, Action<Utf8JsonWriter, T> writeFields, T fields)
     {
-        var line = AnalyticsEventLine.Format(_clock(), SessionId, kind, writeFields, fields);
-        // Taken with the lock so that the order of the file is the order in which the calls were made.
+        // Taken with the lock so that the order of the file is the order in which the calls were made, and the
+        // session and the consent are those of the moment of the call.
         lock (_sendLock)
         {
             if (!_disposed)
             {
+                var line = AnalyticsEventLine.Format(_clock(), SessionId, kind, writeFields, fields);
                 _eventCount++;
-                _queue.Add(new Item(line, null));
+                _queue.Add(new Item(line, null, Queued: _consent != AnalyticsConsent.Withdrawn));
             }
         }
     }
@@ -164,13 +220,21 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
                     try
                     {
-                        // The event's own id, the install and the version go in front of the log line's fields.
-                        _eventQueue?.Append($"{{\"eventId\":\"{Guid.CreateVersion7():N}\",{_envelope}{item.Line.AsSpan(1)}");
+                        // The event's own id, the install, the version and the platform go in front of the log line's fields.
+                        if (item.Queued)
+                        {
+                            _eventQueue?.Append($"{{\"eventId\":\"{Guid.CreateVersion7():N}\",{_envelope}{item.Line.AsSpan(1)}");
+                        }
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
                         ReportOnce(e);
                     }
+                }
+
+                if (item.ClearQueue)
+                {
+                    ClearEventQueue();
                 }
 
                 // Flush when the queue runs dry or someone waits, so that a crash loses little and Flush means it.
@@ -197,13 +261,30 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         {
             _eventQueue = new AnalyticsQueue(directory, sending.MaxQueueEvents, sending.MaxQueueBytes);
             InstallId = Analytics.InstallId.LoadOrCreate(directory);
-            _envelope = $"\"installId\":{JsonSerializer.Serialize(InstallId)},\"version\":{JsonSerializer.Serialize(sending.Version)},";
+            _envelope = $"\"installId\":{JsonSerializer.Serialize(InstallId)},\"version\":{JsonSerializer.Serialize(sending.Version)},"
+                + $"\"platform\":{JsonSerializer.Serialize(sending.Platform)},";
             Sender = sending.CollectorUrl is null ? null : new AnalyticsSender(_eventQueue, sending, InstallId, _errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _eventQueue?.Dispose();
             _eventQueue = null;
+            ReportOnce(e);
+        }
+    }
+
+    // Everything waiting goes, the dropped count with it: taken from the front and marked as done, as a sent batch is.
+    private void ClearEventQueue()
+    {
+        try
+        {
+            if (_eventQueue is { } queue)
+            {
+                queue.Acknowledge(queue.Peek(int.MaxValue));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             ReportOnce(e);
         }
     }
@@ -272,5 +353,5 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         }
     }
 
-    private readonly record struct Item(string? Line, ManualResetEventSlim? Done);
+    private readonly record struct Item(string? Line, ManualResetEventSlim? Done, bool Queued = false, bool ClearQueue = false);
 }
