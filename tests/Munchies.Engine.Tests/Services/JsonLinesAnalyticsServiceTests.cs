@@ -138,6 +138,28 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void EndSession_ClosesThePeriodWithItsReason_AndTheNextPeriodOpensWithAnInitUnderANewId()
+    {
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path))
+        {
+            analytics.Initialize();
+            analytics.DesignEvent("GamePlay:Pause:1");
+            analytics.EndSession(SessionEndReason.Idle);
+            analytics.StartSession();
+            analytics.DesignEvent("GamePlay:Replay 2:1");
+            analytics.EndSession(SessionEndReason.Quit);
+        }
+
+        var lines = ReadLines();
+        Assert.Equal(["init", "design", "session-end", "init", "design", "session-end"], lines.Select(l => l.GetProperty("kind").GetString()));
+        Assert.Equal(["idle", "quit"], lines.Where(l => l.TryGetProperty("reason", out _)).Select(l => l.GetProperty("reason").GetString()));
+        var sessions = lines.Select(l => l.GetProperty("session").GetString()).ToList();
+        Assert.Equal(sessions[0], sessions[2]);
+        Assert.Equal(sessions[3], sessions[5]);
+        Assert.NotEqual(sessions[0], sessions[3]);
+    }
+
+    [Fact]
     public void UnwritableLog_IsReportedOnce_AndNeverThrows()
     {
         // A directory where the log file should be makes every write fail.
