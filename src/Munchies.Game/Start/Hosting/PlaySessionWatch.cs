@@ -6,7 +6,7 @@ namespace Munchies.Game.Start.Hosting;
 
 /// <summary>
 /// Ends the analytics play period through <see cref="Analytics.GameOver(SessionEndReason)"/>: after
-/// <see cref="IdleLimit"/> of the game's real time without any input (a new period starts on the next input), and
+/// <see cref="IdleLimit"/> of real time (the host's clock, uncapped) without any input (a new period starts on the next input), and
 /// once when the run ends, saying whether the game quit, the window was closed or the program stopped the run.
 /// </summary>
 public sealed class PlaySessionWatch : EngineSystem
@@ -48,7 +48,7 @@ public sealed class PlaySessionWatch : EngineSystem
             return;
         }
 
-        var now = Engine.Time.UnscaledTime;
+        var now = Engine.Time.RealTime;
         if (Engine.Input.UsedThisFrame)
         {
             _lastInput = now;
