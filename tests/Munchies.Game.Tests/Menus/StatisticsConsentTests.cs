@@ -1,4 +1,5 @@
 using Munchies.Engine.Services.Analytics;
+using Munchies.Engine.Services.Network;
 using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
@@ -11,6 +12,7 @@ namespace Munchies.Game.Tests.Menus;
 /// <summary>The privacy dialog and the "Share anonymous statistics" switch decide whether events leave the machine.</summary>
 public sealed class StatisticsConsentTests : IDisposable
 {
+    private const string PackageKey = "package-write-key-7";
     private readonly TempDirectory _temp = new("statistics-consent");
     private readonly StringWriter _errors = new();
 
@@ -48,7 +50,7 @@ public sealed class StatisticsConsentTests : IDisposable
     public void FirstRun_SendsNothingUntilAccepted_ThenTheSwitchWithdrawsAndDeletes_AndGivesAgain()
     {
         using var collector = new RecordingCollector();
-        var settings = new GameSettings { AnalyticsUrl = collector.Url };
+        var settings = new GameSettings { AnalyticsUrl = collector.Url, AnalyticsKey = new SecretText(PackageKey) };
         JsonLinesAnalyticsService? log = null;
         using var host = Menu(0, settings, _ => log = DesktopServices.CreateAnalytics(_temp.Path, offline: false, settings, _errors));
 
@@ -62,6 +64,7 @@ public sealed class StatisticsConsentTests : IDisposable
         Assert.True(RecordingCollector.WaitFor(() => collector.ReceivedIds.Count >= 1), "the waiting events go once accepted");
         Assert.Equal("init", collector.Events[0].GetProperty("kind").GetString());
         Assert.Equal(log.InstallId, collector.Events[0].GetProperty("installId").GetString());
+        Assert.Equal("Bearer " + PackageKey, collector.Authorizations[0]);
 
         host.Press("BtnSetting");
         Assert.Equal(StatisticsSwitch.CaptionOn, Caption(host));
@@ -74,6 +77,8 @@ public sealed class StatisticsConsentTests : IDisposable
         log.Flush();
         Assert.Equal(0, log.Queue.Count);
         Assert.False(GameSettings.Load(_temp.Path, _errors).ShareStatistics);
+        // The switch keeps its own key in the player's file, never the package's write key.
+        Assert.DoesNotContain(PackageKey, File.ReadAllText(_temp.File(GameSettings.FileName)));
         Thread.Sleep(200);
         Assert.Equal(posts, collector.Posts);
 
