@@ -10,8 +10,8 @@ namespace Munchies.Engine.Services.Analytics;
 /// "session-end") and the event's fields. Events are turned into text on the caller's thread and appended by a
 /// background writer, so the frame never waits for the disk; <see cref="Flush"/> and <see cref="Dispose"/> wait
 /// for everything queued so far. The log never fails the game: a write error is reported once and the event dropped.
-/// With <see cref="AnalyticsSendingOptions"/> every event also goes, with its own id, the install's id and the game's
-/// version, into the <see cref="AnalyticsQueue"/> beside the log, from which an <see cref="AnalyticsSender"/> posts it
+/// With <see cref="AnalyticsSendingOptions"/> every event also goes, with its own id, the install's id, the game's
+/// version and the platform, into the <see cref="AnalyticsQueue"/> beside the log, from which an <see cref="AnalyticsSender"/> posts it
 /// to the collector; the log's own lines stay as they are. Nothing is sent before <see cref="SetConsent"/> gives
 /// consent (the events wait in the bounded queue); withdrawn, the queue is emptied and only the log keeps events.
 /// Each play period has its own session id: <see cref="EndSession"/> closes it and the next events get a new one.
@@ -25,11 +25,10 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private readonly TextWriter? _errors;
     private readonly Func<DateTimeOffset> _clock;
     private readonly object _sendLock = new();
+    private readonly AnalyticsOutbox? _outbox;
     private bool _initialized;
     private bool _reportedError;
     private bool _disposed;
-    private AnalyticsQueue? _eventQueue;
-    private string _envelope = string.Empty;
     private int _eventCount;
     private AnalyticsConsent _consent = AnalyticsConsent.Pending;
 
@@ -43,7 +42,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         if (sending is not null)
         {
             _consent = sending.Consent;
-            OpenSending(directory, sending);
+            _outbox = AnalyticsOutbox.Open(directory, sending, errors, ReportOnce);
             if (_consent == AnalyticsConsent.Withdrawn)
             {
                 // What an earlier run queued goes too: it was withdrawn since.
@@ -61,13 +60,13 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     public int EventCount => Volatile.Read(ref _eventCount);
 
     /// <summary>The queue of events to send, or null when this log sends nothing.</summary>
-    public AnalyticsQueue? Queue => _eventQueue;
+    public AnalyticsQueue? Queue => _outbox?.Queue;
 
     /// <summary>The sender posting the queue, or null when offline or sending is off.</summary>
-    public AnalyticsSender? Sender { get; private set; }
+    public AnalyticsSender? Sender => _outbox?.Sender;
 
     /// <summary>The install's random id, or null when this log sends nothing.</summary>
-    public string? InstallId { get; private set; }
+    public string? InstallId => _outbox?.InstallId;
 
     /// <summary>A random id of the current play period, written with every event; a new one after <see cref="EndSession"/>.</summary>
     public string SessionId { get; private set; }
@@ -177,8 +176,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
         _writer.Join();
         _queue.Dispose();
-        Sender?.Dispose();
-        _eventQueue?.Dispose();
+        _outbox?.Dispose();
     }
 
     private void Send<T>(string kind, Action<Utf8JsonWriter, T> writeFields, T fields)
@@ -218,30 +216,22 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
                         file = null;
                     }
 
-                    try
+                    if (item.Queued)
                     {
-                        // The event's own id, the install, the version and the platform go in front of the log line's fields.
-                        if (item.Queued)
-                        {
-                            _eventQueue?.Append($"{{\"eventId\":\"{Guid.CreateVersion7():N}\",{_envelope}{item.Line.AsSpan(1)}");
-                        }
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        ReportOnce(e);
+                        _outbox?.Append(item.Line);
                     }
                 }
 
                 if (item.ClearQueue)
                 {
-                    ClearEventQueue();
+                    _outbox?.Clear();
                 }
 
                 // Flush when the queue runs dry or someone waits, so that a crash loses little and Flush means it.
                 if (item.Done is not null || _queue.Count == 0)
                 {
                     TryFlush(ref file);
-                    FlushEventQueue();
+                    _outbox?.Flush();
                 }
 
                 item.Done?.Set();
@@ -251,54 +241,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         {
             TryFlush(ref file);
             Close(file);
-            FlushEventQueue();
-        }
-    }
-
-    private void OpenSending(string directory, AnalyticsSendingOptions sending)
-    {
-        try
-        {
-            _eventQueue = new AnalyticsQueue(directory, sending.MaxQueueEvents, sending.MaxQueueBytes);
-            InstallId = Analytics.InstallId.LoadOrCreate(directory);
-            _envelope = $"\"installId\":{JsonSerializer.Serialize(InstallId)},\"version\":{JsonSerializer.Serialize(sending.Version)},"
-                + $"\"platform\":{JsonSerializer.Serialize(sending.Platform)},";
-            Sender = sending.CollectorUrl is null ? null : new AnalyticsSender(_eventQueue, sending, InstallId, _errors);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _eventQueue?.Dispose();
-            _eventQueue = null;
-            ReportOnce(e);
-        }
-    }
-
-    // Everything waiting goes, the dropped count with it: taken from the front and marked as done, as a sent batch is.
-    private void ClearEventQueue()
-    {
-        try
-        {
-            if (_eventQueue is { } queue)
-            {
-                queue.Acknowledge(queue.Peek(int.MaxValue));
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ReportOnce(e);
-        }
-    }
-
-    private void FlushEventQueue()
-    {
-        try
-        {
-            _eventQueue?.Flush();
-            Sender?.Notify();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ReportOnce(e);
+            _outbox?.Flush();
         }
     }
 
