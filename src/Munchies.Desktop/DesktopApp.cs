@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Munchies.Desktop.Diagnostics;
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Platform;
+using Munchies.Engine.Core;
 using Munchies.Game.Base.State;
 using Munchies.Game.Start.Hosting;
 using static Raylib_cs.Raylib;
@@ -128,7 +129,7 @@ public sealed class DesktopApp
         {
             if (window.CloseRequested)
             {
-                engine.Application.Quit();
+                engine.Application.Quit(QuitSource.Window);
                 break;
             }
 
@@ -138,7 +139,7 @@ public sealed class DesktopApp
             {
                 // The bot has won its last level: say how it went and close, as the headless run does.
                 Console.WriteLine(bot.Summarize(frames, engine.Time.UnscaledTime, 0, autoplayClock.Elapsed));
-                engine.Application.Quit();
+                engine.Application.Quit(QuitSource.Host);
                 break;
             }
 

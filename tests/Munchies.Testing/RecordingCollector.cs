@@ -7,13 +7,15 @@ namespace Munchies.Testing;
 /// <summary>
 /// A stand-in for the studio's collector on 127.0.0.1: takes <c>POST /events</c> batches, records every event id it
 /// is sent (duplicates included, so a test sees what went over the wire twice) and the dropped counts, and can be
-/// told to fail the next posts or to answer a status of its choosing.
+/// told to fail the next posts or to answer a status of its choosing. With <see cref="RequiredKey"/> it answers 401
+/// to a post without that bearer key and keeps nothing of it, as the studio server does.
 /// </summary>
 public sealed class RecordingCollector : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly ConcurrentQueue<string> _received = new();
     private readonly ConcurrentQueue<JsonElement> _events = new();
+    private readonly ConcurrentQueue<string> _authorizations = new();
     private long _dropped;
     private int _posts;
     private int _failuresLeft;
@@ -55,6 +57,12 @@ public sealed class RecordingCollector : IDisposable
 
     /// <summary>Posts answered so far, failed ones included.</summary>
     public int Posts => Volatile.Read(ref _posts);
+
+    /// <summary>The write key posts must carry as <c>Authorization: Bearer</c>; null takes any post.</summary>
+    public string? RequiredKey { get; set; }
+
+    /// <summary>The <c>Authorization</c> header of every post, in order ("" when it had none).</summary>
+    public IReadOnlyList<string> Authorizations => _authorizations.ToArray();
 
     /// <summary>The status given to posts while failures are asked for.</summary>
     public int FailureStatus { get; set; } = 503;
@@ -123,6 +131,14 @@ public sealed class RecordingCollector : IDisposable
         if (context.Request.HttpMethod != "POST" || context.Request.Url?.AbsolutePath != "/events")
         {
             TryAnswer(context, 404);
+            return;
+        }
+
+        var authorization = context.Request.Headers["Authorization"] ?? string.Empty;
+        _authorizations.Enqueue(authorization);
+        if (RequiredKey is { } key && authorization != "Bearer " + key)
+        {
+            TryAnswer(context, 401);
             return;
         }
 

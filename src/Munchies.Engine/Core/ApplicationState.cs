@@ -10,16 +10,22 @@ public sealed class ApplicationState
         _engine = engine;
     }
 
-    /// <summary>Set once <see cref="Quit"/> ran; the host stops after the current frame.</summary>
+    /// <summary>Set once <see cref="Quit()"/> ran; the host stops after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Whether the application is in the background (the last pause notification raised).</summary>
     public bool IsPaused { get; private set; }
 
+    /// <summary>What asked for the quit (meaningful once <see cref="QuitRequested"/> is set).</summary>
+    public QuitSource QuitSource { get; private set; }
+
     public ScreenSleep ScreenSleepTimeout { get; set; } = ScreenSleep.SystemSetting;
 
     /// <summary>Tells every behaviour that the application quits, then asks the host to stop. Repeated calls do nothing.</summary>
-    public void Quit()
+    public void Quit() => Quit(QuitSource.Game);
+
+    /// <summary>As <see cref="Quit()"/>, saying what asked for it.</summary>
+    public void Quit(QuitSource source)
     {
         if (QuitRequested)
         {
@@ -27,6 +33,7 @@ public sealed class ApplicationState
         }
 
         QuitRequested = true;
+        QuitSource = source;
         _engine.ForEachLiveBehaviour(static b => b.RunApplicationQuitting());
     }
 

@@ -28,6 +28,12 @@ public sealed class GameTime
     /// <summary>Real seconds since the engine started, as of the start of this frame.</summary>
     public double UnscaledTime { get; private set; }
 
+    /// <summary>
+    /// Real seconds since the engine started without the per-frame cap, for waits measured against the wall clock
+    /// (a machine asleep for an hour counts as an hour).
+    /// </summary>
+    public double RealTime { get; private set; }
+
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
@@ -48,6 +54,7 @@ public sealed class GameTime
         DeltaTime = UnscaledDeltaTime * _timeScale;
         Time += DeltaTime;
         UnscaledTime += UnscaledDeltaTime;
+        RealTime += realDelta;
         FrameCount++;
     }
 }

@@ -57,6 +57,9 @@ public sealed class InputState : EngineSystem
     /// </summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
 
+    /// <summary>Whether this frame had any input that sets <see cref="LastDevice"/> (the player is there).</summary>
+    public bool UsedThisFrame { get; private set; }
+
     // ---- Host side ----------------------------------------------------------------------------------------
 
     public void SetKey(Key key, bool held) => _keys.Set(key, held);
@@ -148,7 +151,9 @@ public sealed class InputState : EngineSystem
         _keys.Advance();
         _gamepad.Advance();
         _pointer.Advance();
-        LastDevice = DetectDevice() ?? LastDevice;
+        var device = DetectDevice();
+        UsedThisFrame = device is not null;
+        LastDevice = device ?? LastDevice;
     }
 
     // Touch wins over the pointer because touch screens also move the system pointer; a resting stick reads 0.

@@ -8,8 +8,10 @@ public sealed class AnalyticsSendingTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    // The player has consented in these runs; what happens before consent is in AnalyticsConsentTests.
     private static AnalyticsSendingOptions Sending(string? url, int batchSize = 50) => new()
     {
+        Consent = AnalyticsConsent.Given,
         CollectorUrl = url is null ? null : new Uri(url),
         Version = "1.2.3",
         BatchSize = batchSize,

@@ -51,7 +51,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
             analytics.ProgressionEvent(ProgressionStatus.Fail, "GamePlay", "Level", 4);
             analytics.AdEvent(AdAction.RewardReceived, AdType.RewardedVideo, "Gameplay", "2");
             analytics.AdEvent(AdAction.FailedShow, AdType.Interstitial, "Menu", "0");
-            analytics.EndSession();
+            analytics.EndSession(SessionEndReason.WindowClosed);
             analytics.Flush();
         }
 
@@ -76,6 +76,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.Equal("2", reward.GetProperty("placement").GetString());
         Assert.Equal("failed-show", lines[5].GetProperty("action").GetString());
         Assert.Equal("interstitial", lines[5].GetProperty("type").GetString());
+        Assert.Equal("window-close", lines[6].GetProperty("reason").GetString());
     }
 
     [Fact]
@@ -134,6 +135,28 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         var lines = ReadLines();
         Assert.Equal(["Run:One:1", "Run:Two:1"], lines.Select(l => l.GetProperty("id").GetString()));
         Assert.NotEqual(lines[0].GetProperty("session").GetString(), lines[1].GetProperty("session").GetString());
+    }
+
+    [Fact]
+    public void EndSession_ClosesThePeriodWithItsReason_AndTheNextPeriodOpensWithAnInitUnderANewId()
+    {
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path))
+        {
+            analytics.Initialize();
+            analytics.DesignEvent("GamePlay:Pause:1");
+            analytics.EndSession(SessionEndReason.Idle);
+            analytics.StartSession();
+            analytics.DesignEvent("GamePlay:Replay 2:1");
+            analytics.EndSession(SessionEndReason.Quit);
+        }
+
+        var lines = ReadLines();
+        Assert.Equal(["init", "design", "session-end", "init", "design", "session-end"], lines.Select(l => l.GetProperty("kind").GetString()));
+        Assert.Equal(["idle", "quit"], lines.Where(l => l.TryGetProperty("reason", out _)).Select(l => l.GetProperty("reason").GetString()));
+        var sessions = lines.Select(l => l.GetProperty("session").GetString()).ToList();
+        Assert.Equal(sessions[0], sessions[2]);
+        Assert.Equal(sessions[3], sessions[5]);
+        Assert.NotEqual(sessions[0], sessions[3]);
     }
 
     [Fact]

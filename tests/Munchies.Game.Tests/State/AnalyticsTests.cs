@@ -52,7 +52,7 @@ public sealed class AnalyticsTests : GameTestBase
             new[]
             {
                 "initialize", "initialize", "design screenName:Menu",
-                "ad FailedShow RewardedVideo Gameplay 2", "ad RewardReceived RewardedVideo Levels 12", "end",
+                "ad FailedShow RewardedVideo Gameplay 2", "ad RewardReceived RewardedVideo Levels 12", "end Quit",
             },
             AnalyticsLog.Lines);
     }

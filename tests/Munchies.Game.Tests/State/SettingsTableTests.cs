@@ -18,6 +18,7 @@ public sealed class SettingsTableTests : IDisposable
         [SettingType.WholeNumber] = "whole number",
         [SettingType.Switch] = "switch",
         [SettingType.Choice] = "choice",
+        [SettingType.Secret] = "secret",
     };
 
     [Fact]

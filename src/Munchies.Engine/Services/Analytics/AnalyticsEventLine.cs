@@ -30,6 +30,14 @@ internal static class AnalyticsEventLine
     {
     }
 
+    public static void SessionEndFields(Utf8JsonWriter json, SessionEndReason reason) => json.WriteString("reason", reason switch
+    {
+        SessionEndReason.WindowClosed => "window-close",
+        SessionEndReason.Stopped => "stopped",
+        SessionEndReason.Idle => "idle",
+        _ => "quit",
+    });
+
     public static void DesignFields(Utf8JsonWriter json, string eventId) => json.WriteString("id", eventId);
 
     public static void ProgressionFields(

@@ -1,5 +1,7 @@
 using System.Net;
+using System.Net.Http.Headers;
 using System.Text.Json;
+using Munchies.Engine.Services.Network;
 
 namespace Munchies.Engine.Services.Analytics;
 
@@ -10,6 +12,8 @@ namespace Munchies.Engine.Services.Analytics;
 /// <c>{"installId": ..., "dropped": N, "events": [...]}</c>. An event leaves the queue only when the collector took
 /// it; a failure waits longer each time before the next try. A batch the collector refuses as malformed (400, 413,
 /// 422) is dropped, because sending it again would block every event behind it.
+/// Nothing is posted while <see cref="Allowed"/> is false (the player has not consented), not even at the end; a
+/// refused write key (401, 403) keeps the events queued like any other failure.
 /// </summary>
 public sealed class AnalyticsSender : IDisposable
 {
@@ -29,6 +33,10 @@ public sealed class AnalyticsSender : IDisposable
     private bool _reportedFailure;
     private bool _reportedRefusal;
     private bool _disposed;
+    // Consent gate, key header and its refusal: see Allowed, Authorize and the 401 branch of Post.
+    private readonly AuthenticationHeaderValue? _authorization;
+    private volatile bool _allowed;
+    private bool _reportedKey;
 
     public AnalyticsSender(AnalyticsQueue queue, AnalyticsSendingOptions options, string installId, TextWriter? errors = null)
     {
@@ -37,6 +45,8 @@ public sealed class AnalyticsSender : IDisposable
         _url = options.CollectorUrl ?? throw new ArgumentException("A sender needs the collector's address.", nameof(options));
         _installId = installId;
         _errors = errors;
+        _allowed = options.Consent == AnalyticsConsent.Given;
+        _authorization = Authorize(options.WriteKey, _url);
         _http = new HttpClient(new SocketsHttpHandler { ConnectTimeout = options.RequestTimeout })
         {
             Timeout = options.RequestTimeout,
@@ -53,6 +63,30 @@ public sealed class AnalyticsSender : IDisposable
 
     /// <summary>Posts tried in this run, successful or not.</summary>
     public long Attempts => Interlocked.Read(ref _attempts);
+
+    /// <summary>
+    /// Whether posting is allowed (the player consented). Turning it on sends what waits without delay; turning it
+    /// off stops after the post under way, and no last try is made at the end.
+    /// </summary>
+    public bool Allowed
+    {
+        get => _allowed;
+        set
+        {
+            _allowed = value;
+            try
+            {
+                if (value && !_disposed)
+                {
+                    _batchReady.Set();
+                }
+            }
+            catch (ObjectDisposedException)
+            {
+                // Stopped in between: nothing is left to wake.
+            }
+        }
+    }
 
     /// <summary>Tells the sender that events were added; a full batch goes out without waiting for the interval.</summary>
     public void Notify()
@@ -99,10 +133,13 @@ public sealed class AnalyticsSender : IDisposable
                 break;
             }
 
-            TrySendAll(_abandon.Token);
+            if (_allowed)
+            {
+                TrySendAll(_abandon.Token);
+            }
         }
 
-        if (_failures == 0)
+        if (_failures == 0 && _allowed)
         {
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abandon.Token);
             deadline.CancelAfter(_options.FinalSendTimeout);
@@ -126,7 +163,7 @@ public sealed class AnalyticsSender : IDisposable
 
     private void SendAll(CancellationToken cancel)
     {
-        while (!cancel.IsCancellationRequested)
+        while (!cancel.IsCancellationRequested && _allowed)
         {
             var batch = _queue.Peek(_options.BatchSize);
             if (batch.Events.Count == 0 && batch.Dropped == 0)
@@ -161,11 +198,19 @@ public sealed class AnalyticsSender : IDisposable
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, _url) { Content = new ByteArrayContent(Body(batch)) };
-            request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            request.Headers.Authorization = _authorization;
             using var response = _http.Send(request, cancel);
             if (response.IsSuccessStatusCode)
             {
                 return Outcome.Taken;
+            }
+
+            if (response.StatusCode is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden)
+            {
+                // A wrong or missing key is the package's fault, not the events': they wait for a build that has it.
+                ReportOnce(ref _reportedKey, $"the collector refused the write key ({(int)response.StatusCode}); events wait in the queue");
+                return Outcome.Failed;
             }
 
             if (response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge or HttpStatusCode.UnprocessableEntity)
@@ -182,6 +227,23 @@ public sealed class AnalyticsSender : IDisposable
             ReportOnce(ref _reportedFailure, $"the collector cannot be reached ({e.GetType().Name}); events wait in the queue");
             return Outcome.Failed;
         }
+    }
+
+    // The key goes only over https or to this machine; over plain http to another host it would cross the network readable.
+    private AuthenticationHeaderValue? Authorize(SecretText key, Uri url)
+    {
+        if (key.IsEmpty)
+        {
+            return null;
+        }
+
+        if (url.Scheme != Uri.UriSchemeHttps && !url.IsLoopback)
+        {
+            ReportOnce(ref _reportedKey, "the write key is sent only over https; batches go without it");
+            return null;
+        }
+
+        return new AuthenticationHeaderValue("Bearer", key.Value);
     }
 
     private byte[] Body(AnalyticsBatch batch)

@@ -1,3 +1,5 @@
+using Munchies.Engine.Services.Network;
+
 namespace Munchies.Engine.Services.Analytics;
 
 /// <summary>How the analytics log also sends its events to the studio's collector.</summary>
@@ -8,6 +10,18 @@ public sealed record AnalyticsSendingOptions
 
     /// <summary>The game's version, sent with every event.</summary>
     public string Version { get; init; } = "0";
+
+    /// <summary>The system the game runs on, sent with every event: "linux", "windows" or "macos".</summary>
+    public string Platform { get; init; } = CurrentPlatform;
+
+    /// <summary>
+    /// The collector's write key, sent as <c>Authorization: Bearer</c> with every batch, and only over https or to
+    /// this machine, so that it never crosses a network in the clear.
+    /// </summary>
+    public SecretText WriteKey { get; init; } = SecretText.None;
+
+    /// <summary>The player's answer at the start; nothing is sent until it is <see cref="AnalyticsConsent.Given"/>.</summary>
+    public AnalyticsConsent Consent { get; init; } = AnalyticsConsent.Pending;
 
     /// <summary>A batch goes out once this many events wait, or after <see cref="BatchInterval"/>.</summary>
     public int BatchSize { get; init; } = 50;
@@ -30,6 +44,10 @@ public sealed record AnalyticsSendingOptions
 
     /// <summary>The queue's bound in bytes of its file.</summary>
     public long MaxQueueBytes { get; init; } = 5L << 20;
+
+    /// <summary>The platform word of the system this runs on.</summary>
+    public static string CurrentPlatform { get; } =
+        OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "linux";
 
     /// <summary>The wait after <paramref name="failures"/> failed sends in a row (1 or more).</summary>
     public TimeSpan RetryDelay(int failures)

@@ -10,9 +10,11 @@ namespace Munchies.Engine.Services.Analytics;
 /// "session-end") and the event's fields. Events are turned into text on the caller's thread and appended by a
 /// background writer, so the frame never waits for the disk; <see cref="Flush"/> and <see cref="Dispose"/> wait
 /// for everything queued so far. The log never fails the game: a write error is reported once and the event dropped.
-/// With <see cref="AnalyticsSendingOptions"/> every event also goes, with its own id, the install's id and the game's
-/// version, into the <see cref="AnalyticsQueue"/> beside the log, from which an <see cref="AnalyticsSender"/> posts it
-/// to the collector; the log's own lines stay as they are.
+/// With <see cref="AnalyticsSendingOptions"/> every event also goes, with its own id, the install's id, the game's
+/// version and the platform, into the <see cref="AnalyticsQueue"/> beside the log, from which an <see cref="AnalyticsSender"/> posts it
+/// to the collector; the log's own lines stay as they are. Nothing is sent before <see cref="SetConsent"/> gives
+/// consent (the events wait in the bounded queue); withdrawn, the queue is emptied and only the log keeps events.
+/// Each play period has its own session id: <see cref="EndSession"/> closes it and the next events get a new one.
 /// </summary>
 public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 {
@@ -23,12 +25,12 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private readonly TextWriter? _errors;
     private readonly Func<DateTimeOffset> _clock;
     private readonly object _sendLock = new();
+    private readonly AnalyticsOutbox? _outbox;
     private bool _initialized;
     private bool _reportedError;
     private bool _disposed;
-    private AnalyticsQueue? _eventQueue;
-    private string _envelope = string.Empty;
     private int _eventCount;
+    private AnalyticsConsent _consent = AnalyticsConsent.Pending;
 
     public JsonLinesAnalyticsService(string directory, TextWriter? errors = null, Func<DateTimeOffset>? clock = null,
         AnalyticsSendingOptions? sending = null)
@@ -39,7 +41,13 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         SessionId = Guid.NewGuid().ToString("N");
         if (sending is not null)
         {
-            OpenSending(directory, sending);
+            _consent = sending.Consent;
+            _outbox = AnalyticsOutbox.Open(directory, sending, errors, ReportOnce);
+            if (_consent == AnalyticsConsent.Withdrawn)
+            {
+                // What an earlier run queued goes too: it was withdrawn since.
+                _queue.Add(new Item(null, null, ClearQueue: true));
+            }
         }
 
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Analytics writer" };
@@ -52,16 +60,28 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     public int EventCount => Volatile.Read(ref _eventCount);
 
     /// <summary>The queue of events to send, or null when this log sends nothing.</summary>
-    public AnalyticsQueue? Queue => _eventQueue;
+    public AnalyticsQueue? Queue => _outbox?.Queue;
 
     /// <summary>The sender posting the queue, or null when offline or sending is off.</summary>
-    public AnalyticsSender? Sender { get; private set; }
+    public AnalyticsSender? Sender => _outbox?.Sender;
 
     /// <summary>The install's random id, or null when this log sends nothing.</summary>
-    public string? InstallId { get; private set; }
+    public string? InstallId => _outbox?.InstallId;
 
-    /// <summary>A random id for this run, written with every event.</summary>
-    public string SessionId { get; }
+    /// <summary>A random id of the current play period, written with every event; a new one after <see cref="EndSession"/>.</summary>
+    public string SessionId { get; private set; }
+
+    /// <summary>The consent last given (pending until <see cref="SetConsent"/>).</summary>
+    public AnalyticsConsent Consent
+    {
+        get
+        {
+            lock (_sendLock)
+            {
+                return _consent;
+            }
+        }
+    }
 
     /// <summary>Writes an "init" event the first time; later calls are accepted and do nothing.</summary>
     public void Initialize()
@@ -87,7 +107,41 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     public void AdEvent(AdAction action, AdType type, string adNetwork, string placement) =>
         Send("ad", AnalyticsEventLine.AdFields, (action, type, adNetwork, placement));
 
-    public void EndSession() => Send("session-end", AnalyticsEventLine.NoFields, 0);
+    /// <summary>Writes a "session-end" event with its reason; the events after it carry a new session id.</summary>
+    public void EndSession(SessionEndReason reason)
+    {
+        lock (_sendLock)
+        {
+            Send("session-end", AnalyticsEventLine.SessionEndFields, reason);
+            SessionId = Guid.NewGuid().ToString("N");
+        }
+    }
+
+    /// <summary>Writes an "init" event that opens the new session, as the first start of the service does.</summary>
+    public void StartSession() => Send("init", AnalyticsEventLine.NoFields, 0);
+
+    public void SetConsent(AnalyticsConsent consent)
+    {
+        lock (_sendLock)
+        {
+            if (_disposed || consent == _consent)
+            {
+                return;
+            }
+
+            _consent = consent;
+            // The gate closes at once; the queue is emptied on the writer, after the events that came before.
+            if (Sender is not null)
+            {
+                Sender.Allowed = consent == AnalyticsConsent.Given;
+            }
+
+            if (consent == AnalyticsConsent.Withdrawn)
+            {
+                _queue.Add(new Item(null, null, ClearQueue: true));
+            }
+        }
+    }
 
     /// <summary>Blocks until every event sent so far is in the file.</summary>
     public void Flush()
@@ -122,20 +176,20 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
         _writer.Join();
         _queue.Dispose();
-        Sender?.Dispose();
-        _eventQueue?.Dispose();
+        _outbox?.Dispose();
     }
 
     private void Send<T>(string kind, Action<Utf8JsonWriter, T> writeFields, T fields)
     {
-        var line = AnalyticsEventLine.Format(_clock(), SessionId, kind, writeFields, fields);
-        // Taken with the lock so that the order of the file is the order in which the calls were made.
+        // Taken with the lock so that the order of the file is the order in which the calls were made, and the
+        // session and the consent are those of the moment of the call.
         lock (_sendLock)
         {
             if (!_disposed)
             {
+                var line = AnalyticsEventLine.Format(_clock(), SessionId, kind, writeFields, fields);
                 _eventCount++;
-                _queue.Add(new Item(line, null));
+                _queue.Add(new Item(line, null, Queued: _consent != AnalyticsConsent.Withdrawn));
             }
         }
     }
@@ -162,22 +216,22 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
                         file = null;
                     }
 
-                    try
+                    if (item.Queued)
                     {
-                        // The event's own id, the install and the version go in front of the log line's fields.
-                        _eventQueue?.Append($"{{\"eventId\":\"{Guid.CreateVersion7():N}\",{_envelope}{item.Line.AsSpan(1)}");
+                        _outbox?.Append(item.Line);
                     }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        ReportOnce(e);
-                    }
+                }
+
+                if (item.ClearQueue)
+                {
+                    _outbox?.Clear();
                 }
 
                 // Flush when the queue runs dry or someone waits, so that a crash loses little and Flush means it.
                 if (item.Done is not null || _queue.Count == 0)
                 {
                     TryFlush(ref file);
-                    FlushEventQueue();
+                    _outbox?.Flush();
                 }
 
                 item.Done?.Set();
@@ -187,37 +241,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         {
             TryFlush(ref file);
             Close(file);
-            FlushEventQueue();
-        }
-    }
-
-    private void OpenSending(string directory, AnalyticsSendingOptions sending)
-    {
-        try
-        {
-            _eventQueue = new AnalyticsQueue(directory, sending.MaxQueueEvents, sending.MaxQueueBytes);
-            InstallId = Analytics.InstallId.LoadOrCreate(directory);
-            _envelope = $"\"installId\":{JsonSerializer.Serialize(InstallId)},\"version\":{JsonSerializer.Serialize(sending.Version)},";
-            Sender = sending.CollectorUrl is null ? null : new AnalyticsSender(_eventQueue, sending, InstallId, _errors);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _eventQueue?.Dispose();
-            _eventQueue = null;
-            ReportOnce(e);
-        }
-    }
-
-    private void FlushEventQueue()
-    {
-        try
-        {
-            _eventQueue?.Flush();
-            Sender?.Notify();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ReportOnce(e);
+            _outbox?.Flush();
         }
     }
 
@@ -272,5 +296,5 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         }
     }
 
-    private readonly record struct Item(string? Line, ManualResetEventSlim? Done);
+    private readonly record struct Item(string? Line, ManualResetEventSlim? Done, bool Queued = false, bool ClearQueue = false);
 }

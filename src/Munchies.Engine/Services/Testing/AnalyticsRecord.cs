@@ -13,11 +13,12 @@ public sealed record AnalyticsRecord(
     AdAction? Action = null,
     AdType? Type = null,
     string? Network = null,
-    string? Placement = null)
+    string? Placement = null,
+    SessionEndReason? Reason = null)
 {
     /// <summary>
     /// The event as one line of text: "initialize", "design {id}", "progression {status} {1} {2} {score}",
-    /// "ad {action} {type} {network} {placement}" or "end", so a test can compare a whole log at a glance.
+    /// "ad {action} {type} {network} {placement}", "end {reason}" or "start", so a test can compare a whole log at a glance.
     /// </summary>
     public string Line => Kind switch
     {
@@ -25,7 +26,8 @@ public sealed record AnalyticsRecord(
         "design" => $"design {Id}",
         "progression" => FormattableString.Invariant($"progression {Status} {Progression1} {Progression2} {Score}"),
         "ad" => $"ad {Action} {Type} {Network} {Placement}",
-        "session-end" => "end",
+        "session-end" => $"end {Reason}",
+        "session-start" => "start",
         _ => Kind,
     };
 }

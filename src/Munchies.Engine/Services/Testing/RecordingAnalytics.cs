@@ -7,7 +7,7 @@ public sealed class RecordingAnalytics : IAnalyticsService
 {
     private readonly List<AnalyticsRecord> _events = new();
 
-    /// <summary>Every call in order; <c>Kind</c> is "init", "design", "progression", "ad" or "session-end".</summary>
+    /// <summary>Every call in order; <c>Kind</c> is "init", "design", "progression", "ad", "session-end" or "session-start".</summary>
     public IReadOnlyList<AnalyticsRecord> Events => _events;
 
     /// <summary>Every call in order as its <see cref="AnalyticsRecord.Line"/>.</summary>
@@ -32,7 +32,14 @@ public sealed class RecordingAnalytics : IAnalyticsService
     public void AdEvent(AdAction action, AdType type, string adNetwork, string placement) =>
         _events.Add(new AnalyticsRecord("ad", Action: action, Type: type, Network: adNetwork, Placement: placement));
 
-    public void EndSession() => _events.Add(new AnalyticsRecord("session-end"));
+    public void EndSession(SessionEndReason reason) => _events.Add(new AnalyticsRecord("session-end", Reason: reason));
+
+    public void StartSession() => _events.Add(new AnalyticsRecord("session-start"));
+
+    /// <summary>The consent last given to <see cref="SetConsent"/>; pending until then, as in the real service.</summary>
+    public AnalyticsConsent Consent { get; private set; } = AnalyticsConsent.Pending;
+
+    public void SetConsent(AnalyticsConsent consent) => Consent = consent;
 
     public void Clear() => _events.Clear();
 }

@@ -44,5 +44,12 @@ public static class Analytics
     public static void rewardGivenToUser(string scene, int value) =>
         Service.AdEvent(AdAction.RewardReceived, AdType.RewardedVideo, scene, value.ToString(CultureInfo.InvariantCulture));
 
-    public static void GameOver() => Service.EndSession();
+    /// <summary>Ends the player's play period (the game's own quit).</summary>
+    public static void GameOver() => GameOver(SessionEndReason.Quit);
+
+    /// <summary>Ends the play period, saying why: a quit, the window closed, the run stopped or the player idle.</summary>
+    public static void GameOver(SessionEndReason reason) => Service.EndSession(reason);
+
+    /// <summary>Opens a new play period when the player is back after <see cref="GameOver(SessionEndReason)"/>.</summary>
+    public static void StartSession() => Service.StartSession();
 }

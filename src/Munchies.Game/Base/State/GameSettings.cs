@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Munchies.Engine.Services.Ads;
+using Munchies.Engine.Services.Network;
 using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Game.Base.State;
@@ -43,19 +44,26 @@ public sealed record GameSettings
     /// <summary>The studio's collector, to which the analytics events are posted (an absolute http or https address).</summary>
     public string AnalyticsUrl { get; init; } = "http://127.0.0.1:5071/events";
 
+    /// <summary>The collector's write key, sent with every batch; none in a developer build.</summary>
+    public SecretText AnalyticsKey { get; init; } = SecretText.None;
+
+    /// <summary>The "Share anonymous statistics" switch: off withdraws the consent and deletes the events not yet sent.</summary>
+    public bool ShareStatistics { get; init; } = true;
+
     public AdSimulationSettings AdSimulation { get; init; } = new();
 
     /// <summary>The window's drawing settings (the <c>"graphics"</c> object of the file).</summary>
     public GraphicsSettings Graphics { get; init; } = new();
 
     /// <summary>
-    /// The defaults with the values of <c>settings.json</c> in <paramref name="dataDirectory"/>, if that file exists.
+    /// The defaults (<paramref name="defaults"/>, else the built-in ones) with the values of <c>settings.json</c> in
+    /// <paramref name="dataDirectory"/>, if that file exists.
     /// A file that cannot be read as a JSON object gives the defaults and one line on <paramref name="errors"/>;
     /// a known key with a value of the wrong kind keeps its default and is named on <paramref name="errors"/>.
     /// </summary>
-    public static GameSettings Load(string dataDirectory, TextWriter errors)
+    public static GameSettings Load(string dataDirectory, TextWriter errors, GameSettings? defaults = null)
     {
-        var defaults = new GameSettings();
+        defaults ??= new GameSettings();
         var path = Path.Combine(dataDirectory, FileName);
         var status = RegularFile.TryReadAll(path, MaximumFileBytes, out var content, out var problem);
         if (status == RegularFileStatus.Missing)
@@ -109,7 +117,9 @@ public sealed record GameSettings
 
         if (setting.TrySet(this, value) is not { } updated)
         {
-            errors.WriteLine($"Setting '{setting.Name}' cannot take the value '{value}' (it takes {setting.Accepts}); it keeps '{setting.Describe(this)}'.");
+            // A key is never echoed, not even a wrong one: it may be the right key mistyped.
+            var shown = setting.IsSecret ? "(hidden)" : value;
+            errors.WriteLine($"Setting '{setting.Name}' cannot take the value '{shown}' (it takes {setting.Accepts}); it keeps '{setting.Describe(this)}'.");
             return this;
         }
 
@@ -140,11 +150,12 @@ public sealed record GameSettings
                 continue;
             }
 
-            // Links must be strings; the keys of the nested objects may be written as numbers or booleans too.
+            // Links and keys must be strings; numbers and switches may be written as JSON numbers or booleans too.
             var text = property.Value.ValueKind switch
             {
                 JsonValueKind.String => property.Value.GetString(),
-                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False when group.Length > 0 => property.Value.GetRawText(),
+                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False when setting.Type is not (SettingType.Url or SettingType.Secret)
+                    => property.Value.GetRawText(),
                 _ => null,
             };
             if ((text is null ? null : setting.TrySet(result, text)) is not { } updated)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Munchies.Engine.Services.Network;
 using Munchies.Engine.Services.Platform;
 
 namespace Munchies.Game.Base.State;
@@ -49,6 +50,9 @@ public sealed record Setting
     /// <summary>Its button on the settings panel, or null when only the file and the command line set it.</summary>
     public SettingsPanelButton? PanelButton { get; init; }
 
+    /// <summary>Whether the value is a secret: shown as "(hidden)", never echoed in a message.</summary>
+    public bool IsSecret => Type == SettingType.Secret;
+
     /// <summary>The nested object of <c>settings.json</c> the setting is a key of ("graphics"), or empty for a top-level key.</summary>
     public string Group => Name.IndexOf('.', StringComparison.Ordinal) is var dot and > 0 ? Name[..dot] : string.Empty;
 
@@ -71,6 +75,19 @@ public sealed record Setting
     public static Setting Url(string name, string meaning, Func<GameSettings, string> get, Func<GameSettings, string, GameSettings> set) =>
         new(name, SettingType.Url, "an absolute http or https address", meaning,
             (s, text) => UrlPolicy.IsWebUrl(text) ? set(s, text) : null, get, s => get(s));
+
+    /// <summary>
+    /// A key sent to a server, in the characters an HTTP bearer token may hold (letters, digits and <c>-._~+/</c>,
+    /// with <c>=</c> at the end), so it can never break the request it goes in. It is shown as "(hidden)" or
+    /// "(none)" and never written into <c>settings.json</c> by the game.
+    /// </summary>
+    public static Setting Secret(string name, string meaning, Func<GameSettings, SecretText> get, Func<GameSettings, SecretText, GameSettings> set) =>
+        new(name, SettingType.Secret, $"letters, digits and -._~+/ (up to {MaximumSecretLength}), = at the end", meaning,
+            (s, text) => IsBearerToken(text) ? set(s, new SecretText(text)) : null,
+            s => get(s).ToString(), _ => null);
+
+    /// <summary>The longest key taken: far past any real one, short enough to keep a header small.</summary>
+    public const int MaximumSecretLength = 512;
 
     /// <summary>A number, fractions allowed, from <paramref name="minimum"/> to <paramref name="maximum"/>.</summary>
     public static Setting Number(
@@ -125,6 +142,13 @@ public sealed record Setting
             (s, text) => parse(text) is { } value ? set(s, value) : null,
             s => get(s) is { } value ? write(value) : unsetText,
             s => get(s) is { } value ? JsonValue.Create(write(value)) : null);
+
+    private static bool IsBearerToken(string text)
+    {
+        var body = text.TrimEnd('=');
+        return body.Length is > 0 and <= MaximumSecretLength && text.Length <= MaximumSecretLength
+            && body.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~' or '+' or '/');
+    }
 
     private static string Write(float value) => value.ToString(CultureInfo.InvariantCulture);
 

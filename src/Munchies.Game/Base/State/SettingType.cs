@@ -17,4 +17,7 @@ public enum SettingType
 
     /// <summary>One of a few words.</summary>
     Choice,
+
+    /// <summary>A key that is never shown or written to a log.</summary>
+    Secret,
 }

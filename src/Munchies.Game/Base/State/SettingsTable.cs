@@ -43,6 +43,15 @@ public static class SettingsTable
         "analyticsUrl", "the studio's collector the analytics events are posted to",
         s => s.AnalyticsUrl, (s, v) => s with { AnalyticsUrl = v });
 
+    public static readonly Setting AnalyticsKey = Setting.Secret(
+        "analyticsKey", "the studio's write key, sent with the events (a released package carries it)",
+        s => s.AnalyticsKey, (s, v) => s with { AnalyticsKey = v });
+
+    public static readonly Setting ShareStatistics = Setting.Switch(
+        "shareStatistics",
+        "\"Share anonymous statistics\" on the settings panel: events go to the studio once the privacy dialog is accepted; off withdraws that and deletes the events not yet sent",
+        s => s.ShareStatistics, (s, v) => s with { ShareStatistics = v });
+
     public static readonly Setting LoadDelaySeconds = Setting.Number(
         "adSimulation.loadDelaySeconds", "seconds a simulated advert takes to load", 0f, LongestSeconds,
         s => s.AdSimulation.LoadDelaySeconds, (s, v) => s with { AdSimulation = s.AdSimulation with { LoadDelaySeconds = v } });
@@ -116,7 +125,7 @@ public static class SettingsTable
     public static readonly IReadOnlyList<Setting> All =
     [
         PrivacyPolicyUrl, MoreGamesUrl, RateUsUrl, StoreAppDetailsPrefix, PromoListUrl, DefaultPictureUrl, AnalyticsUrl,
-        LoadDelaySeconds, FillRate, RewardedDurationSeconds, CloseButtonDelaySeconds, InitializeRetrySeconds, Seed,
+        AnalyticsKey, ShareStatistics, LoadDelaySeconds, FillRate, RewardedDurationSeconds, CloseButtonDelaySeconds, InitializeRetrySeconds, Seed,
         InterstitialCooldownSeconds, AntiAliasing, Vsync, MaxFps, Shadows,
     ];
 

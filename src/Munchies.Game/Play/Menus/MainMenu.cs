@@ -190,6 +190,8 @@ public sealed class MainMenu : Behaviour
         click.Play();
         isPress = false;
         SavedPrefs.SetPolicy(1);
+        // The dialog asks to count how the game is played: accepting it is the consent to send the statistics.
+        StatisticsSwitch.Give(Engine);
         policy.SetActive(false);
         Engine.Ads.Initialize();
         SetIconsCanvas(true);

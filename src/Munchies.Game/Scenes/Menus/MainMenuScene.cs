@@ -107,13 +107,14 @@ internal static class MainMenuScene
     private static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu)
     {
         var overlay = UiKit.Overlay(canvas, "SettingsPanel");
-        var card = UiKit.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 520f), Palette.Menu.Cream, 0.12f);
+        var card = UiKit.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 600f), Palette.Menu.Cream, 0.12f);
         UiKit.Label(card, "Title", "Settings", Place.At(0.5f, 0f, 0f, 28f, 500f, 80f), 60f, Palette.Menu.Ink, bold: true);
         var cross = UiKit.Button(card, "BtnCross", "X", Place.At(1f, 0f, -22f, 22f, 70f, 70f), Palette.Menu.Berry, menu.BtnCross, 34f);
         menu.btnSound = Switch(card, "BtnSound", "Sound", -200f, menu.sound, menu.HandleSound);
         menu.btnMusic = Switch(card, "BtnMusic", "Music", 0f, menu.music, menu.HandleMusic);
         menu.btnVibration = Switch(card, "BtnVibration", "Vibration", 200f, menu.vibration, menu.HandleVibration);
         GraphicsRow(card, menu);
+        StatisticsRow(card, menu);
         FocusSetup.Scope(overlay, cross, menu.btnSound);
         return overlay;
     }
@@ -126,7 +127,7 @@ internal static class MainMenuScene
     {
         var row = card.AddComponent<GraphicsSettingsRow>();
         row.click = menu.click;
-        UiKit.Label(card, "Graphics Title", "Graphics", Place.Centre(0f, 130f, 300f, 40f), 28f, Palette.Menu.SoftInk, bold: true);
+        UiKit.Label(card, "Graphics Title", "Graphics", Place.Centre(0f, 90f, 300f, 40f), 28f, Palette.Menu.SoftInk, bold: true);
         row.settings = SettingsTable.All.Where(s => s.PanelButton is not null).ToArray();
         row.captions = new Text[row.settings.Length];
         const float rowWidth = 640f;
@@ -135,20 +136,29 @@ internal static class MainMenuScene
         {
             var setting = row.settings[i];
             var x = -rowWidth / 2f + width * (i + 0.5f);
-            var button = UiKit.Button(card, setting.PanelButton!.ButtonName, string.Empty, Place.Centre(x, 190f, width - 16f, 60f),
+            var button = UiKit.Button(card, setting.PanelButton!.ButtonName, string.Empty, Place.Centre(x, 150f, width - 16f, 60f),
                 Palette.Menu.Sky, () => row.Press(setting));
             row.captions[i] = UiKit.Label(button, "Caption", string.Empty, Place.Fill(6f), 18f, Color.White, bold: true);
         }
     }
 
+    /// <summary>The privacy switch under the graphics row: whether the game's statistics go to the studio.</summary>
+    private static void StatisticsRow(SceneObject card, MainMenu menu)
+    {
+        var statistics = card.AddComponent<StatisticsSwitch>();
+        statistics.click = menu.click;
+        var button = UiKit.Button(card, "BtnShareStatistics", string.Empty, Place.Centre(0f, 232f, 520f, 60f), Palette.Menu.Grape, statistics.Press);
+        statistics.caption = UiKit.Label(button, "Caption", StatisticsSwitch.CaptionOn, Place.Fill(6f), 22f, Color.White, bold: true);
+    }
+
     /// <summary>A switch: a round backing, the button whose own image shows the switch's picture, and a caption.</summary>
     private static SceneObject Switch(SceneObject card, string name, string caption, float x, Sprite[] pictures, Action onPress)
     {
-        UiKit.Panel(card, name + " Backing", Place.Centre(x, -45f, 150f, 150f), Palette.Menu.Paper, 0.5f).RaycastTarget = false;
-        var picture = UiKit.Panel(card, name, Place.Centre(x, -45f, 112f, 112f), Color.White, 0f);
+        UiKit.Panel(card, name + " Backing", Place.Centre(x, -85f, 150f, 150f), Palette.Menu.Paper, 0.5f).RaycastTarget = false;
+        var picture = UiKit.Panel(card, name, Place.Centre(x, -85f, 112f, 112f), Color.White, 0f);
         picture.Sprite = pictures[1];
         picture.Object.AddComponent<Button>().AddListener(onPress);
-        UiKit.Label(card, name + " Caption", caption, Place.Centre(x, 70f, 190f, 50f), 32f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, name + " Caption", caption, Place.Centre(x, 30f, 190f, 50f), 32f, Palette.Menu.Ink, bold: true);
         return picture.Object;
     }
 

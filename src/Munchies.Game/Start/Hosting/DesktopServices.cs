@@ -58,7 +58,8 @@ public static class DesktopServices
 
     /// <summary>
     /// The analytics log in <paramref name="dataDirectory"/>, sending to the studio's collector at
-    /// <see cref="GameSettings.AnalyticsUrl"/>; offline runs keep the events queued for a later run and send nothing.
+    /// <see cref="GameSettings.AnalyticsUrl"/> with the write key <see cref="GameSettings.AnalyticsKey"/>, once the
+    /// host has given the player's consent; offline runs keep the events queued for a later run and send nothing.
     /// </summary>
     public static JsonLinesAnalyticsService CreateAnalytics(string dataDirectory, bool offline, GameSettings settings,
         TextWriter errors, Func<DateTimeOffset>? clock = null)
@@ -67,6 +68,7 @@ public static class DesktopServices
         {
             CollectorUrl = offline ? null : UrlPolicy.ParseWebUrl(settings.AnalyticsUrl),
             Version = GameVersion,
+            WriteKey = settings.AnalyticsKey,
         };
         return new JsonLinesAnalyticsService(dataDirectory, errors, clock, sending);
     }
@@ -78,12 +80,16 @@ public static class DesktopServices
         ?? "0";
 
     /// <summary>
-    /// The settings of <c>settings.json</c> in <paramref name="dataDirectory"/> with the command line's over them; a
-    /// run without a data directory starts from the defaults.
+    /// The settings of <c>settings.json</c> in <paramref name="dataDirectory"/> over those the package was built with
+    /// (<paramref name="packaged"/>, else <see cref="PackagedStudio.Settings"/>), with the command line's over them; a
+    /// run without a data directory starts from the packaged defaults.
     /// </summary>
-    public static GameSettings LoadSettings(string? dataDirectory, IEnumerable<(string Key, string Value)>? settingOverrides, TextWriter errors)
+    public static GameSettings LoadSettings(string? dataDirectory, IEnumerable<(string Key, string Value)>? settingOverrides, TextWriter errors,
+        IEnumerable<(string Name, string Value)>? packaged = null)
     {
-        var settings = dataDirectory is null ? new GameSettings() : GameSettings.Load(dataDirectory, errors);
+        // The package's studio lies under the player's file, which lies under the command line.
+        var defaults = PackagedStudio.Apply(new GameSettings(), packaged ?? PackagedStudio.Settings, errors);
+        var settings = dataDirectory is null ? defaults : GameSettings.Load(dataDirectory, errors, defaults);
         foreach (var (key, value) in settingOverrides ?? Array.Empty<(string, string)>())
         {
             settings = settings.With(key, value, errors);

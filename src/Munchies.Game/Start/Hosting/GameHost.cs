@@ -89,8 +89,12 @@ public sealed class GameHost : IDisposable, IAutoplayGame
         services.Set<GameSettings>(Settings = _options.Settings ?? new GameSettings());
         services.Set(new DataDirectory(_options.DataDirectory, _options.SavingUnavailable));
         services.Set(new GraphicsOptions(Settings.Graphics, _options.DataDirectory));
+        services.Set(new StatisticsSharing(Settings.ShareStatistics, _options.DataDirectory));
         services.Set<IInternetReachability>(Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline));
         services.Set<IAnalyticsService>(Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics());
+        // Events are recorded from the start; whether they may leave the machine is the player's saved answer.
+        Analytics.SetConsent(services.Get<StatisticsSharing>().Consent(SavedPrefs.GetPolicy() != 0));
+        Engine.GetSystem<PlaySessionWatch>();
         services.Set<IAdService>(Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService());
         services.Set<IHapticsService>(Haptics = _options.Haptics?.Invoke(Engine) ?? new RecordingHaptics());
         services.Set<IUrlOpener>(UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener());
@@ -222,7 +226,13 @@ public sealed class GameHost : IDisposable, IAutoplayGame
         _shutDown = true;
         if (_booted && !QuitRequested)
         {
-            Engine.Application.Quit();
+            Engine.Application.Quit(QuitSource.Host);
+        }
+
+        if (_booted)
+        {
+            // After every quit notification, so the quit's own events belong to the period that ends.
+            Engine.GetSystem<PlaySessionWatch>().EndAtQuit();
         }
 
         Store.Flush();
