@@ -33,7 +33,7 @@ public sealed class AccessSourcesTests : IDisposable
         var (second, _, _) = AccessSources.Resolve(Options, Environment());
         Assert.True(first!.WriteKeyMatches($"Bearer {key}"));
         Assert.True(second!.WriteKeyMatches($"Bearer {key}"));
-        Assert.False(first.IngestOpen);
+        Assert.False(first.WriteKeyMatches(null));
     }
 
     [Fact]

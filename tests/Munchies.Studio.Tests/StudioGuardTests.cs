@@ -55,17 +55,6 @@ public sealed class StudioGuardTests : IAsyncLifetime
         }
     }
 
-    [Fact]
-    public async Task ATestServerWithIngestOpen_TakesEventsWithoutAKey_AndStillGuardsThePage()
-    {
-        await using var open = await RunningStudio.StartAsync(openIngest: true);
-        using var game = open.NewClient();
-        using var content = new StringContent(Batch("e1"), Encoding.UTF8, "application/json");
-
-        Assert.Equal(HttpStatusCode.OK, (await game.PostAsync("/events", content)).StatusCode);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await game.GetAsync("/api/overview")).StatusCode);
-    }
-
     public static TheoryData<string, HttpStatusCode> Anonymous => new()
     {
         { "/icons.json", HttpStatusCode.OK },

@@ -13,10 +13,9 @@ public sealed class StudioPageTests
     [BrowserFact]
     public async Task Funnel_ShowsTheBotsTenWins_OnePerLevel()
     {
-        // The game sends no write key yet (it has no setting for one), so this server takes events without one.
-        await using var studio = await RunningStudio.StartAsync(openIngest: true);
+        await using var studio = await RunningStudio.StartAsync();
         using var data = new TempDirectory("studio-page");
-        GameProcess.Autoplay(data.Path, studio.EventsUrl);
+        GameProcess.Autoplay(data.Path, studio.EventsUrl, "--set", $"analyticsKey={studio.WriteKey}");
         // The run sends what is left as it quits; the page is read only once everything arrived.
         var api = JsonDocument.Parse(await studio.Http.GetStringAsync("/api/funnel")).RootElement;
         Assert.Equal(10, api.EnumerateArray().Sum(level => level.GetProperty("wins").GetInt32()));

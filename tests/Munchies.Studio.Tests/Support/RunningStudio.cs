@@ -39,7 +39,7 @@ public sealed class RunningStudio : IAsyncDisposable
 
     public string EventsUrl => $"{Address}/events";
 
-    /// <summary>The key games must send; tests of a game that sends none start with <c>openIngest</c> instead.</summary>
+    /// <summary>The key games must send (<c>--set analyticsKey=...</c> for a game run).</summary>
     public string WriteKey { get; }
 
     public IEventStore Store { get; }
@@ -51,15 +51,14 @@ public sealed class RunningStudio : IAsyncDisposable
     public IReadOnlyList<string> RequestLog => _requestLog.Lines;
 
     /// <param name="store">The store; a fresh SQLite file when null.</param>
-    /// <param name="openIngest">Take events without a key: for runs of the game, which does not send one yet.</param>
-    public static async Task<RunningStudio> StartAsync(IEventStore? store = null, bool openIngest = false)
+    public static async Task<RunningStudio> StartAsync(IEventStore? store = null)
     {
         var directory = new TempDirectory("studio");
         store ??= new SqliteEventStore(directory.File("studio.db"));
         await store.InitializeAsync(CancellationToken.None);
         var requestLog = new LineRecorder();
         var key = StudioAccess.NewWriteKey();
-        var access = openIngest ? StudioAccess.OpenIngestForTests(Hash.Value) : StudioAccess.Guarded(key, Hash.Value);
+        var access = StudioAccess.Guarded(key, Hash.Value);
         var app = StudioServer.Build(new StudioOptions { Port = 0, DataDirectory = directory.Path }, store, access, requestLog);
         await app.StartAsync();
         var studio = new RunningStudio(app, store, directory, requestLog, key);

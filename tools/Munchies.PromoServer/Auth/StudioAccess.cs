@@ -18,19 +18,16 @@ public sealed class StudioAccess
     /// <summary>The file in the data directory that holds the write key made at first start.</summary>
     public const string MadeKeyFileName = "studio-write-key";
 
-    private readonly byte[]? _writeKeyDigest;
+    private readonly byte[] _writeKeyDigest;
 
-    private StudioAccess(string? writeKey, string? passwordHash)
+    private StudioAccess(string writeKey, string? passwordHash)
     {
-        _writeKeyDigest = writeKey is null ? null : SHA256.HashData(Encoding.UTF8.GetBytes(writeKey));
+        _writeKeyDigest = SHA256.HashData(Encoding.UTF8.GetBytes(writeKey));
         PasswordHash = passwordHash;
     }
 
     /// <summary>The hash the login is checked against; null locks the page and the API.</summary>
     public string? PasswordHash { get; }
-
-    /// <summary>Whether <c>POST /events</c> is taken without a key (tests of the game against a server only).</summary>
-    public bool IngestOpen => _writeKeyDigest is null;
 
     /// <summary>Events need <paramref name="writeKey"/>; the page needs the password of <paramref name="passwordHash"/> (null: locked).</summary>
     public static StudioAccess Guarded(string writeKey, string? passwordHash)
@@ -39,20 +36,9 @@ public sealed class StudioAccess
         return new StudioAccess(writeKey, passwordHash);
     }
 
-    /// <summary>
-    /// Events are taken from anyone: for tests that run a game which does not send a key. No command line or
-    /// setting leads here.
-    /// </summary>
-    public static StudioAccess OpenIngestForTests(string? passwordHash) => new(null, passwordHash);
-
     /// <summary>Whether an Authorization header value is "Bearer" and the write key, compared in constant time.</summary>
     public bool WriteKeyMatches(string? authorization)
     {
-        if (_writeKeyDigest is null)
-        {
-            return true;
-        }
-
         const string scheme = "Bearer ";
         if (authorization is null || !authorization.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
         {
@@ -67,5 +53,5 @@ public sealed class StudioAccess
     /// <summary>A new random write key: 32 bytes, base64url.</summary>
     public static string NewWriteKey() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    public override string ToString() => IngestOpen ? "StudioAccess (ingest open)" : "StudioAccess";
+    public override string ToString() => "StudioAccess";
 }
