@@ -17,8 +17,8 @@ namespace Munchies.Game.Scenes.Levels;
 /// </summary>
 internal static class PlayerDressing
 {
-    /// <summary>The baby: animator and IK (the right hand reaches for snacks), ragdoll bodies, fullness bar.</summary>
-    public static void Apply(DecorProps props, SceneObject player, BabyRig rig, IneractionRaycast probe)
+    /// <summary>The baby: animator and IK (the right hand reaches for snacks), ragdoll bodies, fullness bar (returned).</summary>
+    public static SceneObject Apply(DecorProps props, SceneObject player, BabyRig rig, IneractionRaycast probe)
     {
         // Indexed by IK goal.
         var limbs = new[] { rig.LeftArm, rig.RightArm, rig.LeftLeg, rig.RightLeg };
@@ -62,7 +62,7 @@ internal static class PlayerDressing
         ragdoll.ragdollRoot = hips;
         ragdoll.pivotLift = new Vector3(0f, BabyRig.BodyHeight, 0f);
 
-        AddFullnessBar(props, player, probe);
+        return AddFullnessBar(props, player, probe);
     }
 
     /// <summary>
@@ -125,7 +125,7 @@ internal static class PlayerDressing
     /// small and below the baby on the screen (<see cref="FullnessBarPlacement"/>). An empty bar is a dark trough
     /// in a light rim with an apple at its start, so it reads as a bar to fill with food, not as a strip on the floor.
     /// </summary>
-    private static void AddFullnessBar(DecorProps props, SceneObject player, IneractionRaycast probe)
+    private static SceneObject AddFullnessBar(DecorProps props, SceneObject player, IneractionRaycast probe)
     {
         const float width = 0.44f;
         const float rim = 0.03f;
@@ -162,5 +162,7 @@ internal static class PlayerDressing
             renderer.CastShadows = false;
             renderer.SharedMaterial = props.Props.MaterialOf(renderer.SharedMaterial!.Color, unlit: true);
         }
+
+        return bar;
     }
 }
