@@ -40,6 +40,8 @@ public sealed class SnackCueViewTests(ITestOutputHelper output)
     private static (int Views, int Shown) MeasureLevel(LevelFacts facts, List<string> problems)
     {
         var level = new LevelSceneFixture(facts.Scene, facts.Number);
+        // Past the start, which sets the baby on its spot and the camera behind it.
+        level.Run(0.1f);
         var engine = level.Engine;
         var player = level.Controller.player;
         var camera = level.Controller.mainCamera.GetComponent<Camera>()!;

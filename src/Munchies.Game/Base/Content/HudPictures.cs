@@ -66,6 +66,85 @@ public static class HudPictures
         return Sprite.Whole(texture);
     }
 
+    /// <summary>How many ways the snack pointer's pictures point, evenly round from straight up, clockwise.</summary>
+    public const int PointerDirections = 16;
+
+    /// <summary>
+    /// The snack pointer's pictures: a round dark badge (an apple goes on it) with a bright arrowhead outside it,
+    /// one picture per direction of <see cref="PointerDirections"/>, the first pointing up, then clockwise.
+    /// </summary>
+    public static Sprite[] SnackPointers()
+    {
+        var sprites = new Sprite[PointerDirections];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            sprites[i] = SnackPointer(i * MathF.Tau / PointerDirections);
+        }
+
+        return sprites;
+    }
+
+    private static Sprite SnackPointer(float angle)
+    {
+        const int size = 96;
+        const float centre = size / 2f;
+        var texture = new Texture2D(size, size) { Repeat = false };
+        var pixels = new Color[size * size];
+        var badge = Palette.HudBadge.WithAlpha(0.85f);
+        var rim = Palette.HudText;
+        var head = Palette.ButtonOrange;
+        var (sin, cos) = MathF.SinCos(angle);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var px = x + 0.5f - centre;
+                var py = y + 0.5f - centre;
+                // Into the arrow's own frame, where it points up (towards smaller y).
+                var ax = px * cos + py * sin;
+                var ay = -px * sin + py * cos;
+                var arrow = Triangle(ax, ay, 0f, -46f, -17f, -25f, 17f, -25f);
+                var disc = Circle(px, py, 0f, 0f, 24f);
+                var colour = Color.Clear;
+                if (arrow < -2f)
+                {
+                    colour = head;
+                }
+                else if (arrow < 0.5f)
+                {
+                    colour = rim;
+                }
+                else if (disc < -3f)
+                {
+                    colour = badge;
+                }
+                else if (disc < 0.5f)
+                {
+                    colour = rim;
+                }
+
+                pixels[y * size + x] = colour;
+            }
+        }
+
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return Sprite.Whole(texture);
+    }
+
+    // Signed distance (negative inside) to a triangle given clockwise on the screen: the largest of the distances
+    // to its three edges' lines, exact inside and a little short outside, which is all an outline needs.
+    private static float Triangle(float x, float y, float ax, float ay, float bx, float by, float cx, float cy) =>
+        Math.Max(Edge(x, y, ax, ay, cx, cy), Math.Max(Edge(x, y, cx, cy, bx, by), Edge(x, y, bx, by, ax, ay)));
+
+    private static float Edge(float x, float y, float ax, float ay, float bx, float by)
+    {
+        var dx = bx - ax;
+        var dy = by - ay;
+        var length = MathF.Sqrt(dx * dx + dy * dy);
+        return ((x - ax) * dy - (y - ay) * dx) / length;
+    }
+
     // Signed distance (pixels, negative inside) to the hand: a rounded palm plus capsule fingers and thumb.
     private static float HandDistance(float x, float y)
     {

@@ -45,6 +45,12 @@ internal sealed class LevelHud
     public InvertLookToggle InvertLook { get; private set; } = null!;
     public SceneObject[] Popups { get; } = new SceneObject[PopupCount];
 
+    /// <summary>The arrow to the nearest snack when none is in sight; the level's builder gives it the camera and snacks.</summary>
+    public SnackPointer Pointer { get; private set; } = null!;
+
+    /// <summary>The countdown's last seconds; the level's builder gives it its tick.</summary>
+    public CountdownWarning Warning { get; private set; } = null!;
+
     public static LevelHud Build(SceneObject canvasObject, GamePlayScript screen, Replay replay)
     {
         var hud = new LevelHud();
@@ -78,8 +84,11 @@ internal sealed class LevelHud
         MobileControls = BuildControls(root);
 
         Timer = UiKit.Element(root, "Timer", UiKit.TopCentre, new Vector2(0, 18), new Vector2(200, 72));
-        UiKit.Paint(Timer, Palette.HudBadge, 0.5f, catchesPointer: false);
+        var timerBadge = UiKit.Paint(Timer, Palette.HudBadge, 0.5f, catchesPointer: false);
         TimerText = UiKit.FillLabel(Timer.Transform, "Timer Text", "00:00", 44, Palette.HudText);
+        Warning = Timer.AddComponent<CountdownWarning>();
+        Warning.badge = timerBadge;
+        Warning.digits = TimerText;
 
         var eaten = UiKit.Element(root, "Eaten Items", UiKit.TopLeft, new Vector2(20, 18), new Vector2(230, 72));
         UiKit.Paint(eaten, Palette.HudBadge, 0.5f, catchesPointer: false);
@@ -122,12 +131,35 @@ internal sealed class LevelHud
         Prompt.RaycastTarget = false;
         Prompt.Enabled = false;
 
+        Pointer = SnackPointerElement(root);
+
         HintLayer = UiKit.Stretch(root, "Hint Layer");
 
         Devices = root.Object.AddComponent<ControlsByDevice>();
         Devices.prompt = Prompt;
         Devices.promptBacking = backing;
         Devices.touchControls = TouchControls;
+    }
+
+    /// <summary>
+    /// "Snack Pointer": an apple on a round badge with an arrowhead turned the way to go. Its behaviour sits on
+    /// the canvas, so it keeps watching while the pointer is hidden. It lies under the panels and outside the
+    /// touch-only controls, so it shows whatever the player steers with.
+    /// </summary>
+    private static SnackPointer SnackPointerElement(Transform root)
+    {
+        var element = UiKit.Element(root, "Snack Pointer", UiKit.Centre, Vector2.Zero, new Vector2(96, 96));
+        var directions = HudPictures.SnackPointers();
+        var arrow = UiKit.Paint(element, Color.White, catchesPointer: false);
+        arrow.Sprite = directions[0];
+        var apple = UiKit.Element(element.Transform, "Snack Icon", UiKit.Centre, Vector2.Zero, new Vector2(36, 36));
+        UiKit.Paint(apple, Color.White, catchesPointer: false).Sprite = HudPictures.Apple();
+        element.SetActive(false);
+        var pointer = root.Object.AddComponent<SnackPointer>();
+        pointer.pointer = element;
+        pointer.arrow = arrow;
+        pointer.directions = directions;
+        return pointer;
     }
 
     private SceneObject BuildControls(Transform root)
