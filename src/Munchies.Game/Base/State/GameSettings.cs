@@ -48,6 +48,9 @@ public sealed record GameSettings
     /// <summary>The window's drawing settings (the <c>"graphics"</c> object of the file).</summary>
     public GraphicsSettings Graphics { get; init; } = new();
 
+    /// <summary>The player's volumes (the <c>"audio"</c> object of the file).</summary>
+    public AudioSettings Audio { get; init; } = new();
+
     /// <summary>
     /// The defaults with the values of <c>settings.json</c> in <paramref name="dataDirectory"/>, if that file exists.
     /// A file that cannot be read as a JSON object gives the defaults and one line on <paramref name="errors"/>;

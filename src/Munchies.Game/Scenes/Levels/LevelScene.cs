@@ -247,6 +247,7 @@ public static class LevelScene
         var hub = new SceneObject(engine, "Sound Controller");
         var sounds = hub.AddComponent<SoundController>();
         sounds.GameplaySound = Source(hub, "Gameplay Music", GameSounds.MusicLoop(), loop: true);
+        sounds.GameplaySound.Channel = AudioChannel.Music;
         sounds.levelComplete = Source(hub, "Level Complete Sound", GameSounds.LevelComplete());
         sounds.levelFail = Source(hub, "Level Fail Sound", GameSounds.LevelFail());
         sounds.eating = Source(hub, "Eating Sound", GameSounds.Eating());

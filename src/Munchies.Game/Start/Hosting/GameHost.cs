@@ -89,6 +89,9 @@ public sealed class GameHost : IDisposable, IAutoplayGame
         services.Set<GameSettings>(Settings = _options.Settings ?? new GameSettings());
         services.Set(new DataDirectory(_options.DataDirectory, _options.SavingUnavailable));
         services.Set(new GraphicsOptions(Settings.Graphics, _options.DataDirectory));
+        var volumes = new AudioOptions(Settings.Audio, _options.DataDirectory);
+        services.Set(volumes);
+        volumes.ApplyTo(Engine.Audio);
         services.Set<IInternetReachability>(Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline));
         services.Set<IAnalyticsService>(Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics());
         services.Set<IAdService>(Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService());
