@@ -17,7 +17,7 @@ public sealed class SnackCues : Behaviour
     public Transform[] glints = [];
 
     /// <summary>The glint's width in its own units (the sparkle's face).</summary>
-    public float glintSize = 0.16f;
+    public float glintSize = 0.24f;
 
     public Transform player = null!;
 

@@ -33,6 +33,9 @@ public sealed class SnackPointer : Behaviour
     /// <summary>How far from the middle the pointer sits, as a share of the screen's width and height either way.</summary>
     public Vector2 reach = new(0.42f, 0.34f);
 
+    /// <summary>The farthest round the oval, in degrees either way from the top, the pointer sits (clear of the baby).</summary>
+    public float behindLimit = 145f;
+
     /// <summary>Screen pixels inside the edge a snack's middle must be to count as on the screen.</summary>
     public float edgeMargin = 24f;
 
@@ -76,7 +79,15 @@ public sealed class SnackPointer : Behaviour
         var heading = MathF.Atan2(Vector2.Dot(flat, side), Vector2.Dot(flat, ahead));
         Heading = heading * EulerMath.RadiansToDegrees;
 
-        var (sin, cos) = MathF.SinCos(heading);
+        // Straight behind, the oval's lowest point is where the baby shows: the pointer keeps to the side of it
+        // the snack is on, while its arrow still points the true way.
+        var placed = Math.Clamp(heading, -behindLimit * EulerMath.DegreesToRadians, behindLimit * EulerMath.DegreesToRadians);
+        if (MathF.Abs(heading) > behindLimit * EulerMath.DegreesToRadians && MathF.Abs(placed) < 1e-4f)
+        {
+            placed = behindLimit * EulerMath.DegreesToRadians;
+        }
+
+        var (sin, cos) = MathF.SinCos(placed);
         var layout = pointer.GetComponent<RectLayout>();
         if (layout is not null)
         {

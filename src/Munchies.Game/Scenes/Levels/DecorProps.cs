@@ -45,7 +45,7 @@ internal sealed class DecorProps
     }
 
     /// <summary>The width of a glint's sparkle, in the snack's own units.</summary>
-    public const float GlintSize = 0.16f;
+    public const float GlintSize = 0.24f;
 
     /// <summary>Height of a snack's top over its base, in its own units, from the collider that wraps it.</summary>
     public static float TopOf(SceneObject snack) => snack.GetComponent<Collider>() switch
@@ -55,17 +55,20 @@ internal sealed class DecorProps
         _ => 0.3f,
     };
 
-    /// <summary>A warm white four-pointed star with a soft round core, clear at its edges.</summary>
+    /// <summary>A warm golden four-pointed star with a bright round core, clear at its edges.</summary>
     public static Texture2D Glint() => ProceduralTextures.Paint(64, 64, (x, y) =>
     {
         var u = MathF.Abs((x + 0.5f) / 32f - 1f);
         var v = MathF.Abs((y + 0.5f) / 32f - 1f);
-        var rays = MathF.Max(MathF.Exp(-u * 14f) * MathF.Exp(-v * 3.2f), MathF.Exp(-v * 14f) * MathF.Exp(-u * 3.2f));
-        var core = MathF.Exp(-(u * u + v * v) * 9f);
-        var alpha = Math.Clamp(MathF.Max(rays, core * 0.85f), 0f, 1f);
+        var rays = MathF.Max(MathF.Exp(-u * 9f) * MathF.Exp(-v * 2.6f), MathF.Exp(-v * 9f) * MathF.Exp(-u * 2.6f));
+        var r2 = u * u + v * v;
+        var core = MathF.Exp(-r2 * 5f);
+        var alpha = Math.Clamp(MathF.Max(rays, core), 0f, 1f);
         // Nothing at the very edge, so the plate's outline never shows.
         alpha *= Math.Clamp((1f - MathF.Max(u, v)) * 6f, 0f, 1f);
-        return new Color(1f, 0.97f, 0.82f, alpha);
+        // White at the heart, gold towards the tips: it reads on grass, tiles and cream walls alike.
+        var heart = MathF.Exp(-r2 * 40f);
+        return new Color(1f, 0.82f + 0.18f * heart, 0.3f + 0.7f * heart, alpha);
     });
 
     /// <summary>
