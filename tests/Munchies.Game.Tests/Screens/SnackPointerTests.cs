@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Engine.Input;
 using Munchies.Engine.Physics;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
@@ -91,6 +92,20 @@ public sealed class SnackPointerTests
             _ => where.Y > screen.Height * 0.75f,
         };
         Assert.True(atEdge, $"the pointer for a snack {way} sits at {where}");
+
+        // Whatever the player steers with, the pointer stays (the touch-only controls come and go beside it).
+        var input = game.Engine.Input;
+        input.SetTouches([new Touch(1, new Vector2(200, 300))]);
+        game.Engine.RunFrame(LevelSceneFixture.Frame);
+        input.SetTouches([]);
+        game.Engine.RunFrame(LevelSceneFixture.Frame);
+        Assert.Equal(InputDevice.Touch, input.LastDevice);
+        Assert.True(pointer.Shown && pointer.pointer.ActiveInHierarchy);
+        input.SetGamepadButton(GamepadButton.North, true);
+        game.Engine.RunFrame(LevelSceneFixture.Frame);
+        input.SetGamepadButton(GamepadButton.North, false);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        Assert.True(pointer.Shown && pointer.pointer.ActiveInHierarchy);
 
         // The snack eaten and none left: nothing to point to.
         snack.SetActive(false);

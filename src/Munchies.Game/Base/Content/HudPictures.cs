@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchies.Engine.Rendering;
 
 namespace Munchies.Game.Base.Content;
@@ -71,25 +72,33 @@ public static class HudPictures
 
     /// <summary>
     /// The snack pointer's pictures: a round dark badge (an apple goes on it) with a bright arrowhead outside it,
-    /// one picture per direction of <see cref="PointerDirections"/>, the first pointing up, then clockwise.
+    /// one picture per direction of <see cref="PointerDirections"/>, the first pointing up, then clockwise. They
+    /// share one texture, so the whole set reaches the graphics card in one go.
     /// </summary>
     public static Sprite[] SnackPointers()
     {
+        const int cell = 96;
+        const int columns = 4;
+        var rows = (PointerDirections + columns - 1) / columns;
+        var width = cell * columns;
+        var texture = new Texture2D(width, cell * rows) { Repeat = false };
+        var pixels = new Color[width * cell * rows];
         var sprites = new Sprite[PointerDirections];
         for (var i = 0; i < sprites.Length; i++)
         {
-            sprites[i] = SnackPointer(i * MathF.Tau / PointerDirections);
+            var (left, top) = (i % columns * cell, i / columns * cell);
+            PaintPointer(pixels, width, left, top, cell, i * MathF.Tau / PointerDirections);
+            sprites[i] = new Sprite(texture, new RectangleF(left, top, cell, cell), new Vector2(0.5f, 0.5f));
         }
 
+        texture.SetPixels(pixels);
+        texture.Apply();
         return sprites;
     }
 
-    private static Sprite SnackPointer(float angle)
+    private static void PaintPointer(Color[] pixels, int stride, int left, int top, int size, float angle)
     {
-        const int size = 96;
-        const float centre = size / 2f;
-        var texture = new Texture2D(size, size) { Repeat = false };
-        var pixels = new Color[size * size];
+        var centre = size / 2f;
         var badge = Palette.HudBadge.WithAlpha(0.85f);
         var rim = Palette.HudText;
         var head = Palette.ButtonOrange;
@@ -123,13 +132,9 @@ public static class HudPictures
                     colour = rim;
                 }
 
-                pixels[y * size + x] = colour;
+                pixels[(top + y) * stride + left + x] = colour;
             }
         }
-
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Whole(texture);
     }
 
     // Signed distance (negative inside) to a triangle given clockwise on the screen: the largest of the distances

@@ -93,7 +93,8 @@ internal sealed class LevelHud
         var eaten = UiKit.Element(root, "Eaten Items", UiKit.TopLeft, new Vector2(20, 18), new Vector2(230, 72));
         UiKit.Paint(eaten, Palette.HudBadge, 0.5f, catchesPointer: false);
         var icon = UiKit.Element(eaten.Transform, "Snack Icon", new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(56, 56));
-        UiKit.Paint(icon, Color.White, catchesPointer: false).Sprite = HudPictures.Apple();
+        var apple = HudPictures.Apple();
+        UiKit.Paint(icon, Color.White, catchesPointer: false).Sprite = apple;
         var counter = UiKit.Label(eaten.Transform, "Count", "0 / 0", 40, Palette.HudText, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 60), bold: true);
         counter.Alignment = TextAlignment.Right;
         var levelBadge = UiKit.Element(root, "Level Badge", UiKit.TopLeft, new Vector2(30, 98), new Vector2(150, 40));
@@ -131,7 +132,7 @@ internal sealed class LevelHud
         Prompt.RaycastTarget = false;
         Prompt.Enabled = false;
 
-        Pointer = SnackPointerElement(root);
+        Pointer = SnackPointerElement(root, apple);
 
         HintLayer = UiKit.Stretch(root, "Hint Layer");
 
@@ -146,15 +147,20 @@ internal sealed class LevelHud
     /// the canvas, so it keeps watching while the pointer is hidden. It lies under the panels and outside the
     /// touch-only controls, so it shows whatever the player steers with.
     /// </summary>
-    private static SnackPointer SnackPointerElement(Transform root)
+    private static SnackPointer SnackPointerElement(Transform root, Sprite apple)
     {
         var element = UiKit.Element(root, "Snack Pointer", UiKit.Centre, Vector2.Zero, new Vector2(96, 96));
         var directions = HudPictures.SnackPointers();
         var arrow = UiKit.Paint(element, Color.White, catchesPointer: false);
         arrow.Sprite = directions[0];
-        var apple = UiKit.Element(element.Transform, "Snack Icon", UiKit.Centre, Vector2.Zero, new Vector2(36, 36));
-        UiKit.Paint(apple, Color.White, catchesPointer: false).Sprite = HudPictures.Apple();
+        var icon = UiKit.Element(element.Transform, "Snack Icon", UiKit.Centre, Vector2.Zero, new Vector2(36, 36));
+        UiKit.Paint(icon, Color.White, catchesPointer: false).Sprite = apple;
         element.SetActive(false);
+        // The arrows' picture drawn once, unseen, as the level comes up, so it reaches the graphics card with the
+        // rest of the level rather than in the middle of play when the pointer first shows.
+        var warmUp = UiKit.Element(root, "Snack Pointer Warm-up", UiKit.TopLeft, Vector2.Zero, new Vector2(2, 2));
+        UiKit.Paint(warmUp, Color.White.WithAlpha(0.01f), catchesPointer: false).Sprite = directions[0];
+        warmUp.AddComponent<DisableObject>().time = 0.5f;
         var pointer = root.Object.AddComponent<SnackPointer>();
         pointer.pointer = element;
         pointer.arrow = arrow;
