@@ -1,8 +1,11 @@
 using System.Numerics;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
+using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Play.Screens;
+using Munchies.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Munchies.Game.Tests.Scenes;
@@ -11,7 +14,7 @@ namespace Munchies.Game.Tests.Scenes;
 /// The snacks' glints as the player sees them: in every level, from its start and from spots just out of a
 /// snack's reach, with the camera at eight headings and at two window shapes, no glint covers any part of the baby
 /// (measured from every drawn vertex of the baby, its grown body included) and none fills more than a small share
-/// of the view.
+/// of the view; nor does the snack pointer at the screen's edge cover the baby.
 /// </summary>
 public sealed class SnackCueViewTests(ITestOutputHelper output)
 {
@@ -25,9 +28,11 @@ public sealed class SnackCueViewTests(ITestOutputHelper output)
     {
         var problems = new List<string>();
         var shownInAll = 0;
+        var pointersShown = 0;
         foreach (var facts in LevelTable.Default.Rows)
         {
-            var (views, shown) = MeasureLevel(facts, problems);
+            var (views, shown, pointers) = MeasureLevel(facts, problems);
+            pointersShown += pointers;
             output.WriteLine($"level {facts.Number}: {views} views, {shown} glints shown in them");
             Assert.True(shown > views, $"level {facts.Number}: only {shown} glints shown in {views} views");
             shownInAll += shown;
@@ -35,9 +40,11 @@ public sealed class SnackCueViewTests(ITestOutputHelper output)
 
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
         Assert.True(shownInAll > 0);
+        output.WriteLine($"the snack pointer showed in {pointersShown} views");
+        Assert.True(pointersShown > 0, "the views never showed the snack pointer, so they say nothing of it");
     }
 
-    private static (int Views, int Shown) MeasureLevel(LevelFacts facts, List<string> problems)
+    private static (int Views, int Shown, int Pointers) MeasureLevel(LevelFacts facts, List<string> problems)
     {
         var level = new LevelSceneFixture(facts.Scene, facts.Number);
         // Past the start, which sets the baby on its spot and the camera behind it.
@@ -48,17 +55,7 @@ public sealed class SnackCueViewTests(ITestOutputHelper output)
         var orbit = camera.GetComponent<OrbitCamera>()!;
         var snacks = level.Controller.lPlay[facts.Number - 1].Transform.Children
             .Select(t => t.Object).Where(o => o.CompareTag(FoodFactory.EatablesTag)).ToList();
-        var babyParts = player.GetComponentsInChildren<Renderer>()
-            .Where(r => !r.Transform.IsChildOf(LevelSceneFixture.Below(player, "Fullness Bar").Transform)).ToList();
-        // The baby as it looks with a full tummy: the body grows as it eats.
-        foreach (var skinned in babyParts.OfType<SkinnedMeshRenderer>())
-        {
-            for (var i = 0; i < skinned.BlendShapeCount; i++)
-            {
-                skinned.SetBlendShapeWeight(i, 100f);
-            }
-        }
-
+        var babyParts = ScreenRects.BabyParts(player);
         var spots = new List<Vector3> { player.Transform.Position };
         foreach (var snack in snacks.Take(3))
         {
@@ -72,7 +69,8 @@ public sealed class SnackCueViewTests(ITestOutputHelper output)
             }
         }
 
-        int views = 0, shown = 0;
+        var pointer = level.Engine.Scenes.ActiveScene.Roots.Select(r => r.GetComponent<SnackPointer>()).Single(p => p is not null)!;
+        int views = 0, shown = 0, pointers = 0;
         foreach (var (width, height) in Screens)
         {
             engine.Screen.Width = width;
@@ -86,11 +84,21 @@ public sealed class SnackCueViewTests(ITestOutputHelper output)
                     orbit.Snap();
                     engine.RunFrame(LevelSceneFixture.Frame);
                     views++;
-                    var baby = RectOf(camera, babyParts.SelectMany(WorldVertices));
+                    var baby = ScreenRects.Of(camera, babyParts.SelectMany(ScreenRects.WorldVertices));
+                    if (pointer.Shown && baby is { } under)
+                    {
+                        pointers++;
+                        var r = UiLayout.ScreenRect(pointer.pointer);
+                        if (ScreenRects.Overlap(new Vector4(r.X, r.Y, r.X + r.Width, r.Y + r.Height), under))
+                        {
+                            problems.Add($"level {facts.Number} at {width}x{height}, spot {spot}, heading {h}: the snack pointer covers the baby");
+                        }
+                    }
+
                     foreach (var snack in snacks.Where(s => s.ActiveInHierarchy))
                     {
                         var glint = LevelSceneFixture.Below(snack, "Snack Glint");
-                        if (!glint.ActiveInHierarchy || RectOf(camera, WorldVertices(glint.GetComponentInChildren<MeshRenderer>()!)) is not { } rect)
+                        if (!glint.ActiveInHierarchy || ScreenRects.Of(camera, ScreenRects.WorldVertices(glint.GetComponentInChildren<MeshRenderer>()!)) is not { } rect)
                         {
                             continue;
                         }
@@ -109,7 +117,7 @@ public sealed class SnackCueViewTests(ITestOutputHelper output)
                             problems.Add($"{where} covers {share:P1} of the view");
                         }
 
-                        if (baby is { } b && Overlap(rect, b))
+                        if (baby is { } b && ScreenRects.Overlap(rect, b))
                         {
                             problems.Add($"{where} covers the baby");
                         }
@@ -118,39 +126,7 @@ public sealed class SnackCueViewTests(ITestOutputHelper output)
             }
         }
 
-        return (views, shown);
-    }
-
-    private static IEnumerable<Vector3> WorldVertices(Renderer renderer)
-    {
-        var vertices = renderer switch
-        {
-            SkinnedMeshRenderer skinned => skinned.DeformedVertices,
-            MeshRenderer mesh => mesh.Mesh?.Vertices ?? [],
-            _ => [],
-        };
-        var toWorld = renderer.Transform.LocalToWorld;
-        return vertices.Select(v => Vector3.Transform(v, toWorld));
-    }
-
-    /// <summary>The screen rectangle of points in front of the lens (min x, min y, max x, max y), or null when none is.</summary>
-    private static Vector4? RectOf(Camera camera, IEnumerable<Vector3> points)
-    {
-        var any = false;
-        var rect = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        foreach (var point in points)
-        {
-            var screen = camera.WorldToScreenPoint(point);
-            if (screen.Z <= 0.01f)
-            {
-                continue;
-            }
-
-            any = true;
-            rect = new Vector4(MathF.Min(rect.X, screen.X), MathF.Min(rect.Y, screen.Y), MathF.Max(rect.Z, screen.X), MathF.Max(rect.W, screen.Y));
-        }
-
-        return any ? rect : null;
+        return (views, shown, pointers);
     }
 
     private static Vector4? Clip(Vector4 rect, int width, int height)
@@ -161,5 +137,4 @@ public sealed class SnackCueViewTests(ITestOutputHelper output)
 
     private static float Area(Vector4 rect) => (rect.Z - rect.X) * (rect.W - rect.Y);
 
-    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
 }

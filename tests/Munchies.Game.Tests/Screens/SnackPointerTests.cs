@@ -7,6 +7,7 @@ using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
 using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Scenes;
+using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Screens;
 
@@ -92,6 +93,10 @@ public sealed class SnackPointerTests
             _ => where.Y > screen.Height * 0.75f,
         };
         Assert.True(atEdge, $"the pointer for a snack {way} sits at {where}");
+        var camera = game.Controller.mainCamera.GetComponent<Munchies.Engine.Rendering.Camera>()!;
+        var baby = ScreenRects.Of(camera, ScreenRects.BabyParts(game.Controller.player).SelectMany(ScreenRects.WorldVertices))!.Value;
+        var rect = UiLayout.ScreenRect(pointer.pointer);
+        Assert.False(ScreenRects.Overlap(new Vector4(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height), baby), $"the pointer at {where} covers the baby");
 
         // Whatever the player steers with, the pointer stays (the touch-only controls come and go beside it).
         var input = game.Engine.Input;
