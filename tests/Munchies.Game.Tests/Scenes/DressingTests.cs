@@ -10,6 +10,7 @@ using Munchies.Game.Play.Decor;
 using Munchies.Game.Play.Gameplay;
 using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Menus;
+using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Scenes;
 
@@ -272,6 +273,12 @@ public sealed class DressingTests
         Assert.True(top > centre.Y, $"the bar's top {top} must lie below the cursor at {centre.Y}");
         Assert.True(top > snackOnScreen.Y, $"the bar's top {top} must lie below the snack at {snackOnScreen.Y}");
         Assert.True(bottom <= screen.Height, "the bar stays on the screen");
+
+        // Nothing of the baby stands between the bar and the camera, or the bar would be hidden behind it.
+        var barDepth = corners.Max(c => c.Z);
+        var hiding = ScreenRects.BabyParts(game.Controller.player).SelectMany(ScreenRects.WorldVertices).Select(camera.WorldToScreenPoint)
+            .Count(p => p.X > left && p.X < right && p.Y > top && p.Y < bottom && p.Z < barDepth);
+        Assert.True(hiding == 0, $"{hiding} points of the baby lie in front of the bar");
     }
 
     [Theory]
