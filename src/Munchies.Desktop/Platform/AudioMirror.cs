@@ -41,7 +41,7 @@ public sealed class AudioMirror : IDisposable
                 _states[source] = state;
             }
 
-            Follow(source, state, audio.MasterVolume);
+            Follow(source, state, audio);
         }
 
         foreach (var (source, state) in _states)
@@ -63,7 +63,7 @@ public sealed class AudioMirror : IDisposable
 
     public void Dispose() => _device.Dispose();
 
-    private void Follow(AudioSource source, SourceState state, float master)
+    private void Follow(AudioSource source, SourceState state, AudioSystem audio)
     {
         var clip = source.IsDestroyed ? null : source.Clip;
         if (clip != state.Clip)
@@ -96,7 +96,7 @@ public sealed class AudioMirror : IDisposable
             return;
         }
 
-        _device.SetVolume(state.Sound, source.Volume * master);
+        _device.SetVolume(state.Sound, audio.VolumeOf(source));
         var wrapped = source.Loop && source.Time < state.Time;
         if (state.Mode == Mode.Stopped || state.PlayCount != source.PlayCount || wrapped)
         {

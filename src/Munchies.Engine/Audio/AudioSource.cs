@@ -43,6 +43,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>The volume it follows besides its own (<see cref="AudioSystem.VolumeOf"/>); effects unless set.</summary>
+    public AudioChannel Channel { get; set; }
+
     /// <summary>Starts playing when the source becomes active and enabled in a live scene.</summary>
     public bool PlayOnAwake { get; set; }
 

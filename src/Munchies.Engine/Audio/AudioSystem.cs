@@ -27,6 +27,27 @@ public sealed class AudioSystem : EngineSystem
         set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
+
+    /// <summary>The player's music volume 0..1, for every source on <see cref="AudioChannel.Music"/>.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The player's effects volume 0..1, for every source on <see cref="AudioChannel.Effects"/>.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>How loud a backend plays <paramref name="source"/>: its own volume, its channel's and the master volume.</summary>
+    public float VolumeOf(AudioSource source) =>
+        source.Volume * MasterVolume * (source.Channel == AudioChannel.Music ? MusicVolume : EffectsVolume);
+
     /// <summary>Live sources, for a backend to mirror.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 

@@ -203,4 +203,21 @@ public class AudioSourceTests
         engine.Audio.MasterVolume = set;
         Assert.Equal((expected, expected), (source.Volume, engine.Audio.MasterVolume));
     }
+
+    [Theory]
+    [InlineData(AudioChannel.Music, 0.5f * 0.8f * 0.4f)]
+    [InlineData(AudioChannel.Effects, 0.5f * 0.8f * 0.25f)]
+    public void VolumeOf_ScalesASourceByItsOwnChannel_AndTheMaster(AudioChannel channel, float expected)
+    {
+        var (engine, source) = Make();
+        source.Volume = 0.5f;
+        source.Channel = channel;
+        engine.Audio.MasterVolume = 0.8f;
+        engine.Audio.MusicVolume = 0.4f;
+        engine.Audio.EffectsVolume = 0.25f;
+
+        Assert.Equal(expected, engine.Audio.VolumeOf(source), 5);
+        source.Volume = 0f;
+        Assert.Equal(0f, engine.Audio.VolumeOf(source));
+    }
 }

@@ -9,8 +9,8 @@ using Munchies.Game.Base.State;
 using Munchies.Game.Play.Decor;
 using Munchies.Game.Play.Gameplay;
 using Munchies.Game.Play.Screens;
-using Munchies.Game.Scenes.Levels;
 using Munchies.Game.Tests.Menus;
+using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Scenes;
 
@@ -29,30 +29,39 @@ public sealed class DressingTests
     [Theory]
     [InlineData(SceneNames.Outdoor, 1)]
     [InlineData(SceneNames.Indoor, 4)]
-    public void Snacks_HaveBobbingArrows_ThatHideNearTheBaby_AndLeaveCrumbsThatTidyThemselvesAway(string scene, int level)
+    public void Snacks_HaveGlints_ThatHideNearTheBaby_AndLeaveCrumbsThatTidyThemselvesAway(string scene, int level)
     {
         var game = new LevelSceneFixture(scene, level);
         var snacks = Snacks(game);
         Assert.NotEmpty(snacks);
-        var snack = snacks[0];
-        var marker = snack.GetComponent<SnackMarker>()!;
-        var arrow = marker.arrow!;
-        Assert.True(arrow.ActiveInHierarchy);
-        Assert.True(game.Engine.Tweens.IsTweening(arrow));
-
-        // Half-way up its bob, the baby comes right up to the snack: the arrow hides, and once the baby leaves it
-        // shows again from its own height rather than from where it was hidden.
-        game.Run(1f);
-        Assert.True(arrow.Transform.LocalPosition.Y > DecorProps.ArrowHeight + 0.15f);
+        var cues = game.Controller.mainCamera.GetComponent<SnackCues>()!;
         var player = game.Controller.player;
+        var snack = snacks.OrderByDescending(s => Vector3.Distance(s.Transform.Position, player.Transform.Position)).First();
+        var marker = snack.GetComponent<SnackMarker>()!;
+        var glint = LevelSceneFixture.Below(snack, "Snack Glint");
+        Assert.Contains(glint.Transform, cues.glints);
+
+        // Far off it shows, turned to the camera, and swells and fades slowly rather than spinning.
+        game.Run(0.5f);
+        Assert.True(glint.ActiveSelf);
+        Assert.True(Quaternion.Dot(glint.Transform.Rotation, game.Controller.mainCamera.Transform.Rotation) > 0.999f);
+        var sizes = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            game.Run(0.1f);
+            sizes.Add(glint.Transform.LocalScale.X);
+        }
+
+        Assert.InRange(sizes.Max() - sizes.Min(), 0.1f, 0.35f);
+
+        // The baby comes right up to the snack: the glint hides, and shows again once the baby leaves.
         var away = player.Transform.Position;
         player.Transform.Position = snack.Transform.Position + new Vector3(0.3f, 0f, 0f);
         game.Run(0.1f);
-        Assert.False(arrow.ActiveSelf);
+        Assert.False(glint.ActiveSelf);
         player.Transform.Position = away;
-        game.Run(1f / 60f);
-        Assert.True(arrow.ActiveSelf);
-        Assert.Equal(DecorProps.ArrowHeight, arrow.Transform.LocalPosition.Y, 0.02f);
+        game.Run(0.1f);
+        Assert.True(glint.ActiveSelf);
 
         snack.SetActive(false);
         var crumbs = ShownCrumbs(game);
@@ -66,6 +75,33 @@ public sealed class DressingTests
         game.Run(0.5f);
         Assert.Empty(ShownCrumbs(game));
         Assert.Equal(string.Empty, game.Errors.ToString());
+    }
+
+    [Fact]
+    public void Toys_StandClearOfEverySnackAndPlate_InEveryLevel()
+    {
+        var problems = new List<string>();
+        foreach (var facts in LevelTable.Default.Rows)
+        {
+            var game = new LevelSceneFixture(facts.Scene, facts.Number);
+            var toys = game.All("Spinning Top").Concat(game.All("Pinwheel")).ToList();
+            Assert.NotEmpty(toys);
+            var places = Snacks(game).Select(s => (s.Name, s.Transform.Position, Clearance: 0.7f))
+                .Concat(game.All("Plate").Select(p => (p.Name, p.Transform.Position, Clearance: 0.45f)));
+            foreach (var toy in toys)
+            {
+                foreach (var (name, position, clearance) in places)
+                {
+                    var apart = Vector2.Distance(new Vector2(toy.Transform.Position.X, toy.Transform.Position.Z), new Vector2(position.X, position.Z));
+                    if (apart < clearance)
+                    {
+                        problems.Add($"level {facts.Number}: {toy.Name} {apart:0.00} from {name}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]
@@ -237,6 +273,12 @@ public sealed class DressingTests
         Assert.True(top > centre.Y, $"the bar's top {top} must lie below the cursor at {centre.Y}");
         Assert.True(top > snackOnScreen.Y, $"the bar's top {top} must lie below the snack at {snackOnScreen.Y}");
         Assert.True(bottom <= screen.Height, "the bar stays on the screen");
+
+        // Nothing of the baby stands between the bar and the camera, or the bar would be hidden behind it.
+        var barDepth = corners.Max(c => c.Z);
+        var hiding = ScreenRects.BabyParts(game.Controller.player).SelectMany(ScreenRects.WorldVertices).Select(camera.WorldToScreenPoint)
+            .Count(p => p.X > left && p.X < right && p.Y > top && p.Y < bottom && p.Z < barDepth);
+        Assert.True(hiding == 0, $"{hiding} points of the baby lie in front of the bar");
     }
 
     [Theory]

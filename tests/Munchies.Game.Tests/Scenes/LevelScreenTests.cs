@@ -68,4 +68,35 @@ public sealed class LevelScreenTests
         Assert.Equal(9.5f, orbit.VerticalAimingSpeed);
         Assert.Equal(9.5f, SavedPrefs.GetSenstivity());
     }
+
+    [Theory]
+    [InlineData(1, "The baby ate 1 snack.")]
+    [InlineData(7, "The baby ate 7 snacks.")]
+    public void CompletePanel_SaysHowManySnacksTheBabyAte(int eaten, string words)
+    {
+        var game = new LevelSceneFixture(SceneNames.Indoor, Level);
+        GameManager.Instance.countItems = eaten;
+
+        game.Screen.LevelWin();
+        game.Engine.RunFrame(LevelSceneFixture.Frame);
+
+        var message = LevelSceneFixture.Below(game.Screen.popups[LevelPanels.Complete], "Message").GetComponent<Text>()!;
+        Assert.Equal($"Level complete!\n{words}", message.Value);
+    }
+
+    [Fact]
+    public void SensitivitySlider_ShowsItsValue_AsItChanges()
+    {
+        var game = new LevelSceneFixture(SceneNames.Outdoor, 1);
+        var pause = game.Screen.popups[LevelPanels.Pause];
+        pause.SetActive(true);
+        game.Engine.RunFrame(LevelSceneFixture.Frame);
+        var value = LevelSceneFixture.Below(pause, "Sensitivity Value").GetComponent<Text>()!;
+        Assert.Equal("6.0", value.Value);
+
+        game.Screen.senstivitySlider.Value = 9.46f;
+        game.Engine.RunFrame(LevelSceneFixture.Frame);
+
+        Assert.Equal("9.5", value.Value);
+    }
 }

@@ -140,6 +140,15 @@ public static class GameSounds
         return new AudioClip("Click", Finish(samples), SampleRate);
     }
 
+    /// <summary>The countdown's tick in its last seconds: a soft, short wooden knock, gentle enough to hear twenty times.</summary>
+    public static AudioClip Tick()
+    {
+        var samples = new float[(int)(0.09f * SampleRate)];
+        AddNote(samples, 0f, 0.08f, Note(81), 0.16f, Voice.Bell);
+        AddNoise(samples, 0f, 0.01f, 0.03f, 9);
+        return new AudioClip("Countdown Tick", Finish(samples), SampleRate);
+    }
+
     private enum Voice
     {
         // Sine with a touch of octave: round, for bass, chords and sad notes.

@@ -241,9 +241,11 @@ public static class GardenBuilder
 
     private static void Ball(PropBuilder props, Transform parent, LevelArea area, Vector2 at)
     {
+        // Blue with a white and a yellow band: a pink ball beside the snacks passed for a peach.
         var ball = props.Group("Beach Ball", parent, new Vector3(at.X, 0, at.Y));
-        props.Ball(ball.Transform, "Ball", Palette.Toy, new Vector3(0, 0.25f, 0), 0.5f);
+        props.Ball(ball.Transform, "Ball", Palette.BottleCap, new Vector3(0, 0.25f, 0), 0.5f);
         props.Ball(ball.Transform, "Stripe", Palette.PanelCard, new Vector3(0, 0.25f, 0), new Vector3(0.51f, 0.5f, 0.2f));
+        props.Ball(ball.Transform, "Stripe", Palette.Banana, new Vector3(0, 0.25f, 0), new Vector3(0.2f, 0.5f, 0.51f));
         props.Solid(ball, new Vector3(0, 0.25f, 0), new Vector3(0.5f));
         area.Block(at, new Vector2(0.6f));
     }

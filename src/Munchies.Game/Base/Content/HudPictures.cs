@@ -1,3 +1,4 @@
+using System.Numerics;
 using Munchies.Engine.Rendering;
 
 namespace Munchies.Game.Base.Content;
@@ -64,6 +65,89 @@ public static class HudPictures
         texture.SetPixels(pixels);
         texture.Apply();
         return Sprite.Whole(texture);
+    }
+
+    /// <summary>How many ways the snack pointer's pictures point, evenly round from straight up, clockwise.</summary>
+    public const int PointerDirections = 16;
+
+    /// <summary>
+    /// The snack pointer's pictures: a round dark badge (an apple goes on it) with a bright arrowhead outside it,
+    /// one picture per direction of <see cref="PointerDirections"/>, the first pointing up, then clockwise. They
+    /// share one texture, so the whole set reaches the graphics card in one go.
+    /// </summary>
+    public static Sprite[] SnackPointers()
+    {
+        const int cell = 96;
+        const int columns = 4;
+        var rows = (PointerDirections + columns - 1) / columns;
+        var width = cell * columns;
+        var texture = new Texture2D(width, cell * rows) { Repeat = false };
+        var pixels = new Color[width * cell * rows];
+        var sprites = new Sprite[PointerDirections];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var (left, top) = (i % columns * cell, i / columns * cell);
+            PaintPointer(pixels, width, left, top, cell, i * MathF.Tau / PointerDirections);
+            sprites[i] = new Sprite(texture, new RectangleF(left, top, cell, cell), new Vector2(0.5f, 0.5f));
+        }
+
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return sprites;
+    }
+
+    private static void PaintPointer(Color[] pixels, int stride, int left, int top, int size, float angle)
+    {
+        var centre = size / 2f;
+        var badge = Palette.HudBadge.WithAlpha(0.85f);
+        var rim = Palette.HudText;
+        var head = Palette.ButtonOrange;
+        var (sin, cos) = MathF.SinCos(angle);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var px = x + 0.5f - centre;
+                var py = y + 0.5f - centre;
+                // Into the arrow's own frame, where it points up (towards smaller y).
+                var ax = px * cos + py * sin;
+                var ay = -px * sin + py * cos;
+                var arrow = Triangle(ax, ay, 0f, -46f, -17f, -25f, 17f, -25f);
+                var disc = Circle(px, py, 0f, 0f, 24f);
+                var colour = Color.Clear;
+                if (arrow < -2f)
+                {
+                    colour = head;
+                }
+                else if (arrow < 0.5f)
+                {
+                    colour = rim;
+                }
+                else if (disc < -3f)
+                {
+                    colour = badge;
+                }
+                else if (disc < 0.5f)
+                {
+                    colour = rim;
+                }
+
+                pixels[(top + y) * stride + left + x] = colour;
+            }
+        }
+    }
+
+    // Signed distance (negative inside) to a triangle given clockwise on the screen: the largest of the distances
+    // to its three edges' lines, exact inside and a little short outside, which is all an outline needs.
+    private static float Triangle(float x, float y, float ax, float ay, float bx, float by, float cx, float cy) =>
+        Math.Max(Edge(x, y, ax, ay, cx, cy), Math.Max(Edge(x, y, cx, cy, bx, by), Edge(x, y, bx, by, ax, ay)));
+
+    private static float Edge(float x, float y, float ax, float ay, float bx, float by)
+    {
+        var dx = bx - ax;
+        var dy = by - ay;
+        var length = MathF.Sqrt(dx * dx + dy * dy);
+        return ((x - ax) * dy - (y - ay) * dx) / length;
     }
 
     // Signed distance (pixels, negative inside) to the hand: a rounded palm plus capsule fingers and thumb.

@@ -87,12 +87,13 @@ public sealed class NurseryFixtures
         return horse;
     }
 
-    /// <summary>A big bouncy ball left on the floor.</summary>
+    /// <summary>A big bouncy ball left on the floor: blue with a white and a yellow band, unlike any fruit.</summary>
     public SceneObject BigBall(Transform parent, Vector2 at)
     {
         var ball = _furniture.Piece("Big Ball", parent, at, 0f, new Vector3(0.55f, 0.55f, 0.55f));
-        _props.Ball(ball.Transform, "Ball", Palette.Toy, new Vector3(0, 0.275f, 0), 0.55f);
+        _props.Ball(ball.Transform, "Ball", Palette.BottleCap, new Vector3(0, 0.275f, 0), 0.55f);
         _props.Ball(ball.Transform, "Stripe", Palette.Banana, new Vector3(0, 0.275f, 0), new Vector3(0.56f, 0.12f, 0.56f));
+        _props.Ball(ball.Transform, "Stripe", Palette.Milk, new Vector3(0, 0.275f, 0), new Vector3(0.12f, 0.56f, 0.56f));
         return ball;
     }
 
@@ -111,8 +112,14 @@ public sealed class NurseryFixtures
             _props.Box(t, "Book", books[i], new Vector3(-0.6f + i * 0.13f, 0.17f, 0), new Vector3(0.1f, 0.28f, 0.3f));
         }
 
+        // A teddy with ears, eyes and a pale snout, so two brown balls on a shelf never pass for a pair of oranges.
         _props.Ball(t, "Teddy", Palette.Biscuit, new Vector3(0.45f, 0.55f, 0), 0.28f);
         _props.Ball(t, "Teddy Head", Palette.Biscuit, new Vector3(0.45f, 0.78f, 0), 0.2f);
+        _props.Ball(t, "Teddy Ear", Palette.Stem, new Vector3(0.37f, 0.87f, 0), 0.08f);
+        _props.Ball(t, "Teddy Ear", Palette.Stem, new Vector3(0.53f, 0.87f, 0), 0.08f);
+        _props.Ball(t, "Teddy Snout", Palette.Milk, new Vector3(0.45f, 0.76f, 0.09f), 0.08f);
+        _props.Ball(t, "Teddy Eye", Palette.Eye, new Vector3(0.41f, 0.81f, 0.085f), 0.03f);
+        _props.Ball(t, "Teddy Eye", Palette.Eye, new Vector3(0.49f, 0.81f, 0.085f), 0.03f);
         return shelf;
     }
 

@@ -128,6 +128,10 @@ public static class Palette
     public static readonly Color ButtonText = Color.FromHex("#FFFFFF");
     public static readonly Color HudBadge = new(0.18f, 0.12f, 0.3f, 0.55f);
     public static readonly Color HudText = Color.FromHex("#FFFFFF");
+
+    /// <summary>The empty part of the baby's fullness bar.</summary>
+    public static readonly Color BarTrough = Color.FromHex("#4A3B63");
+
     public static readonly Color ControlFill = new(0.18f, 0.12f, 0.3f, 0.35f);
     public static readonly Color ControlRing = new(1f, 1f, 1f, 0.8f);
     public static readonly Color Prompt = Color.FromHex("#FFF3B0");

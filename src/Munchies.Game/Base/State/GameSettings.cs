@@ -55,6 +55,9 @@ public sealed record GameSettings
     /// <summary>The window's drawing settings (the <c>"graphics"</c> object of the file).</summary>
     public GraphicsSettings Graphics { get; init; } = new();
 
+    /// <summary>The player's volumes (the <c>"audio"</c> object of the file).</summary>
+    public AudioSettings Audio { get; init; } = new();
+
     /// <summary>
     /// The defaults (<paramref name="defaults"/>, else the built-in ones) with the values of <c>settings.json</c> in
     /// <paramref name="dataDirectory"/>, if that file exists.

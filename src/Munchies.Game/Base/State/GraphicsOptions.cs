@@ -1,6 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Game.Base.State;
 
@@ -61,38 +59,8 @@ public sealed class GraphicsOptions
     /// Writes <paramref name="graphics"/> as the file's "graphics" object, one key per setting of the group in
     /// <see cref="SettingsTable"/>, keeping the file's other keys; replaced whole, never half written.
     /// </summary>
-    internal static void Save(string path, GraphicsSettings graphics)
-    {
-        JsonObject root;
-        try
-        {
-            root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? new JsonObject() : new JsonObject();
-        }
-        catch (JsonException)
-        {
-            // A damaged file gives the defaults when read; what the player chose now is worth more than it.
-            root = new JsonObject();
-        }
-
-        var values = new GameSettings { Graphics = graphics };
-        var section = new JsonObject();
-        foreach (var setting in SettingsTable.All.Where(s => s.Group == GroupName))
-        {
-            // A value left to the renderer is left out, so that the file says nothing about it.
-            if (setting.ToJson(values) is { } value)
-            {
-                section[setting.Key] = value;
-            }
-        }
-
-        foreach (var name in root.Select(p => p.Key).Where(k => string.Equals(k, GroupName, StringComparison.OrdinalIgnoreCase)).ToList())
-        {
-            root.Remove(name);
-        }
-
-        root[GroupName] = section;
-        AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
-    }
+    internal static void Save(string path, GraphicsSettings graphics) =>
+        SettingsFileGroup.Save(path, GroupName, new GameSettings { Graphics = graphics });
 
     private const string GroupName = "graphics";
 }

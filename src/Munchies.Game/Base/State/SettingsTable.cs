@@ -121,12 +121,20 @@ public static class SettingsTable
             "BtnShadows", o => o.ShadowsOn ? "Shadows: on" : "Shadows: off", o => o.Current with { Shadows = !o.ShadowsOn }),
     };
 
+    public static readonly Setting MusicVolume = Setting.WholeNumber(
+        "audio.musicVolume", "the music's volume in percent, also on the settings panel (the music switch still silences it)", 0, AudioSettings.FullVolume,
+        s => s.Audio.MusicVolume, (s, v) => s with { Audio = s.Audio with { MusicVolume = v } });
+
+    public static readonly Setting EffectsVolume = Setting.WholeNumber(
+        "audio.effectsVolume", "the sound effects' volume in percent, also on the settings panel (the sound switch still silences them)", 0, AudioSettings.FullVolume,
+        s => s.Audio.EffectsVolume, (s, v) => s with { Audio = s.Audio with { EffectsVolume = v } });
+
     /// <summary>Every setting, in the order the README and the messages list them.</summary>
     public static readonly IReadOnlyList<Setting> All =
     [
         PrivacyPolicyUrl, MoreGamesUrl, RateUsUrl, StoreAppDetailsPrefix, PromoListUrl, DefaultPictureUrl, AnalyticsUrl,
         AnalyticsKey, ShareStatistics, LoadDelaySeconds, FillRate, RewardedDurationSeconds, CloseButtonDelaySeconds, InitializeRetrySeconds, Seed,
-        InterstitialCooldownSeconds, AntiAliasing, Vsync, MaxFps, Shadows,
+        InterstitialCooldownSeconds, AntiAliasing, Vsync, MaxFps, Shadows, MusicVolume, EffectsVolume,
     ];
 
     /// <summary>The setting of that name (letter case ignored), or null.</summary>

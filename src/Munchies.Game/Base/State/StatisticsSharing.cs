@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Munchies.Engine.Services.Analytics;
-using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Game.Base.State;
 
@@ -43,35 +42,11 @@ public sealed class StatisticsSharing
 
         try
         {
-            Save(Path.Combine(_dataDirectory, GameSettings.FileName), on);
+            SettingsFileGroup.Put(Path.Combine(_dataDirectory, GameSettings.FileName), SettingsTable.ShareStatistics.Name, JsonValue.Create(on));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             errors.WriteLine($"Settings file could not be written ({e.Message}); \"Share anonymous statistics\" is {(on ? "on" : "off")} for this run.");
         }
-    }
-
-    // The file's other keys stay as they are; replaced whole, never half written.
-    private static void Save(string path, bool on)
-    {
-        JsonObject root;
-        try
-        {
-            root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? new JsonObject() : new JsonObject();
-        }
-        catch (JsonException)
-        {
-            // A damaged file gives the defaults when read; the player's answer now is worth more than it.
-            root = new JsonObject();
-        }
-
-        var name = SettingsTable.ShareStatistics.Name;
-        foreach (var key in root.Select(p => p.Key).Where(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase)).ToList())
-        {
-            root.Remove(key);
-        }
-
-        root[name] = on;
-        AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
     }
 }

@@ -32,6 +32,9 @@ public sealed class FullnessBarPlacement : Behaviour
     /// <summary>Height of the bar over the floor under the baby.</summary>
     public float lift = 0.12f;
 
+    /// <summary>How far the baby's body reaches towards the camera from its middle; the bar stays nearer than that.</summary>
+    public float babyReach = 0.5f;
+
     private const float NearestDepth = 0.3f;
 
     private Camera? _camera;
@@ -63,9 +66,16 @@ public sealed class FullnessBarPlacement : Behaviour
         // of the baby, so neither the floor nor the baby hides the bar.
         var through = forward + t.Right * (across * tanHalf * aspect) + t.Up * (up * tanHalf);
         var floorHeight = player.Position.Y + lift;
+        // Never deeper than the baby's near side: with the camera close behind, the feet sit at the screen's foot
+        // and the floor under the bar's spot lies beyond them, where the body would hide the bar.
+        var nearSide = MathF.Max(depth - babyReach, NearestDepth);
         if (through.Y < -1e-4f)
         {
-            depth = Math.Clamp((floorHeight - eye.Y) / through.Y, NearestDepth, depth);
+            depth = Math.Clamp((floorHeight - eye.Y) / through.Y, NearestDepth, nearSide);
+        }
+        else
+        {
+            depth = nearSide;
         }
 
         bar.Position = eye + through * depth;

@@ -1,21 +1,15 @@
-using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 
 namespace Munchies.Game.Play.Decor;
 
 /// <summary>
-/// Sits on an edible item: hides the item's bobbing arrow while the baby is right beside it (it is plain to see
-/// then, and the arrow would be in the baby's face), and scatters a few crumbs when the item is eaten. The crumbs
-/// come from the scene's <see cref="CrumbShower"/>, which puts them away again.
+/// Sits on an edible item and scatters a few crumbs when the item is eaten. The crumbs come from the scene's
+/// <see cref="CrumbShower"/>, which puts them away again. (The item's glint is looked after by
+/// <see cref="SnackCues"/>.)
 /// </summary>
 public sealed class SnackMarker : Behaviour
 {
-    /// <summary>How close the baby comes before the arrow is hidden.</summary>
-    public float hideDistance = 1.1f;
-
-    public SceneObject? arrow;
-    public Transform? player;
     public int crumbCount = 6;
 
     /// <summary>The scene's crumbs, shared by every item.</summary>
@@ -23,20 +17,6 @@ public sealed class SnackMarker : Behaviour
 
     /// <summary>How many crumbs this item has scattered (once, when it was eaten).</summary>
     internal int CrumbsScattered { get; private set; }
-
-    protected override void OnUpdate()
-    {
-        if (!arrow.Exists() || !player.Exists())
-        {
-            return;
-        }
-
-        var near = Vector3.DistanceSquared(player!.Position, Transform.Position) < hideDistance * hideDistance;
-        if (arrow!.ActiveSelf == near)
-        {
-            arrow.SetActive(!near);
-        }
-    }
 
     protected override void OnDisabled()
     {

@@ -1,20 +1,20 @@
 using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Play.Decor;
-using Munchies.Game.Play.Gameplay;
 
 namespace Munchies.Game.Scenes.Levels;
 
-/// <summary>The little props the decorations bring with them: snack arrows, a spinning top, a pinwheel, pictures.</summary>
+/// <summary>The little props the decorations bring with them: snack glints, a spinning top, a pinwheel, pictures.</summary>
 internal sealed class DecorProps
 {
-    /// <summary>Height of a snack's arrow above the snack's base.</summary>
-    public const float ArrowHeight = 0.7f;
+    /// <summary>Room between the top of a snack and its glint.</summary>
+    public const float GlintLift = 0.1f;
 
     private readonly PropBuilder _props;
-    private Material? _arrowMaterial;
+    private Material? _glintMaterial;
 
     public DecorProps(PropBuilder props)
     {
@@ -24,43 +24,68 @@ internal sealed class DecorProps
     public PropBuilder Props => _props;
 
     /// <summary>
-    /// A glowing gem hovering over a snack: it bobs (<see cref="ArrowEffect"/>), turns (<see cref="LoopRotate"/>)
-    /// and blinks (<see cref="EmissionM"/>); <see cref="ResetPosition"/> puts it back at its height each time it is
-    /// shown again, so the bob never creeps upwards.
+    /// A soft sparkle just over a snack's top: a thin plate with a four-pointed star that fades out to its edges,
+    /// drawn unlit and see-through so it reads as light on the food, not as a thing of its own.
+    /// <see cref="SnackCues"/> turns it to the camera, makes it swell and fade, and hides it where it would be in
+    /// the way.
     /// </summary>
-    public SceneObject SnackArrow(Transform snack)
+    public SceneObject SnackGlint(SceneObject snack)
     {
-        var arrow = _props.Group("Snack Arrow", snack, new Vector3(0f, ArrowHeight, 0f));
-        var reset = arrow.AddComponent<Play.Gameplay.ResetPosition>();
-        reset.yValue = ArrowHeight;
-        reset.resetOnEnable = true;
-        arrow.AddComponent<ArrowEffect>();
-        var spin = arrow.AddComponent<LoopRotate>();
-        spin.movement = rotateType.yRotate;
-        spin.speed = 120f;
-
-        var gem = _props.Box(arrow.Transform, "Gem", Palette.Banana, Vector3.Zero, new Vector3(0.11f), new Vector3(45f, 0f, 45f));
-        var renderer = gem.GetComponent<MeshRenderer>()!;
-        renderer.SharedMaterial = _arrowMaterial ??= new Material("Snack Arrow", Palette.Banana)
+        var glint = _props.Group("Snack Glint", snack.Transform, new Vector3(0f, TopOf(snack) + GlintLift, 0f));
+        var sparkle = _props.Box(glint.Transform, "Sparkle", Color.White, Vector3.Zero, new Vector3(1f, 1f, 0.02f));
+        var renderer = sparkle.GetComponent<MeshRenderer>()!;
+        renderer.SharedMaterial = _glintMaterial ??= new Material("Snack Glint", Color.White.WithAlpha(0.95f))
         {
-            EmissionColor = new Color(0.9f, 0.75f, 0.2f),
+            Texture = Glint(),
+            Unlit = true,
         };
         renderer.CastShadows = false;
-        var glow = gem.AddComponent<EmissionM>();
-        glow.firstDelay = 0.6f;
-        glow.secondDelay = 0.6f;
-        return arrow;
+        sparkle.Transform.LocalScale = new Vector3(GlintSize, GlintSize, 0.002f);
+        return glint;
     }
 
-    /// <summary>A toy top that leans a little and spins fast (<see cref="Rotation"/>).</summary>
+    /// <summary>The width of a glint's sparkle, in the snack's own units.</summary>
+    public const float GlintSize = 0.24f;
+
+    /// <summary>Height of a snack's top over its base, in its own units, from the collider that wraps it.</summary>
+    public static float TopOf(SceneObject snack) => snack.GetComponent<Collider>() switch
+    {
+        BoxCollider box => box.Center.Y + box.Size.Y / 2f,
+        SphereCollider ball => ball.Center.Y + ball.Radius,
+        _ => 0.3f,
+    };
+
+    /// <summary>A warm golden four-pointed star with a bright round core, clear at its edges.</summary>
+    public static Texture2D Glint() => ProceduralTextures.Paint(64, 64, (x, y) =>
+    {
+        var u = MathF.Abs((x + 0.5f) / 32f - 1f);
+        var v = MathF.Abs((y + 0.5f) / 32f - 1f);
+        var rays = MathF.Max(MathF.Exp(-u * 9f) * MathF.Exp(-v * 2.6f), MathF.Exp(-v * 9f) * MathF.Exp(-u * 2.6f));
+        var r2 = u * u + v * v;
+        var core = MathF.Exp(-r2 * 5f);
+        var alpha = Math.Clamp(MathF.Max(rays, core), 0f, 1f);
+        // Nothing at the very edge, so the plate's outline never shows.
+        alpha *= Math.Clamp((1f - MathF.Max(u, v)) * 6f, 0f, 1f);
+        // White at the heart, gold towards the tips: it reads on grass, tiles and cream walls alike.
+        var heart = MathF.Exp(-r2 * 40f);
+        return new Color(1f, 0.82f + 0.18f * heart, 0.3f + 0.7f * heart, alpha);
+    });
+
+    /// <summary>
+    /// A toy top that leans a little and spins fast (<see cref="Rotation"/>): a wide blue double cone with a yellow
+    /// band and a thin silver handle, shaped and coloured so it never passes for a piece of fruit.
+    /// </summary>
     public SceneObject SpinningTop(Transform parent, Vector3 position)
     {
         var top = _props.Group("Spinning Top", parent, position);
         var t = top.Transform;
-        _props.Ball(t, "Tip", Palette.Steel, new Vector3(0f, 0.03f, 0f), 0.05f);
-        _props.Ball(t, "Body", Palette.Toy, new Vector3(0f, 0.12f, 0f), new Vector3(0.26f, 0.16f, 0.26f));
-        _props.Ball(t, "Band", Palette.Banana, new Vector3(0f, 0.12f, 0f), new Vector3(0.27f, 0.05f, 0.27f));
-        _props.Rod(t, "Spindle", Palette.Stem, new Vector3(0f, 0.24f, 0f), 0.035f, 0.12f);
+        _props.Ball(t, "Tip", Palette.Steel, new Vector3(0f, 0.02f, 0f), 0.04f);
+        _props.Ball(t, "Cone", Palette.BottleCap, new Vector3(0f, 0.07f, 0f), new Vector3(0.16f, 0.1f, 0.16f));
+        _props.Ball(t, "Body", Palette.BottleCap, new Vector3(0f, 0.12f, 0f), new Vector3(0.34f, 0.08f, 0.34f));
+        _props.Ball(t, "Band", Palette.Banana, new Vector3(0f, 0.125f, 0f), new Vector3(0.35f, 0.03f, 0.35f));
+        _props.Ball(t, "Crown", Palette.Candy, new Vector3(0f, 0.16f, 0f), new Vector3(0.14f, 0.05f, 0.14f));
+        _props.Rod(t, "Handle", Palette.Steel, new Vector3(0f, 0.23f, 0f), 0.025f, 0.14f);
+        _props.Ball(t, "Knob", Palette.Banana, new Vector3(0f, 0.31f, 0f), 0.05f);
         top.AddComponent<Rotation>();
         return top;
     }

@@ -4,12 +4,13 @@ using Munchies.Engine.Input;
 using Munchies.Engine.Rendering;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Play.Decor;
+using Munchies.Game.Play.Gameplay;
 using Munchies.Game.Play.Screens;
 
 namespace Munchies.Game.Scenes.Levels;
 
 /// <summary>
-/// Decorates a level scene that was just built: the baby's IK rig, ragdoll and fullness bar, arrows and crumbs on
+/// Decorates a level scene that was just built: the baby's IK rig, ragdoll and fullness bar, glints and crumbs on
 /// the snacks, toys that spin, scrolling water or television, a trigger in the doorway, a glowing star in the final
 /// cut scene and a hint that hides itself. The scene's builder calls it once at the end with the parts it made;
 /// a landmark the world does not have is left out. The baby's dressing is <see cref="PlayerDressing"/>, the
@@ -21,8 +22,8 @@ internal static class LevelDressing
     {
         var decor = new SceneObject(engine, "Level Decor");
         var props = new DecorProps(new PropBuilder(engine));
-        PlayerDressing.Apply(props, parts.Player, parts.Rig, parts.Probe);
-        DressSnacks(props, parts.LevelRoots, parts.Player);
+        var bar = PlayerDressing.Apply(props, parts.Player, parts.Rig, parts.Probe);
+        DressSnacks(props, parts, bar.Transform);
         if (parts.Setting == LevelSetting.Garden)
         {
             WorldDressing.Garden(props, parts.Landmarks, decor);
@@ -36,12 +37,17 @@ internal static class LevelDressing
         AddHint(engine, parts.HudCanvas, parts.HintLayer);
     }
 
-    /// <summary>Every snack of every layout gets a bobbing arrow and scatters crumbs when it is eaten.</summary>
-    private static void DressSnacks(DecorProps props, IReadOnlyList<SceneObject> levelRoots, SceneObject player)
+    /// <summary>
+    /// Every snack of every layout gets a soft glint, which the camera's <see cref="SnackCues"/> keeps out of the
+    /// way, and scatters crumbs when it is eaten.
+    /// </summary>
+    private static void DressSnacks(DecorProps props, LevelParts parts, Transform fullnessBar)
     {
+        var player = parts.Player;
         var shower = new SceneObject(player.Engine, "Crumbs").AddComponent<CrumbShower>();
         shower.crumbMesh = MeshFactory.Sphere();
-        foreach (var root in levelRoots)
+        var glints = new List<Transform>();
+        foreach (var root in parts.LevelRoots)
         {
             foreach (var child in root.Transform.Children)
             {
@@ -51,11 +57,20 @@ internal static class LevelDressing
                     continue;
                 }
 
-                var marker = snack.AddComponent<SnackMarker>();
-                marker.arrow = props.SnackArrow(snack.Transform);
-                marker.player = player.Transform;
-                marker.crumbs = shower;
+                snack.AddComponent<SnackMarker>().crumbs = shower;
+                glints.Add(props.SnackGlint(snack).Transform);
             }
+        }
+
+        if (parts.Probe.Object.GetComponent<ProbeAim>()?.view is { } view)
+        {
+            var cues = view.Object.AddComponent<SnackCues>();
+            cues.glints = glints.ToArray();
+            cues.glintSize = DecorProps.GlintSize;
+            cues.player = player.Transform;
+            // The baby's own parts; the fullness bar beside it keeps out of the view's middle by itself.
+            cues.babyParts = player.GetComponentsInChildren<Renderer>()
+                .Where(r => !r.Transform.IsChildOf(fullnessBar)).ToArray();
         }
     }
 

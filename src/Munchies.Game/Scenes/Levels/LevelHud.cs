@@ -6,6 +6,7 @@ using Munchies.Engine.UI;
 using Munchies.Engine.UI.Controls;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Play.Decor;
 using Munchies.Game.Play.Screens;
 
 namespace Munchies.Game.Scenes.Levels;
@@ -44,6 +45,12 @@ internal sealed class LevelHud
     public InvertLookToggle InvertLook { get; private set; } = null!;
     public SceneObject[] Popups { get; } = new SceneObject[PopupCount];
 
+    /// <summary>The arrow to the nearest snack when none is in sight; the level's builder gives it the camera and snacks.</summary>
+    public SnackPointer Pointer { get; private set; } = null!;
+
+    /// <summary>The countdown's last seconds; the level's builder gives it its tick.</summary>
+    public CountdownWarning Warning { get; private set; } = null!;
+
     public static LevelHud Build(SceneObject canvasObject, GamePlayScript screen, Replay replay)
     {
         var hud = new LevelHud();
@@ -77,13 +84,17 @@ internal sealed class LevelHud
         MobileControls = BuildControls(root);
 
         Timer = UiKit.Element(root, "Timer", UiKit.TopCentre, new Vector2(0, 18), new Vector2(200, 72));
-        UiKit.Paint(Timer, Palette.HudBadge, 0.5f, catchesPointer: false);
+        var timerBadge = UiKit.Paint(Timer, Palette.HudBadge, 0.5f, catchesPointer: false);
         TimerText = UiKit.FillLabel(Timer.Transform, "Timer Text", "00:00", 44, Palette.HudText);
+        Warning = Timer.AddComponent<CountdownWarning>();
+        Warning.badge = timerBadge;
+        Warning.digits = TimerText;
 
         var eaten = UiKit.Element(root, "Eaten Items", UiKit.TopLeft, new Vector2(20, 18), new Vector2(230, 72));
         UiKit.Paint(eaten, Palette.HudBadge, 0.5f, catchesPointer: false);
         var icon = UiKit.Element(eaten.Transform, "Snack Icon", new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(56, 56));
-        UiKit.Paint(icon, Color.White, catchesPointer: false).Sprite = HudPictures.Apple();
+        var apple = HudPictures.Apple();
+        UiKit.Paint(icon, Color.White, catchesPointer: false).Sprite = apple;
         var counter = UiKit.Label(eaten.Transform, "Count", "0 / 0", 40, Palette.HudText, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 60), bold: true);
         counter.Alignment = TextAlignment.Right;
         var levelBadge = UiKit.Element(root, "Level Badge", UiKit.TopLeft, new Vector2(30, 98), new Vector2(150, 40));
@@ -120,6 +131,8 @@ internal sealed class LevelHud
         Prompt.Color = Palette.HudText;
         Prompt.RaycastTarget = false;
         Prompt.Enabled = false;
+
+        Pointer = SnackPointerHud.Build(root, apple);
 
         HintLayer = UiKit.Stretch(root, "Hint Layer");
 
@@ -171,12 +184,16 @@ internal sealed class LevelHud
         // 0: pause, with the look-sensitivity slider.
         var (pause, pauseCard) = UiKit.Popup(root, "Pause Panel", "Paused", UiKit.PanelCardSize, Palette.ButtonPurple);
         UiKit.Label(pauseCard, "Sensitivity Label", "Look sensitivity", 30, Palette.Body, UiKit.TopCentre, new Vector2(0, 100), new Vector2(500, 40));
-        var slider = UiKit.Element(pauseCard, "Sensitivity Slider", UiKit.TopCentre, new Vector2(0, 150), new Vector2(480, 44));
+        var slider = UiKit.Element(pauseCard, "Sensitivity Slider", UiKit.TopCentre, new Vector2(-40, 150), new Vector2(440, 44));
         UiKit.Paint(slider, Color.Clear);
         Sensitivity = slider.AddComponent<Slider>();
         Sensitivity.MinValue = SensitivityMin;
         Sensitivity.MaxValue = SensitivityMax;
         Sensitivity.SetValueWithoutNotify(SensitivityStart);
+        // The value beside the slider, so a drag or a key press shows what it set.
+        var readout = slider.AddComponent<SliderReadout>();
+        readout.slider = Sensitivity;
+        readout.text = UiKit.Label(pauseCard, "Sensitivity Value", string.Empty, 30, Palette.Body, UiKit.TopCentre, new Vector2(240, 150), new Vector2(90, 44), bold: true);
         Sensitivity.AddValueChangedListener(_ => screen.HandleSenstivity());
         // The invert switch sits under the slider; its behaviour lives on the canvas so it starts with the level.
         InvertLook = root.Object.AddComponent<InvertLookToggle>();
@@ -204,7 +221,7 @@ internal sealed class LevelHud
 
         // 3: level complete.
         var (complete, completeCard) = UiKit.Popup(root, "Level Complete Panel", "Yummy!", UiKit.PanelCardSize, Palette.ButtonGreen);
-        Message(completeCard, "Level complete!\nThe baby ate every snack.");
+        complete.AddComponent<WinMessage>().message = Message(completeCard, WinMessage.For(0));
         var next = UiKit.LevelButton(completeCard, "Next Button", "Next", Palette.ButtonGreen, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnNextLevel);
         UiKit.LevelButton(completeCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre, new Vector2(0, -40), buttonSize, screen.BtnReplay);
         UiKit.LevelButton(completeCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.BtnMenu);
@@ -243,10 +260,8 @@ internal sealed class LevelHud
         FocusSetup.Scope(offer, noThanks.Object, watch.Object);
     }
 
-    private static void Message(Transform card, string text)
-    {
+    private static Text Message(Transform card, string text) =>
         UiKit.Label(card, "Message", text, 32, Palette.Body, UiKit.Centre, new Vector2(0, -20), new Vector2(600, 120));
-    }
 
     private static SceneObject LoadingPanel(Transform root, string name, string message)
     {

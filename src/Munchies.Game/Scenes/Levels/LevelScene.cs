@@ -114,6 +114,12 @@ public static class LevelScene
 
         var countdown = new SceneObject(engine, "Time Handler").AddComponent<TimeHandler>();
         countdown.timer = hud.TimerText;
+        var tick = new SceneObject(engine, "Countdown Tick", screenObject.Transform).AddComponent<AudioSource>();
+        tick.Clip = GameSounds.Tick();
+        hud.Warning.tick = tick;
+        hud.Pointer.view = cameraObject.GetComponent<Camera>();
+        hud.Pointer.player = player.Transform;
+        hud.Pointer.itemRoots = roots;
 
         // The eating probe sits at the baby's head and turns to the snack the player means (see ProbeAim); the
         // aim is added first so the probe casts along this frame's aim.
@@ -241,6 +247,7 @@ public static class LevelScene
         var hub = new SceneObject(engine, "Sound Controller");
         var sounds = hub.AddComponent<SoundController>();
         sounds.GameplaySound = Source(hub, "Gameplay Music", GameSounds.MusicLoop(), loop: true);
+        sounds.GameplaySound.Channel = AudioChannel.Music;
         sounds.levelComplete = Source(hub, "Level Complete Sound", GameSounds.LevelComplete());
         sounds.levelFail = Source(hub, "Level Fail Sound", GameSounds.LevelFail());
         sounds.eating = Source(hub, "Eating Sound", GameSounds.Eating());

@@ -17,8 +17,8 @@ namespace Munchies.Game.Scenes.Levels;
 /// </summary>
 internal static class PlayerDressing
 {
-    /// <summary>The baby: animator and IK (the right hand reaches for snacks), ragdoll bodies, fullness bar.</summary>
-    public static void Apply(DecorProps props, SceneObject player, BabyRig rig, IneractionRaycast probe)
+    /// <summary>The baby: animator and IK (the right hand reaches for snacks), ragdoll bodies, fullness bar (returned).</summary>
+    public static SceneObject Apply(DecorProps props, SceneObject player, BabyRig rig, IneractionRaycast probe)
     {
         // Indexed by IK goal.
         var limbs = new[] { rig.LeftArm, rig.RightArm, rig.LeftLeg, rig.RightLeg };
@@ -62,7 +62,7 @@ internal static class PlayerDressing
         ragdoll.ragdollRoot = hips;
         ragdoll.pivotLift = new Vector3(0f, BabyRig.BodyHeight, 0f);
 
-        AddFullnessBar(props, player, probe);
+        return AddFullnessBar(props, player, probe);
     }
 
     /// <summary>
@@ -122,16 +122,26 @@ internal static class PlayerDressing
 
     /// <summary>
     /// A bar by the baby, turned to the camera, that fills as the level's snacks are eaten; the camera keeps it
-    /// small and below the baby on the screen (<see cref="FullnessBarPlacement"/>).
+    /// small and below the baby on the screen (<see cref="FullnessBarPlacement"/>). An empty bar is a dark trough
+    /// in a light rim with an apple at its start, so it reads as a bar to fill with food, not as a strip on the floor.
     /// </summary>
-    private static void AddFullnessBar(DecorProps props, SceneObject player, IneractionRaycast probe)
+    private static SceneObject AddFullnessBar(DecorProps props, SceneObject player, IneractionRaycast probe)
     {
         const float width = 0.44f;
+        const float rim = 0.03f;
+        const float icon = 0.12f;
         var bar = props.Props.Group("Fullness Bar", player.Transform, new Vector3(0f, 1.05f, 0f));
         bar.AddComponent<Canvas>().Mode = CanvasMode.World;
         bar.AddComponent<BillboardBar>();
-        props.Props.Box(bar.Transform, "Bar Back", Palette.PanelCard, Vector3.Zero, new Vector3(width + 0.04f, 0.075f, 0.01f));
+        // The camera looks along the bar's +Z, so a part with a smaller Z is drawn in front.
+        props.Props.Box(bar.Transform, "Bar Outline", Palette.PanelCard, new Vector3(0f, 0f, 0.004f), new Vector3(width + 2f * rim, 0.045f + 2f * rim, 0.01f));
+        props.Props.Box(bar.Transform, "Bar Back", Palette.BarTrough, new Vector3(0f, 0f, -0.002f), new Vector3(width + 0.01f, 0.055f, 0.01f));
         var fill = props.Props.Box(bar.Transform, "Bar Fill", Palette.Leaf, new Vector3(0f, 0f, -0.008f), new Vector3(0.0001f, 0.045f, 0.01f));
+        // The apple at the bar's start (its local +X end, the left as the camera sees it).
+        var apple = props.Props.Group("Bar Icon", bar.Transform, new Vector3(width / 2f + rim + icon * 0.6f, 0f, -0.01f));
+        props.Props.Ball(apple.Transform, "Apple", Palette.AppleRed, Vector3.Zero, new Vector3(icon, icon * 0.92f, 0.02f));
+        props.Props.Box(apple.Transform, "Stalk", Palette.Stem, new Vector3(0f, icon * 0.5f, -0.002f), new Vector3(0.012f, 0.04f, 0.01f));
+        props.Props.Ball(apple.Transform, "Leaf", Palette.Leaf, new Vector3(-0.025f, icon * 0.55f, -0.002f), new Vector3(0.05f, 0.025f, 0.01f), new Vector3(0f, 0f, -25f));
         var fullness = bar.AddComponent<FullnessBar>();
         fullness.fill = fill.Transform;
         fullness.fullWidth = width;
@@ -141,13 +151,18 @@ internal static class PlayerDressing
             var placement = view.Object.AddComponent<FullnessBarPlacement>();
             placement.bar = bar.Transform;
             placement.player = player.Transform;
-            placement.barWidth = width + 0.04f;
+            // Measured across both ends, the apple's side counted twice since the bar is placed by its middle.
+            placement.barWidth = width + 2f * (rim + icon * 1.2f);
+            placement.screenShare = 0.2f;
         }
+
         // Unlit, like the rest of the interface: the bar reads the same whichever way the light falls.
         foreach (var renderer in bar.GetComponentsInChildren<MeshRenderer>())
         {
             renderer.CastShadows = false;
             renderer.SharedMaterial = props.Props.MaterialOf(renderer.SharedMaterial!.Color, unlit: true);
         }
+
+        return bar;
     }
 }

@@ -26,9 +26,10 @@ internal static class WorldDressing
             ripples.scrollSpeed = 0.06f;
         }
 
+        // The top stands on the grass off a corner of the cloth: the cloth and its plates are for food.
         if (landmarks.Picnic is { } picnic)
         {
-            props.SpinningTop(picnic.Transform, new Vector3(1.1f, 0.01f, 0.7f));
+            props.SpinningTop(picnic.Transform, new Vector3(2.0f, 0f, 1.45f));
         }
 
         var beds = landmarks.FlowerBeds;

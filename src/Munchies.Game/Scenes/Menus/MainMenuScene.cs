@@ -5,6 +5,7 @@ using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Play.Decor;
 using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Scenes.Menus;
@@ -107,12 +108,13 @@ internal static class MainMenuScene
     private static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu)
     {
         var overlay = UiKit.Overlay(canvas, "SettingsPanel");
-        var card = UiKit.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 600f), Palette.Menu.Cream, 0.12f);
+        var card = UiKit.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 680f), Palette.Menu.Cream, 0.12f);
         UiKit.Label(card, "Title", "Settings", Place.At(0.5f, 0f, 0f, 28f, 500f, 80f), 60f, Palette.Menu.Ink, bold: true);
         var cross = UiKit.Button(card, "BtnCross", "X", Place.At(1f, 0f, -22f, 22f, 70f, 70f), Palette.Menu.Berry, menu.BtnCross, 34f);
         menu.btnSound = Switch(card, "BtnSound", "Sound", -200f, menu.sound, menu.HandleSound);
         menu.btnMusic = Switch(card, "BtnMusic", "Music", 0f, menu.music, menu.HandleMusic);
         menu.btnVibration = Switch(card, "BtnVibration", "Vibration", 200f, menu.vibration, menu.HandleVibration);
+        VolumeRows(card);
         GraphicsRow(card, menu);
         StatisticsRow(card, menu);
         FocusSetup.Scope(overlay, cross, menu.btnSound);
@@ -127,7 +129,7 @@ internal static class MainMenuScene
     {
         var row = card.AddComponent<GraphicsSettingsRow>();
         row.click = menu.click;
-        UiKit.Label(card, "Graphics Title", "Graphics", Place.Centre(0f, 90f, 300f, 40f), 28f, Palette.Menu.SoftInk, bold: true);
+        UiKit.Label(card, "Graphics Title", "Graphics", Place.Centre(0f, 112f, 300f, 40f), 28f, Palette.Menu.SoftInk, bold: true);
         row.settings = SettingsTable.All.Where(s => s.PanelButton is not null).ToArray();
         row.captions = new Text[row.settings.Length];
         const float rowWidth = 640f;
@@ -136,7 +138,7 @@ internal static class MainMenuScene
         {
             var setting = row.settings[i];
             var x = -rowWidth / 2f + width * (i + 0.5f);
-            var button = UiKit.Button(card, setting.PanelButton!.ButtonName, string.Empty, Place.Centre(x, 150f, width - 16f, 60f),
+            var button = UiKit.Button(card, setting.PanelButton!.ButtonName, string.Empty, Place.Centre(x, 165f, width - 16f, 60f),
                 Palette.Menu.Sky, () => row.Press(setting));
             row.captions[i] = UiKit.Label(button, "Caption", string.Empty, Place.Fill(6f), 18f, Color.White, bold: true);
         }
@@ -147,18 +149,41 @@ internal static class MainMenuScene
     {
         var statistics = card.AddComponent<StatisticsSwitch>();
         statistics.click = menu.click;
-        var button = UiKit.Button(card, "BtnShareStatistics", string.Empty, Place.Centre(0f, 232f, 520f, 60f), Palette.Menu.Grape, statistics.Press);
+        var button = UiKit.Button(card, "BtnShareStatistics", string.Empty, Place.Centre(0f, 240f, 520f, 60f), Palette.Menu.Grape, statistics.Press);
         statistics.caption = UiKit.Label(button, "Caption", StatisticsSwitch.CaptionOn, Place.Fill(6f), 22f, Color.White, bold: true);
+    }
+
+    /// <summary>The music and effects volume rows under the switches: a caption, a slider and its value in percent.</summary>
+    private static void VolumeRows(SceneObject card)
+    {
+        var volumes = card.AddComponent<VolumeSliders>();
+        volumes.music = VolumeRow(card, "Music Volume", "Music volume", 5f);
+        volumes.effects = VolumeRow(card, "Effects Volume", "Effects volume", 60f);
+    }
+
+    private static Slider VolumeRow(SceneObject card, string name, string caption, float y)
+    {
+        UiKit.Label(card, name + " Caption", caption, Place.Centre(-205f, y, 220f, 50f), 28f, Palette.Menu.Ink, bold: true);
+        var element = UiKit.Panel(card, name + " Slider", Place.Centre(45f, y, 270f, 44f), Color.Clear, 0f).Object;
+        var slider = element.AddComponent<Slider>();
+        slider.MinValue = 0f;
+        slider.MaxValue = AudioSettings.FullVolume;
+        slider.SetValueWithoutNotify(AudioSettings.FullVolume);
+        var readout = element.AddComponent<SliderReadout>();
+        readout.slider = slider;
+        readout.format = "{0:0}%";
+        readout.text = UiKit.Label(card, name + " Value", string.Empty, Place.Centre(245f, y, 100f, 50f), 28f, Palette.Menu.Ink, bold: true);
+        return slider;
     }
 
     /// <summary>A switch: a round backing, the button whose own image shows the switch's picture, and a caption.</summary>
     private static SceneObject Switch(SceneObject card, string name, string caption, float x, Sprite[] pictures, Action onPress)
     {
-        UiKit.Panel(card, name + " Backing", Place.Centre(x, -85f, 150f, 150f), Palette.Menu.Paper, 0.5f).RaycastTarget = false;
-        var picture = UiKit.Panel(card, name, Place.Centre(x, -85f, 112f, 112f), Color.White, 0f);
+        UiKit.Panel(card, name + " Backing", Place.Centre(x, -160f, 150f, 150f), Palette.Menu.Paper, 0.5f).RaycastTarget = false;
+        var picture = UiKit.Panel(card, name, Place.Centre(x, -160f, 112f, 112f), Color.White, 0f);
         picture.Sprite = pictures[1];
         picture.Object.AddComponent<Button>().AddListener(onPress);
-        UiKit.Label(card, name + " Caption", caption, Place.Centre(x, 30f, 190f, 50f), 32f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, name + " Caption", caption, Place.Centre(x, -52f, 190f, 50f), 32f, Palette.Menu.Ink, bold: true);
         return picture.Object;
     }
 

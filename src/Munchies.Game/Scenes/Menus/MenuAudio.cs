@@ -18,6 +18,7 @@ internal static class MenuAudio
         var source = musicObject.AddComponent<AudioSource>();
         source.Clip = MenuSounds.MenuTune;
         source.Loop = true;
+        source.Channel = AudioChannel.Music;
         source.IgnoreListenerPause = true;
         source.PlayOnAwake = playOnAwake;
         musicObject.AddComponent<BgSoundController>();

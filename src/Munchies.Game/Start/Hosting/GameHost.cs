@@ -90,6 +90,9 @@ public sealed class GameHost : IDisposable, IAutoplayGame
         services.Set(new DataDirectory(_options.DataDirectory, _options.SavingUnavailable));
         services.Set(new GraphicsOptions(Settings.Graphics, _options.DataDirectory));
         services.Set(new StatisticsSharing(Settings.ShareStatistics, _options.DataDirectory));
+        var volumes = new AudioOptions(Settings.Audio, _options.DataDirectory);
+        services.Set(volumes);
+        volumes.ApplyTo(Engine.Audio);
         services.Set<IInternetReachability>(Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline));
         services.Set<IAnalyticsService>(Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics());
         // Events are recorded from the start; whether they may leave the machine is the player's saved answer.
