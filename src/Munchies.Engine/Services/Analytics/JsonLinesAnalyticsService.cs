@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
+using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Engine.Services.Analytics;
 
@@ -24,7 +25,9 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private readonly Func<DateTimeOffset> _clock;
     private readonly object _sendLock = new();
     private bool _initialized;
-    private bool _reportedError;
+    private bool _logFailing;
+    private bool _queueFailing;
+    private bool _reportedUnsendable;
     private bool _disposed;
     private AnalyticsQueue? _eventQueue;
     private string _envelope = string.Empty;
@@ -154,23 +157,16 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
                         file ??= Open();
                         file.Write(item.Line);
                         file.Write('\n');
+                        Recovered(ref _logFailing, FilePath);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
-                        ReportOnce(e);
+                        ReportFailure(ref _logFailing, FilePath, e);
                         Close(file);
                         file = null;
                     }
 
-                    try
-                    {
-                        // The event's own id, the install and the version go in front of the log line's fields.
-                        _eventQueue?.Append($"{{\"eventId\":\"{Guid.CreateVersion7():N}\",{_envelope}{item.Line.AsSpan(1)}");
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        ReportOnce(e);
-                    }
+                    AppendToQueue(item.Line);
                 }
 
                 // Flush when the queue runs dry or someone waits, so that a crash loses little and Flush means it.
@@ -191,12 +187,35 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         }
     }
 
+    private void AppendToQueue(string line)
+    {
+        if (_eventQueue is not { } queue)
+        {
+            return;
+        }
+
+        try
+        {
+            // The event's own id, the install and the version go in front of the log line's fields.
+            if (!queue.Append($"{{\"eventId\":\"{Guid.CreateVersion7():N}\",{_envelope}{line.AsSpan(1)}"))
+            {
+                Say(ref _reportedUnsendable, $"Analytics: an event the collector could never take was kept out of the queue: {line[..Math.Min(line.Length, 120)]}");
+            }
+
+            Recovered(ref _queueFailing, queue.FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure(ref _queueFailing, queue.FilePath, e);
+        }
+    }
+
     private void OpenSending(string directory, AnalyticsSendingOptions sending)
     {
         try
         {
-            _eventQueue = new AnalyticsQueue(directory, sending.MaxQueueEvents, sending.MaxQueueBytes);
-            InstallId = Analytics.InstallId.LoadOrCreate(directory);
+            _eventQueue = new AnalyticsQueue(directory, sending.MaxQueueEvents, sending.MaxQueueBytes, Tell);
+            InstallId = Analytics.InstallId.LoadOrCreate(directory, Tell);
             _envelope = $"\"installId\":{JsonSerializer.Serialize(InstallId)},\"version\":{JsonSerializer.Serialize(sending.Version)},";
             Sender = sending.CollectorUrl is null ? null : new AnalyticsSender(_eventQueue, sending, InstallId, _errors);
         }
@@ -204,7 +223,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         {
             _eventQueue?.Dispose();
             _eventQueue = null;
-            ReportOnce(e);
+            ReportFailure(ref _queueFailing, Path.Combine(directory, AnalyticsQueue.FileName), e);
         }
     }
 
@@ -217,7 +236,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportOnce(e);
+            ReportFailure(ref _queueFailing, _eventQueue!.FilePath, e);
         }
     }
 
@@ -236,7 +255,9 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private StreamWriter Open()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Never through a link or into a pipe: what is there instead is kept aside and a new log begun.
+        var stream = GuardedFile.OpenForWriting(FilePath, truncate: false, Tell);
+        stream.Seek(0, SeekOrigin.End);
         return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
     }
 
@@ -248,23 +269,45 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportOnce(e);
+            ReportFailure(ref _logFailing, FilePath, e);
             Close(file);
             file = null;
         }
     }
 
-    private void ReportOnce(Exception e)
+    // One line when writing a file starts failing, and one when it works again, however many events come between.
+    private void ReportFailure(ref bool failing, string path, Exception e)
     {
-        if (_reportedError)
+        if (!failing)
         {
-            return;
+            failing = true;
+            Tell($"Analytics log '{path}' cannot be written ({e.Message}); events are dropped.");
         }
+    }
 
-        _reportedError = true;
+    private void Recovered(ref bool failing, string path)
+    {
+        if (failing)
+        {
+            failing = false;
+            Tell($"Analytics log '{path}' can be written again.");
+        }
+    }
+
+    private void Say(ref bool said, string message)
+    {
+        if (!said)
+        {
+            said = true;
+            Tell(message);
+        }
+    }
+
+    private void Tell(string message)
+    {
         try
         {
-            _errors?.WriteLine($"Analytics log '{FilePath}' cannot be written ({e.Message}); events are dropped.");
+            _errors?.WriteLine(message);
         }
         catch (Exception)
         {
