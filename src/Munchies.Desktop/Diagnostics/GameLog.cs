@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Desktop.Diagnostics;
 
@@ -47,12 +48,10 @@ public sealed class GameLog : IDisposable
         var path = System.IO.Path.Combine(dataDirectory, FileName);
         try
         {
-            if (File.Exists(path))
-            {
-                File.Move(path, System.IO.Path.Combine(dataDirectory, PreviousFileName), overwrite: true);
-            }
-
-            var file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            KeepPrevious(path, System.IO.Path.Combine(dataDirectory, PreviousFileName));
+            // Never written through a link or into a pipe: whatever is there instead is kept aside.
+            var stream = GuardedFile.OpenForWriting(path, truncate: true, report: line => terminal.WriteLine("Munchies: " + line));
+            var file = new StreamWriter(stream) { AutoFlush = true };
             file.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"Munchies {typeof(GameLog).Assembly.GetName().Version} started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}"));
@@ -62,6 +61,22 @@ public sealed class GameLog : IDisposable
         {
             terminal.WriteLine($"Munchies: could not open the log {path}: {e.Message}");
             return new GameLog(null, terminal, null);
+        }
+    }
+
+    // The rename moves a link itself, never what it points to; a log that cannot be kept is only the last run's.
+    private static void KeepPrevious(string path, string previous)
+    {
+        try
+        {
+            if (GuardedFile.Exists(path) && !Directory.Exists(path))
+            {
+                File.Move(path, previous, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The new log starts anyway.
         }
     }
 
