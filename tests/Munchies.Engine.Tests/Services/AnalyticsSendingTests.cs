@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Munchies.Engine.Services.Analytics;
 
 namespace Munchies.Engine.Tests.Services;
@@ -134,6 +135,33 @@ public sealed class AnalyticsSendingTests : IDisposable
         var stored = collector.Events.Select(e => e.GetProperty("id").GetString()).ToArray();
         Assert.Equal(Enumerable.Range(0, 30).Where(i => i != 5).Select(i => $"GamePlay:Good {i}:1"), stored);
         Assert.Contains("refused 1 of", Assert.Single(errors.Lines, l => l.Contains("refused", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void QueueThatCannotBeWritten_IsToldOnce_AndAgainWhenItWorks()
+    {
+        FailingWriteStream? disk = null;
+        var errors = new RecordingWriter();
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, errors, null, Sending(null), file => disk = new FailingWriteStream(file)))
+        {
+            analytics.Initialize();
+            analytics.Flush();
+            disk!.FailNext(3, bytesBeforeFailure: 20);
+            for (var i = 0; i < 3; i++)
+            {
+                analytics.DesignEvent($"GamePlay:Lost {i}:1");
+            }
+
+            analytics.DesignEvent("GamePlay:Kept:1");
+            analytics.Flush();
+            Assert.Equal(2, analytics.Queue!.Count);
+        }
+
+        Assert.Collection(
+            errors.Lines,
+            line => Assert.Contains("cannot be written", line),
+            line => Assert.Contains("can be written again", line));
+        Assert.Equal(["init", "design"], QueueLines().Select(l => JsonDocument.Parse(l).RootElement.GetProperty("kind").GetString()));
     }
 
     [Fact]

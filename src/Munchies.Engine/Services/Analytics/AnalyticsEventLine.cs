@@ -80,6 +80,12 @@ internal static class AnalyticsEventLine
             return $"it is longer than {MaximumLineBytes} bytes";
         }
 
+        // The text itself first: turned into UTF-8 for the reader, half of a pair would become a replacement character.
+        if (IsBadText(line))
+        {
+            return "it holds a NUL character or half of a surrogate pair";
+        }
+
         try
         {
             using var document = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = MaximumDepth });

@@ -24,6 +24,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private readonly TextWriter? _errors;
     private readonly Func<DateTimeOffset> _clock;
     private readonly object _sendLock = new();
+    private readonly Func<Stream, Stream>? _wrapQueueWrites;
     private bool _initialized;
     private bool _logFailing;
     private bool _queueFailing;
@@ -35,7 +36,15 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 
     public JsonLinesAnalyticsService(string directory, TextWriter? errors = null, Func<DateTimeOffset>? clock = null,
         AnalyticsSendingOptions? sending = null)
+        : this(directory, errors, clock, sending, wrapQueueWrites: null)
     {
+    }
+
+    // wrapQueueWrites stands between the event queue and its file's writes, so that tests can fail them part way.
+    internal JsonLinesAnalyticsService(string directory, TextWriter? errors, Func<DateTimeOffset>? clock,
+        AnalyticsSendingOptions? sending, Func<Stream, Stream>? wrapQueueWrites)
+    {
+        _wrapQueueWrites = wrapQueueWrites;
         FilePath = Path.Combine(directory, FileName);
         _errors = errors;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
@@ -214,7 +223,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     {
         try
         {
-            _eventQueue = new AnalyticsQueue(directory, sending.MaxQueueEvents, sending.MaxQueueBytes, Tell);
+            _eventQueue = new AnalyticsQueue(directory, sending.MaxQueueEvents, sending.MaxQueueBytes, Tell, _wrapQueueWrites);
             InstallId = Analytics.InstallId.LoadOrCreate(directory, Tell);
             _envelope = $"\"installId\":{JsonSerializer.Serialize(InstallId)},\"version\":{JsonSerializer.Serialize(sending.Version)},";
             Sender = sending.CollectorUrl is null ? null : new AnalyticsSender(_eventQueue, sending, InstallId, _errors);
