@@ -64,6 +64,23 @@ public sealed class AnalyticsQueueTests : IDisposable
         Assert.Equal(0, rest.Dropped);
     }
 
+    [Theory]
+    // Each line of Event is 54 bytes (53 and its end).
+    [InlineData(200, new[] { 0, 1, 2 })]
+    [InlineData(54, new[] { 0 })]
+    // A first line longer than the bound still goes, alone, so that the front never sticks.
+    [InlineData(10, new[] { 0 })]
+    public void Peek_KeepsTheBatchUnderItsBytes(long maxBytes, int[] taken)
+    {
+        using var queue = new AnalyticsQueue(_dir.Path);
+        for (var n = 0; n < 5; n++)
+        {
+            queue.Append(Event(n));
+        }
+
+        Assert.Equal(taken, Numbers(queue.Peek(100, maxBytes)));
+    }
+
     [Fact]
     public void EmptiedQueue_ShrinksItsFile()
     {

@@ -146,15 +146,25 @@ public sealed class AnalyticsQueue : IDisposable
         }
     }
 
-    /// <summary>The oldest events up to <paramref name="max"/>, left in the queue until acknowledged.</summary>
-    public AnalyticsBatch Peek(int max)
+    /// <summary>
+    /// The oldest events up to <paramref name="max"/>, and no more than <paramref name="maxBytes"/> of lines (but
+    /// always the first), left in the queue until acknowledged.
+    /// </summary>
+    public AnalyticsBatch Peek(int max, long maxBytes = long.MaxValue)
     {
         lock (_lock)
         {
             var events = new List<string>(Math.Min(max, _pending.Count));
             long last = -1;
+            long bytes = 0;
             for (var node = _pending.First; node is not null && events.Count < max; node = node.Next)
             {
+                bytes += node.Value.Bytes;
+                if (events.Count > 0 && bytes > maxBytes)
+                {
+                    break;
+                }
+
                 events.Add(node.Value.Json);
                 last = node.Value.Sequence;
             }

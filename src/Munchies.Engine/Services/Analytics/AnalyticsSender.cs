@@ -15,6 +15,9 @@ namespace Munchies.Engine.Services.Analytics;
 /// </summary>
 public sealed class AnalyticsSender : IDisposable
 {
+    // Half the collector's cap on a body, so that a batch of long events is never refused for its size alone.
+    private const long MaximumBatchBytes = 512 * 1024;
+
     private readonly AnalyticsQueue _queue;
     private readonly AnalyticsSendingOptions _options;
     private readonly Uri _url;
@@ -137,7 +140,7 @@ public sealed class AnalyticsSender : IDisposable
     {
         while (!cancel.IsCancellationRequested)
         {
-            var batch = _queue.Peek(Math.Min(_batchLimit, _options.BatchSize));
+            var batch = _queue.Peek(Math.Min(_batchLimit, _options.BatchSize), MaximumBatchBytes);
             if (batch.Events.Count == 0 && batch.Dropped == 0)
             {
                 return;
@@ -173,7 +176,6 @@ public sealed class AnalyticsSender : IDisposable
             return false;
         }
 
-        _queue.Acknowledge(batch);
         if (outcome == Outcome.Refused)
         {
             refused = batch.Events.Count;
@@ -183,6 +185,7 @@ public sealed class AnalyticsSender : IDisposable
             _batchLimit = (int)Math.Min(_options.BatchSize, _batchLimit * 2L);
         }
 
+        // Counted before the queue lets go of them, so that an empty queue means they are all counted.
         Interlocked.Add(ref _sent, batch.Events.Count - refused);
         if (refused > 0)
         {
@@ -190,6 +193,7 @@ public sealed class AnalyticsSender : IDisposable
             ReportOnce(ref _reportedRefusal, $"the collector refused {refused} of {batch.Events.Count} events as malformed; they are dropped");
         }
 
+        _queue.Acknowledge(batch);
         return true;
     }
 
