@@ -78,9 +78,10 @@ public sealed class HostileDataFileTests
         var before = (Snapshot(elsewhere.Path), File.ReadAllBytes(inside));
         var what = $"{file} as {kind.Kind}";
 
+        // The main menu writes events (and so saves) within its first frames.
         string[] arguments = window
             ? ["--frames", "10", "--silent", "--data-dir", data.Path]
-            : ["--headless", "--frames", "10", "--data-dir", data.Path];
+            : ["--headless", "--frames", "30", "--scene", "0_MainMenu", "--data-dir", data.Path];
         (int ExitCode, string Output, string Errors) run;
         try
         {
