@@ -14,10 +14,10 @@ public sealed class GameLog : IDisposable
     public const string FileName = "munchies.log";
     public const string PreviousFileName = "munchies.1.log";
 
-    private readonly StreamWriter? _file;
+    private readonly LogFileWriter? _file;
     private TextWriter? _replacedConsoleError;
 
-    private GameLog(StreamWriter? file, TextWriter terminal, string? path)
+    private GameLog(LogFileWriter? file, TextWriter terminal, string? path)
     {
         _file = file;
         Path = path;
@@ -38,7 +38,10 @@ public sealed class GameLog : IDisposable
     /// Opens a new log in <paramref name="dataDirectory"/>, keeping the last one; <paramref name="terminal"/> is
     /// standard error. Without a data directory (a run that saves nothing) only the terminal gets the errors.
     /// </summary>
-    public static GameLog Open(string? dataDirectory, TextWriter terminal)
+    public static GameLog Open(string? dataDirectory, TextWriter terminal) => Open(dataDirectory, terminal, wrapFile: null);
+
+    // wrapFile stands between the log and its file, so that tests can fail its writes.
+    internal static GameLog Open(string? dataDirectory, TextWriter terminal, Func<Stream, Stream>? wrapFile)
     {
         if (dataDirectory is null)
         {
@@ -51,7 +54,7 @@ public sealed class GameLog : IDisposable
             KeepPrevious(path, System.IO.Path.Combine(dataDirectory, PreviousFileName));
             // Never written through a link or into a pipe: whatever is there instead is kept aside.
             var stream = GuardedFile.OpenForWriting(path, truncate: true, report: line => terminal.WriteLine("Munchies: " + line));
-            var file = new StreamWriter(stream) { AutoFlush = true };
+            var file = new LogFileWriter(wrapFile is null ? stream : wrapFile(stream));
             file.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"Munchies {typeof(GameLog).Assembly.GetName().Version} started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}"));

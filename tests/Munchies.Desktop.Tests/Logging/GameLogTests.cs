@@ -26,6 +26,28 @@ public sealed class GameLogTests : IDisposable
     }
 
     [Fact]
+    public void FullDisk_NeverFailsTheWriter_AndTheLogSaysWhereLinesAreMissing()
+    {
+        FailingWriteStream? disk = null;
+        var terminal = new StringWriter();
+        using (var log = GameLog.Open(_directory, terminal, file => disk = new FailingWriteStream(file)))
+        {
+            log.Errors.WriteLine("Munchies: before");
+            disk!.FailNext(50, bytesBeforeFailure: 0);
+            log.Errors.WriteLine("Munchies: while full");
+            log.FileOnly.WriteLine("raylib: while full");
+            disk.FailNext(0, 0);
+            log.Errors.WriteLine("Munchies: after");
+        }
+
+        var file = File.ReadAllLines(Path.Combine(_directory, GameLog.FileName));
+        Assert.Equal(
+            ["Munchies: before", "Munchies: the log could not be written for a while (No space left on device); lines are missing here.", "Munchies: after"],
+            file[1..]);
+        Assert.Contains("Munchies: while full", terminal.ToString());
+    }
+
+    [Fact]
     public void Errors_ReachTheTerminalAndTheFile_FileOnlyLinesOnlyTheFile()
     {
         var terminal = new StringWriter();
