@@ -74,9 +74,13 @@ public static class CommandLineOptions
             o => o with { Headless = true }),
         Value("--seed", "The autoplay bot's seed (the same seed plays the same game; 1 unless given).", (o, text) =>
             WholeNumber("--seed", text) is ({ } seed, _) ? (o with { Seed = seed }, null) : (null, $"--seed takes a whole number, not \"{text}\".")),
-        Value("--render-check", string.Empty, (o, name) => (o with { RenderCheck = name }, null)) with { Hidden = true },
+        Value("--render-check", string.Empty, (o, name) => RenderChecks.RenderCheckScenes.Names.Contains(name)
+            ? (o with { RenderCheck = name }, null)
+            : (null, $"--render-check: there is no check \"{name}\"; the checks are {string.Join(", ", RenderChecks.RenderCheckScenes.Names)}.")) with { Hidden = true },
         Flag("--bench-report", string.Empty, o => o with { BenchReport = true }) with { Hidden = true },
-        Value("--bench-input", string.Empty, (o, name) => (o with { BenchInput = name }, null)) with { Hidden = true },
+        Value("--bench-input", string.Empty, (o, name) => name is Munchies.Game.Start.Hosting.BenchInput.Crawl or Munchies.Game.Start.Hosting.BenchInput.Idle
+            ? (o with { BenchInput = name }, null)
+            : (null, $"--bench-input takes {Munchies.Game.Start.Hosting.BenchInput.Crawl} or {Munchies.Game.Start.Hosting.BenchInput.Idle}, not \"{name}\".")) with { Hidden = true },
         Value("--dump-draw-list", string.Empty, (o, path) =>
             OutputPath.Problem("--dump-draw-list", path) is { } problem ? (null, problem) : (o with { DumpDrawList = path }, null)) with { Hidden = true },
     ];

@@ -26,6 +26,8 @@ public sealed class HostileCommandLineTests
         { ["--data-dir", "  "], "--data-dir takes a directory" },
         { ["--frames", "99999999999"], "--frames takes a whole number" },
         { ["--level", "-1"], "--level must be between 1 and 10" },
+        { ["--render-check", "nope"], "--render-check: there is no check \"nope\"" },
+        { ["--bench-input", "nope"], "--bench-input takes crawl or idle" },
     };
 
     [Theory]
