@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Munchies.Desktop.Diagnostics;
+using Munchies.Desktop.Platform;
 using Munchies.Desktop.Tests.Support;
 using Munchies.Engine.Services.Analytics;
 using Munchies.Engine.Services.Storage;
@@ -52,14 +53,17 @@ public sealed class HostileDataFileTests
     }
 
     [Fact]
-    public void TheLog_TimesEveryHostileKind_TheWindowStarts_AndNothingOutsideChanges()
+    public void TheWindowsFiles_TimesEveryHostileKind_TheWindowStarts_AndNothingOutsideChanges()
     {
         if (OperatingSystem.IsWindows() || DesktopProcess.WhyNoScreen is not null)
         {
             return;
         }
 
-        var problems = HostileEntry.All.Select(kind => RunOnce(GameLog.FileName, kind, window: true)).OfType<string>().ToArray();
+        var problems = new[] { GameLog.FileName, RendererProbe.FileName }
+            .SelectMany(file => HostileEntry.All.Select(kind => RunOnce(file, kind, window: true)))
+            .OfType<string>()
+            .ToArray();
 
         Assert.True(problems.Length == 0, string.Join("\n", problems));
     }
