@@ -6,10 +6,12 @@ using Munchies.Testing.Fuzzing;
 namespace Munchies.Bench;
 
 /// <summary>
-/// <c>fuzz [SECONDS] [--json]</c> (default 60): the seeded mutations of the tests, for longer. Damaged copies of a
-/// preferences file and of a promotion list, seed after seed, each checked as the tests check one: the store opens
-/// and either reads the file or keeps it aside with one line, the list reader never throws and never takes local
-/// state from the server. Exit code 1 with the failing seeds when anything did not hold. Baseline: the valid inputs.
+/// <c>fuzz [SECONDS] [--json]</c> (default 60): the seeded mutations of the tests, for longer. Damaged copies of each
+/// file of the data directory the tests fuzz (the preferences, the event queue, its state, the install id) and of a
+/// promotion list, seed after seed in turn, each checked as the tests check one: the file is read or kept aside with
+/// one line and the game goes on, the list reader never throws and never takes local state from the server. Prints
+/// how many copies of each it tried and the seeds; exit code 1 with the failing seeds when anything did not hold.
+/// Baseline: the valid inputs.
 /// </summary>
 internal static class FuzzCommand
 {
@@ -19,23 +21,27 @@ internal static class FuzzCommand
             ? given
             : 60;
         using var directory = new TempDirectory("fuzz");
+        var targets = Targets(directory.Path);
         var problems = new List<string>();
-        foreach (var (name, check) in Targets(directory.Path))
+        foreach (var (name, valid, check) in targets)
         {
-            if (check(name == "prefs" ? FuzzTargets.ValidPrefs : FuzzTargets.ValidList) is { } baseline)
+            if (check(valid) is { } baseline)
             {
                 problems.Add($"{name}, the valid input: {baseline}");
             }
         }
 
-        var tried = new Dictionary<string, int> { ["prefs"] = 0, ["list"] = 0 };
+        var tried = targets.ToDictionary(t => t.Name, _ => 0);
+        var bytes = targets.ToDictionary(t => t.Name, _ => 0L);
         var clock = Stopwatch.StartNew();
-        for (var seed = 0; clock.Elapsed.TotalSeconds < seconds && problems.Count < 20; seed++)
+        var seed = 0;
+        for (; clock.Elapsed.TotalSeconds < seconds && problems.Count < 20; seed++)
         {
-            foreach (var (name, check) in Targets(directory.Path))
+            foreach (var (name, valid, check) in targets)
             {
-                var mutated = new SeededMutator(seed).Mutate(name == "prefs" ? FuzzTargets.ValidPrefs : FuzzTargets.ValidList);
+                var mutated = new SeededMutator(seed).Mutate(valid);
                 tried[name]++;
+                bytes[name] += mutated.Length;
                 if (check(mutated) is { } problem)
                 {
                     problems.Add($"{name}, seed {seed}: {problem}");
@@ -44,23 +50,24 @@ internal static class FuzzCommand
         }
 
         var wall = clock.Elapsed.TotalSeconds;
+        var rows = targets
+            .Select(t => ($"damaged copies of {t.Name}",
+                string.Create(CultureInfo.InvariantCulture, $"{tried[t.Name]} ({bytes[t.Name] / Math.Max(1, tried[t.Name])} bytes each on average)")))
+            .Append(("seeds", seed == 0 ? "none" : string.Create(CultureInfo.InvariantCulture, $"0 to {seed - 1}")))
+            .Append(("inputs per second", (tried.Values.Sum() / wall).ToString("F0", CultureInfo.InvariantCulture)))
+            .Append(("problems", problems.Count == 0 ? "none" : string.Join("; ", problems)))
+            .ToArray();
         BenchReport.Print(
             $"fuzz: {seconds:F0} s",
-            new[]
-            {
-                ("damaged preferences files", tried["prefs"].ToString(CultureInfo.InvariantCulture)),
-                ("damaged promotion lists", tried["list"].ToString(CultureInfo.InvariantCulture)),
-                ("inputs per second", (tried.Values.Sum() / wall).ToString("F0", CultureInfo.InvariantCulture)),
-                ("problems", problems.Count == 0 ? "none" : string.Join("; ", problems)),
-            },
-            new { benchmark = "fuzz", seconds = wall, prefs = tried["prefs"], lists = tried["list"], problems },
+            rows,
+            new { benchmark = "fuzz", seconds = wall, seeds = seed, tried, problems },
             BenchReport.WantsJson(args));
         return problems.Count == 0 ? 0 : 1;
     }
 
-    private static (string Name, Func<byte[], string?> Check)[] Targets(string directory) =>
+    private static (string Name, byte[] Valid, Func<byte[], string?> Check)[] Targets(string directory) =>
     [
-        ("prefs", content => FuzzTargets.PrefsFile(content, directory)),
-        ("list", FuzzTargets.PromoList),
+        .. FuzzTargets.Files.Select(f => (f.Name, f.Valid, (Func<byte[], string?>)(content => f.Check(content, directory)))),
+        ("promotion list", FuzzTargets.ValidList, FuzzTargets.PromoList),
     ];
 }

@@ -20,7 +20,9 @@ public static class CommandLineOptions
         Value(
             "--data-dir",
             "User data directory for preferences, logs and screenshots (default: %APPDATA%\\Munchies on Windows, ~/Library/Application Support/Munchies on macOS, $XDG_DATA_HOME/munchies or ~/.local/share/munchies on Linux).",
-            (o, path) => (o with { DataDirectory = path }, null)),
+            (o, path) => string.IsNullOrWhiteSpace(path)
+                ? (null, "--data-dir takes a directory, not an empty name.")
+                : (o with { DataDirectory = path }, null)),
         Value("--size", "Window size as WIDTHxHEIGHT (default 1280x720).", (o, text) =>
             CommandLine.TryParseSize(text, out var width, out var height)
                 ? (o with { Width = width, Height = height }, null)
@@ -33,7 +35,8 @@ public static class CommandLineOptions
             ( < 1, _) => (null, "--frames must be at least 1."),
             (var frames, _) => (o with { Frames = frames }, null),
         }),
-        Value("--screenshot", "Save the last frame as a PNG file at this path before quitting.", (o, path) => (o with { ScreenshotPath = path }, null)),
+        Value("--screenshot", "Save the last frame as a PNG file at this path before quitting.", (o, path) =>
+            OutputPath.Problem("--screenshot", path) is { } problem ? (null, problem) : (o with { ScreenshotPath = path }, null)),
         Value(
             "--fixed-step",
             "Advance time by this many seconds per frame instead of real time, drawing as fast as possible (repeatable pictures).",
@@ -49,9 +52,11 @@ public static class CommandLineOptions
             CommandLineOptionKind.Repeated,
             (o, pair) => !CommandLine.TryParseSetting(pair, out var key, out var value)
                 ? (null, $"--set takes NAME=VALUE, not \"{pair}\".")
-                : SettingsTable.Find(key) is null
+                : SettingsTable.Find(key) is not { } setting
                     ? (null, $"--set: there is {SettingsTable.UnknownName(key, '"')}")
-                    : (o with { Settings = [.. o.Settings, (key, value)] }, null)),
+                    : setting.TrySet(new GameSettings(), value) is null
+                        ? (null, $"--set: {setting.Name} takes {setting.Accepts}, not \"{value}\".")
+                        : (o with { Settings = [.. o.Settings, (key, value)] }, null)),
         Value(
             "--level",
             $"Play this level (1-{LevelTable.Default.Count}) in its scene: it becomes the current level and is unlocked.",
@@ -69,10 +74,15 @@ public static class CommandLineOptions
             o => o with { Headless = true }),
         Value("--seed", "The autoplay bot's seed (the same seed plays the same game; 1 unless given).", (o, text) =>
             WholeNumber("--seed", text) is ({ } seed, _) ? (o with { Seed = seed }, null) : (null, $"--seed takes a whole number, not \"{text}\".")),
-        Value("--render-check", string.Empty, (o, name) => (o with { RenderCheck = name }, null)) with { Hidden = true },
+        Value("--render-check", string.Empty, (o, name) => RenderChecks.RenderCheckScenes.Names.Contains(name)
+            ? (o with { RenderCheck = name }, null)
+            : (null, $"--render-check: there is no check \"{name}\"; the checks are {string.Join(", ", RenderChecks.RenderCheckScenes.Names)}.")) with { Hidden = true },
         Flag("--bench-report", string.Empty, o => o with { BenchReport = true }) with { Hidden = true },
-        Value("--bench-input", string.Empty, (o, name) => (o with { BenchInput = name }, null)) with { Hidden = true },
-        Value("--dump-draw-list", string.Empty, (o, path) => (o with { DumpDrawList = path }, null)) with { Hidden = true },
+        Value("--bench-input", string.Empty, (o, name) => name is Munchies.Game.Start.Hosting.BenchInput.Crawl or Munchies.Game.Start.Hosting.BenchInput.Idle
+            ? (o with { BenchInput = name }, null)
+            : (null, $"--bench-input takes {Munchies.Game.Start.Hosting.BenchInput.Crawl} or {Munchies.Game.Start.Hosting.BenchInput.Idle}, not \"{name}\".")) with { Hidden = true },
+        Value("--dump-draw-list", string.Empty, (o, path) =>
+            OutputPath.Problem("--dump-draw-list", path) is { } problem ? (null, problem) : (o with { DumpDrawList = path }, null)) with { Hidden = true },
     ];
 
     /// <summary>The option of that name (exactly as written), or null.</summary>

@@ -164,7 +164,7 @@ public sealed class DesktopApp
             screenshotKey = IsKeyPressed(Raylib_cs.KeyboardKey.F12);
             if (screenshotKey)
             {
-                renderer.CaptureNextFrame(Path.Combine(dataDirectory ?? Path.GetTempPath(), "screenshots", $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), announce: true);
+                renderer.CaptureNextFrame(Path.Combine(RunDataDirectory.ScreenshotFolder(dataDirectory, _errors), $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), announce: true);
             }
 
             frames++;

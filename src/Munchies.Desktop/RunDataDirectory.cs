@@ -43,6 +43,12 @@ public sealed class RunDataDirectory : IDisposable
         {
             case DataDirectoryLockStatus.Acquired:
                 data = new RunDataDirectory(held!.Directory, held);
+                // Checked at every start, so that a link put there is found before anything is written into it.
+                if (GuardedFile.Exists(System.IO.Path.Combine(held.Directory, ScreenshotsFolderName)))
+                {
+                    ScreenshotFolder(held.Directory, errors);
+                }
+
                 return null;
             case DataDirectoryLockStatus.HeldElsewhere:
                 errors.WriteLine($"Munchies is already running with the data directory {directory}");
@@ -57,6 +63,24 @@ public sealed class RunDataDirectory : IDisposable
                 errors.WriteLine($"Munchies: the data directory {directory} cannot be used ({problem}); playing without saving.");
                 return null;
         }
+    }
+
+    /// <summary>The folder of the data directory that F12 pictures go into.</summary>
+    public const string ScreenshotsFolderName = "screenshots";
+
+    /// <summary>
+    /// The folder F12 pictures go into, made a real folder of the data directory (a link or a file in its place is
+    /// kept aside and named on <paramref name="errors"/>); without a data directory, one in the temporary folder.
+    /// </summary>
+    public static string ScreenshotFolder(string? dataDirectory, TextWriter errors)
+    {
+        var folder = System.IO.Path.Combine(dataDirectory ?? System.IO.Path.GetTempPath(), ScreenshotsFolderName);
+        if (dataDirectory is not null)
+        {
+            GuardedFile.EnsureDirectory(folder, line => errors.WriteLine("Munchies: " + line));
+        }
+
+        return folder;
     }
 
     /// <summary>Lets go of the directory; call after the last save.</summary>

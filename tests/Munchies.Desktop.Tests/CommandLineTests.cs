@@ -121,8 +121,13 @@ public sealed class CommandLineTests
     [InlineData(
         new[] { "--scene", "Nope" },
         "--scene: there is no scene \"Nope\"; the scenes are Loading, 0_MainMenu, 1_Gameplay, 2_GameplayOutdoor, 2_GameplayIndoor, 1_ModeSelection, CarSelection, Land.")]
-    [InlineData(new[] { "--set", "promoListUrl=x", "--set", "nope=1" }, "--set: there is no setting \"nope\"; the settings are privacyPolicyUrl, ")]
+    [InlineData(new[] { "--set", "promoListUrl=http://127.0.0.1:1/x", "--set", "nope=1" }, "--set: there is no setting \"nope\"; the settings are privacyPolicyUrl, ")]
     [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
+    [InlineData(new[] { "--set", "adSimulation.fillRate=abc" }, "--set: adSimulation.fillRate takes 0 to 1, not \"abc\".")]
+    [InlineData(new[] { "--set", "adSimulation.rewardedDurationSeconds=2147483648" }, "--set: adSimulation.rewardedDurationSeconds takes 0 to 3600, not ")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir takes a directory, not an empty name.")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot takes a file path, not an empty one.")]
+    [InlineData(new[] { "--scene", "" }, "--scene: there is no scene \"\"")]
     public void RefusedOptions_GiveOneLineAndTheHint(string[] args, string expected)
     {
         var errors = new StringWriter();
@@ -217,6 +222,11 @@ public sealed class CommandLineTests
         { new[] { "--set", "promoListUrl=http://127.0.0.1:1/a", "--set", "GRAPHICS.MAXFPS=30" }, true },
         { new[] { "--scene", "Nope" }, false },
         { new[] { "--level", "two" }, false },
+        { new[] { "--set", "adSimulation.fillRate=abc" }, false },
+        { new[] { "--set", "unknown=1" }, false },
+        { new[] { "--data-dir", "" }, false },
+        { new[] { "--screenshot", "" }, false },
+        { new[] { "--dump-draw-list", "/proc/self/dl" }, false },
     };
 
     [Theory]

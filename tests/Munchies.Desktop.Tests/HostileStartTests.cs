@@ -37,6 +37,21 @@ public class HostileStartTests
     }
 
     [Fact]
+    public async Task SecondCopy_WithFileLockingSwitchedOff_IsStillRefused()
+    {
+        using var data = new TempDirectory("lock-off");
+        var unlocked = new Dictionary<string, string?> { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" };
+        var first = Task.Run(() => DesktopProcess.Run(["--headless", "--frames", "240", "--data-dir", data.Path], withScreen: false, unlocked));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(data.File(DataDirectoryLock.FileName)) && new FileInfo(data.File(DataDirectoryLock.FileName)).Length > 0, TimeSpan.FromSeconds(30)));
+
+        var (exitCode, _, errors) = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", data.Path], withScreen: false, unlocked);
+
+        Assert.Equal(1, exitCode);
+        Assert.Equal($"Munchies is already running with the data directory {data.Path}", errors.Trim());
+        Assert.Equal(0, (await first).ExitCode);
+    }
+
+    [Fact]
     public void Headless_UsesTheDataDirectoryAndTheSettingsGiven_AndSaves()
     {
         using var data = new TempDirectory("headless");

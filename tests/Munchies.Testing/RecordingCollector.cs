@@ -67,6 +67,15 @@ public sealed class RecordingCollector : IDisposable
     /// <summary>The status given to posts while failures are asked for.</summary>
     public int FailureStatus { get; set; } = 503;
 
+    /// <summary>Events this collector takes for malformed; null takes every event.</summary>
+    public Func<JsonElement, bool>? Malformed { get; set; }
+
+    /// <summary>
+    /// The status a batch holding a malformed event gets as a whole (400, or a server error), storing none of it;
+    /// null answers 200, stores the rest and names the malformed ones' indices in <c>"refused"</c>.
+    /// </summary>
+    public int? MalformedBatchStatus { get; set; }
+
     /// <summary>Makes the next <paramref name="posts"/> posts fail with <see cref="FailureStatus"/>.</summary>
     public void FailNext(int posts) => Volatile.Write(ref _failuresLeft, posts);
 
@@ -150,21 +159,45 @@ public sealed class RecordingCollector : IDisposable
         }
 
         var root = document.RootElement;
-        Interlocked.Add(ref _dropped, root.GetProperty("dropped").GetInt64());
-        foreach (var item in root.GetProperty("events").EnumerateArray())
+        var events = root.GetProperty("events").EnumerateArray().ToArray();
+        var refused = Enumerable.Range(0, events.Length).Where(i => Malformed?.Invoke(events[i]) == true).ToArray();
+        if (refused.Length > 0 && MalformedBatchStatus is { } whole)
         {
-            _events.Enqueue(item.Clone());
-            _received.Enqueue(item.GetProperty("eventId").GetString()!);
+            TryAnswer(context, whole);
+            return;
         }
 
-        TryAnswer(context, 200);
+        Interlocked.Add(ref _dropped, root.GetProperty("dropped").GetInt64());
+        for (var i = 0; i < events.Length; i++)
+        {
+            if (!refused.Contains(i))
+            {
+                _events.Enqueue(events[i].Clone());
+                _received.Enqueue(events[i].GetProperty("eventId").GetString()!);
+            }
+        }
+
+        TryAnswer(context, 200, JsonSerializer.Serialize(new
+        {
+            accepted = events.Length - refused.Length,
+            duplicates = 0,
+            rejected = refused.Length,
+            refused,
+        }));
     }
 
-    private static void TryAnswer(HttpListenerContext context, int status)
+    private static void TryAnswer(HttpListenerContext context, int status, string? body = null)
     {
         try
         {
             context.Response.StatusCode = status;
+            if (body is not null)
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(body);
+                context.Response.ContentType = "application/json";
+                context.Response.OutputStream.Write(bytes);
+            }
+
             context.Response.Close();
         }
         catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Munchies.Desktop.Platform;
+using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Desktop.Diagnostics;
 
@@ -46,7 +47,8 @@ public sealed class GameLog : IDisposable
     /// </summary>
     public static GameLog Open(string? dataDirectory, TextWriter terminal) => Open(dataDirectory, terminal, () => DateTimeOffset.Now);
 
-    internal static GameLog Open(string? dataDirectory, TextWriter terminal, Func<DateTimeOffset> clock)
+    // wrapFile stands between the log and its file, so that tests can fail its writes.
+    internal static GameLog Open(string? dataDirectory, TextWriter terminal, Func<DateTimeOffset> clock, Func<Stream, Stream>? wrapFile = null)
     {
         var started = clock();
         if (dataDirectory is null)
@@ -57,18 +59,32 @@ public sealed class GameLog : IDisposable
         var path = System.IO.Path.Combine(dataDirectory, FileName);
         try
         {
-            if (File.Exists(path))
-            {
-                File.Move(path, System.IO.Path.Combine(dataDirectory, PreviousFileName), overwrite: true);
-            }
-
-            var file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            return new GameLog(new LogFileWriter(file, clock), terminal, path, started);
+            KeepPrevious(path, System.IO.Path.Combine(dataDirectory, PreviousFileName));
+            // Never written through a link or into a pipe: whatever is there instead is kept aside.
+            var stream = GuardedFile.OpenForWriting(path, truncate: true, report: line => terminal.WriteLine("Munchies: " + line));
+            var sink = new LogFileSink(wrapFile is null ? stream : wrapFile(stream));
+            return new GameLog(new LogFileWriter(sink, clock), terminal, path, started);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             terminal.WriteLine($"Munchies: could not open the log {path}: {e.Message}");
             return new GameLog(null, terminal, null, started);
+        }
+    }
+
+    // The rename moves a link itself, never what it points to; a log that cannot be kept is only the last run's.
+    private static void KeepPrevious(string path, string previous)
+    {
+        try
+        {
+            if (GuardedFile.Exists(path) && !Directory.Exists(path))
+            {
+                File.Move(path, previous, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The new log starts anyway.
         }
     }
 

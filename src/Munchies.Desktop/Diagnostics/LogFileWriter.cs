@@ -8,7 +8,7 @@ namespace Munchies.Desktop.Diagnostics;
 /// start line (<see cref="Begin"/>) is known, which needs the window's renderer and size, so that the file always
 /// opens with it. Safe to use from any thread.
 /// </summary>
-internal sealed class LogFileWriter(StreamWriter file, Func<DateTimeOffset> clock) : TextWriter
+internal sealed class LogFileWriter(TextWriter file, Func<DateTimeOffset> clock) : TextWriter
 {
     private readonly Lock _gate = new();
     private readonly StringBuilder _line = new();

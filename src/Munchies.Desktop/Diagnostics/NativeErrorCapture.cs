@@ -33,7 +33,13 @@ internal sealed partial class NativeErrorCapture : IDisposable
 
         try
         {
-            var file = new FileStream(scratchPath, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite, 1, FileOptions.DeleteOnClose);
+            // A scratch file left by a crash (or a link put in its place) is removed rather than written through.
+            if (File.Exists(scratchPath) || new FileInfo(scratchPath).LinkTarget is not null)
+            {
+                File.Delete(scratchPath);
+            }
+
+            var file = new FileStream(scratchPath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite, 1, FileOptions.DeleteOnClose);
             var saved = Dup(StandardError);
             if (saved < 0)
             {

@@ -85,8 +85,12 @@ internal static class RendererProbe
 
         try
         {
+            // A renderer's name is one short line; a link, a pipe or a larger file is not one this game wrote.
             var path = Path.Combine(dataDirectory, FileName);
-            return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
+            return Munchies.Engine.Services.Storage.GuardedFile.TryRead(path, 4096, out var content, out _)
+                == Munchies.Engine.Services.Storage.GuardedFileStatus.Read
+                ? System.Text.Encoding.UTF8.GetString(content).Trim()
+                : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -55,8 +55,17 @@ public sealed class WindowController : IDisposable
         var workingDirectory = Environment.CurrentDirectory;
         if (strayCaptures is not null)
         {
-            Directory.CreateDirectory(strayCaptures);
-            Environment.CurrentDirectory = strayCaptures;
+            // Both folders are made real ones: a link in their place could have raylib write, and the clean-up
+            // delete, outside the data directory.
+            if (Munchies.Engine.Services.Storage.GuardedFile.EnsureDirectory(Path.GetDirectoryName(strayCaptures)!)
+                && Munchies.Engine.Services.Storage.GuardedFile.EnsureDirectory(strayCaptures))
+            {
+                Environment.CurrentDirectory = strayCaptures;
+            }
+            else
+            {
+                _strayCaptures = null;
+            }
         }
 
         try

@@ -45,6 +45,9 @@ public static class RenderCheckScenes
 
     public static string SceneName(string check) => "RenderCheck:" + check;
 
+    /// <summary>Every check <see cref="RegisterAll"/> registers, by the name <c>--render-check</c> takes.</summary>
+    public static IReadOnlyList<string> Names => [Focus, Gallery, Bench, Celebration, .. Openings.Keys, ShadowCheckScene.Name];
+
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(SceneDefinition.Single(SceneName(Focus), FocusRingCheck.Build));

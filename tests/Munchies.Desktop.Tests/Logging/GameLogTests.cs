@@ -26,6 +26,30 @@ public sealed class GameLogTests : IDisposable
     }
 
     [Fact]
+    public void FullDisk_NeverFailsTheWriter_AndTheLogSaysWhereLinesAreMissing()
+    {
+        FailingWriteStream? disk = null;
+        var terminal = new StringWriter();
+        using (var log = GameLog.Open(_directory, terminal, () => DateTimeOffset.Now, file => disk = new FailingWriteStream(file)))
+        {
+            // Lines wait in memory for the start line; from then on each goes straight to the file.
+            log.Begin("test renderer", "800x600");
+            log.Errors.WriteLine("Munchies: before");
+            disk!.FailNext(50, bytesBeforeFailure: 0);
+            log.Errors.WriteLine("Munchies: while full");
+            log.FileOnly.WriteLine("raylib: while full");
+            disk.FailNext(0, 0);
+            log.Errors.WriteLine("Munchies: after");
+        }
+
+        var file = File.ReadAllLines(Path.Combine(_directory, GameLog.FileName));
+        Assert.Equal(
+            ["Munchies: before", "Munchies: the log could not be written for a while (No space left on device); lines are missing here.", "Munchies: after"],
+            file[1..].Select(line => line[(LogFileWriter.Stamp(DateTimeOffset.Now).Length + 1)..]));
+        Assert.Contains("Munchies: while full", terminal.ToString());
+    }
+
+    [Fact]
     public void Errors_ReachTheTerminalAndTheFile_FileOnlyLinesOnlyTheFile()
     {
         var terminal = new StringWriter();

@@ -18,9 +18,11 @@ public static class DesktopProcess
     /// <param name="arguments">The program's arguments.</param>
     /// <param name="withScreen">Run under a virtual X server.</param>
     /// <param name="environment">Variables to set (a null value removes one) on top of this process's.</param>
+    /// <param name="timeout">How long the run may take before it is killed and counted a hang (60 s unless given).</param>
     public static (int ExitCode, string Output, string Errors) Run(
-        IEnumerable<string> arguments, bool withScreen, IReadOnlyDictionary<string, string?>? environment = null)
+        IEnumerable<string> arguments, bool withScreen, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? Timeout;
         var info = withScreen
             ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath } }
             : new ProcessStartInfo("dotnet") { ArgumentList = { ProgramPath } };
@@ -47,10 +49,10 @@ public static class DesktopProcess
         using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the desktop program.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop program did not finish within {Timeout.TotalSeconds} s.");
+            throw new TimeoutException($"The desktop program did not finish within {limit.TotalSeconds} s.");
         }
 
         return (process.ExitCode, output.Result, errors.Result);

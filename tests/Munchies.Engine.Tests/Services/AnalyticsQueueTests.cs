@@ -64,6 +64,23 @@ public sealed class AnalyticsQueueTests : IDisposable
         Assert.Equal(0, rest.Dropped);
     }
 
+    [Theory]
+    // Each line of Event is 54 bytes (53 and its end).
+    [InlineData(200, new[] { 0, 1, 2 })]
+    [InlineData(54, new[] { 0 })]
+    // A first line longer than the bound still goes, alone, so that the front never sticks.
+    [InlineData(10, new[] { 0 })]
+    public void Peek_KeepsTheBatchUnderItsBytes(long maxBytes, int[] taken)
+    {
+        using var queue = new AnalyticsQueue(_dir.Path);
+        for (var n = 0; n < 5; n++)
+        {
+            queue.Append(Event(n));
+        }
+
+        Assert.Equal(taken, Numbers(queue.Peek(100, maxBytes)));
+    }
+
     [Fact]
     public void EmptiedQueue_ShrinksItsFile()
     {
@@ -133,5 +150,61 @@ public sealed class AnalyticsQueueTests : IDisposable
         File.Delete(_dir.File(AnalyticsQueue.StateFileName));
         using var reopened = new AnalyticsQueue(_dir.Path);
         Assert.Equal([1, 2, 3], Numbers(reopened.Peek(10)));
+    }
+
+    [Theory]
+    // The disk fills at the first byte of a line, or part way through it.
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void WriteThatFailsPartWay_LeavesOnlyWholeLines_AndTheNextEventsFollow(int bytesBeforeFailure)
+    {
+        FailingWriteStream? disk = null;
+        using (var queue = new AnalyticsQueue(_dir.Path, 100, 1 << 20, report: null, wrapWrites: file => disk = new FailingWriteStream(file)))
+        {
+            queue.Append(Event(1));
+            disk!.FailNext(2, bytesBeforeFailure);
+            Assert.Throws<IOException>(() => queue.Append(Event(2)));
+            Assert.Throws<IOException>(() => queue.Append(Event(3)));
+            queue.Append(Event(4));
+            Assert.Equal([1, 4], Numbers(queue.Peek(10)));
+            queue.Flush();
+        }
+
+        Assert.Equal([Event(1), Event(4)], File.ReadAllLines(_dir.File(AnalyticsQueue.FileName)));
+        using var reopened = new AnalyticsQueue(_dir.Path);
+        Assert.Equal([1, 4], Numbers(reopened.Peek(10)));
+    }
+
+    private static string Nested(int depth) =>
+        "{\"eventId\":\"e9\",\"x\":" + string.Concat(Enumerable.Repeat("[", depth - 1)) + "1" + string.Concat(Enumerable.Repeat("]", depth - 1)) + "}";
+
+    public static TheoryData<string, string, bool> Lines => new()
+    {
+        { "nested 8 deep", Nested(8), true },
+        { "nested 9 deep", Nested(9), false },
+        { "64 KiB long", $"{{\"eventId\":\"e9\",\"pad\":\"{new string('x', (64 * 1024) - 29)}\"}}", true },
+        { "over 64 KiB long", $"{{\"eventId\":\"e9\",\"pad\":\"{new string('x', 64 * 1024)}\"}}", false },
+        { "an escaped half surrogate pair", "{\"eventId\":\"e9\",\"id\":\"a\\ud800b\"}", false },
+        { "a raw half surrogate pair", "{\"eventId\":\"e9\",\"id\":\"a\ud800b\"}", false },
+        { "a half surrogate pair in a name", "{\"eventId\":\"e9\",\"\\udc00\":1}", false },
+        { "a whole surrogate pair", "{\"eventId\":\"e9\",\"id\":\"\ud83c\udf7c \\ud83c\\udf7c\"}", true },
+        { "an escaped NUL", "{\"eventId\":\"e9\",\"id\":\"a\\u0000b\"}", false },
+        { "not an object", "[1]", false },
+    };
+
+    // Not enumerated at discovery, which would turn a lone surrogate into a replacement character on the way.
+    [Theory]
+    [MemberData(nameof(Lines), DisableDiscoveryEnumeration = true)]
+    public void LineTheCollectorCouldNeverTake_IsRefusedWhenWritten(string what, string line, bool taken)
+    {
+        using var queue = new AnalyticsQueue(_dir.Path);
+        queue.Append(Event(1));
+
+        Assert.True(taken == queue.Append(line), what);
+
+        queue.Flush();
+        Assert.Equal(taken ? 2 : 1, queue.Count);
+        Assert.Equal(taken ? 2 : 1, File.ReadAllLines(_dir.File(AnalyticsQueue.FileName)).Length);
     }
 }

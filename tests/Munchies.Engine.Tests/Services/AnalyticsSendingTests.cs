@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Munchies.Engine.Services.Analytics;
 
 namespace Munchies.Engine.Tests.Services;
@@ -104,24 +105,84 @@ public sealed class AnalyticsSendingTests : IDisposable
         Assert.Equal(3, collector.Posts);
     }
 
-    [Fact]
-    public void RefusedBatch_IsDropped_SoItCannotBlockTheQueue()
+    [Theory]
+    // The collector names the malformed event in its answer and stores the rest.
+    [InlineData(null)]
+    // The collector refuses any batch holding it whole (400) and stores nothing of the batch.
+    [InlineData(400)]
+    public void PoisonousEvent_IsDroppedAlone_AndEveryEventBehindItArrives(int? wholeBatchStatus)
     {
-        using var collector = new RecordingCollector { FailureStatus = 400 };
-        collector.FailNext(1);
-        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(null)))
+        using var collector = new RecordingCollector
         {
-            Play(analytics, 2);
+            Malformed = e => e.GetProperty("id").GetString()!.Contains("poison", StringComparison.Ordinal),
+            MalformedBatchStatus = wholeBatchStatus,
+        };
+        var errors = new RecordingWriter();
+        using (var offline = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(null, batchSize: 8)))
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                offline.DesignEvent(i == 5 ? "GamePlay:poison:1" : $"GamePlay:Good {i}:1");
+            }
         }
 
-        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(collector.Url)))
+        using (var online = new JsonLinesAnalyticsService(_dir.Path, errors, sending: Sending(collector.Url, batchSize: 8)))
         {
-            Assert.True(RecordingCollector.WaitFor(() => collector.Posts >= 1 && analytics.Queue!.Count == 0));
-            analytics.DesignEvent("MainMenu:RateUs:1");
-            Assert.True(RecordingCollector.WaitFor(() => collector.ReceivedIds.Count >= 1));
+            Assert.True(RecordingCollector.WaitFor(() => online.Queue!.Count == 0), "the queue empties");
+            Assert.Equal(1, online.Sender!.Refused);
+            Assert.Equal(29, online.Sender.Sent);
         }
 
-        Assert.Equal("MainMenu:RateUs:1", Assert.Single(collector.Events).GetProperty("id").GetString());
+        var stored = collector.Events.Select(e => e.GetProperty("id").GetString()).ToArray();
+        Assert.Equal(Enumerable.Range(0, 30).Where(i => i != 5).Select(i => $"GamePlay:Good {i}:1"), stored);
+        Assert.Contains("refused 1 of", Assert.Single(errors.Lines, l => l.Contains("refused", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ServerErrorsThroughAnOutage_DropNothing()
+    {
+        using var collector = new RecordingCollector { FailureStatus = 500 };
+        collector.FailNext(12);
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, sending: Sending(collector.Url, batchSize: 4)))
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                analytics.DesignEvent($"GamePlay:Kept {i}:1");
+            }
+
+            analytics.Flush();
+            Assert.True(RecordingCollector.WaitFor(() => analytics.Queue!.Count == 0, seconds: 60), "the queue empties once the server is back");
+            Assert.Equal(0, analytics.Sender!.Refused);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => $"GamePlay:Kept {i}:1"), collector.Events.Where(e => e.GetProperty("kind").GetString() == "design").Select(e => e.GetProperty("id").GetString()));
+    }
+
+    [Fact]
+    public void QueueThatCannotBeWritten_IsToldOnce_AndAgainWhenItWorks()
+    {
+        FailingWriteStream? disk = null;
+        var errors = new RecordingWriter();
+        using (var analytics = new JsonLinesAnalyticsService(_dir.Path, errors, null, Sending(null), file => disk = new FailingWriteStream(file)))
+        {
+            analytics.Initialize();
+            analytics.Flush();
+            disk!.FailNext(3, bytesBeforeFailure: 20);
+            for (var i = 0; i < 3; i++)
+            {
+                analytics.DesignEvent($"GamePlay:Lost {i}:1");
+            }
+
+            analytics.DesignEvent("GamePlay:Kept:1");
+            analytics.Flush();
+            Assert.Equal(2, analytics.Queue!.Count);
+        }
+
+        Assert.Collection(
+            errors.Lines,
+            line => Assert.Contains("cannot be written", line),
+            line => Assert.Contains("can be written again", line));
+        Assert.Equal(["init", "design"], QueueLines().Select(l => JsonDocument.Parse(l).RootElement.GetProperty("kind").GetString()));
     }
 
     [Fact]

@@ -256,6 +256,23 @@ public sealed class SimulatedAdServiceTests
         Assert.Equal(0, _successes);
     }
 
+    [Theory]
+    // Each used to cost work in proportion to the duration before the first frame, or to throw.
+    [InlineData(5e7f, "Reward in 50000000", "Reward in 49999999")]
+    [InlineData(2147483648f, "Reward in 2147483648", "Reward in 2147483647")]
+    [InlineData(float.MaxValue, "Reward in 9223372036854775807", "Reward in 9223372036854775807")]
+    public void Rewarded_VeryLongAdvert_CountsDownFromItsWholeLength(float duration, string atStart, string aSecondLater)
+    {
+        var ads = Started(NoCooldown with { RewardedDurationSeconds = duration });
+
+        ShowRewarded(ads);
+        var countdown = ads.Overlay!.Countdown;
+        Assert.Equal(atStart, countdown.Value);
+        _engine.RunSeconds(1.05f);
+        Assert.Equal(aSecondLater, countdown.Value);
+        Assert.False(ads.IsRewardEarned);
+    }
+
     [Fact]
     public void Rewarded_ReadyButOffline_FailsLater_NotInTheCall()
     {

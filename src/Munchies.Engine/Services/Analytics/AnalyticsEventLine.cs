@@ -62,22 +62,118 @@ internal static class AnalyticsEventLine
         json.WriteString("placement", e.Placement);
     }
 
+    /// <summary>The longest event line the collector is sent, far under its cap on a whole batch.</summary>
+    public const int MaximumLineBytes = 64 * 1024;
+
+    /// <summary>The deepest nesting of objects and arrays in an event the collector takes.</summary>
+    public const int MaximumDepth = 8;
+
     /// <summary>Whether a line read back from a file is a whole JSON object, as every event line is.</summary>
-    public static bool IsWholeObject(string line)
+    public static bool IsWholeObject(string line) => WhyNotSendable(line) is null;
+
+    /// <summary>
+    /// Why the collector could never take <paramref name="line"/> as an event, or null when it could: it must be one
+    /// JSON object of at most <see cref="MaximumLineBytes"/> bytes, nested at most <see cref="MaximumDepth"/> deep,
+    /// whose names and texts are whole UTF-16 (no half of a surrogate pair) and hold no NUL character.
+    /// </summary>
+    public static string? WhyNotSendable(string line)
     {
         if (line.Length == 0 || line[0] != '{')
         {
-            return false;
+            return "it is not a JSON object";
+        }
+
+        if (line.Length > MaximumLineBytes || Encoding.UTF8.GetByteCount(line) > MaximumLineBytes)
+        {
+            return $"it is longer than {MaximumLineBytes} bytes";
+        }
+
+        // The text itself first: turned into UTF-8 for the reader, half of a pair would become a replacement character.
+        if (IsBadText(line))
+        {
+            return "it holds a NUL character or half of a surrogate pair";
         }
 
         try
         {
-            using var document = JsonDocument.Parse(line);
-            return document.RootElement.ValueKind == JsonValueKind.Object;
+            using var document = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = MaximumDepth });
+            return document.RootElement.ValueKind != JsonValueKind.Object ? "it is not a JSON object"
+                : HasBadText(document.RootElement) ? "it holds a NUL character or half of a surrogate pair"
+                : null;
         }
-        catch (JsonException)
+        catch (InvalidOperationException)
         {
-            return false;
+            // A name with an escaped half of a surrogate pair cannot be made into a string.
+            return "it holds a NUL character or half of a surrogate pair";
         }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            return e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase)
+                ? $"it is nested deeper than {MaximumDepth}"
+                : "it is not a JSON object";
+        }
+    }
+
+    private static bool HasBadText(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (IsBadText(property.Name) || HasBadText(property.Value))
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (HasBadText(item))
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            case JsonValueKind.String:
+                try
+                {
+                    return IsBadText(element.GetString()!);
+                }
+                catch (InvalidOperationException)
+                {
+                    // An escaped half of a surrogate pair cannot even be made into a string.
+                    return true;
+                }
+
+            default:
+                return false;
+        }
+    }
+
+    private static bool IsBadText(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\0')
+            {
+                return true;
+            }
+
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -24,15 +24,30 @@ public sealed class AnalyticsQueue : IDisposable
     private readonly string _statePath;
     private readonly int _maxEvents;
     private readonly long _maxBytes;
-    private FileStream? _file;
+    private readonly Action<string>? _report;
+    private readonly Func<Stream, Stream>? _wrapWrites;
+    private Stream? _file;
+    // Where the file's last whole line ends: a write that fails part way is cut back to here.
+    private long _end;
+    private bool _cutBack;
     private long _head;
     private long _pendingBytes;
     private long _nextSequence;
     private bool _stateDirty;
     private bool _disposed;
 
-    /// <summary>Opens (or creates) the queue in <paramref name="directory"/>, reading what an earlier run left.</summary>
-    public AnalyticsQueue(string directory, int maxEvents = 10_000, long maxBytes = 5L << 20)
+    /// <summary>
+    /// Opens (or creates) the queue in <paramref name="directory"/>, reading what an earlier run left. A queue or
+    /// state file that cannot be used (not a regular file, far too large) is kept aside and named on
+    /// <paramref name="report"/>.
+    /// </summary>
+    public AnalyticsQueue(string directory, int maxEvents = 10_000, long maxBytes = 5L << 20, Action<string>? report = null)
+        : this(directory, maxEvents, maxBytes, report, wrapWrites: null)
+    {
+    }
+
+    // wrapWrites stands between the queue and its file's writes, so that tests can fail them part way.
+    internal AnalyticsQueue(string directory, int maxEvents, long maxBytes, Action<string>? report, Func<Stream, Stream>? wrapWrites)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxEvents, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
@@ -41,6 +56,8 @@ public sealed class AnalyticsQueue : IDisposable
         _statePath = Path.Combine(directory, StateFileName);
         _maxEvents = maxEvents;
         _maxBytes = maxBytes;
+        _report = report;
+        _wrapWrites = wrapWrites;
         AtomicFile.RemoveLeftovers(_statePath);
         AtomicFile.RemoveLeftovers(FilePath);
         Load();
@@ -63,15 +80,35 @@ public sealed class AnalyticsQueue : IDisposable
     /// <summary>Events dropped to keep the queue bounded and not yet reported to the collector.</summary>
     public long Dropped { get; private set; }
 
-    /// <summary>Adds one event (a JSON object on one line) at the back; written to the file, flushed by <see cref="Flush"/>.</summary>
-    public void Append(string eventJson)
+    /// <summary>
+    /// Adds one event (a JSON object on one line) at the back, written to the file whole or not at all. Returns
+    /// false, keeping nothing, for a line the collector could never take (see
+    /// <see cref="AnalyticsEventLine.WhyNotSendable"/>); throws the <see cref="IOException"/> of a write that failed,
+    /// after which the file holds only whole lines still.
+    /// </summary>
+    public bool Append(string eventJson)
     {
+        if (AnalyticsEventLine.WhyNotSendable(eventJson) is not null)
+        {
+            return false;
+        }
+
         var bytes = Encoding.UTF8.GetBytes(eventJson + "\n");
         lock (_lock)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             var file = OpenForAppend();
-            file.Write(bytes);
+            try
+            {
+                file.Write(bytes);
+                _end += bytes.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                CutBack();
+                throw;
+            }
+
             _pending.AddLast(new Entry(_nextSequence++, eventJson, bytes.Length));
             _pendingBytes += bytes.Length;
             while (_pending.Count > _maxEvents || (_pendingBytes > _maxBytes && _pending.Count > 1))
@@ -80,7 +117,15 @@ public sealed class AnalyticsQueue : IDisposable
                 Dropped++;
                 _stateDirty = true;
             }
+
+            // Offline, nothing is ever acknowledged: dropping from the front must shrink the file too.
+            if (_head >= CompactAfterBytes)
+            {
+                TryCompact();
+            }
         }
+
+        return true;
     }
 
     /// <summary>Forces what was appended to the file, and the state if it changed.</summary>
@@ -93,7 +138,7 @@ public sealed class AnalyticsQueue : IDisposable
                 return;
             }
 
-            _file?.Flush(flushToDisk: false);
+            _file?.Flush();
             if (_stateDirty)
             {
                 WriteState();
@@ -101,15 +146,25 @@ public sealed class AnalyticsQueue : IDisposable
         }
     }
 
-    /// <summary>The oldest events up to <paramref name="max"/>, left in the queue until acknowledged.</summary>
-    public AnalyticsBatch Peek(int max)
+    /// <summary>
+    /// The oldest events up to <paramref name="max"/>, and no more than <paramref name="maxBytes"/> of lines (but
+    /// always the first), left in the queue until acknowledged.
+    /// </summary>
+    public AnalyticsBatch Peek(int max, long maxBytes = long.MaxValue)
     {
         lock (_lock)
         {
             var events = new List<string>(Math.Min(max, _pending.Count));
             long last = -1;
+            long bytes = 0;
             for (var node = _pending.First; node is not null && events.Count < max; node = node.Next)
             {
+                bytes += node.Value.Bytes;
+                if (events.Count > 0 && bytes > maxBytes)
+                {
+                    break;
+                }
+
                 events.Add(node.Value.Json);
                 last = node.Value.Sequence;
             }
@@ -134,13 +189,14 @@ public sealed class AnalyticsQueue : IDisposable
             }
 
             Dropped = Math.Max(0, Dropped - batch.Dropped);
-            _file?.Flush(flushToDisk: false);
+            _file?.Flush();
             if (_pending.Count == 0)
             {
                 // State first, then the file: a stop between the two sends old events again, never skips new ones.
                 _head = 0;
                 WriteState();
                 OpenForAppend().SetLength(0);
+                _end = 0;
             }
             else if (_head >= CompactAfterBytes)
             {
@@ -162,7 +218,7 @@ public sealed class AnalyticsQueue : IDisposable
                 return;
             }
 
-            _file?.Flush(flushToDisk: false);
+            _file?.Flush();
             if (_stateDirty)
             {
                 WriteState();
@@ -182,16 +238,53 @@ public sealed class AnalyticsQueue : IDisposable
         _head += first.Bytes;
     }
 
-    private FileStream OpenForAppend()
+    private Stream OpenForAppend()
     {
         if (_file is null)
         {
-            // Opened for writing at the end rather than in append mode, which could not be cut short when emptied.
-            _file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
-            _file.Seek(0, SeekOrigin.End);
+            // Opened for writing at the end rather than in append mode, which could not be cut short when emptied;
+            // unbuffered, so that each event goes to the system in one write and a failure is seen at once.
+            var stream = GuardedFile.OpenForWriting(FilePath, truncate: false, _report);
+            _file = _wrapWrites is null ? stream : _wrapWrites(stream);
+            _cutBack = true;
+        }
+
+        if (_cutBack)
+        {
+            // A write that failed part way left part of a line: cut back to the last whole one before going on.
+            _file.SetLength(_end);
+            _file.Seek(_end, SeekOrigin.Begin);
+            _cutBack = false;
         }
 
         return _file;
+    }
+
+    private void TryCompact()
+    {
+        try
+        {
+            Compact();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The event is kept; the file is rewritten at a later append or acknowledgement.
+        }
+    }
+
+    private void CutBack()
+    {
+        _cutBack = true;
+        try
+        {
+            _file?.SetLength(_end);
+            _file?.Seek(_end, SeekOrigin.Begin);
+            _cutBack = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Tried again before the next write; until then the part line is only at the end of the file.
+        }
     }
 
     private void Compact()
@@ -211,6 +304,7 @@ public sealed class AnalyticsQueue : IDisposable
         _head = 0;
         WriteState();
         AtomicFile.Replace(FilePath, content.GetBuffer().AsSpan(0, (int)content.Length));
+        _end = content.Length;
     }
 
     private void WriteState()
@@ -221,28 +315,37 @@ public sealed class AnalyticsQueue : IDisposable
 
     private void Load()
     {
-        (_head, Dropped) = AnalyticsQueueStateFile.Read(_statePath);
-        if (!File.Exists(FilePath))
+        (_head, Dropped) = AnalyticsQueueStateFile.Read(_statePath, _report);
+        // The file holds at most the bound, the sent front before it is compacted and one line over; far more is
+        // not a file this queue wrote.
+        var status = GuardedFile.TryRead(FilePath, _maxBytes + CompactAfterBytes + (4L * AnalyticsEventLine.MaximumLineBytes), out var content, out var problem);
+        if (status == GuardedFileStatus.Missing)
         {
             _head = 0;
             return;
         }
 
-        var content = File.ReadAllBytes(FilePath);
+        if (status != GuardedFileStatus.Read)
+        {
+            var aside = GuardedFile.SetAside(FilePath, out var failure);
+            _report?.Invoke(aside is null
+                ? $"{FilePath} could not be used because {problem}, nor moved aside ({failure})."
+                : $"{FilePath} could not be used because {problem}; it was kept as {aside} and a new queue is started.");
+            _head = 0;
+            _stateDirty = true;
+            return;
+        }
+
         // A file shorter than the front means it was emptied after the state was written: all of it is unsent.
         if (_head > content.Length)
         {
             _head = 0;
         }
 
-        // A kill in the middle of an append leaves a line without its end; that event never reached the disk whole.
+        // A kill in the middle of an append leaves a line without its end; that event never reached the disk whole,
+        // and is cut off when the file is first written.
         var end = Array.LastIndexOf(content, (byte)'\n') + 1;
-        if (end < content.Length)
-        {
-            using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Write, FileShare.Read);
-            file.SetLength(end);
-        }
-
+        _end = end;
         if (_head > end)
         {
             _head = 0;
@@ -265,7 +368,7 @@ public sealed class AnalyticsQueue : IDisposable
             }
             else if (_pending.Last is { } last)
             {
-                // A damaged or empty line is skipped but keeps its bytes, so the front stays on a line boundary.
+                // A damaged, empty or unsendable line is skipped but keeps its bytes, so the front stays on a line boundary.
                 last.Value = last.Value with { Bytes = last.Value.Bytes + length };
                 _pendingBytes += length;
             }

@@ -10,29 +10,39 @@ namespace Munchies.Engine.Services.Analytics;
 /// </summary>
 internal static class AnalyticsQueueStateFile
 {
-    /// <summary>The sent front and the dropped count; both 0 when there is no state or it cannot be read.</summary>
-    public static (long Head, long Dropped) Read(string path)
-    {
-        try
-        {
-            if (!File.Exists(path))
-            {
-                return (0, 0);
-            }
+    // Two 19-digit numbers, a space and a line end.
+    private const long MaximumFileBytes = 64;
 
-            var parts = File.ReadAllText(path).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (parts.Length == 2
+    /// <summary>
+    /// The sent front and the dropped count; both 0 when there is no state. A state that cannot be read is kept
+    /// aside and named on <paramref name="report"/>: the whole queue is then sent again, and the collector ignores
+    /// the ids it already has.
+    /// </summary>
+    public static (long Head, long Dropped) Read(string path, Action<string>? report = null)
+    {
+        var status = GuardedFile.TryRead(path, MaximumFileBytes, out var content, out var problem);
+        if (status == GuardedFileStatus.Missing)
+        {
+            return (0, 0);
+        }
+
+        if (status == GuardedFileStatus.Read)
+        {
+            var parts = Encoding.ASCII.GetString(content).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (parts.Length == 2 && content.All(b => b < 0x80)
                 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var head)
                 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var dropped))
             {
                 return (head, dropped);
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Without the state the whole file is sent again; the collector ignores the ids it already has.
+
+            problem = "it holds no queue state";
         }
 
+        var aside = GuardedFile.SetAside(path, out var failure);
+        report?.Invoke(aside is null
+            ? $"{path} could not be used because {problem}, nor moved aside ({failure}); the queue is sent from its start."
+            : $"{path} could not be used because {problem}; it was kept as {aside} and the queue is sent from its start.");
         return (0, 0);
     }
 

@@ -10,13 +10,18 @@ namespace Munchies.Engine.Services.Analytics;
 /// <see cref="AnalyticsSendingOptions.BatchSize"/> events once that many wait or every
 /// <see cref="AnalyticsSendingOptions.BatchInterval"/>, posted as one JSON object
 /// <c>{"installId": ..., "dropped": N, "events": [...]}</c>. An event leaves the queue only when the collector took
-/// it; a failure waits longer each time before the next try. A batch the collector refuses as malformed (400, 413,
-/// 422) is dropped, because sending it again would block every event behind it.
+/// it; a failure waits longer each time before the next try. The collector answers which events of a batch it
+/// refused as malformed, and only those are dropped. A batch it refuses whole (400, 413, 422; or a server error
+/// three times running) is split in halves and sent again, down to the one event it will not take, which is
+/// dropped: one poisonous event never holds back the events behind it.
 /// Nothing is posted while <see cref="Allowed"/> is false (the player has not consented), not even at the end; a
 /// refused write key (401, 403) keeps the events queued like any other failure.
 /// </summary>
 public sealed class AnalyticsSender : IDisposable
 {
+    // Half the collector's cap on a body, so that a batch of long events is never refused for its size alone.
+    private const long MaximumBatchBytes = 512 * 1024;
+
     private readonly AnalyticsQueue _queue;
     private readonly AnalyticsSendingOptions _options;
     private readonly Uri _url;
@@ -29,6 +34,8 @@ public sealed class AnalyticsSender : IDisposable
     private readonly Thread _thread;
     private int _failures;
     private long _sent;
+    private long _refused;
+    private int _batchLimit;
     private long _attempts;
     private bool _reportedFailure;
     private bool _reportedRefusal;
@@ -51,6 +58,7 @@ public sealed class AnalyticsSender : IDisposable
         {
             Timeout = options.RequestTimeout,
         };
+        _batchLimit = options.BatchSize;
         _thread = new Thread(Run) { IsBackground = true, Name = "Analytics sender" };
         _thread.Start();
     }
@@ -60,6 +68,9 @@ public sealed class AnalyticsSender : IDisposable
 
     /// <summary>Events the collector has taken in this run.</summary>
     public long Sent => Interlocked.Read(ref _sent);
+
+    /// <summary>Events the collector refused as malformed in this run, dropped from the queue.</summary>
+    public long Refused => Interlocked.Read(ref _refused);
 
     /// <summary>Posts tried in this run, successful or not.</summary>
     public long Attempts => Interlocked.Read(ref _attempts);
@@ -165,13 +176,13 @@ public sealed class AnalyticsSender : IDisposable
     {
         while (!cancel.IsCancellationRequested && _allowed)
         {
-            var batch = _queue.Peek(_options.BatchSize);
+            var batch = _queue.Peek(Math.Min(_batchLimit, _options.BatchSize), MaximumBatchBytes);
             if (batch.Events.Count == 0 && batch.Dropped == 0)
             {
                 return;
             }
 
-            var outcome = Post(batch, cancel);
+            var (outcome, refused) = Post(batch, cancel);
             if (outcome == Outcome.Failed)
             {
                 _failures++;
@@ -179,10 +190,9 @@ public sealed class AnalyticsSender : IDisposable
             }
 
             _failures = 0;
-            _queue.Acknowledge(batch);
-            if (outcome == Outcome.Taken)
+            if (!Settle(batch, outcome, refused))
             {
-                Interlocked.Add(ref _sent, batch.Events.Count);
+                continue;
             }
 
             if (batch.Events.Count == 0)
@@ -192,7 +202,38 @@ public sealed class AnalyticsSender : IDisposable
         }
     }
 
-    private Outcome Post(AnalyticsBatch batch, CancellationToken cancel)
+    // What an answer does to the queue. A batch refused whole is split (false: nothing was settled, send again at
+    // once); a lone event refused is dropped. Taken batches let the size grow back to the full batch.
+    private bool Settle(AnalyticsBatch batch, Outcome outcome, int refused)
+    {
+        if (outcome == Outcome.Refused && batch.Events.Count > 1)
+        {
+            _batchLimit = (batch.Events.Count + 1) / 2;
+            return false;
+        }
+
+        if (outcome == Outcome.Refused)
+        {
+            refused = batch.Events.Count;
+        }
+        else
+        {
+            _batchLimit = (int)Math.Min(_options.BatchSize, _batchLimit * 2L);
+        }
+
+        // Counted before the queue lets go of them, so that an empty queue means they are all counted.
+        Interlocked.Add(ref _sent, batch.Events.Count - refused);
+        if (refused > 0)
+        {
+            Interlocked.Add(ref _refused, refused);
+            ReportOnce(ref _reportedRefusal, $"the collector refused {refused} of {batch.Events.Count} events as malformed; they are dropped");
+        }
+
+        _queue.Acknowledge(batch);
+        return true;
+    }
+
+    private (Outcome Outcome, int Refused) Post(AnalyticsBatch batch, CancellationToken cancel)
     {
         Interlocked.Increment(ref _attempts);
         try
@@ -203,29 +244,31 @@ public sealed class AnalyticsSender : IDisposable
             using var response = _http.Send(request, cancel);
             if (response.IsSuccessStatusCode)
             {
-                return Outcome.Taken;
+                using var body = response.Content.ReadAsStream(cancel);
+                return (Outcome.Taken, CollectorAnswer.RefusedCount(body, batch.Events.Count));
             }
 
             if (response.StatusCode is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden)
             {
                 // A wrong or missing key is the package's fault, not the events': they wait for a build that has it.
                 ReportOnce(ref _reportedKey, $"the collector refused the write key ({(int)response.StatusCode}); events wait in the queue");
-                return Outcome.Failed;
+                return (Outcome.Failed, 0);
             }
 
             if (response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge or HttpStatusCode.UnprocessableEntity)
             {
-                ReportOnce(ref _reportedRefusal, $"the collector refused a batch of {batch.Events.Count} events ({(int)response.StatusCode}); they are dropped");
-                return Outcome.Refused;
+                return (Outcome.Refused, 0);
             }
 
+            // A server error is the server's trouble, not the events': they wait, however long it lasts, since
+            // splitting on it would drop good events one by one through an outage.
             ReportOnce(ref _reportedFailure, $"the collector answered {(int)response.StatusCode}; events wait in the queue");
-            return Outcome.Failed;
+            return (Outcome.Failed, 0);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
         {
             ReportOnce(ref _reportedFailure, $"the collector cannot be reached ({e.GetType().Name}); events wait in the queue");
-            return Outcome.Failed;
+            return (Outcome.Failed, 0);
         }
     }
 

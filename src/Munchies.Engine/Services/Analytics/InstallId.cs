@@ -11,20 +11,33 @@ public static class InstallId
 {
     public const string FileName = "install-id";
 
-    /// <summary>The id in <paramref name="directory"/>, made and saved the first time (or when the file is damaged).</summary>
-    public static string LoadOrCreate(string directory)
+    // An id and a line end; anything much longer is not a file this game wrote.
+    private const long MaximumFileBytes = 256;
+
+    /// <summary>
+    /// The id in <paramref name="directory"/>, made and saved the first time. A file that holds no id (or is not a
+    /// regular file) is kept aside as damaged, named on <paramref name="report"/>, and replaced by a new id.
+    /// </summary>
+    public static string LoadOrCreate(string directory, Action<string>? report = null)
     {
         var path = Path.Combine(directory, FileName);
-        try
+        var status = GuardedFile.TryRead(path, MaximumFileBytes, out var content, out var problem);
+        if (status == GuardedFileStatus.Read)
         {
-            if (File.Exists(path) && Guid.TryParseExact(File.ReadAllText(path).Trim(), "N", out var saved))
+            if (TryParse(content, out var saved))
             {
-                return saved.ToString("N");
+                return saved;
             }
+
+            problem = "it holds no install id";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (status != GuardedFileStatus.Missing)
         {
-            // An unreadable file is replaced below, like a missing one.
+            var aside = GuardedFile.SetAside(path, out var failure);
+            report?.Invoke(aside is null
+                ? $"{path} could not be used because {problem}, nor moved aside ({failure}); a new install id is made."
+                : $"{path} could not be used because {problem}; it was kept as {aside} and a new install id is made.");
         }
 
         var id = Guid.NewGuid().ToString("N");
@@ -38,5 +51,18 @@ public static class InstallId
         }
 
         return id;
+    }
+
+    private static bool TryParse(byte[] content, out string id)
+    {
+        id = string.Empty;
+        var text = Encoding.ASCII.GetString(content).Trim();
+        if (content.Any(b => b > 0x7F) || !Guid.TryParseExact(text, "N", out var saved))
+        {
+            return false;
+        }
+
+        id = saved.ToString("N");
+        return true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
+using Munchies.Engine.Services.Storage;
 
 namespace Munchies.Engine.Services.Analytics;
 
@@ -27,13 +28,20 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private readonly object _sendLock = new();
     private readonly AnalyticsOutbox? _outbox;
     private bool _initialized;
-    private bool _reportedError;
+    private bool _logFailing;
     private bool _disposed;
     private int _eventCount;
     private AnalyticsConsent _consent = AnalyticsConsent.Pending;
 
     public JsonLinesAnalyticsService(string directory, TextWriter? errors = null, Func<DateTimeOffset>? clock = null,
         AnalyticsSendingOptions? sending = null)
+        : this(directory, errors, clock, sending, wrapQueueWrites: null)
+    {
+    }
+
+    // wrapQueueWrites stands between the event queue and its file's writes, so that tests can fail them part way.
+    internal JsonLinesAnalyticsService(string directory, TextWriter? errors, Func<DateTimeOffset>? clock,
+        AnalyticsSendingOptions? sending, Func<Stream, Stream>? wrapQueueWrites)
     {
         FilePath = Path.Combine(directory, FileName);
         _errors = errors;
@@ -42,7 +50,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         if (sending is not null)
         {
             _consent = sending.Consent;
-            _outbox = AnalyticsOutbox.Open(directory, sending, errors, ReportOnce);
+            _outbox = AnalyticsOutbox.Open(directory, sending, errors, Tell, wrapQueueWrites);
             if (_consent == AnalyticsConsent.Withdrawn)
             {
                 // What an earlier run queued goes too: it was withdrawn since.
@@ -208,10 +216,11 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
                         file ??= Open();
                         file.Write(item.Line);
                         file.Write('\n');
+                        Recovered(ref _logFailing, FilePath);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
-                        ReportOnce(e);
+                        ReportFailure(ref _logFailing, FilePath, e);
                         Close(file);
                         file = null;
                     }
@@ -260,7 +269,9 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private StreamWriter Open()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Never through a link or into a pipe: what is there instead is kept aside and a new log begun.
+        var stream = GuardedFile.OpenForWriting(FilePath, truncate: false, Tell);
+        stream.Seek(0, SeekOrigin.End);
         return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
     }
 
@@ -272,23 +283,36 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportOnce(e);
+            ReportFailure(ref _logFailing, FilePath, e);
             Close(file);
             file = null;
         }
     }
 
-    private void ReportOnce(Exception e)
+    // One line when writing a file starts failing, and one when it works again, however many events come between.
+    private void ReportFailure(ref bool failing, string path, Exception e)
     {
-        if (_reportedError)
+        if (!failing)
         {
-            return;
+            failing = true;
+            Tell($"Analytics log '{path}' cannot be written ({e.Message}); events are dropped.");
         }
+    }
 
-        _reportedError = true;
+    private void Recovered(ref bool failing, string path)
+    {
+        if (failing)
+        {
+            failing = false;
+            Tell($"Analytics log '{path}' can be written again.");
+        }
+    }
+
+    private void Tell(string message)
+    {
         try
         {
-            _errors?.WriteLine($"Analytics log '{FilePath}' cannot be written ({e.Message}); events are dropped.");
+            _errors?.WriteLine(message);
         }
         catch (Exception)
         {

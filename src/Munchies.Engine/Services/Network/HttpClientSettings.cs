@@ -17,4 +17,10 @@ public sealed record HttpClientSettings
 
     /// <summary>A picture whose header declares a wider or taller picture is refused before it is decoded.</summary>
     public int MaximumPictureSide { get; init; } = 2048;
+
+    /// <summary>
+    /// Longest a picture may take to decode; a picture made to be slow (a progressive JPEG of thousands of scans)
+    /// is given up at this point and counts as a broken one. A large icon takes a small part of it.
+    /// </summary>
+    public TimeSpan PictureDecodeBudget { get; init; } = TimeSpan.FromSeconds(2);
 }

@@ -182,7 +182,7 @@ public sealed class HttpService : IHttpClient, IDisposable
                 }
                 else if (result.StatusCode < 400)
                 {
-                    await PictureDecoder.Decode(bytes, length, Settings.MaximumPictureSide, fitWithin, result, limit.Token).ConfigureAwait(false);
+                    await PictureDecoder.Decode(bytes, length, Settings.MaximumPictureSide, fitWithin, result, limit.Token, Settings.PictureDecodeBudget).ConfigureAwait(false);
                 }
             }
             finally

@@ -15,7 +15,8 @@ internal static partial class PictureDecoder
     private static readonly SemaphoreSlim OneAtATime = new(1, 1);
 
     /// <summary>Fills <paramref name="result"/> with the picture in <paramref name="bytes"/>[0..<paramref name="length"/>], or its error.</summary>
-    public static async Task Decode(byte[] bytes, int length, int maximumSide, int fitWithin, HttpResult result, CancellationToken cancel)
+    public static async Task Decode(
+        byte[] bytes, int length, int maximumSide, int fitWithin, HttpResult result, CancellationToken cancel, TimeSpan? budget = null)
     {
         // Icons come as PNG or JPEG (GIF and BMP are harmless too); the decoder's other kinds (Radiance HDR in
         // particular) go through buffers of floats many times the picture's size, so they are not taken.
@@ -44,7 +45,7 @@ internal static partial class PictureDecoder
         await OneAtATime.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            DecodeNow(bytes, length, fitWithin, result);
+            DecodeNow(bytes, length, fitWithin, result, budget ?? new HttpClientSettings().PictureDecodeBudget);
         }
         finally
         {
@@ -56,7 +57,7 @@ internal static partial class PictureDecoder
         bytes.StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47]) || bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF])
         || bytes.StartsWith("GIF8"u8) || bytes.StartsWith("BM"u8);
 
-    private static void DecodeNow(byte[] bytes, int length, int fitWithin, HttpResult result)
+    private static void DecodeNow(byte[] bytes, int length, int fitWithin, HttpResult result, TimeSpan budget)
     {
         try
         {
@@ -73,21 +74,29 @@ internal static partial class PictureDecoder
             return;
         }
 
-        DecodeWhole(bytes, length, fitWithin, result);
+        DecodeWhole(bytes, length, fitWithin, result, budget);
     }
 
-    private static unsafe void DecodeWhole(byte[] bytes, int length, int fitWithin, HttpResult result)
+    private static unsafe void DecodeWhole(byte[] bytes, int length, int fitWithin, HttpResult result, TimeSpan budget)
     {
         byte* pixels = null;
         MapLargeBlocksAlone();
         try
         {
             int width, height, components;
-            using var stream = new MemoryStream(bytes, 0, length, writable: false);
+            // The decoder cannot be stopped from outside; past the budget its input simply ends, which it handles
+            // as a cut-off file and gives up on (or finishes at once), freeing what it made.
+            using var stream = new DeadlineStream(new MemoryStream(bytes, 0, length, writable: false), budget);
             // The decoder's own entry point hands back its unmanaged buffer (allocated with AllocHGlobal) instead of
             // a managed copy of it, which for a 2048x2048 picture would be 16 MiB on the large-object heap.
             pixels = StbImage.stbi__load_and_postprocess_8bit(
                 new StbImage.stbi__context(stream), &width, &height, &components, (int)ColorComponents.RedGreenBlueAlpha);
+            if (stream.Expired)
+            {
+                result.Error = $"the picture took longer than {budget.TotalSeconds:0.###} s to decode";
+                return;
+            }
+
             if (pixels is null || width <= 0 || height <= 0)
             {
                 result.Error = "the picture could not be decoded";

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Munchies.Engine.Services.Storage;
 
 /// <summary>
@@ -14,14 +12,14 @@ internal static class KeyValueFileLoader
     /// </summary>
     public static string? Load(string filePath, long maximumFileBytes, Dictionary<string, StoredValue> values, Action<string> report)
     {
-        var status = RegularFile.TryReadAll(filePath, maximumFileBytes, out var content, out var problem);
-        if (status == RegularFileStatus.Missing)
+        var status = GuardedFile.TryRead(filePath, maximumFileBytes, out var content, out var problem);
+        if (status == GuardedFileStatus.Missing)
         {
             // First run: no preferences yet.
             return null;
         }
 
-        if (status != RegularFileStatus.Read)
+        if (status != GuardedFileStatus.Read)
         {
             return SetAside(filePath, problem, report);
         }
@@ -45,31 +43,10 @@ internal static class KeyValueFileLoader
     // Moves a file that cannot be used out of the way, so that the player's data is never overwritten by defaults.
     private static string? SetAside(string filePath, string problem, Action<string> report)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{filePath}.damaged-{stamp}";
-        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = $"{filePath}.damaged-{stamp}-{n}";
-        }
-
-        try
-        {
-            if (Directory.Exists(filePath))
-            {
-                Directory.Move(filePath, aside);
-            }
-            else
-            {
-                File.Move(filePath, aside);
-            }
-
-            report($"{filePath} could not be used because {problem}; it was kept as {aside} and the game starts with default settings.");
-            return aside;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            report($"{filePath} could not be used because {problem}, nor moved aside ({exception.Message}); the game starts with default settings.");
-            return null;
-        }
+        var aside = GuardedFile.SetAside(filePath, out var failure);
+        report(aside is null
+            ? $"{filePath} could not be used because {problem}, nor moved aside ({failure}); the game starts with default settings."
+            : $"{filePath} could not be used because {problem}; it was kept as {aside} and the game starts with default settings.");
+        return aside;
     }
 }

@@ -68,16 +68,15 @@ public sealed record GameSettings
     {
         defaults ??= new GameSettings();
         var path = Path.Combine(dataDirectory, FileName);
-        var status = RegularFile.TryReadAll(path, MaximumFileBytes, out var content, out var problem);
-        if (status == RegularFileStatus.Missing)
+        var status = GuardedFile.TryRead(path, MaximumFileBytes, out var content, out var problem);
+        if (status == GuardedFileStatus.Missing)
         {
             return defaults;
         }
 
-        if (status != RegularFileStatus.Read)
+        if (status != GuardedFileStatus.Read)
         {
-            errors.WriteLine($"Settings file '{path}' could not be used because {problem}; using the default settings.");
-            return defaults;
+            return Refuse($"could not be used because {problem}");
         }
 
         try
@@ -92,8 +91,7 @@ public sealed record GameSettings
             using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                errors.WriteLine($"Settings file '{path}' does not hold a JSON object; using the default settings.");
-                return defaults;
+                return Refuse("does not hold a JSON object");
             }
 
             return defaults.Apply(document.RootElement, group: string.Empty, errors);
@@ -101,7 +99,16 @@ public sealed record GameSettings
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Whatever a damaged file makes the reader do (bad JSON, half a surrogate pair), the defaults serve.
-            errors.WriteLine($"Settings file '{path}' could not be read ({e.Message}); using the default settings.");
+            return Refuse($"could not be read ({e.Message})");
+        }
+
+        // Kept aside, so that the settings panel's next save starts a sound file instead of losing the player's.
+        GameSettings Refuse(string why)
+        {
+            var aside = GuardedFile.SetAside(path, out var failure);
+            errors.WriteLine(aside is null
+                ? $"Settings file '{path}' {why}, nor could it be moved aside ({failure}); using the default settings."
+                : $"Settings file '{path}' {why}; it was kept as {aside} and the default settings are used.");
             return defaults;
         }
     }

@@ -35,9 +35,11 @@ internal static class SettingsFileGroup
         JsonObject root;
         try
         {
-            root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? new JsonObject() : new JsonObject();
+            root = GuardedFile.TryRead(path, GameSettings.MaximumFileBytes, out var content, out _) == GuardedFileStatus.Read
+                ? JsonNode.Parse(content) as JsonObject ?? new JsonObject()
+                : new JsonObject();
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             // A damaged file gives the defaults when read; what the player chose now is worth more than it.
             root = new JsonObject();

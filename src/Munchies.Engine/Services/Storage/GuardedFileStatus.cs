@@ -1,7 +1,7 @@
 namespace Munchies.Engine.Services.Storage;
 
-/// <summary>How reading a small file of the player's went.</summary>
-public enum RegularFileStatus
+/// <summary>How reading a file of the data directory went.</summary>
+public enum GuardedFileStatus
 {
     /// <summary>The content was read.</summary>
     Read,
@@ -9,7 +9,7 @@ public enum RegularFileStatus
     /// <summary>Nothing is there (nor is its directory).</summary>
     Missing,
 
-    /// <summary>Something is there, but not a regular file: a directory, a named pipe, a socket.</summary>
+    /// <summary>Something is there, but not a regular file: a link, a directory, a named pipe, a device.</summary>
     NotRegular,
 
     /// <summary>The file is larger than the caller accepts.</summary>
