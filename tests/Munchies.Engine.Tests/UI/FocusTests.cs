@@ -132,6 +132,43 @@ public class FocusTests
         Assert.All(grid.Clicks.Values, Assert.Empty);
     }
 
+    public static TheoryData<string, string, string> PanelMoves => new()
+    {
+        // A panel's card: a wide button up in the middle, two at the bottom corners, far apart.
+        { "Replay", "Right", "Menu" },
+        { "Menu", "Left", "Replay" },
+        { "Replay", "Up", "Resume" },
+        { "Menu", "Up", "Resume" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelMoves))]
+    public void Focus_PrefersTheNearestInLine_OverACloserOneOffToTheSide(string start, string press, string expected)
+    {
+        var buttons = new Dictionary<string, Button>();
+        var fixture = new UiFixture(f =>
+        {
+            var canvas = f.Canvas("Canvas");
+            buttons["Resume"] = f.Button("Resume", canvas, new Vector2(0, 30), new Vector2(300, 72)).Button;
+            buttons["Replay"] = f.Button("Replay", canvas, new Vector2(-290, 120), new Vector2(200, 76)).Button;
+            buttons["Menu"] = f.Button("Menu", canvas, new Vector2(290, 120), new Vector2(200, 76)).Button;
+        });
+        Assert.True(fixture.Engine.Ui.SetFocus(buttons[start]));
+        void Tap(Key key)
+        {
+            fixture.Input.SetKey(key, true);
+            fixture.Frame();
+            fixture.Input.SetKey(key, false);
+            fixture.Frame();
+        }
+
+        Tap(Key.Tab);
+        Assert.True(fixture.Engine.Ui.SetFocus(buttons[start]));
+        Tap(Enum.Parse<Key>(press));
+
+        Assert.Equal(expected, fixture.Engine.Ui.Focused?.Object.Name);
+    }
+
     [Fact]
     public void HeldArrow_RepeatsAfterADelay_AndTheFirstKeyAfterTheMouseOnlyShowsTheRing()
     {

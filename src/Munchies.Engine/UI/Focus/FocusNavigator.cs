@@ -154,6 +154,12 @@ internal sealed class FocusNavigator
             return;
         }
 
+        if (commands.Back && top is { BackButton: null, BackFocus: { } target } && SetFocus(target))
+        {
+            FocusKeyReader.ConsumeBack(input, commands);
+            return;
+        }
+
         if (commands.Menu && top?.MenuButton is { } menu && TryPress(menu))
         {
             FocusKeyReader.ConsumeMenu(input);
