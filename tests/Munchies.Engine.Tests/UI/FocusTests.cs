@@ -349,6 +349,51 @@ public class FocusTests
         Assert.True(grid.Input.IsKeyHeld(Key.Escape));
     }
 
+    /// <summary>Lays its element out when it starts, as a screen's fitting does, so before that it sits elsewhere.</summary>
+    private sealed class MoveOnStart : Behaviour
+    {
+        public Vector2 To;
+
+        protected override void OnStart() => Object.GetComponent<RectLayout>()!.Position = To;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void KeyInTheFrameAScreenCameUp_PressesItsStartChoice_OnceItIsLaidOut(int framesHeld)
+    {
+        SceneObject panel = null!;
+        List<string> starts = null!, covers = null!;
+        var grid = new Grid("E", (f, canvas) =>
+        {
+            panel = f.Element("Panel", canvas, Vector2.Zero, new Vector2(1280, 720));
+            var start = f.Button("Start", panel, new Vector2(0, 0), ButtonSize);
+            starts = start.Clicks;
+            // Until its behaviour starts, another button lies over the start choice and is the only one to reach.
+            var cover = f.Button("Cover", panel, new Vector2(0, 0), ButtonSize);
+            covers = cover.Clicks;
+            cover.Object.AddComponent<MoveOnStart>().To = new Vector2(0, 250);
+            panel.AddComponent<FocusScope>().StartOn(start.Button);
+            panel.SetActive(false);
+        });
+
+        // It comes up between two frames, as a scene that has just loaded does, with Enter going down at once.
+        panel.SetActive(true);
+        grid.Input.SetKey(Key.Enter, true);
+        for (var i = 0; i < framesHeld; i++)
+        {
+            grid.Fixture.Frame();
+        }
+
+        grid.Input.SetKey(Key.Enter, false);
+        grid.Fixture.Frame();
+        grid.Fixture.Frame();
+
+        Assert.Equal(["Start"], starts);
+        Assert.Empty(covers);
+        Assert.Equal("Start", grid.Focused);
+    }
+
     [Fact]
     public void PlayedScope_TakesNoFocus_LeavesTheKeysToTheGame_ButBackAndStartPressTheirButtons()
     {
