@@ -1,4 +1,5 @@
 using Munchies.Engine.Services.Ads;
+using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
@@ -18,25 +19,31 @@ public sealed class AdvertPacingTests : IDisposable
     private const double ReactionSeconds = 0.6;
 
     private readonly StringWriter _errors = new();
-    private readonly CountingAdService _ads;
-    private readonly GameHost _host;
     private readonly List<(AdKind Kind, double Shown, double Closed)> _adverts = new();
     private readonly List<(double From, double To)> _away = new();
+    private CountingAdService _ads = null!;
+    private GameHost _host = null!;
     private double _closeVisibleSince = double.NaN;
     private AdKind _lastShowing;
 
-    public AdvertPacingTests()
+    /// <summary>The game from its loading screen; a returning player has answered the consent on an earlier run.</summary>
+    private void Boot(bool firstRun)
     {
+        var store = new InMemoryKeyValueStore();
+        if (!firstRun)
+        {
+            store.SetInt("Policy", 1);
+        }
+
         var network = new FixedReachability(reachable: true);
-        CountingAdService? ads = null;
         _host = new GameHost(new GameHostOptions
         {
             ErrorOutput = _errors,
+            Store = store,
             Reachability = _ => network,
-            Ads = engine => ads = new CountingAdService(new SimulatedAdService(
+            Ads = engine => _ads = new CountingAdService(new SimulatedAdService(
                 engine, network, new RecordingUrlOpener(), HouseAdCatalogue.Games, "https://store.example/", new GameSettings().AdSimulation)),
         }).Boot();
-        _ads = ads!;
     }
 
     private SimulatedAdService Network => _ads.Inner;
@@ -47,7 +54,7 @@ public sealed class AdvertPacingTests : IDisposable
 
     public void Dispose()
     {
-        _host.Dispose();
+        _host?.Dispose();
         Assert.Equal(string.Empty, _errors.ToString());
     }
 
@@ -160,12 +167,19 @@ public sealed class AdvertPacingTests : IDisposable
         _away.Add((from, Now));
     }
 
-    [Fact]
-    public void TwentyFourMinuteSession_ShowsAtMostSixUnaskedAdverts_EachAsTheCapsAllow()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TwentyFourMinuteSession_ShowsAtMostSixUnaskedAdverts_EachAsTheCapsAllow(bool firstRun)
     {
-        // A first start: the consent, the menu, level selection, level 1.
+        // The start (with the consent on a first run), the menu, level selection, level 1.
+        Boot(firstRun);
         InScene(SceneNames.MainMenu);
-        Press("BtnAccept");
+        if (firstRun)
+        {
+            Press("BtnAccept");
+        }
+
         Play(8f);
         Press("BtnNewGame");
         InScene(SceneNames.LevelSelection);
@@ -235,8 +249,10 @@ public sealed class AdvertPacingTests : IDisposable
         }
 
         Assert.DoesNotContain(unasked, a => _away.Any(w => a.Shown >= w.From && a.Shown <= w.To + 1));
-        // The only app-open advert a run without a long absence may show is the one of its start.
-        Assert.True(unasked.Count(a => a.Kind == AdKind.AppOpen) <= 1, report);
+        // The only app-open advert a run without a long absence may show is the one of its start, which a returning
+        // player sees (a first run asks for the consent before the network starts, too late for it).
+        Assert.True(unasked.Count(a => a.Kind == AdKind.AppOpen) == (firstRun ? 0 : 1), report);
+        Assert.True(firstRun || unasked[0].Kind == AdKind.AppOpen, report);
     }
 
     /// <summary>The network as the game sees it, counting the calls for adverts nobody asked for.</summary>
