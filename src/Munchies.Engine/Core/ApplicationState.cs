@@ -21,6 +21,9 @@ public sealed class ApplicationState
 
     public ScreenSleep ScreenSleepTimeout { get; set; } = ScreenSleep.SystemSetting;
 
+    // The engine's own services hear of it before any behaviour, so an advert asked for on the return knows of it.
+    internal event Action<bool>? PauseChanged;
+
     /// <summary>Tells every behaviour that the application quits, then asks the host to stop. Repeated calls do nothing.</summary>
     public void Quit() => Quit(QuitSource.Game);
 
@@ -41,6 +44,7 @@ public sealed class ApplicationState
     public void RaisePause(bool paused)
     {
         IsPaused = paused;
+        PauseChanged?.Invoke(paused);
         _engine.ForEachLiveBehaviour(b => b.RunApplicationPaused(paused));
     }
 }

@@ -21,6 +21,12 @@ public sealed class FocusScope : Component
     /// <summary>Pressed by Escape and the pad's B and Back while this scope is on top; none when null.</summary>
     public Button? BackButton { get; set; }
 
+    /// <summary>
+    /// With no <see cref="BackButton"/>, Back moves the focus here and presses nothing: for a panel whose way out
+    /// the player should choose with a second key rather than take with one.
+    /// </summary>
+    public Component? BackFocus { get; set; }
+
     /// <summary>Pressed by the pad's Start while this scope is on top; none when null.</summary>
     public Button? MenuButton { get; set; }
 

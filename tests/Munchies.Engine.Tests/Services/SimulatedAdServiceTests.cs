@@ -114,7 +114,7 @@ public sealed class SimulatedAdServiceTests
     [InlineData(90f, 89f, false)]
     [InlineData(90f, 90.5f, true)]
     [InlineData(20f, 20.5f, true)]
-    public void Interstitial_AfterOneCloses_TheNextIsReadyOnlyAfterTheCooldown(float cooldown, float wait, bool shows)
+    public void Interstitial_AfterOneCloses_TheNextShowsOnlyAfterTheCooldown(float cooldown, float wait, bool shows)
     {
         var ads = Started(new AdSimulationSettings { InterstitialCooldownSeconds = cooldown, CloseButtonDelaySeconds = 0f });
         ads.ShowInterstitial();
@@ -332,6 +332,10 @@ public sealed class SimulatedAdServiceTests
         Assert.False(ads.AppOpenLoaded);
         _engine.RunSeconds(1.6f);
         Assert.True(ads.AppOpenLoaded);
+        // The next one is for a return after a minute or more away.
+        _engine.Application.RaisePause(true);
+        _engine.RunSeconds(61f, 0.25f);
+        _engine.Application.RaisePause(false);
         ads.ShowAppOpenAdIfAvailable();
         Assert.Equal(2, ads.ShownCount(AdKind.AppOpen));
     }

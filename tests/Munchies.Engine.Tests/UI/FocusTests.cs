@@ -132,6 +132,43 @@ public class FocusTests
         Assert.All(grid.Clicks.Values, Assert.Empty);
     }
 
+    public static TheoryData<string, string, string> PanelMoves => new()
+    {
+        // A panel's card: a wide button up in the middle, two at the bottom corners, far apart.
+        { "Replay", "Right", "Menu" },
+        { "Menu", "Left", "Replay" },
+        { "Replay", "Up", "Resume" },
+        { "Menu", "Up", "Resume" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelMoves))]
+    public void Focus_PrefersTheNearestInLine_OverACloserOneOffToTheSide(string start, string press, string expected)
+    {
+        var buttons = new Dictionary<string, Button>();
+        var fixture = new UiFixture(f =>
+        {
+            var canvas = f.Canvas("Canvas");
+            buttons["Resume"] = f.Button("Resume", canvas, new Vector2(0, 30), new Vector2(300, 72)).Button;
+            buttons["Replay"] = f.Button("Replay", canvas, new Vector2(-290, 120), new Vector2(200, 76)).Button;
+            buttons["Menu"] = f.Button("Menu", canvas, new Vector2(290, 120), new Vector2(200, 76)).Button;
+        });
+        Assert.True(fixture.Engine.Ui.SetFocus(buttons[start]));
+        void Tap(Key key)
+        {
+            fixture.Input.SetKey(key, true);
+            fixture.Frame();
+            fixture.Input.SetKey(key, false);
+            fixture.Frame();
+        }
+
+        Tap(Key.Tab);
+        Assert.True(fixture.Engine.Ui.SetFocus(buttons[start]));
+        Tap(Enum.Parse<Key>(press));
+
+        Assert.Equal(expected, fixture.Engine.Ui.Focused?.Object.Name);
+    }
+
     [Fact]
     public void HeldArrow_RepeatsAfterADelay_AndTheFirstKeyAfterTheMouseOnlyShowsTheRing()
     {
@@ -310,6 +347,51 @@ public class FocusTests
         grid.Input.SetKey(Key.Escape, true);
         grid.Fixture.Frame();
         Assert.True(grid.Input.IsKeyHeld(Key.Escape));
+    }
+
+    /// <summary>Lays its element out when it starts, as a screen's fitting does, so before that it sits elsewhere.</summary>
+    private sealed class MoveOnStart : Behaviour
+    {
+        public Vector2 To;
+
+        protected override void OnStart() => Object.GetComponent<RectLayout>()!.Position = To;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void KeyInTheFrameAScreenCameUp_PressesItsStartChoice_OnceItIsLaidOut(int framesHeld)
+    {
+        SceneObject panel = null!;
+        List<string> starts = null!, covers = null!;
+        var grid = new Grid("E", (f, canvas) =>
+        {
+            panel = f.Element("Panel", canvas, Vector2.Zero, new Vector2(1280, 720));
+            var start = f.Button("Start", panel, new Vector2(0, 0), ButtonSize);
+            starts = start.Clicks;
+            // Until its behaviour starts, another button lies over the start choice and is the only one to reach.
+            var cover = f.Button("Cover", panel, new Vector2(0, 0), ButtonSize);
+            covers = cover.Clicks;
+            cover.Object.AddComponent<MoveOnStart>().To = new Vector2(0, 250);
+            panel.AddComponent<FocusScope>().StartOn(start.Button);
+            panel.SetActive(false);
+        });
+
+        // It comes up between two frames, as a scene that has just loaded does, with Enter going down at once.
+        panel.SetActive(true);
+        grid.Input.SetKey(Key.Enter, true);
+        for (var i = 0; i < framesHeld; i++)
+        {
+            grid.Fixture.Frame();
+        }
+
+        grid.Input.SetKey(Key.Enter, false);
+        grid.Fixture.Frame();
+        grid.Fixture.Frame();
+
+        Assert.Equal(["Start"], starts);
+        Assert.Empty(covers);
+        Assert.Equal("Start", grid.Focused);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
 using Munchies.Game.Play.Menus;
+using Munchies.Game.Tests.Support;
 
 namespace Munchies.Game.Tests.Menus;
 
@@ -72,6 +73,39 @@ public class LevelSelectionTests
         Assert.False(selection.loading.ActiveSelf || selection.loadingAd.ActiveSelf);
         Assert.Equal(Scene, run.Host.ActiveSceneName);
         Assert.False(run.Engine.Scenes.IsLoadPending);
+    }
+
+    [Theory]
+    [InlineData(3, "Level 3 opens when you win level 2, or with a short video: press Unlock.")]
+    [InlineData(5, "Level 5 is locked: win level 4 to open it.")]
+    public void EnterOnALockedCard_SaysForAMomentWhatOpensIt(int level, string note)
+    {
+        using var run = Levels(2, 1);
+        var selection = Selection(run);
+        Assert.True(run.Engine.Ui.SetFocus(run.Object("Level " + level).GetComponent<Button>()));
+
+        Keys.Press(run.Engine, "Enter");
+
+        var shown = run.Object("LockedNote");
+        Assert.True(shown.ActiveInHierarchy);
+        Assert.Equal(note, selection.lockedNote!.Value);
+        Assert.Equal(1, SavedPrefs.GetCurrentLevelNumber());
+        // It covers no card: each can still take the focus and a press.
+        Assert.All(Enumerable.Range(1, 10), l => Assert.True(run.Engine.Ui.CanTakeFocus(run.Object("Level " + l).GetComponent<Button>()!)));
+        run.Host.RunSeconds(LevelSelection.LockedNoteSeconds - 0.2f);
+        Assert.True(shown.ActiveInHierarchy);
+        run.Host.RunSeconds(0.4f);
+        Assert.False(shown.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void OpenCard_ShowsNoLockedNote()
+    {
+        using var run = Levels(2, 1);
+
+        run.Press(run.Object("Level 2"));
+
+        Assert.False(run.Object("LockedNote").ActiveInHierarchy);
     }
 
     [Theory]

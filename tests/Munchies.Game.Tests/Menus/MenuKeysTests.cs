@@ -68,6 +68,8 @@ public class MenuKeysTests
         { "unlock offer", "Escape" },
         { "advert failed notice", "pad B" },
         { "car selection", "pad Back" },
+        { "mode selection", "Escape" },
+        { "mode selection", "pad B" },
     };
 
     [Theory]
@@ -80,6 +82,7 @@ public class MenuKeysTests
             "level selection" or "unlock offer" or "advert failed notice" =>
                 new MenuRun(SceneNames.LevelSelection, offline: true, saved: [("Level", 2)]),
             "car selection" => new MenuRun(SceneNames.CarSelection, offline: true),
+            "mode selection" => new MenuRun(SceneNames.ModeSelection, offline: true),
             _ => Menu(("Policy", 1)),
         };
         var menu = run.Host.Find("MainMenu")?.GetComponent<MainMenu>();
@@ -124,7 +127,7 @@ public class MenuKeysTests
             case "menu":
                 Assert.True(menu!.Dailog.ActiveSelf);
                 break;
-            case "level selection":
+            case "level selection" or "mode selection":
                 Assert.Equal(SceneNames.MainMenu, run.Host.ActiveSceneName);
                 break;
             case "unlock offer":

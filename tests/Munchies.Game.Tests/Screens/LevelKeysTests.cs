@@ -153,16 +153,48 @@ public sealed class LevelKeysTests
         Assert.Equal(0, SavedPrefs.GetRateUs());
     }
 
-    [Fact]
-    public void Escape_OnAWonOrFailedLevel_DoesNothing()
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("pad B")]
+    public void Back_OnAFailedLevel_FocusesItsMenuButton_AndStartsNothing(string input)
     {
         var game = new LevelSceneFixture(SceneNames.Indoor, Level);
         Open(game, "failed");
-        Keys.Press(game.Engine, "Escape");
+        Keys.Press(game.Engine, input);
+        Keys.AssertFocus(game.Engine, "Level Failed Panel/Card/Menu Button");
+        Keys.Press(game.Engine, input);
         Keys.Press(game.Engine, "pad Start");
+        game.Run(4.5f);
+
+        Keys.AssertFocus(game.Engine, "Level Failed Panel/Card/Menu Button");
         Assert.True(game.Screen.popups[LevelPanels.Failed].ActiveSelf);
         Assert.False(game.Screen.popups[LevelPanels.Pause].ActiveSelf);
+        Assert.False(game.Screen.loading.ActiveSelf || game.Screen.loadingAd.ActiveSelf);
+        Assert.Equal(SceneNames.Indoor, game.Host.ActiveSceneName);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
         Assert.Equal(0, Pauses(game));
+    }
+
+    public static TheoryData<string, Key, string> PausePanelMoves => new()
+    {
+        { "Replay Button", Key.Right, "Menu Button" },
+        { "Menu Button", Key.Left, "Replay Button" },
+        { "Replay Button", Key.Up, "Resume Button" },
+        { "Resume Button", Key.Up, "Invert Look Button" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PausePanelMoves))]
+    public void Arrows_OnThePausePanel_MoveToTheNearestButtonThatWay(string from, Key key, string expected)
+    {
+        var game = new LevelSceneFixture(SceneNames.Indoor, Level);
+        Keys.Press(game.Engine, "Escape");
+        var button = game.All(from).Single(o => o.ActiveInHierarchy).GetComponent<Engine.UI.Button>();
+        Assert.True(game.Engine.Ui.SetFocus(button));
+
+        Keys.Tap(game.Engine, key);
+
+        Keys.AssertFocus(game.Engine, "Pause Panel/Card/" + expected);
     }
 
     public static TheoryData<string, int> Background => new()

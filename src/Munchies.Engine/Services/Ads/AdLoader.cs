@@ -5,7 +5,7 @@ namespace Munchies.Engine.Services.Ads;
 /// <summary>
 /// The loading side of <see cref="SimulatedAdService"/>: starting the simulated network once the device is online
 /// (trying again while it is not), and filling the interstitial, rewarded and app-open slots after the load delay
-/// with the fill rate's chance, interstitials no sooner than their cooldown allows.
+/// with the fill rate's chance. How often the loaded adverts may show is <see cref="AdFrequencyCap"/>'s business.
 /// </summary>
 internal sealed class AdLoader
 {
@@ -16,7 +16,6 @@ internal sealed class AdLoader
     private StartState _start;
     private double _nextStartAttempt;
     private bool _appOpenWanted;
-    private double _interstitialCooldownUntil = double.NegativeInfinity;
 
     public AdLoader(IInternetReachability reachability, AdSimulationSettings settings, Func<double> clock)
     {
@@ -78,15 +77,7 @@ internal sealed class AdLoader
 
         slot.Loading = true;
         slot.LoadDue = _clock() + _settings.LoadDelaySeconds;
-        if (slot == Interstitial)
-        {
-            slot.LoadDue = Math.Max(slot.LoadDue, _interstitialCooldownUntil);
-        }
     }
-
-    /// <summary>An interstitial closed: the next one is ready no sooner than the cooldown from now.</summary>
-    public void StartInterstitialCooldown() =>
-        _interstitialCooldownUntil = _clock() + _settings.InterstitialCooldownSeconds;
 
     /// <summary>Tries the start again when it is due, and fills the slots whose load has come in.</summary>
     public void Tick(double now)

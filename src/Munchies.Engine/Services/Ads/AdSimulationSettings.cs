@@ -20,10 +20,11 @@ public sealed record AdSimulationSettings
     public int Seed { get; init; } = 1;
 
     /// <summary>
-    /// After an interstitial closes, the next one is ready no sooner than this: advert networks cap how often a player
-    /// sees one, so a run of screen changes does not become a run of adverts.
+    /// The least time from the close of one advert nobody asked for (an interstitial or an app-open advert) to the
+    /// next: advert networks cap how often a player sees them, so a run of screen changes does not become a run of
+    /// adverts. Rewarded adverts are not counted.
     /// </summary>
-    public float InterstitialCooldownSeconds { get; init; } = 90f;
+    public float InterstitialCooldownSeconds { get; init; } = 180f;
 
     /// <summary>The same settings with every value brought into its valid range.</summary>
     public AdSimulationSettings Sanitized() => this with
@@ -32,7 +33,7 @@ public sealed record AdSimulationSettings
         FillRate = float.IsFinite(FillRate) ? Math.Clamp(FillRate, 0f, 1f) : 1f,
         RewardedDurationSeconds = NonNegative(RewardedDurationSeconds, 5f),
         CloseButtonDelaySeconds = NonNegative(CloseButtonDelaySeconds, 2f),
-        InterstitialCooldownSeconds = NonNegative(InterstitialCooldownSeconds, 90f),
+        InterstitialCooldownSeconds = NonNegative(InterstitialCooldownSeconds, 180f),
         InitializeRetrySeconds = InitializeRetrySeconds > 0f && float.IsFinite(InitializeRetrySeconds) ? InitializeRetrySeconds : 3f,
     };
 

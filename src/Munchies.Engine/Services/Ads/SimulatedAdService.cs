@@ -25,8 +25,8 @@ namespace Munchies.Engine.Services.Ads;
 /// carried out once it starts (so consent still decides). An advert older than 4 hours is never shown.
 /// </para>
 /// <para>
-/// Interstitials are kept apart: after one closes, the next is ready no sooner than
-/// <see cref="AdSimulationSettings.InterstitialCooldownSeconds"/> later; a request in between shows nothing.
+/// Adverts nobody asked for (interstitials, app-open ones) show only as often as <see cref="AdFrequencyCap"/> allows;
+/// a capped show shows nothing, as a no-fill does, and the loaded advert waits for a later call.
 /// </para>
 /// While any advert is up, <see cref="IsShowingAd"/> is true and the game's virtual input and keys read as idle.
 /// </summary>
@@ -42,6 +42,7 @@ public sealed class SimulatedAdService : IAdService
     private readonly HouseAdGame[] _games;
     private readonly Func<double> _clock;
     private readonly AdLoader _loader;
+    private readonly AdFrequencyCap _cap;
     private readonly List<Action> _dueActions = new();
     private readonly RewardCountdown _countdown;
     private HouseAdOverlay? _overlay;
@@ -80,6 +81,8 @@ public sealed class SimulatedAdService : IAdService
         _rateUsUrl = rateUsUrl;
         _clock = clock ?? (() => engine.Time.UnscaledTime);
         _loader = new AdLoader(reachability, Settings, _clock);
+        _cap = new AdFrequencyCap(Settings.InterstitialCooldownSeconds);
+        engine.Application.PauseChanged += paused => _cap.ApplicationPaused(paused, _clock());
         _countdown = new RewardCountdown(Settings.RewardedDurationSeconds);
         engine.GetSystem<AdServiceDriver>().Attach(this);
     }
@@ -132,7 +135,11 @@ public sealed class SimulatedAdService : IAdService
 
         if (_loader.Interstitial.Ready)
         {
-            Show(AdKind.Interstitial, _loader.Interstitial);
+            if (_cap.AllowsInterstitial(_clock()))
+            {
+                Show(AdKind.Interstitial, _loader.Interstitial);
+            }
+
             return;
         }
 
@@ -166,7 +173,13 @@ public sealed class SimulatedAdService : IAdService
 
     public void ShowAppOpenAdIfAvailable()
     {
-        if (IsShowingAd || !_loader.AppOpen.Ready || _clock() - _loader.AppOpen.LoadedAt >= AppOpenMaximumAgeSeconds)
+        if (IsShowingAd || !_loader.IsStarted)
+        {
+            return;
+        }
+
+        var now = _clock();
+        if (!_cap.AllowsAppOpen(now) || !_loader.AppOpen.Ready || now - _loader.AppOpen.LoadedAt >= AppOpenMaximumAgeSeconds)
         {
             return;
         }
@@ -242,6 +255,7 @@ public sealed class SimulatedAdService : IAdService
         _overlay ??= new HouseAdOverlay(_engine, Close);
         slot.Ready = false;
         slot.Shown++;
+        _cap.Shown(kind);
         Showing = kind;
         _shownAt = _clock();
         _overlay.Show(kind, _games[_nextGame]);
@@ -257,6 +271,7 @@ public sealed class SimulatedAdService : IAdService
         }
 
         var closed = Showing;
+        _cap.Closed(closed, _clock());
         var success = closed == AdKind.Rewarded && _rewardEarned ? _onSuccess : null;
         _onSuccess = null;
         _rewardEarned = false;
@@ -266,7 +281,6 @@ public sealed class SimulatedAdService : IAdService
         switch (closed)
         {
             case AdKind.Interstitial:
-                _loader.StartInterstitialCooldown();
                 _loader.Request(_loader.Interstitial);
                 break;
             case AdKind.Rewarded:

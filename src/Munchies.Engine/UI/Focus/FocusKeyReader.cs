@@ -37,6 +37,10 @@ internal sealed class FocusKeyReader
         return new FocusCommands(direction, back, backKey, backButton, menu, submit, submitKey, submitButton, tab, backwards);
     }
 
+    /// <summary>Whether the commands ask for anything.</summary>
+    public static bool Any(in FocusCommands commands) =>
+        commands.Back || commands.Menu || commands.Submit || commands.Tab || commands.Direction != FocusDirection.None;
+
     /// <summary>Consumes the key or button that asked for back.</summary>
     public static void ConsumeBack(InputState input, in FocusCommands commands) =>
         Consume(input, commands.BackKey, commands.BackButton);

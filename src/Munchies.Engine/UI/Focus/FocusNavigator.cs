@@ -28,6 +28,7 @@ internal sealed class FocusNavigator
     private readonly FocusPicker _picker = new();
     private readonly FocusKeyReader _keys = new();
     private bool _ringShownLastFrame;
+    private FocusCommands? _deferred;
 
     public FocusNavigator(GameEngine engine, CanvasWalker walker, UiHitTester hitTester)
     {
@@ -135,20 +136,70 @@ internal sealed class FocusNavigator
         }
     }
 
-    /// <summary>Reads this frame's keys and pad buttons and acts on them (after the pointer has been routed).</summary>
+    /// <summary>
+    /// Reads this frame's keys and pad buttons and acts on them (after the pointer has been routed). A screen that
+    /// came up on top since the last frame was drawn (a scene that has just loaded, a panel opened at the end of a
+    /// frame) has neither been seen nor laid out by its behaviours yet, so the focus found on it now can be wrong:
+    /// keys that go down then act in the next frame, on the settled focus, even if let go in between.
+    /// </summary>
     public void Update()
     {
         var input = _engine.Input;
         Refresh();
+        var commands = _keys.Read(input, _engine.Time.UnscaledDeltaTime);
+        if (_scopes.TopCameUp)
+        {
+            if (FocusKeyReader.Any(commands))
+            {
+                _deferred = commands;
+                ConsumeDeferred(input, commands);
+            }
+
+            return;
+        }
+
+        if (_deferred is { } deferred && !FocusKeyReader.Any(commands))
+        {
+            commands = deferred;
+        }
+
+        _deferred = null;
         var ringWasShown = _ringShownLastFrame;
-        Act(input, _keys.Read(input, _engine.Time.UnscaledDeltaTime), ringWasShown);
+        Act(input, commands, ringWasShown);
         _ringShownLastFrame = ShowsRing;
+    }
+
+    // What the top scope would take from the game is held back from it meanwhile (no exit dialog from the Escape
+    // that a new screen's Back will answer, no jump on its Enter), and nothing else.
+    private void ConsumeDeferred(InputState input, in FocusCommands commands)
+    {
+        var top = TopScope;
+        if (commands.Back && (top?.BackButton is not null || top?.BackFocus is not null))
+        {
+            FocusKeyReader.ConsumeBack(input, commands);
+        }
+
+        if (commands.Menu && top?.MenuButton is not null)
+        {
+            FocusKeyReader.ConsumeMenu(input);
+        }
+
+        if (top is { Navigable: true } && FocusKeyReader.Any(commands with { Back = false, Menu = false }))
+        {
+            FocusKeyReader.ConsumeNavigation(input, commands);
+        }
     }
 
     private void Act(InputState input, in FocusCommands commands, bool ringWasShown)
     {
         var top = TopScope;
         if (commands.Back && top?.BackButton is { } back && TryPress(back))
+        {
+            FocusKeyReader.ConsumeBack(input, commands);
+            return;
+        }
+
+        if (commands.Back && top is { BackButton: null, BackFocus: { } target } && SetFocus(target))
         {
             FocusKeyReader.ConsumeBack(input, commands);
             return;

@@ -76,8 +76,10 @@ internal sealed class FocusPicker
     }
 
     /// <summary>
-    /// The nearest element whose centre lies in that direction, a sideways step counting double; with none there,
-    /// the focus wraps round to the farthest element the other way, again preferring the one in line.
+    /// The nearest element whose centre lies in that direction: first among those in line with the focused one
+    /// (overlapping it across the direction, as the buttons of one row are for Left and Right), else the nearest
+    /// with a sideways step counting double. With none there, the focus wraps round to the farthest element the
+    /// other way, again preferring the one in line.
     /// </summary>
     public FocusCandidate? InDirection(Component? focused, RectangleF focusedRect, FocusDirection direction)
     {
@@ -89,7 +91,7 @@ internal sealed class FocusPicker
             _ => new Vector2(1f, 0f),
         };
         var from = new Vector2(focusedRect.X + focusedRect.Width * 0.5f, focusedRect.Y + focusedRect.Height * 0.5f);
-        return Pick(focused, from, axis, wrap: false) ?? Pick(focused, from, -axis, wrap: true);
+        return InLine(focused, focusedRect, from, axis) ?? Pick(focused, from, axis, wrap: false) ?? Pick(focused, from, -axis, wrap: true);
     }
 
     /// <summary>Rows from top to bottom (an element joins a row when its centre is within half the row's height), each left to right.</summary>
@@ -113,6 +115,45 @@ internal sealed class FocusPicker
 
         return _readingOrder;
     }
+
+    /// <summary>The nearest element ahead that overlaps the focused one across the direction, or null.</summary>
+    private FocusCandidate? InLine(Component? focused, RectangleF focusedRect, Vector2 from, Vector2 axis)
+    {
+        var ahead = new Vector2(MathF.Abs(axis.X), MathF.Abs(axis.Y));
+        var across = new Vector2(ahead.Y, ahead.X);
+        var (low, high) = Span(focusedRect, across);
+        var (ownLow, ownHigh) = Span(focusedRect, ahead);
+        var forward = axis.X + axis.Y > 0f;
+        FocusCandidate? best = null;
+        var bestGap = float.MaxValue;
+        var bestSideways = float.MaxValue;
+        foreach (var candidate in _candidates)
+        {
+            var offset = new Vector2(candidate.CentreX, candidate.CentreY) - from;
+            var (candidateLow, candidateHigh) = Span(candidate.Rect, across);
+            if (candidate.Element == focused || Vector2.Dot(offset, axis) < 1f || candidateHigh <= low || candidateLow >= high)
+            {
+                continue;
+            }
+
+            // The gap between the facing edges, so that a wide neighbour counts as near as a narrow one.
+            var (aheadLow, aheadHigh) = Span(candidate.Rect, ahead);
+            var gap = forward ? aheadLow - ownHigh : ownLow - aheadHigh;
+            var sideways = MathF.Abs(Vector2.Dot(offset, across));
+            if (gap < bestGap || (gap == bestGap && sideways < bestSideways))
+            {
+                bestGap = gap;
+                bestSideways = sideways;
+                best = candidate;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Where a rectangle starts and ends along one of the two screen axes.</summary>
+    private static (float Low, float High) Span(RectangleF rect, Vector2 onAxis) =>
+        onAxis.X > 0f ? (rect.X, rect.X + rect.Width) : (rect.Y, rect.Y + rect.Height);
 
     private FocusCandidate? Pick(Component? focused, Vector2 from, Vector2 axis, bool wrap)
     {

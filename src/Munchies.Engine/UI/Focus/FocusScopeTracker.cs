@@ -19,6 +19,9 @@ internal sealed class FocusScopeTracker
     // Until the player moves the focus, it follows the top scope's start choice (a button shown a frame late).
     public bool FollowsStart { get; set; }
 
+    /// <summary>Whether the last <see cref="Follow"/> found a new scope on top.</summary>
+    public bool TopCameUp { get; private set; }
+
     /// <summary>
     /// Follows the top scope after the scopes were gathered: one that came up takes the focus (none until its start
     /// is chosen), one that went away gives back what it took. Returns the focus to keep.
@@ -39,9 +42,10 @@ internal sealed class FocusScopeTracker
             }
         }
 
-        if (top is not null && !ContainsOpened(top))
+        TopCameUp = top is not null && !ContainsOpened(top);
+        if (TopCameUp)
         {
-            _opened.Add((top, focused, FollowsStart));
+            _opened.Add((top!, focused, FollowsStart));
             FollowsStart = true;
             return null;
         }

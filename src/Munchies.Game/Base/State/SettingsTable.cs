@@ -77,7 +77,7 @@ public static class SettingsTable
         s => s.AdSimulation.Seed, (s, v) => s with { AdSimulation = s.AdSimulation with { Seed = v } });
 
     public static readonly Setting InterstitialCooldownSeconds = Setting.Number(
-        "adSimulation.interstitialCooldownSeconds", "the least time between two interstitials", 0f, LongestCooldownSeconds,
+        "adSimulation.interstitialCooldownSeconds", "the least time between two adverts nobody asked for (interstitials and app-open ones together)", 0f, LongestCooldownSeconds,
         s => s.AdSimulation.InterstitialCooldownSeconds, (s, v) => s with { AdSimulation = s.AdSimulation with { InterstitialCooldownSeconds = v } });
 
     public static readonly Setting AntiAliasing = Setting.Choice(

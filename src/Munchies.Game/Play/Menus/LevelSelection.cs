@@ -3,6 +3,7 @@ using System.Globalization;
 using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Engine.Sequences;
+using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Play.Menus;
@@ -11,9 +12,12 @@ namespace Munchies.Game.Play.Menus;
 /// The level-selection screen: a card per level, open up to the highest unlocked level, the current one outlined,
 /// and a watch-advert marker on the first locked card that unlocks it for a rewarded advert. Tapping an open card
 /// starts its level four seconds later, in the scene of its row (level 1 outdoors, every other level indoors).
+/// Tapping a locked card says for a moment what opens it.
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {
+    /// <summary>How long the note on a locked card stays up (real seconds).</summary>
+    public const float LockedNoteSeconds = 3f;
 
     public static LevelSelection Static = null!;
 
@@ -25,7 +29,10 @@ public sealed class LevelSelection : Behaviour
     public SceneObject loadingAd = null!;
     public AudioSource click = null!;
     public AudioSource levelTap = null!;
+    public Text? lockedNote;
     public int levelNum;
+
+    private int _lockedNotes;
 
     protected override void OnStart()
     {
@@ -75,7 +82,40 @@ public sealed class LevelSelection : Behaviour
         }
 
         LevelCards.ShowOutline(outlines, num);
+        if (num > SavedPrefs.GetLevelNumber())
+        {
+            ShowLockedNote(num);
+        }
+
         BtnStart();
+    }
+
+    /// <summary>Says what opens a locked level: the win before it, or for the next one also the Unlock video.</summary>
+    public void ShowLockedNote(int level)
+    {
+        if (lockedNote is null)
+        {
+            return;
+        }
+
+        var number = level.ToString(CultureInfo.InvariantCulture);
+        var before = (level - 1).ToString(CultureInfo.InvariantCulture);
+        lockedNote.Value = level == SavedPrefs.GetLevelNumber() + 1 && level - 1 < watchAds.Length && watchAds[level - 1].ActiveSelf
+            ? $"Level {number} opens when you win level {before}, or with a short video: press Unlock."
+            : $"Level {number} is locked: win level {before} to open it.";
+        var panel = lockedNote.Transform.Parent?.Object ?? lockedNote.Object;
+        panel.SetActive(true);
+        StartSequence(HideLockedNote(panel, ++_lockedNotes));
+    }
+
+    private IEnumerator HideLockedNote(SceneObject panel, int shown)
+    {
+        yield return Wait.RealSeconds(LockedNoteSeconds);
+        // A later tap shows its own note for its own time.
+        if (shown == _lockedNotes)
+        {
+            panel.SetActive(false);
+        }
     }
 
     public void BtnStart()

@@ -210,9 +210,10 @@ internal sealed class LevelHud
         Message(failedCard, "The baby is still hungry.\nKeep going or try again?");
         var carryOn = UiKit.LevelButton(failedCard, "Continue Button", "Continue", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.AdConfirmationPopup);
         UiKit.LevelButton(failedCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre, new Vector2(0, -40), buttonSize, screen.BtnReplay);
-        UiKit.LevelButton(failedCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnMenu);
+        var failedMenu = UiKit.LevelButton(failedCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.Failed] = failed;
-        FocusSetup.Scope(failed, null, carryOn.Object);
+        // Back only points at the way out: leaving a failed level is a choice, not one stray key.
+        FocusSetup.Scope(failed, null, carryOn.Object).BackFocus = failedMenu;
 
         // 2: no role on this screen; an empty panel keeps the indexes in place.
         var spare = UiKit.Stretch(root, "Spare Panel");

@@ -71,6 +71,12 @@ internal static class LevelSelectionScene
             }
         }
 
+        // What opens a locked card, said for a moment when one is pressed; it never takes a press.
+        var note = UiKit.Panel(canvas, "LockedNote", Place.At(0.5f, 1f, 0f, -24f, 980f, 64f), Palette.Menu.Ink, 0.5f, catchesPointer: false);
+        selection.lockedNote = UiKit.Label(note.Object, "Text", "", Place.Fill(), 30f, Color.White, bold: true);
+        selection.lockedNote.RaycastTarget = false;
+        note.Object.SetActive(false);
+
         // Focus starts on the highest unlocked card, the one a returning player most likely wants.
         FocusSetup.Scope(canvas, back).StartFocus = () => cards[Math.Clamp(SavedPrefs.GetLevelNumber(), 1, cards.Length) - 1];
         yield return 0.8f;

@@ -21,11 +21,13 @@ internal static class ModeSelectionScene
 
         var canvas = UiKit.Canvas(engine, "ModeCanvas", 0);
         UiKit.Label(canvas, "Title", "Choose a mode", Place.At(0.5f, 0f, 0f, 60f, 800f, 90f), 66f, Palette.Menu.Ink, bold: true);
-        ModeCard(canvas, "BtnCars", "Cars", "Pick a car and a track", -220f, Palette.Menu.Sky, MenuPictures.Car, chooser.BtnCars);
-        ModeCard(canvas, "BtnMainMenu", "Munchies", "Back to the hungry baby", 220f, Palette.Menu.Berry, MenuPictures.Food(LevelPicture.Apple), chooser.BtnMainMenu);
+        var cars = ModeCard(canvas, "BtnCars", "Cars", "Pick a car and a track", -220f, Palette.Menu.Sky, MenuPictures.Car, chooser.BtnCars);
+        var mainMenu = ModeCard(canvas, "BtnMainMenu", "Munchies", "Back to the hungry baby", 220f, Palette.Menu.Berry, MenuPictures.Food(LevelPicture.Apple), chooser.BtnMainMenu);
+        // Back (Escape, pad B) returns to the main menu, as the second card does.
+        FocusSetup.Scope(canvas, mainMenu, cars);
     });
 
-    private static void ModeCard(SceneObject canvas, string name, string title, string note, float x, Color colour,
+    private static SceneObject ModeCard(SceneObject canvas, string name, string title, string note, float x, Color colour,
         Sprite picture, Action onPress)
     {
         var card = UiKit.Button(canvas, name, "", Place.Centre(x, 50f, 380f, 340f), colour, onPress);
@@ -35,5 +37,6 @@ internal static class ModeSelectionScene
         icon.RaycastTarget = false;
         UiKit.Label(card, "Title", title, Place.At(0.5f, 0f, 0f, 156f, 340f, 80f), 58f, Color.White, bold: true);
         UiKit.Label(card, "Note", note, Place.At(0.5f, 0f, 0f, 244f, 340f, 44f), 26f, Color.White);
+        return card;
     }
 }
