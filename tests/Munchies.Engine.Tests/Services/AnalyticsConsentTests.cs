@@ -151,7 +151,8 @@ public sealed class AnalyticsConsentTests : IDisposable
         using (var analytics = new JsonLinesAnalyticsService(_dir.Path, _errors, sending: Sending(collector.Url, AnalyticsConsent.Given, key)))
         {
             Play(analytics, 2);
-            Assert.True(RecordingCollector.WaitFor(() => taken ? collector.ReceivedIds.Count >= 3 : collector.Posts >= 3), "the batch was posted");
+            // Taken, the queue lets go of the batch only after the answer came back, a moment after the collector stored it.
+            Assert.True(RecordingCollector.WaitFor(() => taken ? collector.ReceivedIds.Count >= 3 && analytics.Queue!.Count == 0 : collector.Posts >= 3), "the batch was posted");
             Assert.Equal(taken ? 0 : 3, analytics.Queue!.Count);
         }
 
