@@ -121,6 +121,7 @@ public static class LevelScene
         var aim = probeObject.AddComponent<ProbeAim>();
         aim.head = rig.Head.Transform;
         aim.view = cameraObject.Transform;
+        aim.body = player.Transform;
         aim.itemRoots = roots;
         var probe = probeObject.AddComponent<IneractionRaycast>();
         // After the orbit camera (added with it), so it fades for where the camera has just moved.
