@@ -27,6 +27,13 @@ public sealed class CharacterController : Behaviour
     private float _verticalSpeed;
     private bool _deviceJumpHeld;
 
+    // The heading the character is turning to, kept after the input stops so a short tap never leaves it half
+    // turned; and the heading it was left at, to notice a turn made from outside (a teleport), which ends it.
+    private float? _turnGoal;
+    private float _leftFacing = float.NaN;
+    private Transform? _steeringFor;
+    private OrbitCamera? _steering;
+
     public bool UseVirtualInput { get; set; } = true;
 
     public float Radius
@@ -74,6 +81,12 @@ public sealed class CharacterController : Behaviour
 
     /// <summary>Degrees per second at which the character turns to face its movement.</summary>
     public float TurnSpeed { get; set; } = 720f;
+
+    /// <summary>
+    /// Degrees off its goal below which the turn slows down, in proportion, so it comes to rest smoothly rather
+    /// than stopping dead (0: the full <see cref="TurnSpeed"/> to the end).
+    /// </summary>
+    public float TurnEaseAngle { get; set; }
 
     /// <summary>Gap kept between the capsule and every surface.</summary>
     public float SkinWidth
@@ -129,6 +142,11 @@ public sealed class CharacterController : Behaviour
     internal void Advance(float dt, float horizontal, float vertical, bool jump)
     {
         var walk = WalkDirection(horizontal, vertical) * WalkSpeed;
+        if (walk.LengthSquared() > 1e-8f)
+        {
+            _turnGoal = MathF.Atan2(walk.X, walk.Z) * EulerMath.RadiansToDegrees;
+        }
+
         if (IsGrounded && jump)
         {
             _verticalSpeed = JumpSpeed;
@@ -154,10 +172,7 @@ public sealed class CharacterController : Behaviour
         var moved = Transform.Position - start;
         Velocity = moved / dt;
         Speed = new Vector2(moved.X, moved.Z).Length() / dt;
-        if (walk.LengthSquared() > 1e-8f)
-        {
-            Face(walk, dt);
-        }
+        Face(dt);
     }
 
     /// <summary>One frame of walking: up the step height, across, then down onto the ground (or falling).</summary>
@@ -197,7 +212,12 @@ public sealed class CharacterController : Behaviour
     private Vector3 WalkDirection(float horizontal, float vertical)
     {
         var forward = Vector3.UnitZ;
-        if (CameraTransform is { Object.IsDestroyed: false } camera)
+        if (SteeringOf(CameraTransform) is { } steering)
+        {
+            var yaw = steering.SteeringYaw * EulerMath.DegreesToRadians;
+            forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        }
+        else if (CameraTransform is { Object.IsDestroyed: false } camera)
         {
             var look = camera.Forward;
             forward = new Vector3(look.X, 0f, look.Z);
@@ -218,15 +238,55 @@ public sealed class CharacterController : Behaviour
         return length > 1f ? move / length : move;
     }
 
-    private void Face(Vector3 walk, float dt)
+    /// <summary>The orbit camera on the camera transform, whose steering heading the walk follows once it has a view.</summary>
+    private OrbitCamera? SteeringOf(Transform? camera)
     {
-        var target = MathF.Atan2(walk.X, walk.Z) * EulerMath.RadiansToDegrees;
+        if (camera != _steeringFor)
+        {
+            _steeringFor = camera;
+            _steering = camera?.Object.GetComponent<OrbitCamera>();
+        }
+
+        return _steering is { IsPlaced: true, Enabled: true, Object.IsDestroyed: false } ? _steering : null;
+    }
+
+    /// <summary>Turns on towards the last walking heading, input or not, until it is reached.</summary>
+    private void Face(float dt)
+    {
         var forward = Transform.Forward;
         var current = MathF.Atan2(forward.X, forward.Z) * EulerMath.RadiansToDegrees;
-        var delta = ((target - current) % 360f + 540f) % 360f - 180f;
-        var turn = Math.Clamp(delta, -TurnSpeed * dt, TurnSpeed * dt);
-        Transform.Rotation = EulerMath.FromEuler(0f, current + turn, 0f);
+        if (_turnGoal is not { } target || (!float.IsNaN(_leftFacing) && MathF.Abs(AngleBetween(_leftFacing, current)) > 0.01f))
+        {
+            // Turned from outside since the last frame: that facing stands.
+            _turnGoal = null;
+            _leftFacing = float.NaN;
+            return;
+        }
+
+        var delta = AngleBetween(current, target);
+        var speed = TurnSpeed;
+        if (TurnEaseAngle > 0f && MathF.Abs(delta) < TurnEaseAngle)
+        {
+            // Slower near the goal, but never so slow that the last degrees drag on.
+            speed *= MathF.Max(MathF.Abs(delta) / TurnEaseAngle, 0.2f);
+        }
+
+        var turn = Math.Clamp(delta, -speed * dt, speed * dt);
+        var facing = current + turn;
+        Transform.Rotation = EulerMath.FromEuler(0f, facing, 0f);
+        if (MathF.Abs(delta - turn) < 0.01f)
+        {
+            _turnGoal = null;
+            _leftFacing = float.NaN;
+        }
+        else
+        {
+            _leftFacing = MathF.Atan2(Transform.Forward.X, Transform.Forward.Z) * EulerMath.RadiansToDegrees;
+        }
     }
+
+    /// <summary>The signed turn from one heading to another, in (−180, 180] degrees.</summary>
+    private static float AngleBetween(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 
     /// <summary>The world as the character's capsule sees it: without its own object tree.</summary>
     private PhysicsCapsuleWorld World => _world ??= new PhysicsCapsuleWorld(PhysicsWorld.Of(Engine).Queries, Object);

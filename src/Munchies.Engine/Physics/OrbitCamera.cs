@@ -27,11 +27,33 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Degrees per pixel of mouse movement, per unit of aiming speed.</summary>
     public const float DegreesPerPixelPerSpeed = 1f / 30f;
 
+    private const float RiseStep = 5f;
+
+    // Degrees per second at which the camera rises over something behind it: quick, but no jump.
+    private const float RiseSpeed = 150f;
+
+    // Degrees per second at which a rise settles back once the way behind is clear again.
+    private const float RiseSettleSpeed = 40f;
+
+    // Units per second below which the target counts as standing still.
+    private const float MovingSpeed = 0.3f;
+
+    // The target's heading must lie within this many degrees of the view's for the camera to follow it round.
+    private const float FollowBehindCone = 110f;
+
+    // The share of the remaining turn eased per second, as a rate.
+    private const float FollowBehindSharpness = 1.2f;
+
     private static readonly float[] LookAheadSides = [-1f, 1f];
 
     private bool _placed;
     private float _currentDistance;
     private SceneObject? _ignoredRoot;
+
+    private float _yaw;
+    private float _rise;
+    private float _movingSeconds;
+    private Vector3 _lastTargetPosition;
 
     public Transform? Target { get; set; }
 
@@ -64,8 +86,49 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Units per second at which the camera moves back out once the way is clear.</summary>
     public float ReturnSpeed { get; set; } = 4f;
 
-    /// <summary>Heading in degrees (0 looks along +Z).</summary>
-    public float Yaw { get; set; }
+    /// <summary>Heading in degrees (0 looks along +Z). Setting it is aiming: the steering heading follows.</summary>
+    public float Yaw
+    {
+        get => _yaw;
+        set
+        {
+            _yaw = value;
+            SteeringYaw = value;
+        }
+    }
+
+    /// <summary>
+    /// The heading a character on the target walks by. It is <see cref="Yaw"/>, except while the camera eases round
+    /// behind the moving target on its own (<see cref="FollowBehindAfter"/>): then it keeps the heading the player
+    /// last aimed, so a held direction does not wheel round with the view; it joins the view again as soon as the
+    /// player aims or the target stops.
+    /// </summary>
+    public float SteeringYaw { get; private set; }
+
+    /// <summary>Seconds of the target moving with no aim input after which the camera eases round behind it; 0: never.</summary>
+    public float FollowBehindAfter { get; set; }
+
+    /// <summary>Degrees per second, at most, at which the camera eases round behind the target.</summary>
+    public float FollowBehindSpeed { get; set; } = 90f;
+
+    /// <summary>
+    /// The lowest pitch the camera stands at. Aiming lower tilts the view up from there rather than lowering the
+    /// camera behind the target, so the view keeps looking over the target at what lies ahead of it.
+    /// </summary>
+    public float MinStandPitch { get; set; } = -90f;
+
+    /// <summary>
+    /// The nearest the camera pulls in to the pivot before it rises over what stands behind it instead (up to
+    /// <see cref="MaxRisePitch"/>), so a wall or fence at the target's back gives a view from above rather than a
+    /// close-up; 0: it never rises.
+    /// </summary>
+    public float MinDistance { get; set; }
+
+    /// <summary>The steepest pitch the camera rises to when pulled in closer than <see cref="MinDistance"/>.</summary>
+    public float MaxRisePitch { get; set; } = 80f;
+
+    /// <summary>Degrees the camera has risen over something behind it in the last frame (0 when nothing is in the way).</summary>
+    public float Rise => _rise;
 
     /// <summary>Elevation in degrees (positive: above the pivot, looking down).</summary>
     public float Pitch { get; set; } = 15f;
@@ -94,9 +157,13 @@ public sealed class OrbitCamera : Behaviour
             PlaceFromCurrentView(Target.Position + PivotOffset);
         }
 
-        Aim();
+        var aimed = Aim();
+        FollowBehind(aimed);
         Follow(Engine.Time.DeltaTime, settle: false);
     }
+
+    /// <summary>Whether the camera has taken its first view (before that, <see cref="SteeringYaw"/> means nothing).</summary>
+    internal bool IsPlaced => _placed;
 
     /// <summary>
     /// Puts the camera where it comes to rest for the target's place and the current yaw and pitch, at once, with no
@@ -121,8 +188,16 @@ public sealed class OrbitCamera : Behaviour
     {
         var pivot = SafePivot();
         CurrentPivot = pivot;
-        var rotation = EulerMath.FromEuler(Pitch, Yaw, 0f);
-        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        var stand = MathF.Max(Pitch, MinStandPitch);
+        var wantedRise = RiseNeeded(pivot, stand);
+        _rise = settle
+            ? wantedRise
+            : wantedRise > _rise
+                ? MathF.Min(wantedRise, _rise + RiseSpeed * deltaTime)
+                : MathF.Max(wantedRise, _rise - RiseSettleSpeed * deltaTime);
+        stand += _rise;
+        var rotation = EulerMath.FromEuler(Pitch + _rise, Yaw, 0f);
+        var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, Yaw, 0f));
 
         // Where the camera may stand now, and a little to each side: walls met while turning pull it in smoothly
         // before they are reached, and never later than the line of sight itself allows.
@@ -132,7 +207,7 @@ public sealed class OrbitCamera : Behaviour
         {
             foreach (var side in LookAheadSides)
             {
-                var turned = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(Pitch, Yaw + side * LookAheadDegrees, 0f));
+                var turned = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, Yaw + side * LookAheadDegrees, 0f));
                 ahead = MathF.Min(ahead, ClearDistance(pivot, turned));
             }
         }
@@ -151,6 +226,86 @@ public sealed class OrbitCamera : Behaviour
 
         Transform.Position = pivot + back * _currentDistance;
         Transform.Rotation = rotation;
+    }
+
+    /// <summary>
+    /// Degrees to rise above <paramref name="stand"/> so the camera stands at least <see cref="MinDistance"/> from the
+    /// pivot: the least rise, in steps, that clears that far, or the one that clears farthest when none does.
+    /// </summary>
+    private float RiseNeeded(Vector3 pivot, float stand)
+    {
+        if (MinDistance <= 0f || ClearDistance(pivot, BackAt(stand)) >= MathF.Min(MinDistance, Distance))
+        {
+            return 0f;
+        }
+
+        var best = 0f;
+        var bestClear = 0f;
+        for (var rise = RiseStep; stand + rise <= MaxRisePitch + 1e-3f; rise += RiseStep)
+        {
+            var clear = ClearDistance(pivot, BackAt(stand + rise));
+            if (clear >= MathF.Min(MinDistance, Distance))
+            {
+                return rise;
+            }
+
+            if (clear > bestClear + 0.05f)
+            {
+                bestClear = clear;
+                best = rise;
+            }
+        }
+
+        return best;
+    }
+
+    private Vector3 BackAt(float pitch) => -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(pitch, Yaw, 0f));
+
+    /// <summary>
+    /// After <see cref="FollowBehindAfter"/> seconds of the target moving with no aim input, turns the yaw a little
+    /// towards the target's own heading, unless the target comes towards the camera; <see cref="SteeringYaw"/> stays.
+    /// </summary>
+    private void FollowBehind(bool aimed)
+    {
+        var dt = Engine.Time.DeltaTime;
+        var position = Target!.Position;
+        var moved = new Vector2(position.X - _lastTargetPosition.X, position.Z - _lastTargetPosition.Z).Length();
+        _lastTargetPosition = position;
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        if (aimed || moved < MovingSpeed * dt)
+        {
+            _movingSeconds = 0f;
+            SteeringYaw = _yaw;
+            return;
+        }
+
+        _movingSeconds += dt;
+        if (FollowBehindAfter <= 0f || _movingSeconds < FollowBehindAfter)
+        {
+            return;
+        }
+
+        var forward = Target.Forward;
+        if (forward.X * forward.X + forward.Z * forward.Z < 1e-6f)
+        {
+            return;
+        }
+
+        var heading = MathF.Atan2(forward.X, forward.Z) * EulerMath.RadiansToDegrees;
+        var delta = EulerMath.NormalizeAngle(heading - _yaw + 180f) - 180f;
+        if (MathF.Abs(delta) > FollowBehindCone)
+        {
+            return;
+        }
+
+        // Eases in: a quick start on a wide angle would be the swing this is meant to avoid.
+        var step = delta * (1f - MathF.Exp(-dt * FollowBehindSharpness));
+        step = Math.Clamp(step, -FollowBehindSpeed * dt, FollowBehindSpeed * dt);
+        _yaw = EulerMath.NormalizeAngle(_yaw + step);
     }
 
     /// <summary>
@@ -181,11 +336,12 @@ public sealed class OrbitCamera : Behaviour
         return pivot;
     }
 
-    private void Aim()
+    /// <summary>Turns by this frame's aim input; true when there was any.</summary>
+    private bool Aim()
     {
         if (Engine.Time.DeltaTime <= 0f)
         {
-            return;
+            return false;
         }
 
         // Right and up positive, in degrees before the sensitivity.
@@ -211,8 +367,14 @@ public sealed class OrbitCamera : Behaviour
 
         // A growing yaw swings the view to its left (the viewer's right is local −X), so turning right lowers it;
         // a growing pitch looks further down.
+        if (right == 0f && up == 0f)
+        {
+            return false;
+        }
+
         Yaw = EulerMath.NormalizeAngle(Yaw - right * HorizontalAimingSpeed);
         Pitch = Math.Clamp(Pitch - up * VerticalAimingSpeed, MinPitch, MaxPitch);
+        return true;
     }
 
     /// <summary>How far back from the pivot the camera can stand without anything solid in between.</summary>
@@ -267,5 +429,6 @@ public sealed class OrbitCamera : Behaviour
         }
 
         _currentDistance = Distance;
+        _lastTargetPosition = Target!.Position;
     }
 }

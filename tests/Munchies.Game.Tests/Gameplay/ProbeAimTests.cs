@@ -17,7 +17,7 @@ public sealed class ProbeAimTests
     [InlineData(0f, 1.2f, 0f, false, true)]      // straight ahead, low on the screen under the cursor's line
     [InlineData(1.2f, 1.4f, 0f, false, true)]    // ahead and to one side, well off the cursor
     [InlineData(0f, -1.5f, 0f, false, false)]    // behind the baby
-    [InlineData(0f, 3.6f, 0f, false, false)]     // ahead but out of reach, and not under the cursor
+    [InlineData(0f, 4.6f, 0f, false, false)]     // ahead but out of reach, and not under the cursor
     [InlineData(0f, 1.6f, 0f, true, false)]      // behind a wall
     [InlineData(1.2f, 0.1f, -90f, false, true)]  // right beside the baby, the camera looking the other way
     [InlineData(0f, 1.1f, 180f, false, true)]    // in front of the baby, the camera looking at its face

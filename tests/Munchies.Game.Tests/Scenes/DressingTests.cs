@@ -218,6 +218,12 @@ public sealed class DressingTests
         }
 
         var orbit = game.Controller.mainCamera.GetComponent<OrbitCamera>()!;
+        if (wallBehind)
+        {
+            // Held close, as under a tree's crown where the camera cannot rise over what is behind it.
+            orbit.MinDistance = 0f;
+        }
+
         orbit.Yaw = 0f;
         orbit.Pitch = pitch;
         game.Run(1f);

@@ -69,7 +69,8 @@ public static class GardenBuilder
         var fence = props.Group("Fence", parent, Vector3.Zero);
         var t = fence.Transform;
         const float height = 1.0f;
-        // Four runs of pickets with two rails each, and an invisible wall a little taller than the pickets.
+        // Four runs of pickets with two rails each, and a solid as tall as the pickets' points: the baby cannot
+        // jump that high, and the camera passes over the top rather than closing in on the baby's head.
         var runs = new[]
         {
             (new Vector2(0, -HalfDepth), new Vector2(HalfWidth * 2f, 0.12f)),
@@ -82,7 +83,7 @@ public static class GardenBuilder
             var alongX = size.X > size.Y;
             var length = alongX ? size.X : size.Y;
             var run = props.Group("Fence Run", t, new Vector3(centre.X, 0, centre.Y), alongX ? 0f : 90f);
-            props.Solid(run, new Vector3(0, 0.8f, 0), new Vector3(length, 1.6f, 0.2f));
+            props.Solid(run, new Vector3(0, 0.55f, 0), new Vector3(length, 1.1f, 0.2f));
             area.Block(centre, size);
             foreach (var railHeight in new[] { 0.3f, 0.75f })
             {

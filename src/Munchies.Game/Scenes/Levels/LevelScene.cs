@@ -170,6 +170,9 @@ public static class LevelScene
         controller.Radius = 0.32f;
         controller.Height = 0.78f;
         controller.WalkSpeed = 2.4f;
+        // A turn that eases out at its end and finishes after a short tap: the baby never rests half turned.
+        controller.TurnSpeed = 540f;
+        controller.TurnEaseAngle = 60f;
         // The crawl cycle swings the limbs with the character's speed: hands and knees, diagonally.
         var animator = player.AddComponent<Animator>();
         animator.SpeedSource = controller;
@@ -198,6 +201,15 @@ public static class LevelScene
         // From a little above the horizon down to the floor just ahead of the baby.
         orbit.MinPitch = -10f;
         orbit.MaxPitch = 60f;
+        // The camera turns when the player looks; only after a few seconds of crawling without looking does it
+        // ease round behind the baby, never while the player lines up a snack.
+        orbit.FollowBehindAfter = 3f;
+        orbit.FollowBehindSpeed = 60f;
+        // It stands high enough to look over the baby at the floor ahead (looking up tilts the view from there),
+        // and rises over a fence or a wall at the baby's back rather than closing in on its head.
+        orbit.MinStandPitch = 25f;
+        orbit.MinDistance = 1.5f;
+        orbit.MaxRisePitch = 75f;
         controller.CameraTransform = cameraObject.Transform;
         var inputs = cameraObject.AddComponent<MobileControllerBinding>();
         inputs.character = controller;
