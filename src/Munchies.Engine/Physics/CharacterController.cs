@@ -95,6 +95,23 @@ public sealed class CharacterController : Behaviour
         set => _mover.SkinWidth = value;
     }
 
+    /// <summary>
+    /// The middle of a ball that reaches out past the capsule (a crawling baby's head), in the character's own frame
+    /// from its feet. Walking and turning keep that ball out of solids too: the character stops short, or steps back,
+    /// where the ball would go in. Only with a <see cref="HeadRadius"/> above 0.
+    /// </summary>
+    public Vector3 HeadOffset { get; set; }
+
+    /// <summary>The radius of the ball at <see cref="HeadOffset"/>; 0: the capsule alone meets the world.</summary>
+    public float HeadRadius { get; set; }
+
+    /// <summary>
+    /// How far below the head's middle the reaching part goes on (a crawler's hands under its head): the ball is
+    /// drawn out into an upright capsule that much longer downwards. Keep its bottom above <see cref="StepOffset"/>,
+    /// or a step the character should climb would stop it.
+    /// </summary>
+    public float HeadReachBelow { get; set; }
+
     public bool IsGrounded { get; private set; }
 
     /// <summary>Horizontal speed reached this frame, in units per second (drives the crawl animation).</summary>
@@ -169,10 +186,39 @@ public sealed class CharacterController : Behaviour
 
         var start = Transform.Position;
         Step(walk * dt, rise);
+        Face(dt);
+        KeepHeadClear();
         var moved = Transform.Position - start;
         Velocity = moved / dt;
         Speed = new Vector2(moved.X, moved.Z).Length() / dt;
-        Face(dt);
+    }
+
+    /// <summary>Steps back along the floor as far as the head ball would reach into something solid.</summary>
+    private void KeepHeadClear()
+    {
+        if (HeadRadius <= 0f)
+        {
+            return;
+        }
+
+        var position = Transform.Position;
+        var head = position + Vector3.Transform(HeadOffset, Transform.Rotation);
+        var from = position + new Vector3(0f, HeadOffset.Y, 0f);
+        var reach = head - from;
+        var length = reach.Length();
+        if (length < 1e-4f)
+        {
+            return;
+        }
+
+        var direction = reach / length;
+        var drop = new Vector3(0f, MathF.Max(HeadReachBelow, 0f) * 0.5f, 0f);
+        if (World.SweepCapsule(HeadRadius, drop.Y, from - drop, direction, length + SkinWidth, out _, out var hitDistance, out _))
+        {
+            var back = -direction * (length + SkinWidth - MathF.Max(hitDistance, 0f));
+            back.Y = 0f;
+            Transform.Position = _mover.Slide(World, position, back).Position;
+        }
     }
 
     /// <summary>One frame of walking: up the step height, across, then down onto the ground (or falling).</summary>
