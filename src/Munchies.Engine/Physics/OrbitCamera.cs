@@ -29,6 +29,9 @@ public sealed class OrbitCamera : Behaviour
 
     private const float RiseStep = 5f;
 
+    // Units the camera steps in while it looks for where it sees the target's sight point.
+    private const float SightStep = 0.2f;
+
     // Degrees per second at which the camera rises over something behind it: quick, but no jump.
     private const float RiseSpeed = 150f;
 
@@ -124,6 +127,12 @@ public sealed class OrbitCamera : Behaviour
     /// </summary>
     public float MinDistance { get; set; }
 
+    /// <summary>
+    /// A point on the target, from its position, the camera must also see (besides the pivot): the camera stands no
+    /// farther back than that line stays clear, and rises rather than closing in; null: only the pivot counts.
+    /// </summary>
+    public Vector3? SightOffset { get; set; }
+
     /// <summary>The steepest pitch the camera rises to when pulled in closer than <see cref="MinDistance"/>.</summary>
     public float MaxRisePitch { get; set; } = 80f;
 
@@ -201,7 +210,7 @@ public sealed class OrbitCamera : Behaviour
 
         // Where the camera may stand now, and a little to each side: walls met while turning pull it in smoothly
         // before they are reached, and never later than the line of sight itself allows.
-        var clear = ClearDistance(pivot, back);
+        var clear = SightClearDistance(pivot, back, ClearDistance(pivot, back));
         var ahead = clear;
         if (LookAheadDegrees > 0f)
         {
@@ -234,7 +243,8 @@ public sealed class OrbitCamera : Behaviour
     /// </summary>
     private float RiseNeeded(Vector3 pivot, float stand)
     {
-        if (MinDistance <= 0f || ClearDistance(pivot, BackAt(stand)) >= MathF.Min(MinDistance, Distance))
+        var least = MathF.Min(MinDistance, Distance);
+        if (MinDistance <= 0f || SightClearDistance(pivot, BackAt(stand), ClearDistance(pivot, BackAt(stand))) >= least)
         {
             return 0f;
         }
@@ -243,8 +253,9 @@ public sealed class OrbitCamera : Behaviour
         var bestClear = 0f;
         for (var rise = RiseStep; stand + rise <= MaxRisePitch + 1e-3f; rise += RiseStep)
         {
-            var clear = ClearDistance(pivot, BackAt(stand + rise));
-            if (clear >= MathF.Min(MinDistance, Distance))
+            var turned = BackAt(stand + rise);
+            var clear = SightClearDistance(pivot, turned, ClearDistance(pivot, turned));
+            if (clear >= least)
             {
                 return rise;
             }
@@ -257,6 +268,33 @@ public sealed class OrbitCamera : Behaviour
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// How far back along <paramref name="back"/>, up to <paramref name="clear"/>, the camera still sees
+    /// <see cref="SightOffset"/> on the target: over a low fence the pivot may be in view while the target is not.
+    /// </summary>
+    private float SightClearDistance(Vector3 pivot, Vector3 back, float clear)
+    {
+        if (SightOffset is not { } offset || clear <= 0f)
+        {
+            return clear;
+        }
+
+        var physics = PhysicsWorld.Of(Engine).Queries;
+        var root = _ignoredRoot ?? Target!.Object;
+        var sight = Target!.Position + offset;
+        for (var distance = clear; distance > 0f; distance -= SightStep)
+        {
+            var toCamera = pivot + back * distance - sight;
+            var length = toCamera.Length();
+            if (length < 1e-4f || !physics.Raycast(new Ray(sight, toCamera / length), length, out _, ~0, hitTriggers: false, root))
+            {
+                return distance;
+            }
+        }
+
+        return 0f;
     }
 
     private Vector3 BackAt(float pitch) => -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(pitch, Yaw, 0f));

@@ -124,8 +124,8 @@ public sealed class CalmCameraTests
 
     /// <summary>
     /// Over the whole reachable lawn, the camera turned to eight headings at its lowest, start and highest pitch:
-    /// it never stands inside a tree's drawn crown or a fence's pickets, and away from the trees it never closes in
-    /// on the baby's head (at the fence it rises over the pickets instead).
+    /// it never stands inside a tree's drawn crown or a fence's pickets, the pickets never hide the baby, and away
+    /// from the trees it never closes in on the baby's head (at the fence it rises over the pickets instead).
     /// </summary>
     [Fact]
     public void GardenCamera_NeverStandsInFoliageOrTheFence_NorHugsTheBaby()
@@ -138,6 +138,7 @@ public sealed class CalmCameraTests
         var crowns = level.One("Garden World").GetComponentsInChildren<MeshRenderer>().Where(r => r.Object.Name == "Crown").ToList();
         var fences = level.All("Fence Run")
             .Select(run => Union(run.GetComponentsInChildren<MeshRenderer>().Select(WorldBounds))).ToList();
+        var pickets = level.All("Fence Run").SelectMany(run => run.GetComponentsInChildren<MeshRenderer>()).Select(WorldBounds).ToList();
         Assert.NotEmpty(crowns);
         // Where a crown overhangs, with a unit around it: the camera's reach at its start pitch.
         var canopies = crowns.Select(c => Grown(WorldBounds(c), 1f)).ToList();
@@ -167,6 +168,12 @@ public sealed class CalmCameraTests
                     if (fences.Any(f => Grown(f, near).Contains(at)))
                     {
                         faults.Add($"in the fence from {where}");
+                    }
+
+                    var tummy = spot + new Vector3(0f, 0.34f, 0f);
+                    if (pickets.Any(p => SegmentHitsBox(at, tummy, p)))
+                    {
+                        faults.Add($"the fence hides the baby from {where}");
                     }
 
                     // Under a tree's crown the camera has to stay below the leaves, so it may close in there.

@@ -220,6 +220,8 @@ public static class LevelScene
         orbit.MinStandPitch = 25f;
         orbit.MinDistance = 1.5f;
         orbit.MaxRisePitch = 75f;
+        // The baby's tummy must be in view too, not only the point above its head: over the low fence.
+        orbit.SightOffset = new Vector3(0f, BabyRig.BodyHeight, 0f);
         controller.CameraTransform = cameraObject.Transform;
         var inputs = cameraObject.AddComponent<MobileControllerBinding>();
         inputs.character = controller;
