@@ -27,10 +27,7 @@ public sealed class CharacterController : Behaviour
     private float _verticalSpeed;
     private bool _deviceJumpHeld;
 
-    // The heading the character is turning to, kept after the input stops so a short tap never leaves it half
-    // turned; and the heading it was left at, to notice a turn made from outside (a teleport), which ends it.
-    private float? _turnGoal;
-    private float _leftFacing = float.NaN;
+    private readonly FacingTurn _turn = new();
     private Transform? _steeringFor;
     private OrbitCamera? _steering;
 
@@ -161,7 +158,7 @@ public sealed class CharacterController : Behaviour
         var walk = WalkDirection(horizontal, vertical) * WalkSpeed;
         if (walk.LengthSquared() > 1e-8f)
         {
-            _turnGoal = MathF.Atan2(walk.X, walk.Z) * EulerMath.RadiansToDegrees;
+            _turn.TurnTo(MathF.Atan2(walk.X, walk.Z) * EulerMath.RadiansToDegrees);
         }
 
         if (IsGrounded && jump)
@@ -186,7 +183,7 @@ public sealed class CharacterController : Behaviour
 
         var start = Transform.Position;
         Step(walk * dt, rise);
-        Face(dt);
+        _turn.Step(Transform, dt, TurnSpeed, TurnEaseAngle);
         KeepHeadClear();
         var moved = Transform.Position - start;
         Velocity = moved / dt;
@@ -295,44 +292,6 @@ public sealed class CharacterController : Behaviour
 
         return _steering is { IsPlaced: true, Enabled: true, Object.IsDestroyed: false } ? _steering : null;
     }
-
-    /// <summary>Turns on towards the last walking heading, input or not, until it is reached.</summary>
-    private void Face(float dt)
-    {
-        var forward = Transform.Forward;
-        var current = MathF.Atan2(forward.X, forward.Z) * EulerMath.RadiansToDegrees;
-        if (_turnGoal is not { } target || (!float.IsNaN(_leftFacing) && MathF.Abs(AngleBetween(_leftFacing, current)) > 0.01f))
-        {
-            // Turned from outside since the last frame: that facing stands.
-            _turnGoal = null;
-            _leftFacing = float.NaN;
-            return;
-        }
-
-        var delta = AngleBetween(current, target);
-        var speed = TurnSpeed;
-        if (TurnEaseAngle > 0f && MathF.Abs(delta) < TurnEaseAngle)
-        {
-            // Slower near the goal, but never so slow that the last degrees drag on.
-            speed *= MathF.Max(MathF.Abs(delta) / TurnEaseAngle, 0.2f);
-        }
-
-        var turn = Math.Clamp(delta, -speed * dt, speed * dt);
-        var facing = current + turn;
-        Transform.Rotation = EulerMath.FromEuler(0f, facing, 0f);
-        if (MathF.Abs(delta - turn) < 0.01f)
-        {
-            _turnGoal = null;
-            _leftFacing = float.NaN;
-        }
-        else
-        {
-            _leftFacing = MathF.Atan2(Transform.Forward.X, Transform.Forward.Z) * EulerMath.RadiansToDegrees;
-        }
-    }
-
-    /// <summary>The signed turn from one heading to another, in (−180, 180] degrees.</summary>
-    private static float AngleBetween(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 
     /// <summary>The world as the character's capsule sees it: without its own object tree.</summary>
     private PhysicsCapsuleWorld World => _world ??= new PhysicsCapsuleWorld(PhysicsWorld.Of(Engine).Queries, Object);

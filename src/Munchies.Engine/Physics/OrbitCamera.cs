@@ -27,25 +27,11 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Degrees per pixel of mouse movement, per unit of aiming speed.</summary>
     public const float DegreesPerPixelPerSpeed = 1f / 30f;
 
-    private const float RiseStep = 5f;
-
-    // Units the camera steps in while it looks for where it sees the target's sight point.
-    private const float SightStep = 0.2f;
-
     // Degrees per second at which the camera rises over something behind it: quick, but no jump.
     private const float RiseSpeed = 150f;
 
     // Degrees per second at which a rise settles back once the way behind is clear again.
     private const float RiseSettleSpeed = 40f;
-
-    // Units per second below which the target counts as standing still.
-    private const float MovingSpeed = 0.3f;
-
-    // The target's heading must lie within this many degrees of the view's for the camera to follow it round.
-    private const float FollowBehindCone = 110f;
-
-    // The share of the remaining turn eased per second, as a rate.
-    private const float FollowBehindSharpness = 1.2f;
 
     private static readonly float[] LookAheadSides = [-1f, 1f];
 
@@ -55,8 +41,7 @@ public sealed class OrbitCamera : Behaviour
 
     private float _yaw;
     private float _rise;
-    private float _movingSeconds;
-    private Vector3 _lastTargetPosition;
+    private readonly OrbitFollowBehind _followBehind = new();
 
     public Transform? Target { get; set; }
 
@@ -167,12 +152,18 @@ public sealed class OrbitCamera : Behaviour
         }
 
         var aimed = Aim();
-        FollowBehind(aimed);
+        _followBehind.Step(this, aimed, Engine.Time.DeltaTime);
         Follow(Engine.Time.DeltaTime, settle: false);
     }
 
     /// <summary>Whether the camera has taken its first view (before that, <see cref="SteeringYaw"/> means nothing).</summary>
     internal bool IsPlaced => _placed;
+
+    /// <summary>Turns the view on its own, leaving the steering heading where the player aimed it.</summary>
+    internal void TurnViewOnly(float yaw) => _yaw = EulerMath.NormalizeAngle(yaw);
+
+    /// <summary>Brings the steering heading back to the view's.</summary>
+    internal void JoinSteeringToView() => SteeringYaw = _yaw;
 
     /// <summary>
     /// Puts the camera where it comes to rest for the target's place and the current yaw and pitch, at once, with no
@@ -195,10 +186,11 @@ public sealed class OrbitCamera : Behaviour
 
     private void Follow(float deltaTime, bool settle)
     {
-        var pivot = SafePivot();
+        var clearance = new OrbitClearance(this, PhysicsWorld.Of(Engine).Queries, _ignoredRoot ?? Target!.Object);
+        var pivot = clearance.SafePivot();
         CurrentPivot = pivot;
         var stand = MathF.Max(Pitch, MinStandPitch);
-        var wantedRise = RiseNeeded(pivot, stand);
+        var wantedRise = clearance.RiseNeeded(pivot, stand);
         _rise = settle
             ? wantedRise
             : wantedRise > _rise
@@ -210,14 +202,14 @@ public sealed class OrbitCamera : Behaviour
 
         // Where the camera may stand now, and a little to each side: walls met while turning pull it in smoothly
         // before they are reached, and never later than the line of sight itself allows.
-        var clear = SightClearDistance(pivot, back, ClearDistance(pivot, back));
+        var clear = clearance.SightClearDistance(pivot, back, clearance.ClearDistance(pivot, back));
         var ahead = clear;
         if (LookAheadDegrees > 0f)
         {
             foreach (var side in LookAheadSides)
             {
                 var turned = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, Yaw + side * LookAheadDegrees, 0f));
-                ahead = MathF.Min(ahead, ClearDistance(pivot, turned));
+                ahead = MathF.Min(ahead, clearance.ClearDistance(pivot, turned));
             }
         }
 
@@ -235,143 +227,6 @@ public sealed class OrbitCamera : Behaviour
 
         Transform.Position = pivot + back * _currentDistance;
         Transform.Rotation = rotation;
-    }
-
-    /// <summary>
-    /// Degrees to rise above <paramref name="stand"/> so the camera stands at least <see cref="MinDistance"/> from the
-    /// pivot: the least rise, in steps, that clears that far, or the one that clears farthest when none does.
-    /// </summary>
-    private float RiseNeeded(Vector3 pivot, float stand)
-    {
-        var least = MathF.Min(MinDistance, Distance);
-        if (MinDistance <= 0f || SightClearDistance(pivot, BackAt(stand), ClearDistance(pivot, BackAt(stand))) >= least)
-        {
-            return 0f;
-        }
-
-        var best = 0f;
-        var bestClear = 0f;
-        for (var rise = RiseStep; stand + rise <= MaxRisePitch + 1e-3f; rise += RiseStep)
-        {
-            var turned = BackAt(stand + rise);
-            var clear = SightClearDistance(pivot, turned, ClearDistance(pivot, turned));
-            if (clear >= least)
-            {
-                return rise;
-            }
-
-            if (clear > bestClear + 0.05f)
-            {
-                bestClear = clear;
-                best = rise;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>
-    /// How far back along <paramref name="back"/>, up to <paramref name="clear"/>, the camera still sees
-    /// <see cref="SightOffset"/> on the target: over a low fence the pivot may be in view while the target is not.
-    /// </summary>
-    private float SightClearDistance(Vector3 pivot, Vector3 back, float clear)
-    {
-        if (SightOffset is not { } offset || clear <= 0f)
-        {
-            return clear;
-        }
-
-        var physics = PhysicsWorld.Of(Engine).Queries;
-        var root = _ignoredRoot ?? Target!.Object;
-        var sight = Target!.Position + offset;
-        for (var distance = clear; distance > 0f; distance -= SightStep)
-        {
-            var toCamera = pivot + back * distance - sight;
-            var length = toCamera.Length();
-            if (length < 1e-4f || !physics.Raycast(new Ray(sight, toCamera / length), length, out _, ~0, hitTriggers: false, root))
-            {
-                return distance;
-            }
-        }
-
-        return 0f;
-    }
-
-    private Vector3 BackAt(float pitch) => -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(pitch, Yaw, 0f));
-
-    /// <summary>
-    /// After <see cref="FollowBehindAfter"/> seconds of the target moving with no aim input, turns the yaw a little
-    /// towards the target's own heading, unless the target comes towards the camera; <see cref="SteeringYaw"/> stays.
-    /// </summary>
-    private void FollowBehind(bool aimed)
-    {
-        var dt = Engine.Time.DeltaTime;
-        var position = Target!.Position;
-        var moved = new Vector2(position.X - _lastTargetPosition.X, position.Z - _lastTargetPosition.Z).Length();
-        _lastTargetPosition = position;
-        if (dt <= 0f)
-        {
-            return;
-        }
-
-        if (aimed || moved < MovingSpeed * dt)
-        {
-            _movingSeconds = 0f;
-            SteeringYaw = _yaw;
-            return;
-        }
-
-        _movingSeconds += dt;
-        if (FollowBehindAfter <= 0f || _movingSeconds < FollowBehindAfter)
-        {
-            return;
-        }
-
-        var forward = Target.Forward;
-        if (forward.X * forward.X + forward.Z * forward.Z < 1e-6f)
-        {
-            return;
-        }
-
-        var heading = MathF.Atan2(forward.X, forward.Z) * EulerMath.RadiansToDegrees;
-        var delta = EulerMath.NormalizeAngle(heading - _yaw + 180f) - 180f;
-        if (MathF.Abs(delta) > FollowBehindCone)
-        {
-            return;
-        }
-
-        // Eases in: a quick start on a wide angle would be the swing this is meant to avoid.
-        var step = delta * (1f - MathF.Exp(-dt * FollowBehindSharpness));
-        step = Math.Clamp(step, -FollowBehindSpeed * dt, FollowBehindSpeed * dt);
-        _yaw = EulerMath.NormalizeAngle(_yaw + step);
-    }
-
-    /// <summary>
-    /// The pivot, or as high towards it as the space over the target allows: under a low branch or a table the
-    /// camera circles a point below it rather than one inside it.
-    /// </summary>
-    private Vector3 SafePivot()
-    {
-        var target = Target!.Position;
-        var pivot = target + PivotOffset;
-        var lift = MathF.Min(0.25f, PivotOffset.Length());
-        var start = target + (PivotOffset.LengthSquared() > 1e-8f ? Vector3.Normalize(PivotOffset) * lift : Vector3.Zero);
-        var toPivot = pivot - start;
-        var length = toPivot.Length();
-        if (length < 1e-4f)
-        {
-            return pivot;
-        }
-
-        var physics = PhysicsWorld.Of(Engine).Queries;
-        var root = _ignoredRoot ?? Target.Object;
-        var direction = toPivot / length;
-        if (physics.Raycast(new Ray(start, direction), length + CollisionRadius, out var hit, ~0, hitTriggers: false, root))
-        {
-            return start + direction * MathF.Max(0f, hit.Distance - CollisionRadius);
-        }
-
-        return pivot;
     }
 
     /// <summary>Turns by this frame's aim input; true when there was any.</summary>
@@ -415,27 +270,6 @@ public sealed class OrbitCamera : Behaviour
         return true;
     }
 
-    /// <summary>How far back from the pivot the camera can stand without anything solid in between.</summary>
-    private float ClearDistance(Vector3 pivot, Vector3 back)
-    {
-        var physics = PhysicsWorld.Of(Engine).Queries;
-        var wanted = MathF.Max(Distance, 0f);
-        var root = _ignoredRoot ?? Target!.Object;
-        if (physics.Raycast(new Ray(pivot, back), wanted + CollisionRadius, out var hit, ~0, hitTriggers: false, root))
-        {
-            wanted = MathF.Min(wanted, hit.Distance - CollisionRadius);
-        }
-
-        if (CollisionRadius > 0f
-            && physics.SweepSphere(CollisionRadius, pivot, back, wanted, root, out var normal, out var sphereHit)
-            && normal != Vector3.Zero)
-        {
-            wanted = MathF.Min(wanted, sphereHit);
-        }
-
-        return MathF.Max(wanted, 0f);
-    }
-
     private void PlaceFromCurrentView(Vector3 pivot)
     {
         _placed = true;
@@ -467,6 +301,6 @@ public sealed class OrbitCamera : Behaviour
         }
 
         _currentDistance = Distance;
-        _lastTargetPosition = Target!.Position;
+        _followBehind.Reset(Target!.Position);
     }
 }

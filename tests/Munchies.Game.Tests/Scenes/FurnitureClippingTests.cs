@@ -55,8 +55,8 @@ public sealed class FurnitureClippingTests
         var pieces = furniture ? solids : snacks;
         // Furniture stays put; snacks bob, so theirs are taken again each time.
         var drawn = solids.SelectMany(p => p.GetComponentsInChildren<MeshRenderer>())
-            .Where(r => r.Mesh is not null && Box.Of(r).Top > 0.05f).Distinct()
-            .Select(r => (Renderer: r, Box: Box.Of(r), Moves: r.Transform.IsChildOf(level.Controller.lPlay[levelNumber - 1].Transform)))
+            .Where(r => r.Mesh is not null && DrawnBox.Of(r).Top > 0.05f).Distinct()
+            .Select(r => (Renderer: r, Box: DrawnBox.Of(r), Moves: r.Transform.IsChildOf(level.Controller.lPlay[levelNumber - 1].Transform)))
             .ToList();
         Assert.True(pieces.Count >= 6, $"{pieces.Count} pieces");
 
@@ -64,7 +64,7 @@ public sealed class FurnitureClippingTests
         var walks = 0;
         foreach (var piece in pieces)
         {
-            var bounds = Union(piece.GetComponentsInChildren<MeshRenderer>().Select(r => Box.Of(r)));
+            var bounds = Union(piece.GetComponentsInChildren<MeshRenderer>().Select(r => DrawnBox.Of(r)));
             var centre = new Vector2(bounds.Centre.X, bounds.Centre.Z);
             var half = new Vector2(bounds.Extents.X, bounds.Extents.Z);
             for (var b = 0; b < Bearings; b++)
@@ -121,7 +121,7 @@ public sealed class FurnitureClippingTests
             .Where(c => !c.IsTrigger && c.Enabled)
             .Select(c => c.Object)
             .Distinct()
-            .Where(o => o.GetComponentsInChildren<MeshRenderer>().Any(r => r.Mesh is not null && Box.Of(r).Top > 0.05f));
+            .Where(o => o.GetComponentsInChildren<MeshRenderer>().Any(r => r.Mesh is not null && DrawnBox.Of(r).Top > 0.05f));
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
@@ -133,7 +133,7 @@ public sealed class FurnitureClippingTests
         return box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Z <= max.Z && box.Max.Z >= min.Z;
     }
 
-    private static void Check(List<Renderer> babyParts, List<(MeshRenderer Renderer, Box Box, bool Moves)> drawn,
+    private static void Check(List<Renderer> babyParts, List<(MeshRenderer Renderer, DrawnBox Box, bool Moves)> drawn,
         Transform? reachingArm, string piece, int bearing, SortedSet<string> faults)
     {
         foreach (var part in babyParts)
@@ -143,7 +143,7 @@ public sealed class FurnitureClippingTests
                 continue;
             }
 
-            var babyBox = Box.Of(part);
+            var babyBox = DrawnBox.Of(part);
             foreach (var (other, still, moves) in drawn)
             {
                 if (!other.Object.ActiveInHierarchy || !other.Enabled)
@@ -151,7 +151,7 @@ public sealed class FurnitureClippingTests
                     continue;
                 }
 
-                if (babyBox.Overlaps(moves ? Box.Of(other) : still) && Drawn.Cross(part, other))
+                if (babyBox.Overlaps(moves ? DrawnBox.Of(other) : still) && DrawnCrossing.Cross(part, other))
                 {
                     var owner = other.Transform.Parent?.Object.Name ?? "-";
                     faults.Add($"baby's {part.Object.Name} in {owner}/{other.Object.Name} (walking into {piece} from side {bearing})");
@@ -160,7 +160,7 @@ public sealed class FurnitureClippingTests
         }
     }
 
-    private static Bounds Union(IEnumerable<Box> boxes)
+    private static Bounds Union(IEnumerable<DrawnBox> boxes)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -172,179 +172,5 @@ public sealed class FurnitureClippingTests
         }
 
         return new Bounds(min, max);
-    }
-
-    /// <summary>
-    /// Whether two drawn meshes really cross, once their boxes do: a vertex of either lies inside the other's drawn
-    /// shape by more than a centimetre. The game's unit shapes are known exactly (box, ball, cylinder, capsule);
-    /// the baby's round body counts as the ball its box holds.
-    /// </summary>
-    private static class Drawn
-    {
-        private const float Depth = 0.01f;
-
-        public static bool Cross(Renderer a, Renderer b) => AnyInside(a, b) || AnyInside(b, a);
-
-        private static bool AnyInside(Renderer from, Renderer into)
-        {
-            var (shape, min, max) = ShapeOf(into);
-            if (shape is null)
-            {
-                return false;
-            }
-
-            var toWorld = from.Transform.LocalToWorld;
-            Matrix4x4.Invert(into.Transform.LocalToWorld, out var toLocal);
-            var scale = into.Transform.LossyScale;
-            var depth = Depth / MathF.Max(1e-4f, MathF.Min(MathF.Abs(scale.X), MathF.Min(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
-            var centre = (min + max) * 0.5f;
-            var half = (max - min) * 0.5f - new Vector3(depth);
-            if (half.X <= 0f || half.Y <= 0f || half.Z <= 0f)
-            {
-                return false;
-            }
-
-            foreach (var v in VerticesOf(from))
-            {
-                var p = Vector3.Transform(Vector3.Transform(v, toWorld), toLocal) - centre;
-                if (Inside(shape, p, half))
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-
-        private static bool Inside(string shape, Vector3 p, Vector3 half)
-        {
-            var q = new Vector3(p.X / half.X, p.Y / half.Y, p.Z / half.Z);
-            return shape switch
-            {
-                "Cube" => MathF.Abs(q.X) < 1f && MathF.Abs(q.Y) < 1f && MathF.Abs(q.Z) < 1f,
-                "Cylinder" => q.X * q.X + q.Z * q.Z < 1f && MathF.Abs(q.Y) < 1f,
-                // Half its height is a straight middle of one radius, each end a half ball.
-                "Capsule" => CapsuleInside(q),
-                _ => q.LengthSquared() < 1f,
-            };
-        }
-
-        private static bool CapsuleInside(Vector3 q)
-        {
-            // In units of the half extents: radius 1 across, the caps' centres at ±0.5 along y.
-            var y = MathF.Max(0f, MathF.Abs(q.Y * 2f) - 1f);
-            return q.X * q.X + q.Z * q.Z + y * y < 1f;
-        }
-
-        private static (string? Shape, Vector3 Min, Vector3 Max) ShapeOf(Renderer renderer)
-        {
-            var vertices = VerticesOf(renderer);
-            if (vertices.Length == 0)
-            {
-                return (null, default, default);
-            }
-
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var v in vertices)
-            {
-                min = Vector3.Min(min, v);
-                max = Vector3.Max(max, v);
-            }
-
-            var name = renderer is MeshRenderer { Mesh: { } mesh } ? mesh.Name : "Round";
-            return (name is "Cube" or "Cylinder" or "Capsule" ? name : name == "Plane" ? null : "Round", min, max);
-        }
-
-        private static Vector3[] VerticesOf(Renderer renderer) => renderer switch
-        {
-            SkinnedMeshRenderer skinned => skinned.DeformedVertices,
-            MeshRenderer { Mesh: { } mesh } => mesh.Vertices,
-            _ => [],
-        };
-    }
-
-    /// <summary>A mesh's box as drawn: its mesh-space bounds carried by its object's transform (turned, scaled).</summary>
-    private readonly record struct Box(Vector3 Centre, Vector3 A, Vector3 B, Vector3 C)
-    {
-        public float Top => Centre.Y + MathF.Abs(A.Y) + MathF.Abs(B.Y) + MathF.Abs(C.Y);
-
-        public static Box Of(Renderer renderer)
-        {
-            var vertices = renderer switch
-            {
-                SkinnedMeshRenderer skinned => skinned.DeformedVertices,
-                MeshRenderer { Mesh: { } mesh } => mesh.Vertices,
-                _ => [],
-            };
-            if (vertices.Length == 0)
-            {
-                return new Box(renderer.Transform.Position, Vector3.Zero, Vector3.Zero, Vector3.Zero);
-            }
-
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var v in vertices)
-            {
-                min = Vector3.Min(min, v);
-                max = Vector3.Max(max, v);
-            }
-
-            var m = renderer.Transform.LocalToWorld;
-            var half = (max - min) * 0.5f;
-            return new Box(
-                Vector3.Transform((min + max) * 0.5f, m),
-                Vector3.TransformNormal(new Vector3(half.X, 0f, 0f), m),
-                Vector3.TransformNormal(new Vector3(0f, half.Y, 0f), m),
-                Vector3.TransformNormal(new Vector3(0f, 0f, half.Z), m));
-        }
-
-        public Bounds WorldBounds()
-        {
-            var reach = Abs(A) + Abs(B) + Abs(C);
-            return new Bounds(Centre - reach, Centre + reach);
-        }
-
-        /// <summary>Separating-axis test of two boxes (parallelepipeds): face normals of each and crossed edges.</summary>
-        public bool Overlaps(Box other)
-        {
-            ReadOnlySpan<Vector3> mine = [A, B, C];
-            ReadOnlySpan<Vector3> theirs = [other.A, other.B, other.C];
-            var between = other.Centre - Centre;
-            for (var i = 0; i < 3; i++)
-            {
-                if (Separates(Vector3.Cross(mine[(i + 1) % 3], mine[(i + 2) % 3]), between, other)
-                    || Separates(Vector3.Cross(theirs[(i + 1) % 3], theirs[(i + 2) % 3]), between, other))
-                {
-                    return false;
-                }
-
-                for (var j = 0; j < 3; j++)
-                {
-                    if (Separates(Vector3.Cross(mine[i], theirs[j]), between, other))
-                    {
-                        return false;
-                    }
-                }
-            }
-
-            return true;
-        }
-
-        private bool Separates(Vector3 axis, Vector3 between, Box other)
-        {
-            if (axis.LengthSquared() < 1e-12f)
-            {
-                return false;
-            }
-
-            var distance = MathF.Abs(Vector3.Dot(between, axis));
-            return distance > Radius(axis) + other.Radius(axis);
-        }
-
-        private float Radius(Vector3 axis) =>
-            MathF.Abs(Vector3.Dot(A, axis)) + MathF.Abs(Vector3.Dot(B, axis)) + MathF.Abs(Vector3.Dot(C, axis));
-
-        private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
     }
 }

@@ -23,11 +23,6 @@ public static class LevelScene
 {
     public const string PlayerTag = "Player";
 
-    // How far the baby's hands and feet reach past its round body along the floor.
-    private const float SnackBodyMargin = 0.14f;
-
-    private const float SnackBodyHeight = 0.35f;
-
     public static SceneDefinition Create(string name, LevelSetting setting) =>
         new(name, engine => Build(engine, setting));
 
@@ -244,7 +239,7 @@ public static class LevelScene
         {
             var item = plan.Items[i];
             var snack = FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
-            AddSolidBody(snack);
+            SnackBody.Add(snack);
             var contact = snack.AddComponent<ContactShadow>();
             contact.Radius = 0.22f;
             contact.Opacity = 0.55f;
@@ -260,49 +255,6 @@ public static class LevelScene
         marker.Transform.LocalPosition = plan.Start;
         marker.Transform.LocalEulerAngles = new Vector3(0, plan.StartYaw, 0);
         return (root, marker);
-    }
-
-    /// <summary>
-    /// A solid box the size of what the snack draws, on a child the rays pass by: the eating probe and the walking
-    /// grid see the snack's roomier trigger as before, while the baby bumps into the food instead of crawling over
-    /// it, which showed the snack through the baby's body.
-    /// </summary>
-    private static void AddSolidBody(SceneObject snack)
-    {
-        var toItem = Matrix4x4.Identity;
-        Matrix4x4.Invert(snack.Transform.LocalToWorld, out toItem);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var renderer in snack.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (renderer.Mesh is not { } mesh)
-            {
-                continue;
-            }
-
-            var toSnack = renderer.Transform.LocalToWorld * toItem;
-            foreach (var vertex in mesh.Vertices)
-            {
-                var point = Vector3.Transform(vertex, toSnack);
-                min = Vector3.Min(min, point);
-                max = Vector3.Max(max, point);
-            }
-        }
-
-        if (min.X > max.X)
-        {
-            return;
-        }
-
-        // Wider than the food by the length of the baby's hands and feet past its round body, so they stop at the
-        // food's edge too (the box is in the snack's frame, which is drawn larger than life).
-        var around = SnackBodyMargin / snack.Transform.LossyScale.X;
-        // Taller than the baby steps up, or it would crawl up onto a flat snack and sit in it.
-        max.Y = MathF.Max(max.Y, min.Y + SnackBodyHeight / snack.Transform.LossyScale.Y);
-        var body = new SceneObject(snack.Engine, "Snack Body", snack.Transform) { Layer = Layers.IgnoreRaycast };
-        var box = body.AddComponent<BoxCollider>();
-        box.Center = (min + max) * 0.5f;
-        box.Size = max - min + new Vector3(2f * around, 0f, 2f * around);
     }
 
     private static SoundController Sounds(GameEngine engine)
