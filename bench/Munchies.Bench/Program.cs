@@ -30,10 +30,11 @@ public static class Program
             case "fuzz": return FuzzCommand.Run(rest);
             case "scene-dump": return SceneDumpCommand.Dump(rest);
             case "mover-trace": return SceneDumpCommand.MoverTrace(rest);
+            case "reach-probe": return ReachProbeCommand.Run(rest);
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
-                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, play-frame, autoplay, soak, collector, fuzz, scene-dump, mover-trace");
+                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, play-frame, autoplay, soak, collector, fuzz, scene-dump, mover-trace, reach-probe");
                 return 2;
         }
     }

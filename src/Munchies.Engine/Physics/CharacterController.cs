@@ -27,6 +27,10 @@ public sealed class CharacterController : Behaviour
     private float _verticalSpeed;
     private bool _deviceJumpHeld;
 
+    private readonly FacingTurn _turn = new();
+    private Transform? _steeringFor;
+    private OrbitCamera? _steering;
+
     public bool UseVirtualInput { get; set; } = true;
 
     public float Radius
@@ -75,12 +79,35 @@ public sealed class CharacterController : Behaviour
     /// <summary>Degrees per second at which the character turns to face its movement.</summary>
     public float TurnSpeed { get; set; } = 720f;
 
+    /// <summary>
+    /// Degrees off its goal below which the turn slows down, in proportion, so it comes to rest smoothly rather
+    /// than stopping dead (0: the full <see cref="TurnSpeed"/> to the end).
+    /// </summary>
+    public float TurnEaseAngle { get; set; }
+
     /// <summary>Gap kept between the capsule and every surface.</summary>
     public float SkinWidth
     {
         get => _mover.SkinWidth;
         set => _mover.SkinWidth = value;
     }
+
+    /// <summary>
+    /// The middle of a ball that reaches out past the capsule (a crawling baby's head), in the character's own frame
+    /// from its feet. Walking and turning keep that ball out of solids too: the character stops short, or steps back,
+    /// where the ball would go in. Only with a <see cref="HeadRadius"/> above 0.
+    /// </summary>
+    public Vector3 HeadOffset { get; set; }
+
+    /// <summary>The radius of the ball at <see cref="HeadOffset"/>; 0: the capsule alone meets the world.</summary>
+    public float HeadRadius { get; set; }
+
+    /// <summary>
+    /// How far below the head's middle the reaching part goes on (a crawler's hands under its head): the ball is
+    /// drawn out into an upright capsule that much longer downwards. Keep its bottom above <see cref="StepOffset"/>,
+    /// or a step the character should climb would stop it.
+    /// </summary>
+    public float HeadReachBelow { get; set; }
 
     public bool IsGrounded { get; private set; }
 
@@ -129,6 +156,11 @@ public sealed class CharacterController : Behaviour
     internal void Advance(float dt, float horizontal, float vertical, bool jump)
     {
         var walk = WalkDirection(horizontal, vertical) * WalkSpeed;
+        if (walk.LengthSquared() > 1e-8f)
+        {
+            _turn.TurnTo(MathF.Atan2(walk.X, walk.Z) * EulerMath.RadiansToDegrees);
+        }
+
         if (IsGrounded && jump)
         {
             _verticalSpeed = JumpSpeed;
@@ -151,12 +183,38 @@ public sealed class CharacterController : Behaviour
 
         var start = Transform.Position;
         Step(walk * dt, rise);
+        _turn.Step(Transform, dt, TurnSpeed, TurnEaseAngle);
+        KeepHeadClear();
         var moved = Transform.Position - start;
         Velocity = moved / dt;
         Speed = new Vector2(moved.X, moved.Z).Length() / dt;
-        if (walk.LengthSquared() > 1e-8f)
+    }
+
+    /// <summary>Steps back along the floor as far as the head ball would reach into something solid.</summary>
+    private void KeepHeadClear()
+    {
+        if (HeadRadius <= 0f)
         {
-            Face(walk, dt);
+            return;
+        }
+
+        var position = Transform.Position;
+        var head = position + Vector3.Transform(HeadOffset, Transform.Rotation);
+        var from = position + new Vector3(0f, HeadOffset.Y, 0f);
+        var reach = head - from;
+        var length = reach.Length();
+        if (length < 1e-4f)
+        {
+            return;
+        }
+
+        var direction = reach / length;
+        var drop = new Vector3(0f, MathF.Max(HeadReachBelow, 0f) * 0.5f, 0f);
+        if (World.SweepCapsule(HeadRadius, drop.Y, from - drop, direction, length + SkinWidth, out _, out var hitDistance, out _))
+        {
+            var back = -direction * (length + SkinWidth - MathF.Max(hitDistance, 0f));
+            back.Y = 0f;
+            Transform.Position = _mover.Slide(World, position, back).Position;
         }
     }
 
@@ -197,7 +255,12 @@ public sealed class CharacterController : Behaviour
     private Vector3 WalkDirection(float horizontal, float vertical)
     {
         var forward = Vector3.UnitZ;
-        if (CameraTransform is { Object.IsDestroyed: false } camera)
+        if (SteeringOf(CameraTransform) is { } steering)
+        {
+            var yaw = steering.SteeringYaw * EulerMath.DegreesToRadians;
+            forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        }
+        else if (CameraTransform is { Object.IsDestroyed: false } camera)
         {
             var look = camera.Forward;
             forward = new Vector3(look.X, 0f, look.Z);
@@ -218,14 +281,16 @@ public sealed class CharacterController : Behaviour
         return length > 1f ? move / length : move;
     }
 
-    private void Face(Vector3 walk, float dt)
+    /// <summary>The orbit camera on the camera transform, whose steering heading the walk follows once it has a view.</summary>
+    private OrbitCamera? SteeringOf(Transform? camera)
     {
-        var target = MathF.Atan2(walk.X, walk.Z) * EulerMath.RadiansToDegrees;
-        var forward = Transform.Forward;
-        var current = MathF.Atan2(forward.X, forward.Z) * EulerMath.RadiansToDegrees;
-        var delta = ((target - current) % 360f + 540f) % 360f - 180f;
-        var turn = Math.Clamp(delta, -TurnSpeed * dt, TurnSpeed * dt);
-        Transform.Rotation = EulerMath.FromEuler(0f, current + turn, 0f);
+        if (camera != _steeringFor)
+        {
+            _steeringFor = camera;
+            _steering = camera?.Object.GetComponent<OrbitCamera>();
+        }
+
+        return _steering is { IsPlaced: true, Enabled: true, Object.IsDestroyed: false } ? _steering : null;
     }
 
     /// <summary>The world as the character's capsule sees it: without its own object tree.</summary>

@@ -27,11 +27,21 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Degrees per pixel of mouse movement, per unit of aiming speed.</summary>
     public const float DegreesPerPixelPerSpeed = 1f / 30f;
 
+    // Degrees per second at which the camera rises over something behind it: quick, but no jump.
+    private const float RiseSpeed = 150f;
+
+    // Degrees per second at which a rise settles back once the way behind is clear again.
+    private const float RiseSettleSpeed = 40f;
+
     private static readonly float[] LookAheadSides = [-1f, 1f];
 
     private bool _placed;
     private float _currentDistance;
     private SceneObject? _ignoredRoot;
+
+    private float _yaw;
+    private float _rise;
+    private readonly OrbitFollowBehind _followBehind = new();
 
     public Transform? Target { get; set; }
 
@@ -64,8 +74,55 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Units per second at which the camera moves back out once the way is clear.</summary>
     public float ReturnSpeed { get; set; } = 4f;
 
-    /// <summary>Heading in degrees (0 looks along +Z).</summary>
-    public float Yaw { get; set; }
+    /// <summary>Heading in degrees (0 looks along +Z). Setting it is aiming: the steering heading follows.</summary>
+    public float Yaw
+    {
+        get => _yaw;
+        set
+        {
+            _yaw = value;
+            SteeringYaw = value;
+        }
+    }
+
+    /// <summary>
+    /// The heading a character on the target walks by. It is <see cref="Yaw"/>, except while the camera eases round
+    /// behind the moving target on its own (<see cref="FollowBehindAfter"/>): then it keeps the heading the player
+    /// last aimed, so a held direction does not wheel round with the view; it joins the view again as soon as the
+    /// player aims or the target stops.
+    /// </summary>
+    public float SteeringYaw { get; private set; }
+
+    /// <summary>Seconds of the target moving with no aim input after which the camera eases round behind it; 0: never.</summary>
+    public float FollowBehindAfter { get; set; }
+
+    /// <summary>Degrees per second, at most, at which the camera eases round behind the target.</summary>
+    public float FollowBehindSpeed { get; set; } = 90f;
+
+    /// <summary>
+    /// The lowest pitch the camera stands at. Aiming lower tilts the view up from there rather than lowering the
+    /// camera behind the target, so the view keeps looking over the target at what lies ahead of it.
+    /// </summary>
+    public float MinStandPitch { get; set; } = -90f;
+
+    /// <summary>
+    /// The nearest the camera pulls in to the pivot before it rises over what stands behind it instead (up to
+    /// <see cref="MaxRisePitch"/>), so a wall or fence at the target's back gives a view from above rather than a
+    /// close-up; 0: it never rises.
+    /// </summary>
+    public float MinDistance { get; set; }
+
+    /// <summary>
+    /// A point on the target, from its position, the camera must also see (besides the pivot): the camera stands no
+    /// farther back than that line stays clear, and rises rather than closing in; null: only the pivot counts.
+    /// </summary>
+    public Vector3? SightOffset { get; set; }
+
+    /// <summary>The steepest pitch the camera rises to when pulled in closer than <see cref="MinDistance"/>.</summary>
+    public float MaxRisePitch { get; set; } = 80f;
+
+    /// <summary>Degrees the camera has risen over something behind it in the last frame (0 when nothing is in the way).</summary>
+    public float Rise => _rise;
 
     /// <summary>Elevation in degrees (positive: above the pivot, looking down).</summary>
     public float Pitch { get; set; } = 15f;
@@ -94,9 +151,19 @@ public sealed class OrbitCamera : Behaviour
             PlaceFromCurrentView(Target.Position + PivotOffset);
         }
 
-        Aim();
+        var aimed = Aim();
+        _followBehind.Step(this, aimed, Engine.Time.DeltaTime);
         Follow(Engine.Time.DeltaTime, settle: false);
     }
+
+    /// <summary>Whether the camera has taken its first view (before that, <see cref="SteeringYaw"/> means nothing).</summary>
+    internal bool IsPlaced => _placed;
+
+    /// <summary>Turns the view on its own, leaving the steering heading where the player aimed it.</summary>
+    internal void TurnViewOnly(float yaw) => _yaw = EulerMath.NormalizeAngle(yaw);
+
+    /// <summary>Brings the steering heading back to the view's.</summary>
+    internal void JoinSteeringToView() => SteeringYaw = _yaw;
 
     /// <summary>
     /// Puts the camera where it comes to rest for the target's place and the current yaw and pitch, at once, with no
@@ -119,21 +186,30 @@ public sealed class OrbitCamera : Behaviour
 
     private void Follow(float deltaTime, bool settle)
     {
-        var pivot = SafePivot();
+        var clearance = new OrbitClearance(this, PhysicsWorld.Of(Engine).Queries, _ignoredRoot ?? Target!.Object);
+        var pivot = clearance.SafePivot();
         CurrentPivot = pivot;
-        var rotation = EulerMath.FromEuler(Pitch, Yaw, 0f);
-        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        var stand = MathF.Max(Pitch, MinStandPitch);
+        var wantedRise = clearance.RiseNeeded(pivot, stand);
+        _rise = settle
+            ? wantedRise
+            : wantedRise > _rise
+                ? MathF.Min(wantedRise, _rise + RiseSpeed * deltaTime)
+                : MathF.Max(wantedRise, _rise - RiseSettleSpeed * deltaTime);
+        stand += _rise;
+        var rotation = EulerMath.FromEuler(Pitch + _rise, Yaw, 0f);
+        var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, Yaw, 0f));
 
         // Where the camera may stand now, and a little to each side: walls met while turning pull it in smoothly
         // before they are reached, and never later than the line of sight itself allows.
-        var clear = ClearDistance(pivot, back);
+        var clear = clearance.SightClearDistance(pivot, back, clearance.ClearDistance(pivot, back));
         var ahead = clear;
         if (LookAheadDegrees > 0f)
         {
             foreach (var side in LookAheadSides)
             {
-                var turned = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(Pitch, Yaw + side * LookAheadDegrees, 0f));
-                ahead = MathF.Min(ahead, ClearDistance(pivot, turned));
+                var turned = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, Yaw + side * LookAheadDegrees, 0f));
+                ahead = MathF.Min(ahead, clearance.ClearDistance(pivot, turned));
             }
         }
 
@@ -153,39 +229,12 @@ public sealed class OrbitCamera : Behaviour
         Transform.Rotation = rotation;
     }
 
-    /// <summary>
-    /// The pivot, or as high towards it as the space over the target allows: under a low branch or a table the
-    /// camera circles a point below it rather than one inside it.
-    /// </summary>
-    private Vector3 SafePivot()
-    {
-        var target = Target!.Position;
-        var pivot = target + PivotOffset;
-        var lift = MathF.Min(0.25f, PivotOffset.Length());
-        var start = target + (PivotOffset.LengthSquared() > 1e-8f ? Vector3.Normalize(PivotOffset) * lift : Vector3.Zero);
-        var toPivot = pivot - start;
-        var length = toPivot.Length();
-        if (length < 1e-4f)
-        {
-            return pivot;
-        }
-
-        var physics = PhysicsWorld.Of(Engine).Queries;
-        var root = _ignoredRoot ?? Target.Object;
-        var direction = toPivot / length;
-        if (physics.Raycast(new Ray(start, direction), length + CollisionRadius, out var hit, ~0, hitTriggers: false, root))
-        {
-            return start + direction * MathF.Max(0f, hit.Distance - CollisionRadius);
-        }
-
-        return pivot;
-    }
-
-    private void Aim()
+    /// <summary>Turns by this frame's aim input; true when there was any.</summary>
+    private bool Aim()
     {
         if (Engine.Time.DeltaTime <= 0f)
         {
-            return;
+            return false;
         }
 
         // Right and up positive, in degrees before the sensitivity.
@@ -211,29 +260,14 @@ public sealed class OrbitCamera : Behaviour
 
         // A growing yaw swings the view to its left (the viewer's right is local −X), so turning right lowers it;
         // a growing pitch looks further down.
+        if (right == 0f && up == 0f)
+        {
+            return false;
+        }
+
         Yaw = EulerMath.NormalizeAngle(Yaw - right * HorizontalAimingSpeed);
         Pitch = Math.Clamp(Pitch - up * VerticalAimingSpeed, MinPitch, MaxPitch);
-    }
-
-    /// <summary>How far back from the pivot the camera can stand without anything solid in between.</summary>
-    private float ClearDistance(Vector3 pivot, Vector3 back)
-    {
-        var physics = PhysicsWorld.Of(Engine).Queries;
-        var wanted = MathF.Max(Distance, 0f);
-        var root = _ignoredRoot ?? Target!.Object;
-        if (physics.Raycast(new Ray(pivot, back), wanted + CollisionRadius, out var hit, ~0, hitTriggers: false, root))
-        {
-            wanted = MathF.Min(wanted, hit.Distance - CollisionRadius);
-        }
-
-        if (CollisionRadius > 0f
-            && physics.SweepSphere(CollisionRadius, pivot, back, wanted, root, out var normal, out var sphereHit)
-            && normal != Vector3.Zero)
-        {
-            wanted = MathF.Min(wanted, sphereHit);
-        }
-
-        return MathF.Max(wanted, 0f);
+        return true;
     }
 
     private void PlaceFromCurrentView(Vector3 pivot)
@@ -267,5 +301,6 @@ public sealed class OrbitCamera : Behaviour
         }
 
         _currentDistance = Distance;
+        _followBehind.Reset(Target!.Position);
     }
 }

@@ -212,5 +212,85 @@ public class OrbitCameraTests
 
         Assert.True(distances[^1] < 2f, $"ended at {distances[^1]}");
     }
-}
 
+    /// <summary>A character on a wide floor facing +Z with the camera behind it, following it round after a second.</summary>
+    private static (GameEngine Engine, CharacterController Character, OrbitCamera Camera) Follower()
+    {
+        CharacterController character = null!;
+        OrbitCamera camera = null!;
+        var engine = Load(e =>
+        {
+            Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+            var player = new SceneObject(e, "Player");
+            player.Transform.Position = new Vector3(0, 0.05f, 0);
+            character = player.AddComponent<CharacterController>();
+            var cameraObject = new SceneObject(e, "Camera");
+            cameraObject.Transform.Position = new Vector3(0, 1.5f, -2.5f);
+            camera = cameraObject.AddComponent<OrbitCamera>();
+            camera.Target = player.Transform;
+            camera.FollowBehindAfter = 1f;
+        });
+        Run(engine, 0.2f);
+        return (engine, character, camera);
+    }
+
+    private static float HeadingOf(Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * EulerMath.RadiansToDegrees;
+
+    [Fact]
+    public void Camera_EasesBehindAMovingTarget_OnlyAfterTheDelay_AndTheHeldDirectionKeepsItsCourse()
+    {
+        var (engine, character, camera) = Follower();
+        engine.VirtualInput.SetAxis("pad", "Horizontal", 1f);
+
+        Run(engine, 0.9f);
+        Assert.Equal(0f, camera.Yaw, 3);
+        var course = HeadingOf(character.Transform);
+        Assert.Equal(-90f, course, 0);
+
+        Run(engine, 6f);
+        // Behind the character now, which went on straight instead of wheeling round with the view.
+        Assert.True(Off(camera.Yaw, course) < 15f, $"yaw {camera.Yaw}, course {course}");
+        Assert.Equal(course, HeadingOf(character.Transform), 0);
+        Assert.Equal(0f, camera.SteeringYaw, 3);
+
+        // Looking, or stopping, brings the steering back to the view.
+        engine.VirtualInput.SetAxis("pad", "Horizontal", 0f);
+        Run(engine, 0.2f);
+        Assert.Equal(camera.Yaw, camera.SteeringYaw, 3);
+    }
+
+    private static float Off(float a, float b) => MathF.Abs(EulerMath.NormalizeAngle(a - b + 180f) - 180f);
+
+    [Fact]
+    public void Camera_NeverFollowsRound_WhileThePlayerKeepsLooking()
+    {
+        var (engine, _, camera) = Follower();
+        engine.VirtualInput.SetAxis("pad", "Horizontal", 1f);
+        for (var i = 0; i < 300; i++)
+        {
+            // A tiny look each frame, as a hand on the stick gives.
+            engine.VirtualInput.SetMovement("pad", "Look X", i % 2 == 0 ? 0.01f : -0.01f);
+            engine.RunFrame(1f / 60f);
+        }
+
+        Assert.True(Off(camera.Yaw, 0f) < 1f, $"yaw {camera.Yaw}");
+    }
+
+    [Fact]
+    public void Camera_RisesOverAWallAtTheTargetsBack_RatherThanClosingIn()
+    {
+        var (engine, camera, _) = Scene(e => Box(e, "Wall", new Vector3(0, 0.55f, -0.7f), new Vector3(6f, 1.1f, 0.2f)));
+        camera.MinDistance = 1.5f;
+        camera.Pitch = 10f;
+        camera.Snap();
+
+        Assert.True(camera.Rise > 0f, "rose");
+        Assert.True(camera.CurrentDistance >= 1.5f, $"distance {camera.CurrentDistance}");
+        Assert.True(camera.Transform.Position.Y > 1.1f, $"over the wall at {camera.Transform.Position}");
+
+        camera.MinDistance = 0f;
+        camera.Snap();
+        Assert.Equal(0f, camera.Rise);
+        Assert.True(camera.CurrentDistance < 1f, $"without a least distance it closes in: {camera.CurrentDistance}");
+    }
+}

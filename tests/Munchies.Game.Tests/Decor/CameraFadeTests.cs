@@ -3,7 +3,7 @@ using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
 using Munchies.Game.Base.State;
 using Munchies.Game.Play.Decor;
-using Munchies.Game.Tests.Measurements;
+using Munchies.Game.Start.Autoplay;
 using Munchies.Game.Tests.Scenes;
 
 namespace Munchies.Game.Tests.Decor;

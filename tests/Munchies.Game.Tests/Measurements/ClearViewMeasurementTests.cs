@@ -5,6 +5,7 @@ using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
 using Munchies.Game.Play.Decor;
 using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Start.Autoplay;
 using Munchies.Game.Tests.Scenes;
 using Xunit.Abstractions;
 

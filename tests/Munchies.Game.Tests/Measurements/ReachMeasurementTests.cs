@@ -4,6 +4,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Game.Base.State;
 using Munchies.Game.Play.Gameplay;
+using Munchies.Game.Start.Autoplay;
 using Munchies.Game.Tests.Scenes;
 using Xunit.Abstractions;
 
@@ -12,7 +13,8 @@ namespace Munchies.Game.Tests.Measurements;
 /// <summary>
 /// Eating as a player tries it, measured in the real level scenes: for every snack of every level, the baby
 /// stands on reachable floor 1 to 2.5 units away facing it, with the camera behind at its start pitch and no
-/// aiming up or down; the prompt must show for that snack and "Interact" must eat it.
+/// aiming up or down, the level's other snacks put away; the prompt must show for that snack and "Interact" must
+/// eat it.
 /// </summary>
 public sealed class ReachMeasurementTests(ITestOutputHelper output)
 {
@@ -63,6 +65,12 @@ public sealed class ReachMeasurementTests(ITestOutputHelper output)
         var nearestReached = false;
         foreach (var snack in snacks)
         {
+            // Each snack on its own: with others nearby the prompt rightly offers the nearest in reach first.
+            foreach (var other in snacks)
+            {
+                other.SetActive(other == snack);
+            }
+
             var at = snack.Transform.Position;
             foreach (var distance in Distances)
             {

@@ -144,4 +144,58 @@ public sealed class LandDriveTests
         run.Host.Step();
         Assert.Equal(SceneNames.MainMenu, run.Host.ActiveSceneName);
     }
+
+    /// <summary>
+    /// With the car set down beside each of the first trees, facing eight ways, the chase camera settles neither
+    /// inside a crown nor behind one: the line from it to the car crosses no drawn crown.
+    /// </summary>
+    [Fact]
+    public void ChaseCamera_NeverLooksFromInsideOrThroughATreeCrown()
+    {
+        using var run = new MenuRun(SceneNames.Land);
+        var car = Drive(run).Transform;
+        var camera = run.Object("Main Camera").Transform;
+        var crowns = new List<(Vector3 Centre, float Radius)>();
+        run.Engine.Scenes.ActiveScene.ForEachObject(o =>
+        {
+            if (o.Name == "Crown")
+            {
+                crowns.Add((o.Transform.Position, 0.5f * o.Transform.LossyScale.X));
+            }
+        });
+        Assert.NotEmpty(crowns);
+
+        var faults = new List<string>();
+        foreach (var (centre, radius) in crowns.Take(16))
+        {
+            for (var heading = 0; heading < 360; heading += 45)
+            {
+                var away = heading * MathF.PI / 180f;
+                car.Position = new Vector3(centre.X + MathF.Sin(away) * (radius + 2f), 0f, centre.Z + MathF.Cos(away) * (radius + 2f));
+                // Facing the tree, so the camera comes to rest on the far side from it; and facing away, into it.
+                foreach (var turn in new[] { 180f, 0f })
+                {
+                    car.Rotation = Munchies.Engine.Core.EulerMath.FromEuler(0f, heading + turn, 0f);
+                    run.Host.RunSeconds(1.5f);
+                    var eye = car.Position + Vector3.UnitY;
+                    foreach (var (c, r) in crowns)
+                    {
+                        if (Vector3.Distance(camera.Position, c) < r || SegmentCrossesBall(camera.Position, eye, c, r))
+                        {
+                            faults.Add($"crown at {c} in the view of the car at {car.Position} turned {heading + turn}");
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    private static bool SegmentCrossesBall(Vector3 from, Vector3 to, Vector3 centre, float radius)
+    {
+        var d = to - from;
+        var t = Math.Clamp(Vector3.Dot(centre - from, d) / d.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(from + d * t, centre) < radius;
+    }
 }

@@ -191,7 +191,8 @@ public sealed class DressingTests
         var ik = player.GetComponent<IKControl>()!;
         var hand = LevelSceneFixture.Below(player, "Right Hand").Transform;
         var snack = Snacks(game)[0];
-        snack.Transform.Position = reach.shoulder.Position + player.Transform.Forward * 0.25f + new Vector3(0f, -0.1f, 0f);
+        // Right in front of the baby's head, as near as the baby can come to a snack, which it bumps into.
+        snack.Transform.Position = reach.shoulder.Position + player.Transform.Forward * 0.7f + new Vector3(0f, -0.1f, 0f);
 
         // The probe is held so the test can say what it rests on.
         var probe = game.Controller.player.GetComponentInChildren<IneractionRaycast>()!;
@@ -254,6 +255,12 @@ public sealed class DressingTests
         }
 
         var orbit = game.Controller.mainCamera.GetComponent<OrbitCamera>()!;
+        if (wallBehind)
+        {
+            // Held close, as under a tree's crown where the camera cannot rise over what is behind it.
+            orbit.MinDistance = 0f;
+        }
+
         orbit.Yaw = 0f;
         orbit.Pitch = pitch;
         game.Run(1f);

@@ -69,7 +69,8 @@ public static class GardenBuilder
         var fence = props.Group("Fence", parent, Vector3.Zero);
         var t = fence.Transform;
         const float height = 1.0f;
-        // Four runs of pickets with two rails each, and an invisible wall a little taller than the pickets.
+        // Four runs of pickets with two rails each, and a solid as tall as the pickets' points: the baby cannot
+        // jump that high, and the camera passes over the top rather than closing in on the baby's head.
         var runs = new[]
         {
             (new Vector2(0, -HalfDepth), new Vector2(HalfWidth * 2f, 0.12f)),
@@ -82,7 +83,7 @@ public static class GardenBuilder
             var alongX = size.X > size.Y;
             var length = alongX ? size.X : size.Y;
             var run = props.Group("Fence Run", t, new Vector3(centre.X, 0, centre.Y), alongX ? 0f : 90f);
-            props.Solid(run, new Vector3(0, 0.8f, 0), new Vector3(length, 1.6f, 0.2f));
+            props.Solid(run, new Vector3(0, 0.55f, 0), new Vector3(length, 1.1f, 0.2f));
             area.Block(centre, size);
             foreach (var railHeight in new[] { 0.3f, 0.75f })
             {
@@ -154,7 +155,8 @@ public static class GardenBuilder
         props.Ball(t, "Leaves", Palette.FoliageLight, new Vector3(size * 0.3f, size * 0.3f, size * 0.15f), size * 0.6f);
         props.Ball(t, "Berry", Palette.Flower1, new Vector3(-size * 0.2f, size * 0.6f, size * 0.35f), 0.1f);
         props.Ball(t, "Berry", Palette.Flower2, new Vector3(size * 0.25f, size * 0.55f, size * 0.38f), 0.1f);
-        props.Solid(bush, new Vector3(0, size * 0.35f, 0), new Vector3(size * 0.9f, size * 0.7f, size * 0.9f));
+        // As wide as the leaves are drawn, the lighter clump to one side included, so the baby stops at the leaves.
+        props.Solid(bush, new Vector3(size * 0.05f, size * 0.375f, 0), new Vector3(size * 1.1f, size * 0.75f, size));
         area.Block(at, new Vector2(size * 1.1f));
     }
 
@@ -235,7 +237,9 @@ public static class GardenBuilder
         water.GetComponent<MeshRenderer>()!.SharedMaterial = props.MaterialOf(Palette.Window, unlit: true);
         props.Ball(t, "Duck", Palette.Banana, new Vector3(0.3f, 0.36f, 0.2f), new Vector3(0.2f, 0.15f, 0.26f));
         props.Ball(t, "Duck Head", Palette.Banana, new Vector3(0.3f, 0.46f, 0.3f), 0.12f);
-        props.Solid(pool, new Vector3(0, 0.15f, 0), new Vector3(1.9f, 0.3f, 1.9f));
+        // Two boxes, one turned by 45 degrees: an eight-sided solid just around the round rim.
+        props.Solid(pool, new Vector3(0, 0.16f, 0), new Vector3(2.06f, 0.32f, 2.06f));
+        props.Solid(props.Group("Pool Side", t, Vector3.Zero, 45f), new Vector3(0, 0.16f, 0), new Vector3(2.06f, 0.32f, 2.06f));
         area.Block(at, new Vector2(2.1f));
     }
 

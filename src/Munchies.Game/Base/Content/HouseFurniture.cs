@@ -120,7 +120,8 @@ public sealed class HouseFurniture
 
     public SceneObject Plant(Transform parent, Vector2 at)
     {
-        var plant = Piece("Plant", parent, at, 0f, new Vector3(0.5f, 1.2f, 0.5f));
+        // As wide as its leaves, which spread past the pot at the baby's height.
+        var plant = Piece("Plant", parent, at, 0f, new Vector3(0.72f, 1.2f, 0.72f));
         var t = plant.Transform;
         _props.Rod(t, "Pot", Palette.Pot, new Vector3(0, 0.2f, 0), 0.45f, 0.4f);
         _props.Ball(t, "Leaves", Palette.Plant, new Vector3(0, 0.7f, 0), new Vector3(0.7f, 0.6f, 0.7f));

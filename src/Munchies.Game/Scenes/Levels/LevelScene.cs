@@ -127,6 +127,7 @@ public static class LevelScene
         var aim = probeObject.AddComponent<ProbeAim>();
         aim.head = rig.Head.Transform;
         aim.view = cameraObject.Transform;
+        aim.body = player.Transform;
         aim.itemRoots = roots;
         var probe = probeObject.AddComponent<IneractionRaycast>();
         // After the orbit camera (added with it), so it fades for where the camera has just moved.
@@ -175,6 +176,14 @@ public static class LevelScene
         controller.Radius = 0.32f;
         controller.Height = 0.78f;
         controller.WalkSpeed = 2.4f;
+        // A turn that eases out at its end and finishes after a short tap: the baby never rests half turned.
+        controller.TurnSpeed = 540f;
+        controller.TurnEaseAngle = 60f;
+        // The head and hands reach out in front of the round body: they rest against furniture, never in it.
+        controller.HeadOffset = rig.Head.Transform.LocalPosition;
+        controller.HeadRadius = 0.2f;
+        // Down to just above the step the baby climbs, so the hands stop at a low stool too.
+        controller.HeadReachBelow = 0.12f;
         // The crawl cycle swings the limbs with the character's speed: hands and knees, diagonally.
         var animator = player.AddComponent<Animator>();
         animator.SpeedSource = controller;
@@ -203,6 +212,17 @@ public static class LevelScene
         // From a little above the horizon down to the floor just ahead of the baby.
         orbit.MinPitch = -10f;
         orbit.MaxPitch = 60f;
+        // The camera turns when the player looks; only after a few seconds of crawling without looking does it
+        // ease round behind the baby, never while the player lines up a snack.
+        orbit.FollowBehindAfter = 3f;
+        orbit.FollowBehindSpeed = 60f;
+        // It stands high enough to look over the baby at the floor ahead (looking up tilts the view from there),
+        // and rises over a fence or a wall at the baby's back rather than closing in on its head.
+        orbit.MinStandPitch = 25f;
+        orbit.MinDistance = 1.5f;
+        orbit.MaxRisePitch = 75f;
+        // The baby's tummy must be in view too, not only the point above its head: over the low fence.
+        orbit.SightOffset = new Vector3(0f, BabyRig.BodyHeight, 0f);
         controller.CameraTransform = cameraObject.Transform;
         var inputs = cameraObject.AddComponent<MobileControllerBinding>();
         inputs.character = controller;
@@ -225,6 +245,7 @@ public static class LevelScene
         {
             var item = plan.Items[i];
             var snack = FoodFactory.Make(props, item.Kind, root.Transform, item.Position, item.Yaw, $"{item.Kind} {i + 1}");
+            SnackBody.Add(snack);
             var contact = snack.AddComponent<ContactShadow>();
             contact.Radius = 0.22f;
             contact.Opacity = 0.55f;

@@ -24,12 +24,13 @@ internal static class LandScene
     {
         var road = new CountryRoad();
         var cameraObject = MenuStage.CameraAndLight(engine, new Vector3(0f, 3f, -8f), new Vector3(0f, 1f, 4f), Sky, 55f);
-        var obstacles = LandScenery.Build(engine, road);
+        var obstacles = LandScenery.Build(engine, road, out var foliage);
 
         var drive = Car(engine, road, DriveChoice.Of(engine).Car);
         drive.obstacles = obstacles;
         var chase = cameraObject.AddComponent<ChaseCamera>();
         chase.target = drive.Transform;
+        chase.foliage = foliage;
 
         var screen = new SceneObject(engine, "LandScreen").AddComponent<LandScreen>();
         screen.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);

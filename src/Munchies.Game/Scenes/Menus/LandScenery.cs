@@ -16,10 +16,14 @@ internal static class LandScenery
     // Length of a dash of the middle line; the gaps are as long again.
     private const float PieceLength = 8f;
 
-    /// <summary>Builds the land and returns what a car cannot drive through: ground centre and radius of each.</summary>
-    public static (Vector3 Centre, float Radius)[] Build(GameEngine engine, CountryRoad road)
+    /// <summary>
+    /// Builds the land and returns what a car cannot drive through (ground centre and radius of each), and in
+    /// <paramref name="foliage"/> the trees' crowns (centre and radius), which the camera keeps out of.
+    /// </summary>
+    public static (Vector3 Centre, float Radius)[] Build(GameEngine engine, CountryRoad road, out (Vector3 Centre, float Radius)[] foliage)
     {
         var obstacles = new List<(Vector3, float)>();
+        var crowns = new List<(Vector3, float)>();
         var land = new SceneObject(engine, "Land");
         var cube = MeshFactory.Cube();
         var sphere = MeshFactory.Sphere();
@@ -29,9 +33,10 @@ internal static class LandScenery
         MenuModels.Part(land, "Ground", MeshFactory.Plane(700f, 700f), grass, new Vector3(0f, 0f, road.Length / 2f), Vector3.One);
         Road(land, road);
         Hills(land, road, sphere);
-        Trees(land, road, cylinder, sphere, obstacles);
+        Trees(land, road, cylinder, sphere, obstacles, crowns);
         Farm(land, road, cube, cylinder, obstacles);
         FinishArch(land, road, cube, cylinder, obstacles);
+        foliage = crowns.ToArray();
         return obstacles.ToArray();
     }
 
@@ -71,7 +76,8 @@ internal static class LandScenery
         }
     }
 
-    private static void Trees(SceneObject land, CountryRoad road, Mesh cylinder, Mesh sphere, List<(Vector3, float)> obstacles)
+    private static void Trees(SceneObject land, CountryRoad road, Mesh cylinder, Mesh sphere, List<(Vector3, float)> obstacles,
+        List<(Vector3, float)> crowns)
     {
         var trunk = new Material("Trunk", Color.FromHex("#9A6A3A"));
         var leaves = new[] { new Material("Leaves", Color.FromHex("#3FAE5A")), new Material("Leaves", Color.FromHex("#2E9E4F")) };
@@ -86,6 +92,7 @@ internal static class LandScenery
                 var position = new Vector3(x, 0f, z + (float)random.NextDouble() * 5f);
                 MenuModels.Part(land, "Trunk", cylinder, trunk, position + new Vector3(0f, 0.8f * size, 0f), new Vector3(0.4f, 1.6f, 0.4f) * size);
                 MenuModels.Part(land, "Crown", sphere, leaves[random.Next(2)], position + new Vector3(0f, 2.3f * size, 0f), new Vector3(2.4f) * size);
+                crowns.Add((position + new Vector3(0f, 2.3f * size, 0f), 1.2f * size));
                 obstacles.Add((position, 0.3f * size));
             }
         }

@@ -1,15 +1,14 @@
 using System.Numerics;
 using Munchies.Engine.Physics;
-using Munchies.Game.Start.Autoplay;
 
-namespace Munchies.Game.Tests.Measurements;
+namespace Munchies.Game.Start.Autoplay;
 
 /// <summary>
 /// The floor a baby can crawl to from where it starts, found on the walking grid of the live scene (rays down over
 /// each cell) with a flood fill: spots inside furniture, under tables, in walls or beyond the fence are not on it.
 /// It knows nothing of the layout, so it holds for whatever rooms the scene is furnished with.
 /// </summary>
-internal sealed class ReachableFloor
+public sealed class ReachableFloor
 {
     /// <summary>Room kept from anything solid: a little under the baby's radius.</summary>
     private const float Clearance = 0.3f;

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+
+namespace Munchies.Engine.Physics;
+
+/// <summary>
+/// What stands in the orbit camera's way this frame: how far back it can stand along a direction, whether it still
+/// sees the target's sight point from there, how far it must rise to stay clear, and the pivot it can circle under
+/// something low. Everything solid counts, on any layer, except the followed character's own tree.
+/// </summary>
+internal readonly struct OrbitClearance
+{
+    private const float RiseStep = 5f;
+
+    // Units the camera steps in while it looks for where it sees the target's sight point.
+    private const float SightStep = 0.2f;
+
+    private readonly OrbitCamera _camera;
+    private readonly PhysicsQueries _physics;
+    private readonly SceneObject _ignoredRoot;
+
+    public OrbitClearance(OrbitCamera camera, PhysicsQueries physics, SceneObject ignoredRoot)
+    {
+        _camera = camera;
+        _physics = physics;
+        _ignoredRoot = ignoredRoot;
+    }
+
+    /// <summary>
+    /// The pivot, or as high towards it as the space over the target allows: under a low branch or a table the
+    /// camera circles a point below it rather than one inside it.
+    /// </summary>
+    public Vector3 SafePivot()
+    {
+        var offset = _camera.PivotOffset;
+        var target = _camera.Target!.Position;
+        var pivot = target + offset;
+        var lift = MathF.Min(0.25f, offset.Length());
+        var start = target + (offset.LengthSquared() > 1e-8f ? Vector3.Normalize(offset) * lift : Vector3.Zero);
+        var toPivot = pivot - start;
+        var length = toPivot.Length();
+        if (length < 1e-4f)
+        {
+            return pivot;
+        }
+
+        var radius = _camera.CollisionRadius;
+        var direction = toPivot / length;
+        if (_physics.Raycast(new Ray(start, direction), length + radius, out var hit, ~0, hitTriggers: false, _ignoredRoot))
+        {
+            return start + direction * MathF.Max(0f, hit.Distance - radius);
+        }
+
+        return pivot;
+    }
+
+    /// <summary>How far back from the pivot the camera can stand without anything solid in between.</summary>
+    public float ClearDistance(Vector3 pivot, Vector3 back)
+    {
+        var radius = _camera.CollisionRadius;
+        var wanted = MathF.Max(_camera.Distance, 0f);
+        if (_physics.Raycast(new Ray(pivot, back), wanted + radius, out var hit, ~0, hitTriggers: false, _ignoredRoot))
+        {
+            wanted = MathF.Min(wanted, hit.Distance - radius);
+        }
+
+        if (radius > 0f
+            && _physics.SweepSphere(radius, pivot, back, wanted, _ignoredRoot, out var normal, out var sphereHit)
+            && normal != Vector3.Zero)
+        {
+            wanted = MathF.Min(wanted, sphereHit);
+        }
+
+        return MathF.Max(wanted, 0f);
+    }
+
+    /// <summary>
+    /// How far back along <paramref name="back"/>, up to <paramref name="clear"/>, the camera still sees
+    /// <see cref="OrbitCamera.SightOffset"/> on the target: over a low fence the pivot may be in view while the
+    /// target is not.
+    /// </summary>
+    public float SightClearDistance(Vector3 pivot, Vector3 back, float clear)
+    {
+        if (_camera.SightOffset is not { } offset || clear <= 0f)
+        {
+            return clear;
+        }
+
+        var sight = _camera.Target!.Position + offset;
+        for (var distance = clear; distance > 0f; distance -= SightStep)
+        {
+            var toCamera = pivot + back * distance - sight;
+            var length = toCamera.Length();
+            if (length < 1e-4f || !_physics.Raycast(new Ray(sight, toCamera / length), length, out _, ~0, hitTriggers: false, _ignoredRoot))
+            {
+                return distance;
+            }
+        }
+
+        return 0f;
+    }
+
+    /// <summary>
+    /// Degrees to rise above <paramref name="stand"/> so the camera stands at least
+    /// <see cref="OrbitCamera.MinDistance"/> from the pivot with the target in sight: the least rise, in steps, that
+    /// clears that far, or the one that clears farthest when none does.
+    /// </summary>
+    public float RiseNeeded(Vector3 pivot, float stand)
+    {
+        var least = MathF.Min(_camera.MinDistance, _camera.Distance);
+        if (_camera.MinDistance <= 0f || Clear(pivot, stand) >= least)
+        {
+            return 0f;
+        }
+
+        var best = 0f;
+        var bestClear = 0f;
+        for (var rise = RiseStep; stand + rise <= _camera.MaxRisePitch + 1e-3f; rise += RiseStep)
+        {
+            var clear = Clear(pivot, stand + rise);
+            if (clear >= least)
+            {
+                return rise;
+            }
+
+            if (clear > bestClear + 0.05f)
+            {
+                bestClear = clear;
+                best = rise;
+            }
+        }
+
+        return best;
+    }
+
+    private float Clear(Vector3 pivot, float pitch)
+    {
+        var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(pitch, _camera.Yaw, 0f));
+        return SightClearDistance(pivot, back, ClearDistance(pivot, back));
+    }
+}
