@@ -20,6 +20,12 @@ public static class StudioServer
     /// <summary>The largest request body taken; a batch of 50 events is about 15 KiB.</summary>
     public const long MaxRequestBytes = 1 << 20;
 
+    /// <summary>
+    /// The deepest nesting a post may have. Far deeper than any event (the reader never recurses, so this costs no
+    /// stack), so that an event nested deep is refused alone and does not take its batch with it.
+    /// </summary>
+    public const int MaxJsonDepth = 64;
+
     /// <summary>Builds the server on <paramref name="options"/>' port over <paramref name="store"/> (not started).</summary>
     public static WebApplication Build(StudioOptions options, IEventStore store)
     {
@@ -75,7 +81,7 @@ public static class StudioServer
         EventBatch? batch;
         try
         {
-            using var document = await JsonDocument.ParseAsync(context.Request.Body, new JsonDocumentOptions { MaxDepth = 8 }, cancel);
+            using var document = await JsonDocument.ParseAsync(context.Request.Body, new JsonDocumentOptions { MaxDepth = MaxJsonDepth }, cancel);
             batch = EventBatchReader.Read(document.RootElement, levels, DateTimeOffset.UtcNow);
         }
         catch (JsonException)

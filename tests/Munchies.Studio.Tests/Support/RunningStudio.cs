@@ -10,8 +10,11 @@ public sealed class RunningStudio : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly TempDirectory _directory;
 
-    private RunningStudio(WebApplication app, IEventStore store, TempDirectory directory)
+    private readonly bool _ownsStore;
+
+    private RunningStudio(WebApplication app, IEventStore store, TempDirectory directory, bool ownsStore)
     {
+        _ownsStore = ownsStore;
         _app = app;
         Store = store;
         _directory = directory;
@@ -27,14 +30,15 @@ public sealed class RunningStudio : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<RunningStudio> StartAsync(IEventStore? store = null)
+    /// <summary>Starts a server over <paramref name="store"/> (a fresh SQLite file when none), which it disposes unless told not to.</summary>
+    public static async Task<RunningStudio> StartAsync(IEventStore? store = null, bool ownsStore = true)
     {
         var directory = new TempDirectory("studio");
         store ??= new SqliteEventStore(directory.File("studio.db"));
         await store.InitializeAsync(CancellationToken.None);
         var app = StudioServer.Build(new StudioOptions { Port = 0 }, store);
         await app.StartAsync();
-        return new RunningStudio(app, store, directory);
+        return new RunningStudio(app, store, directory, ownsStore);
     }
 
     public async ValueTask DisposeAsync()
@@ -42,7 +46,11 @@ public sealed class RunningStudio : IAsyncDisposable
         Http.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        await Store.DisposeAsync();
+        if (_ownsStore)
+        {
+            await Store.DisposeAsync();
+        }
+
         _directory.Dispose();
     }
 }
