@@ -36,7 +36,7 @@ public abstract class SqlEventStore : IEventStore
         }
     }
 
-    public async Task<int> AddAsync(IReadOnlyList<EventRecord> events, string installId, long dropped, CancellationToken cancel)
+    public virtual async Task<int> AddAsync(IReadOnlyList<EventRecord> events, string installId, long dropped, CancellationToken cancel)
     {
         if (events.Count == 0 && dropped <= 0)
         {
@@ -48,24 +48,35 @@ public abstract class SqlEventStore : IEventStore
         await using var write = await BeginWriteAsync(hours, exclusiveHour: null, cancel);
         var received = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var added = events.Count == 0 ? [] : await InsertNewAsync(write, events, received, cancel);
-        foreach (var hour in added.Distinct())
+        await MarkAsync(write, added, cancel);
+        await InsertDroppedAsync(write, installId, dropped, received, cancel);
+        await write.CommitAsync(cancel);
+        return added.Count;
+    }
+
+    /// <summary>Marks the hours of new events out of date, for the next report to make again.</summary>
+    protected static async Task MarkAsync(WriteScope write, IEnumerable<long> hours, CancellationToken cancel)
+    {
+        foreach (var hour in hours.Distinct())
         {
             await using var mark = write.Command("INSERT INTO dirty_hours (hour) VALUES (@hour) ON CONFLICT (hour) DO NOTHING");
             Parameter(mark, "hour", hour);
             await mark.ExecuteNonQueryAsync(cancel);
         }
+    }
 
-        if (dropped > 0)
+    protected static async Task InsertDroppedAsync(WriteScope write, string installId, long dropped, long receivedMs, CancellationToken cancel)
+    {
+        if (dropped <= 0)
         {
-            await using var drop = write.Command("INSERT INTO dropped (install_id, dropped, received_ms) VALUES (@install_id, @dropped, @received_ms)");
-            Parameter(drop, "install_id", installId);
-            Parameter(drop, "dropped", dropped);
-            Parameter(drop, "received_ms", received);
-            await drop.ExecuteNonQueryAsync(cancel);
+            return;
         }
 
-        await write.CommitAsync(cancel);
-        return added.Count;
+        await using var drop = write.Command("INSERT INTO dropped (install_id, dropped, received_ms) VALUES (@install_id, @dropped, @received_ms)");
+        Parameter(drop, "install_id", installId);
+        Parameter(drop, "dropped", dropped);
+        Parameter(drop, "received_ms", receivedMs);
+        await drop.ExecuteNonQueryAsync(cancel);
     }
 
     /// <summary>Makes the roll-ups of every hour written since the last report; returns how many hours were made.</summary>

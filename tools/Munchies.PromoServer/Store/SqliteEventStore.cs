@@ -1,18 +1,25 @@
+using System.Buffers;
 using System.Data.Common;
 using System.Text;
+using System.Text.Json;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Munchies.PromoServer.Store;
 
 /// <summary>
 /// The events in a SQLite file: write-ahead logging so the page reads while the collector writes, and one writer
-/// at a time on one connection kept open, where each batch is one multi-row insert prepared once per row count.
+/// on one connection kept open, where each batch is one multi-row insert prepared once. SQLite takes one writer at
+/// a time and a commit waits for the disk, so the batches that arrive while one commit is under way are written
+/// together in the next transaction (each still answered with its own count, and only once the commit is on disk).
 /// </summary>
 public sealed class SqliteEventStore : SqlEventStore
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
-    private readonly Dictionary<int, SqliteCommand> _inserts = [];
+    private readonly Channel<WriteJob> _jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Lazy<Task> _writeLoop;
+    private SqliteCommand? _insert;
     private SqliteConnection? _writeConnection;
 
     public SqliteEventStore(string path)
@@ -25,13 +32,11 @@ public sealed class SqliteEventStore : SqlEventStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _writeLoop = new Lazy<Task>(() => Task.Run(WriteLoopAsync));
     }
 
-    /// <summary>
-    /// The most rows one statement takes: the game's whole batch, so a batch is one statement, while a larger post
-    /// takes a few and the prepared statements kept stay at one per row count up to this.
-    /// </summary>
-    public const int RowsPerStatement = 50;
+    /// <summary>The most batches one transaction takes.</summary>
+    public const int MaxBatchesPerCommit = 64;
 
     public string Path { get; }
 
@@ -39,15 +44,40 @@ public sealed class SqliteEventStore : SqlEventStore
 
     protected override (string Least, string Greatest) Extremes => ("MIN", "MAX");
 
-    public override async ValueTask DisposeAsync()
+    public override async Task<int> AddAsync(IReadOnlyList<EventRecord> events, string installId, long dropped, CancellationToken cancel)
     {
-        await _writer.WaitAsync();
-        foreach (var insert in _inserts.Values)
+        if (events.Count == 0 && dropped <= 0)
         {
-            await insert.DisposeAsync();
+            return 0;
         }
 
-        _inserts.Clear();
+        var received = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var job = new WriteJob(events.Count == 0 ? null : RowsJson(events, received), installId, dropped, received);
+        if (!_jobs.Writer.TryWrite(job))
+        {
+            throw new ObjectDisposedException(nameof(SqliteEventStore));
+        }
+
+        GC.KeepAlive(_writeLoop.Value);
+        // Not cancelled with the request: once queued the batch is written, and the game hears of it on its resend.
+        return await job.Done.Task;
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        _jobs.Writer.TryComplete();
+        if (_writeLoop.IsValueCreated)
+        {
+            await _writeLoop.Value;
+        }
+
+        await _writer.WaitAsync();
+        if (_insert is not null)
+        {
+            await _insert.DisposeAsync();
+            _insert = null;
+        }
+
         if (_writeConnection is not null)
         {
             await _writeConnection.DisposeAsync();
@@ -113,62 +143,135 @@ public sealed class SqliteEventStore : SqlEventStore
         }
     }
 
-    protected override async Task<IReadOnlyList<long>> InsertNewAsync(WriteScope write, IReadOnlyList<EventRecord> events, long receivedMs, CancellationToken cancel)
+    protected override Task<IReadOnlyList<long>> InsertNewAsync(WriteScope write, IReadOnlyList<EventRecord> events, long receivedMs, CancellationToken cancel) =>
+        InsertRowsAsync(write, RowsJson(events, receivedMs), cancel);
+
+    private async Task WriteLoopAsync()
     {
-        var hours = new List<long>(events.Count);
-        for (var first = 0; first < events.Count; first += RowsPerStatement)
+        var group = new List<WriteJob>(MaxBatchesPerCommit);
+        while (await _jobs.Reader.WaitToReadAsync())
         {
-            var count = Math.Min(RowsPerStatement, events.Count - first);
-            var insert = Insert(count, (SqliteTransaction)write.Transaction);
-            var parameters = insert.Parameters;
-            for (var row = 0; row < count; row++)
+            group.Clear();
+            while (group.Count < MaxBatchesPerCommit && _jobs.Reader.TryRead(out var job))
             {
-                var values = StoreSchema.Values(events[first + row], receivedMs);
-                for (var i = 0; i < values.Length; i++)
-                {
-                    parameters[row * StoreSchema.EventColumnCount + i].Value = values[i] ?? DBNull.Value;
-                }
+                group.Add(job);
             }
 
-            await using var reader = await insert.ExecuteReaderAsync(cancel);
-            while (await reader.ReadAsync(cancel))
+            try
             {
-                hours.Add(reader.GetInt64(0));
+                var counts = new int[group.Count];
+                await using (var write = await BeginWriteAsync([], exclusiveHour: null, CancellationToken.None))
+                {
+                    var hours = new HashSet<long>();
+                    for (var i = 0; i < group.Count; i++)
+                    {
+                        if (group[i].RowsJson is { } rows)
+                        {
+                            var added = await InsertRowsAsync(write, rows, CancellationToken.None);
+                            counts[i] = added.Count;
+                            hours.UnionWith(added);
+                        }
+
+                        await InsertDroppedAsync(write, group[i].InstallId, group[i].Dropped, group[i].ReceivedMs, CancellationToken.None);
+                    }
+
+                    await MarkAsync(write, hours, CancellationToken.None);
+                    await write.CommitAsync(CancellationToken.None);
+                }
+
+                for (var i = 0; i < group.Count; i++)
+                {
+                    group[i].Done.TrySetResult(counts[i]);
+                }
             }
+            catch (Exception e)
+            {
+                // Nothing of the group was kept; each game sends its batch again.
+                foreach (var job in group)
+                {
+                    job.Done.TrySetException(e);
+                }
+            }
+        }
+    }
+
+    private async Task<IReadOnlyList<long>> InsertRowsAsync(WriteScope write, string rowsJson, CancellationToken cancel)
+    {
+        var insert = Insert((SqliteTransaction)write.Transaction);
+        insert.Parameters[0].Value = rowsJson;
+        var hours = new List<long>();
+        await using var reader = await insert.ExecuteReaderAsync(cancel);
+        while (await reader.ReadAsync(cancel))
+        {
+            hours.Add(reader.GetInt64(0));
         }
 
         return hours;
     }
 
-    /// <summary>The insert of <paramref name="rows"/> rows on the kept connection, made and prepared the first time.</summary>
-    private SqliteCommand Insert(int rows, SqliteTransaction transaction)
+    /// <summary>
+    /// The batch's rows as one JSON array of arrays, in column order. SQLite finds each bound parameter by name with a
+    /// walk over all of them, so 850 parameters for 50 rows cost more than the insert; one text parameter that SQLite
+    /// takes apart itself (json_each) costs a parse.
+    /// </summary>
+    private static string RowsJson(IReadOnlyList<EventRecord> events, long receivedMs)
     {
-        if (_inserts.TryGetValue(rows, out var cached))
+        var buffer = new ArrayBufferWriter<byte>(events.Count * 256);
+        using (var json = new Utf8JsonWriter(buffer))
         {
-            cached.Transaction = transaction;
-            return cached;
-        }
-
-        var command = _writeConnection!.CreateCommand();
-        command.Transaction = transaction;
-        // Numbered parameters bind by position, so a long list costs no lookups by name.
-        var text = new StringBuilder($"INSERT INTO events ({StoreSchema.EventColumns}) VALUES ");
-        for (var row = 0; row < rows; row++)
-        {
-            text.Append(row == 0 ? "(" : ", (");
-            for (var i = 0; i < StoreSchema.EventColumnCount; i++)
+            json.WriteStartArray();
+            foreach (var e in events)
             {
-                var number = row * StoreSchema.EventColumnCount + i + 1;
-                text.Append(i == 0 ? "?" : ", ?").Append(number);
-                command.Parameters.Add(new SqliteParameter { ParameterName = "?" + number });
+                json.WriteStartArray();
+                foreach (var value in StoreSchema.Values(e, receivedMs))
+                {
+                    switch (value)
+                    {
+                        case null:
+                            json.WriteNullValue();
+                            break;
+                        case string text:
+                            json.WriteStringValue(text);
+                            break;
+                        case long number:
+                            json.WriteNumberValue(number);
+                            break;
+                        case int number:
+                            json.WriteNumberValue(number);
+                            break;
+                    }
+                }
+
+                json.WriteEndArray();
             }
 
-            text.Append(')');
+            json.WriteEndArray();
         }
 
-        command.CommandText = text.Append($" ON CONFLICT (event_id) DO NOTHING RETURNING time_ms / {StoreSchema.HourMs}").ToString();
-        command.Prepare();
-        _inserts[rows] = command;
-        return command;
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private sealed record WriteJob(string? RowsJson, string InstallId, long Dropped, long ReceivedMs)
+    {
+        public TaskCompletionSource<int> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>The batch insert on the kept connection, made and prepared the first time.</summary>
+    private SqliteCommand Insert(SqliteTransaction transaction)
+    {
+        if (_insert is null)
+        {
+            _insert = _writeConnection!.CreateCommand();
+            _insert.Transaction = transaction;
+            var columns = string.Join(", ", Enumerable.Range(0, StoreSchema.EventColumnCount).Select(i => $"value ->> {i}"));
+            _insert.CommandText =
+                $"INSERT INTO events ({StoreSchema.EventColumns}) SELECT {columns} FROM json_each(@rows) WHERE true " +
+                $"ON CONFLICT (event_id) DO NOTHING RETURNING time_ms / {StoreSchema.HourMs}";
+            _insert.Parameters.Add(new SqliteParameter { ParameterName = "@rows" });
+            _insert.Prepare();
+        }
+
+        _insert.Transaction = transaction;
+        return _insert;
     }
 }
