@@ -21,7 +21,7 @@ public static class ReportEndpoints
         app.MapGet("/api/overview", Task<IResult> (HttpContext context) => Json(context, q => StudioReports.OverviewAsync(store, q, context.RequestAborted)));
         app.MapGet("/api/retention", Task<IResult> (HttpContext context) => Json(context, q => PlayerReports.RetentionAsync(store, q, DateTimeOffset.UtcNow, context.RequestAborted)));
         app.MapGet("/api/sessions", Task<IResult> (HttpContext context) => Json(context, q => PlayerReports.SessionsAsync(store, q, context.RequestAborted)));
-        app.MapGet("/api/filters", async (HttpContext context) => Results.Json(await PlayerReports.FiltersAsync(store, context.RequestAborted)));
+        app.MapGet("/api/filters", async Task<IResult> (HttpContext context) => Results.Json(await PlayerReports.FiltersAsync(store, context.RequestAborted)));
         app.MapGet("/api/{table}.csv", async (HttpContext context, string table) =>
         {
             if (!CsvTables.Contains(table))

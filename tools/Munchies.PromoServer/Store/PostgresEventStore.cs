@@ -115,7 +115,8 @@ public sealed class PostgresEventStore : SqlEventStore
             command.Transaction = transaction;
             if (exclusiveHour is { } hour)
             {
-                command.CommandText = "SELECT pg_advisory_xact_lock(@space, @hour)";
+                // One roll-up at a time as well: two would merge the same install rows in different orders.
+                command.CommandText = "SELECT pg_advisory_xact_lock(@space, -1), pg_advisory_xact_lock(@space, @hour)";
                 command.Parameters.AddWithValue("hour", (int)hour);
             }
             else

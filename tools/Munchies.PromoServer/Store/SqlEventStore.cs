@@ -57,7 +57,8 @@ public abstract class SqlEventStore : IEventStore
     /// <summary>Marks the hours of new events out of date, for the next report to make again.</summary>
     protected static async Task MarkAsync(WriteScope write, IEnumerable<long> hours, CancellationToken cancel)
     {
-        foreach (var hour in hours.Distinct())
+        // In hour order: two writers marking the same new hours never wait on each other round.
+        foreach (var hour in hours.Distinct().Order())
         {
             await using var mark = write.Command("INSERT INTO dirty_hours (hour) VALUES (@hour) ON CONFLICT (hour) DO NOTHING");
             Parameter(mark, "hour", hour);

@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Munchies.PromoServer;
+using Munchies.PromoServer.Store;
+
+namespace Munchies.Bench;
+
+/// <summary>
+/// The makers' reports over a large store: <c>reports [--events N] [--postgres CONNECTION]</c> (10,000,000 events
+/// by default) fills SQLite and, when given, PostgreSQL with 30 days of play by simulated installs, through the
+/// store's own writes, then asks the real server for the funnel and the overview of those 30 days over HTTP. It
+/// prints the time of the first report (which makes every hour's roll-up), of the reports after that (median of
+/// five), of a report after one more batch (one hour made again), and the process's peak resident memory while the
+/// reports ran. The baseline is the same period's count of level starts straight from the events table, the
+/// cheapest query that still reads every event of the period.
+/// </summary>
+internal static class ReportsBenchmark
+{
+    private const int Days = 30;
+    private const int BatchSize = 1000;
+
+    public static int Run(string[] args)
+    {
+        var events = long.TryParse(args.SkipWhile(a => a != "--events").Skip(1).FirstOrDefault(), CultureInfo.InvariantCulture, out var n) ? n : 10_000_000;
+        var postgres = args.SkipWhile(a => a != "--postgres").Skip(1).FirstOrDefault() ?? Environment.GetEnvironmentVariable("MUNCHIES_TEST_POSTGRES");
+        var lines = new List<(string, string)>();
+        var json = new Dictionary<string, object>();
+        var directory = Path.Combine(Path.GetTempPath(), $"munchies-reports-bench-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(directory);
+        try
+        {
+            Measure("sqlite", new SqliteEventStore(Path.Combine(directory, "studio.db")), events, lines, json);
+            if (postgres is not null)
+            {
+                Measure("postgres", new PostgresEventStore(CollectorBenchmark.CreateDatabase(postgres)), events, lines, json);
+            }
+            else
+            {
+                lines.Add(("PostgreSQL", "skipped (no --postgres or MUNCHIES_TEST_POSTGRES)"));
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(directory, recursive: true);
+        }
+
+        BenchReport.Print($"Reports over {events:N0} events of {Days} days", lines, json, BenchReport.WantsJson(args));
+        return 0;
+    }
+
+    private static void Measure(string name, IEventStore store, long events, List<(string, string)> lines, Dictionary<string, object> json)
+    {
+        store.InitializeAsync(CancellationToken.None).GetAwaiter().GetResult();
+        var load = Stopwatch.StartNew();
+        var loaded = Fill(store, events);
+        load.Stop();
+        lines.Add(($"{name}: loaded", $"{loaded:N0} events in {load.Elapsed.TotalSeconds:F0} s ({loaded / load.Elapsed.TotalSeconds:N0} events/s)"));
+
+        var app = StudioServer.Build(new StudioOptions { Port = 0 }, store);
+        app.StartAsync().GetAwaiter().GetResult();
+        try
+        {
+            using var http = new HttpClient { BaseAddress = new Uri(StudioServer.Address(app)), Timeout = TimeSpan.FromMinutes(30) };
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            ResetPeakMemory();
+            var first = Time(() => Get(http, "/api/funnel"));
+            var funnel = Median(() => Get(http, "/api/funnel"));
+            var overview = Median(() => Get(http, "/api/overview"));
+            var baseline = Median(() => CountStarts(store));
+            // One more batch marks the present hour, which the next report makes again.
+            store.AddAsync(Batch(new Random(7), 0, DateTimeOffset.UtcNow.AddMinutes(-1)), "install-live", 0, CancellationToken.None).GetAwaiter().GetResult();
+            var afterWrite = Time(() => Get(http, "/api/funnel"));
+            var peak = PeakResidentBytes();
+            lines.Add(($"{name}: first report (all roll-ups made)", $"{first:F1} ms"));
+            lines.Add(($"{name}: funnel", $"{funnel:F1} ms"));
+            lines.Add(($"{name}: overview", $"{overview:F1} ms"));
+            lines.Add(($"{name}: funnel after one more batch", $"{afterWrite:F1} ms"));
+            lines.Add(($"{name}: baseline, level starts counted from the events", $"{baseline:F1} ms"));
+            lines.Add(($"{name}: peak resident memory while reporting", $"{peak / 1048576.0:F0} MB"));
+            json[$"{name}LoadedEvents"] = loaded;
+            json[$"{name}FirstReportMs"] = Math.Round(first, 1);
+            json[$"{name}FunnelMs"] = Math.Round(funnel, 1);
+            json[$"{name}OverviewMs"] = Math.Round(overview, 1);
+            json[$"{name}AfterWriteMs"] = Math.Round(afterWrite, 1);
+            json[$"{name}BaselineMs"] = Math.Round(baseline, 1);
+            json[$"{name}PeakResidentMb"] = Math.Round(peak / 1048576.0);
+        }
+        finally
+        {
+            app.StopAsync().GetAwaiter().GetResult();
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static void Get(HttpClient http, string path)
+    {
+        using var response = http.GetAsync(path).GetAwaiter().GetResult();
+        response.EnsureSuccessStatusCode();
+        response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+    }
+
+    private static double Time(Action action)
+    {
+        var start = Stopwatch.GetTimestamp();
+        action();
+        return BenchReport.Milliseconds(Stopwatch.GetTimestamp() - start);
+    }
+
+    private static double Median(Action action)
+    {
+        var times = Enumerable.Range(0, 5).Select(_ => Time(action)).Order().ToList();
+        return times[2];
+    }
+
+    private static void CountStarts(IEventStore store)
+    {
+        using var connection = store.OpenAsync(CancellationToken.None).GetAwaiter().GetResult();
+        using var command = connection.CreateCommand();
+        var to = DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds();
+        command.CommandText = string.Create(CultureInfo.InvariantCulture,
+            $"SELECT score, COUNT(*) FROM events WHERE time_ms >= {to - (Days + 1) * StoreSchema.DayMs} AND time_ms < {to} AND kind = 'progression' AND status = 'start' GROUP BY score");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+        }
+    }
+
+    /// <summary>
+    /// 30 days of play, written in batches of 1000 by eight writers at once: installs first seen on a random day come
+    /// back on some later days; a session opens, plays a few levels (a third of the tries fail), presses a button or
+    /// two and ends with a quit and its session end. Every install's events are made by one writer, in time order.
+    /// </summary>
+    private static long Fill(IEventStore store, long target)
+    {
+        const int writers = 8;
+        long written = 0;
+        var today = DateTimeOffset.UtcNow.Date;
+        Parallel.For(0, writers, new ParallelOptions { MaxDegreeOfParallelism = writers }, writer =>
+        {
+            var random = new Random(1000 + writer);
+            var batch = new List<EventRecord>(BatchSize + 64);
+            for (var install = writer; Interlocked.Read(ref written) < target; install += writers)
+            {
+                var installId = string.Create(CultureInfo.InvariantCulture, $"install-{install:D7}");
+                var platform = (install % 10) switch { < 6 => "windows", < 9 => "macos", _ => "linux" };
+                var version = install % 3 == 0 ? "1.1.0" : "1.0.0";
+                var firstDay = random.Next(Days);
+                var level = 1;
+                for (var day = firstDay; day < Days; day += 1 + random.Next(6))
+                {
+                    var sessionStart = new DateTimeOffset(today.AddDays(day - Days + 1), TimeSpan.Zero).AddSeconds(random.Next(80_000));
+                    if (sessionStart > DateTimeOffset.UtcNow.AddMinutes(-5))
+                    {
+                        break;
+                    }
+
+                    Session(random, batch, installId, version, platform, sessionStart, ref level);
+                    if (batch.Count >= BatchSize)
+                    {
+                        store.AddAsync(batch, installId, 0, CancellationToken.None).GetAwaiter().GetResult();
+                        Interlocked.Add(ref written, batch.Count);
+                        batch.Clear();
+                    }
+
+                    if (random.NextDouble() < 0.35)
+                    {
+                        break;
+                    }
+                }
+            }
+
+            if (batch.Count > 0)
+            {
+                store.AddAsync(batch, "install-last", 0, CancellationToken.None).GetAwaiter().GetResult();
+                Interlocked.Add(ref written, batch.Count);
+            }
+        });
+        return written;
+    }
+
+    private static void Session(Random random, List<EventRecord> batch, string installId, string version, string platform, DateTimeOffset start, ref int level)
+    {
+        var session = Guid.NewGuid().ToString("N");
+        var time = start;
+        EventRecord Event(string kind) => new()
+        {
+            EventId = Guid.NewGuid().ToString("N"),
+            InstallId = installId,
+            SessionId = session,
+            Time = time = time.AddSeconds(1 + random.Next(20)),
+            Version = version,
+            Platform = platform,
+            Kind = kind,
+        };
+        EventRecord Level(string status, int number) => Event("progression") with { Status = status, Progression1 = "GamePlay", Progression2 = "Level", Score = number };
+
+        batch.Add(Event("init"));
+        batch.Add(Event("design") with { DesignId = "MainMenu:Play:1" });
+        for (var tries = 1 + random.Next(4); tries > 0; tries--)
+        {
+            batch.Add(Level("start", level));
+            time = time.AddSeconds(30 + random.Next(150));
+            if (random.NextDouble() < 0.33)
+            {
+                batch.Add(Level("fail", level));
+                if (random.NextDouble() < 0.3)
+                {
+                    batch.Add(Event("design") with { DesignId = "Gamplay:RewardGiven:1" });
+                }
+            }
+            else
+            {
+                batch.Add(Level("complete", level));
+                level = Math.Min(10, level + 1);
+            }
+
+            batch.Add(Event("design") with { DesignId = random.Next(3) == 0 ? "GamePlay:Pause:1" : "GamePlay:NextLevel:1" });
+        }
+
+        batch.Add(Event("design") with { DesignId = random.Next(2) == 0 ? "MainMenu:QuitGame:1" : "Gameplay:QuitGame:1" });
+        batch.Add(Event("session-end"));
+    }
+
+    private static EventRecord[] Batch(Random random, int install, DateTimeOffset start)
+    {
+        var list = new List<EventRecord>();
+        var level = 1;
+        Session(random, list, $"install-live-{install}", "1.0.0", "linux", start, ref level);
+        return [.. list];
+    }
+
+    /// <summary>Starts the peak resident memory (VmHWM) over from now.</summary>
+    private static void ResetPeakMemory()
+    {
+        try
+        {
+            File.WriteAllText("/proc/self/clear_refs", "5");
+        }
+        catch (IOException)
+        {
+            // Without it the peak covers the filling too, which only makes the figure larger.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static long PeakResidentBytes()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return line is null ? Environment.WorkingSet : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+    }
+}
