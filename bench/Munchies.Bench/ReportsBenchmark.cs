@@ -130,45 +130,38 @@ internal static class ReportsBenchmark
     }
 
     /// <summary>
-    /// 30 days of play, written in batches of 1000 by eight writers at once: installs first seen on a random day come
-    /// back on some later days; a session opens, plays a few levels (a third of the tries fail), presses a button or
-    /// two and ends with a quit and its session end. Every install's events are made by one writer, in time order.
+    /// 30 days of play, written day by day as they would arrive, in batches of 1000 by eight writers at once: installs
+    /// first seen on a random day come back every few days until they stop; a session plays a few levels (a third of
+    /// the tries fail), presses a button or two and ends with a quit and its session end. Event ids are time-ordered,
+    /// as the game makes them.
     /// </summary>
     private static long Fill(IEventStore store, long target)
     {
         const int writers = 8;
         long written = 0;
         var today = DateTimeOffset.UtcNow.Date;
+        var installs = (int)Math.Max(writers, target / 20);
         Parallel.For(0, writers, new ParallelOptions { MaxDegreeOfParallelism = writers }, writer =>
         {
             var random = new Random(1000 + writer);
+            var mine = Enumerable.Range(0, installs / writers).Select(i => new Player(writer + i * writers, random.Next(Days))).ToList();
             var batch = new List<EventRecord>(BatchSize + 64);
-            for (var install = writer; Interlocked.Read(ref written) < target; install += writers)
+            for (var day = 0; day < Days && Interlocked.Read(ref written) < target; day++)
             {
-                var installId = string.Create(CultureInfo.InvariantCulture, $"install-{install:D7}");
-                var platform = (install % 10) switch { < 6 => "windows", < 9 => "macos", _ => "linux" };
-                var version = install % 3 == 0 ? "1.1.0" : "1.0.0";
-                var firstDay = random.Next(Days);
-                var level = 1;
-                for (var day = firstDay; day < Days; day += 1 + random.Next(6))
+                var midnight = new DateTimeOffset(today.AddDays(day - Days + 1), TimeSpan.Zero);
+                var latest = (int)Math.Min(80_000, (DateTimeOffset.UtcNow.AddMinutes(-30) - midnight).TotalSeconds);
+                foreach (var player in mine.Where(p => p.NextDay == day && latest > 0))
                 {
-                    var sessionStart = new DateTimeOffset(today.AddDays(day - Days + 1), TimeSpan.Zero).AddSeconds(random.Next(80_000));
-                    if (sessionStart > DateTimeOffset.UtcNow.AddMinutes(-5))
-                    {
-                        break;
-                    }
-
-                    Session(random, batch, installId, version, platform, sessionStart, ref level);
+                    var installId = string.Create(CultureInfo.InvariantCulture, $"install-{player.Number:D7}");
+                    var platform = (player.Number % 10) switch { < 6 => "windows", < 9 => "macos", _ => "linux" };
+                    var version = player.Number % 3 == 0 ? "1.1.0" : "1.0.0";
+                    Session(random, batch, installId, version, platform, midnight.AddSeconds(random.Next(latest)), ref player.Level);
+                    player.NextDay = random.NextDouble() < 0.35 ? Days : day + 1 + random.Next(6);
                     if (batch.Count >= BatchSize)
                     {
                         store.AddAsync(batch, installId, 0, CancellationToken.None).GetAwaiter().GetResult();
                         Interlocked.Add(ref written, batch.Count);
                         batch.Clear();
-                    }
-
-                    if (random.NextDouble() < 0.35)
-                    {
-                        break;
                     }
                 }
             }
@@ -182,20 +175,34 @@ internal static class ReportsBenchmark
         return written;
     }
 
+    private sealed class Player(int number, int firstDay)
+    {
+        public int Number { get; } = number;
+
+        public int NextDay { get; set; } = firstDay;
+
+        public int Level = 1;
+    }
+
     private static void Session(Random random, List<EventRecord> batch, string installId, string version, string platform, DateTimeOffset start, ref int level)
     {
         var session = Guid.NewGuid().ToString("N");
         var time = start;
-        EventRecord Event(string kind) => new()
+        EventRecord Event(string kind)
         {
-            EventId = Guid.NewGuid().ToString("N"),
-            InstallId = installId,
-            SessionId = session,
-            Time = time = time.AddSeconds(1 + random.Next(20)),
-            Version = version,
-            Platform = platform,
-            Kind = kind,
-        };
+            time = time.AddSeconds(1 + random.Next(20));
+            return new()
+            {
+                EventId = Guid.CreateVersion7(time).ToString("N"),
+                InstallId = installId,
+                SessionId = session,
+                Time = time,
+                Version = version,
+                Platform = platform,
+                Kind = kind,
+            };
+        }
+
         EventRecord Level(string status, int number) => Event("progression") with { Status = status, Progression1 = "GamePlay", Progression2 = "Level", Score = number };
 
         batch.Add(Event("init"));

@@ -15,8 +15,13 @@ public static class ReportEndpoints
 
     private static readonly DateOnly Epoch = DateOnly.FromDateTime(DateTime.UnixEpoch);
 
+    /// <summary>How often the server brings the roll-ups up to date by itself, so a report seldom has many hours to make.</summary>
+    public static readonly TimeSpan RollUpInterval = TimeSpan.FromSeconds(15);
+
     public static void MapReports(this WebApplication app, Store.IEventStore store, int levelCount)
     {
+        var stopping = app.Lifetime.ApplicationStopping;
+        app.Lifetime.ApplicationStarted.Register(() => Task.Run(() => RollUpLoopAsync(store, app.Logger, stopping)));
         app.MapGet("/api/funnel", Task<IResult> (HttpContext context) => Json(context, q => StudioReports.FunnelAsync(store, q, levelCount, context.RequestAborted)));
         app.MapGet("/api/overview", Task<IResult> (HttpContext context) => Json(context, q => StudioReports.OverviewAsync(store, q, context.RequestAborted)));
         app.MapGet("/api/retention", Task<IResult> (HttpContext context) => Json(context, q => PlayerReports.RetentionAsync(store, q, DateTimeOffset.UtcNow, context.RequestAborted)));
@@ -39,6 +44,33 @@ public static class ReportEndpoints
             context.Response.Headers.ContentDisposition = $"attachment; filename=\"{name}\"";
             return Results.Text(csv, "text/csv; charset=utf-8", Encoding.UTF8);
         });
+    }
+
+    private static async Task RollUpLoopAsync(Store.IEventStore store, ILogger logger, CancellationToken stopping)
+    {
+        using var timer = new PeriodicTimer(RollUpInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping))
+            {
+                try
+                {
+                    await store.RollUpAsync(stopping);
+                }
+                catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException)
+                {
+                    // The next report makes what is still missing; the database may only be away for a moment.
+                    logger.LogWarning("Making the report roll-ups failed: {Message}", e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
+            // The store went with the server.
+        }
     }
 
     private static async Task<IResult> Json<T>(HttpContext context, Func<ReportQuery, Task<T>> report)

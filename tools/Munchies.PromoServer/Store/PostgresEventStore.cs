@@ -54,6 +54,24 @@ public sealed class PostgresEventStore : SqlEventStore
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
 
+    /// <summary>
+    /// Creates what is missing, or on a read replica (a standby in recovery) nothing: the page may then be served from
+    /// the replica, reading the roll-ups the collectors make on the primary.
+    /// </summary>
+    public override async Task InitializeAsync(CancellationToken cancel)
+    {
+        await using (var connection = await OpenAsync(cancel))
+        {
+            if (await ScalarAsync(connection, "SELECT pg_is_in_recovery()", cancel) is true)
+            {
+                MakesRollUps = false;
+                return;
+            }
+        }
+
+        await base.InitializeAsync(cancel);
+    }
+
     public override async Task<DbConnection> OpenAsync(CancellationToken cancel) => await _source.OpenConnectionAsync(cancel);
 
     protected override async Task CreateEventsAsync(DbConnection connection, CancellationToken cancel)

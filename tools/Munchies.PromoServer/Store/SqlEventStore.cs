@@ -16,7 +16,10 @@ public abstract class SqlEventStore : IEventStore
     /// <summary>The dialect's two-value minimum and maximum.</summary>
     protected abstract (string Least, string Greatest) Extremes { get; }
 
-    public async Task InitializeAsync(CancellationToken cancel)
+    /// <summary>False on a read-only copy of the database: its reports read the roll-ups the primary makes.</summary>
+    public bool MakesRollUps { get; protected set; } = true;
+
+    public virtual async Task InitializeAsync(CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
         var fresh = !await HasTableAsync(connection, "studio_schema", cancel);
@@ -83,6 +86,11 @@ public abstract class SqlEventStore : IEventStore
     /// <summary>Makes the roll-ups of every hour written since the last report; returns how many hours were made.</summary>
     public async Task<int> RollUpAsync(CancellationToken cancel)
     {
+        if (!MakesRollUps)
+        {
+            return 0;
+        }
+
         List<long> hours = [];
         await using (var connection = await OpenAsync(cancel))
         await using (var query = connection.CreateCommand())

@@ -128,7 +128,15 @@ public sealed class SqliteEventStore : SqlEventStore
         await _writer.WaitAsync(cancel);
         try
         {
-            _writeConnection ??= (SqliteConnection)await OpenAsync(cancel);
+            if (_writeConnection is null)
+            {
+                _writeConnection = (SqliteConnection)await OpenAsync(cancel);
+                // The writer keeps the hot end of the id and time indexes in memory: 64 MiB rather than the default 2.
+                await using var cache = _writeConnection.CreateCommand();
+                cache.CommandText = "PRAGMA cache_size = -65536";
+                await cache.ExecuteNonQueryAsync(cancel);
+            }
+
             var transaction = (SqliteTransaction)await _writeConnection.BeginTransactionAsync(cancel);
             return new WriteScope(_writeConnection, transaction, () =>
             {
