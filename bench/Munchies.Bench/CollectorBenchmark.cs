@@ -39,9 +39,19 @@ internal static class CollectorBenchmark
             Add(lines, json, "sqlite", sqlite, sqliteBaseline);
             if (postgres is not null)
             {
-                var pgBaseline = PostgresBaseline(CreateDatabase(postgres), batches);
-                var pg = Measure(() => new PostgresEventStore(CreateDatabase(postgres)), batches);
-                Add(lines, json, "postgres", pg, pgBaseline);
+                var baselineDatabase = CreateDatabase(postgres);
+                var collectorDatabase = CreateDatabase(postgres);
+                try
+                {
+                    var pgBaseline = PostgresBaseline(baselineDatabase, batches);
+                    var pg = Measure(() => new PostgresEventStore(collectorDatabase), batches);
+                    Add(lines, json, "postgres", pg, pgBaseline);
+                }
+                finally
+                {
+                    DropDatabase(postgres, baselineDatabase);
+                    DropDatabase(postgres, collectorDatabase);
+                }
             }
             else
             {
@@ -241,6 +251,17 @@ internal static class CollectorBenchmark
         });
 
         return batches.Sum(c => c.Length) * BatchSize / ((Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency);
+    }
+
+    /// <summary>Drops a database <see cref="CreateDatabase"/> made.</summary>
+    public static void DropDatabase(string server, string database)
+    {
+        NpgsqlConnection.ClearAllPools();
+        var name = new NpgsqlConnectionStringBuilder(database).Database;
+        using var admin = new NpgsqlConnection(server);
+        admin.Open();
+        using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)", admin);
+        drop.ExecuteNonQuery();
     }
 
     /// <summary>A fresh database on the server for one measurement; the name is ours, so it may go into the statement.</summary>

@@ -33,7 +33,15 @@ internal static class ReportsBenchmark
             Measure("sqlite", new SqliteEventStore(Path.Combine(directory, "studio.db")), events, lines, json);
             if (postgres is not null)
             {
-                Measure("postgres", new PostgresEventStore(CollectorBenchmark.CreateDatabase(postgres)), events, lines, json);
+                var database = CollectorBenchmark.CreateDatabase(postgres);
+                try
+                {
+                    Measure("postgres", new PostgresEventStore(database), events, lines, json);
+                }
+                finally
+                {
+                    CollectorBenchmark.DropDatabase(postgres, database);
+                }
             }
             else
             {

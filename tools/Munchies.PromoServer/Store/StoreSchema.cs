@@ -42,18 +42,23 @@ public static class StoreSchema
         CREATE TABLE IF NOT EXISTS sessions (session_id TEXT PRIMARY KEY, install_id TEXT NOT NULL, version TEXT NOT NULL,
             platform TEXT NOT NULL, first_ms BIGINT NOT NULL, last_ms BIGINT NOT NULL, end_ms BIGINT)
         """,
-        "CREATE INDEX IF NOT EXISTS sessions_first ON sessions (first_ms)",
+        // The reports' indexes hold every column their query reads, so a period is one range of one index.
+        "DROP INDEX IF EXISTS sessions_first",
+        "CREATE INDEX IF NOT EXISTS sessions_by_first ON sessions (first_ms, version, platform, last_ms, end_ms)",
         """
         CREATE TABLE IF NOT EXISTS install_days (install_id TEXT NOT NULL, day BIGINT NOT NULL, version TEXT NOT NULL,
             platform TEXT NOT NULL, PRIMARY KEY (install_id, day))
         """,
-        "CREATE INDEX IF NOT EXISTS install_days_day ON install_days (day)",
+        "DROP INDEX IF EXISTS install_days_day",
+        "CREATE INDEX IF NOT EXISTS install_days_by_day ON install_days (day, version, platform)",
         """
         CREATE TABLE IF NOT EXISTS installs (install_id TEXT PRIMARY KEY, version TEXT NOT NULL, platform TEXT NOT NULL,
             first_ms BIGINT NOT NULL, level1_ms BIGINT, levels BIGINT NOT NULL)
         """,
-        "CREATE INDEX IF NOT EXISTS installs_first ON installs (first_ms)",
-        "CREATE INDEX IF NOT EXISTS installs_level1 ON installs (level1_ms)",
+        "DROP INDEX IF EXISTS installs_first",
+        "DROP INDEX IF EXISTS installs_level1",
+        "CREATE INDEX IF NOT EXISTS installs_by_first ON installs (first_ms, version, platform)",
+        "CREATE INDEX IF NOT EXISTS installs_by_level1 ON installs (level1_ms, levels, version, platform)",
         "CREATE TABLE IF NOT EXISTS studio_schema (version INTEGER NOT NULL)",
     ];
 
