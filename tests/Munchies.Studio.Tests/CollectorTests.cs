@@ -68,11 +68,13 @@ public sealed class CollectorTests : IAsyncLifetime
             Event("platform-not-text", extra: ",\"id\":\"GamePlay:Pause:1\",\"platform\":7"),
             Event("windows", extra: ",\"id\":\"GamePlay:Pause:1\",\"platform\":\"windows\""),
             Event("far-future").Replace(DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), "2999-01-01", StringComparison.Ordinal),
+            Event("own-install-not-text").Replace("\"installId\":\"i1\"", "\"installId\":\"\\udc00\"", StringComparison.Ordinal),
+            Event("advert-network-not-text", "ad", ",\"action\":\"reward-received\",\"network\":[1]"),
         ];
         var result = await Post(Batch(events));
         Assert.Equal(HttpStatusCode.OK, result.Status);
-        Assert.Equal((3, 0, 12), Counts(result.Body));
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 12, 14], result.Body.GetProperty("refused").EnumerateArray().Select(i => i.GetInt32()));
+        Assert.Equal((3, 0, 14), Counts(result.Body));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 12, 14, 15, 16], result.Body.GetProperty("refused").EnumerateArray().Select(i => i.GetInt32()));
 
         var kept = await _studio.Store.ReadAsync(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1), default);
         Assert.Equal(["good", "level-ten", "windows"], kept.Select(e => e.EventId).Order(StringComparer.Ordinal));

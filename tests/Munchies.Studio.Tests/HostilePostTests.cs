@@ -23,7 +23,8 @@ public sealed class HostilePostTests
         "\"9999-12-31T23:59:59Z\"", "\"0001-01-01T00:00:00Z\"", "\"not a time\"", "\"\\ud83d\\ude00 smile\"", "\"' OR 1=1; --\"",
     ];
 
-    private static readonly string[] EventFields = ["eventId", "installId", "session", "kind", "time", "version", "platform", "id", "status", "progression1", "progression2", "score"];
+    private static readonly string[] EventFields =
+        ["eventId", "installId", "session", "kind", "time", "version", "platform", "id", "status", "progression1", "progression2", "score", "action", "placement"];
     private static readonly string[] BatchFields = ["installId", "dropped"];
 
     public static TheoryData<string> Kinds => StudioReportsTests.Kinds;
@@ -99,7 +100,15 @@ public sealed class HostilePostTests
             ["eventId"] = $"\"{id}\"", ["installId"] = "\"install-1\"", ["session"] = "\"s1\"", ["time"] = $"\"{time}\"",
             ["version"] = "\"1.0.0\"", ["platform"] = "\"linux\"",
         };
-        if (index % 2 == 0)
+        if (index % 5 == 4)
+        {
+            fields["kind"] = "\"ad\"";
+            fields["action"] = "\"reward-received\"";
+            fields["type"] = "\"rewarded-video\"";
+            fields["network"] = "\"Gameplay\"";
+            fields["placement"] = "\"2\"";
+        }
+        else if (index % 2 == 0)
         {
             fields["kind"] = "\"progression\"";
             fields["status"] = "\"start\"";

@@ -83,7 +83,13 @@ public static class EventBatchReader
         }
 
         var eventId = Text(e, "eventId");
-        var installId = Text(e, "installId") ?? (batchInstallId.Length > 0 ? batchInstallId : null);
+        // An event may leave its install to the batch, but one it names must be a text a store can keep.
+        if (!OptionalText(e, "installId", out var ownInstallId))
+        {
+            return null;
+        }
+
+        var installId = ownInstallId ?? (batchInstallId.Length > 0 ? batchInstallId : null);
         var session = Text(e, "session");
         var kind = Text(e, "kind");
         var time = Text(e, "time");
@@ -109,7 +115,10 @@ public static class EventBatchReader
         {
             "design" => Text(e, "id") is { } id ? record with { DesignId = id } : null,
             "progression" => Progression(e, record, levelCount),
-            "ad" => record with { AdAction = Text(e, "action"), AdType = Text(e, "type"), AdNetwork = Text(e, "network"), AdPlacement = Text(e, "placement") },
+            "ad" => OptionalText(e, "action", out var action) && OptionalText(e, "type", out var type)
+                && OptionalText(e, "network", out var network) && OptionalText(e, "placement", out var placement)
+                    ? record with { AdAction = action, AdType = type, AdNetwork = network, AdPlacement = placement }
+                    : null,
             _ => record,
         };
     }
