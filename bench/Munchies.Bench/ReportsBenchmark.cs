@@ -30,7 +30,9 @@ internal static class ReportsBenchmark
         Directory.CreateDirectory(directory);
         try
         {
-            Measure("sqlite", new SqliteEventStore(Path.Combine(directory, "studio.db")), events, lines, json);
+            // --sqlite FILE keeps the SQLite store there and fills it only when it is new, to look into it afterwards.
+            var kept = args.SkipWhile(a => a != "--sqlite").Skip(1).FirstOrDefault();
+            Measure("sqlite", new SqliteEventStore(kept ?? Path.Combine(directory, "studio.db")), kept is not null && File.Exists(kept) ? 0 : events, lines, json);
             if (postgres is not null)
             {
                 var database = CollectorBenchmark.CreateDatabase(postgres);

@@ -43,7 +43,7 @@ public static class StudioReports
 
         var winTimes = new Dictionary<int, List<(long Seconds, long Wins)>>();
         await ReadAsync(query.Command(connection,
-            "SELECT level, seconds, SUM(wins) FROM roll_wins WHERE hour >= @from_hour AND hour < @to_hour{filter} GROUP BY level, seconds ORDER BY level, seconds"),
+            "SELECT level, seconds, SUM(wins) FROM roll_wins_day WHERE day >= @from_day AND day < @to_day{filter} GROUP BY level, seconds ORDER BY level, seconds"),
             reader =>
             {
                 var level = reader.GetInt32(0);

@@ -16,7 +16,7 @@ public static class HourlyRollUp
 
     private const string LevelEvent = "kind = 'progression' AND progression1 = 'GamePlay' AND progression2 = 'Level'";
 
-    /// <summary>The statements, in order, for an hour given as @hour, @from and @to (milliseconds) and @back.</summary>
+    /// <summary>The statements, in order, for an hour given as @hour, @from and @to (milliseconds), @back, and its day as @day and @day_hour.</summary>
     /// <param name="least">The dialect's two-value minimum ("MIN" in SQLite, "LEAST" in PostgreSQL).</param>
     /// <param name="greatest">The two-value maximum.</param>
     public static string[] Statements(string least, string greatest) =>
@@ -55,6 +55,12 @@ public static class HourlyRollUp
         FROM ({LevelTimeline}) timeline
         WHERE time_ms >= @from AND status = 'complete' AND last_start % 64 = score
         GROUP BY version, platform, score, (time_ms - last_start / 64 + 500) / 1000
+        """,
+        "DELETE FROM roll_wins_day WHERE day = @day",
+        """
+        INSERT INTO roll_wins_day (day, version, platform, level, seconds, wins)
+        SELECT @day, version, platform, level, seconds, SUM(wins) FROM roll_wins
+        WHERE hour >= @day_hour AND hour < @day_hour + 24 GROUP BY version, platform, level, seconds
         """,
         $"""
         INSERT INTO sessions (session_id, install_id, version, platform, first_ms, last_ms, end_ms)

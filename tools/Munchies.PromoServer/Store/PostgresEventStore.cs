@@ -31,6 +31,9 @@ public sealed class PostgresEventStore : SqlEventStore
     private readonly NpgsqlDataSource _source;
     private readonly ConcurrentDictionary<int, bool> _months = new();
 
+    // The server processes whose connection has the staging table, so it is made once per connection, not per batch.
+    private readonly ConcurrentDictionary<int, bool> _staged = new();
+
     /// <summary>Connects with <paramref name="connectionString"/>; a password may also come from PGPASSWORD or a pgpass file.</summary>
     public PostgresEventStore(string connectionString)
     {
@@ -142,10 +145,19 @@ public sealed class PostgresEventStore : SqlEventStore
                 // In hour order, and a roll-up holds one hour only, so no two transactions wait on each other round.
                 command.CommandText = "SELECT pg_advisory_xact_lock_shared(@space, h) FROM unnest(@hours) AS h ORDER BY h";
                 command.Parameters.AddWithValue("hours", hours.Select(h => (int)h).ToArray());
+                if (!_staged.ContainsKey(connection.ProcessID))
+                {
+                    command.CommandText += "; CREATE TEMP TABLE IF NOT EXISTS staging (LIKE events INCLUDING DEFAULTS) ON COMMIT DELETE ROWS";
+                }
             }
 
             command.Parameters.AddWithValue("space", LockSpace);
             await command.ExecuteNonQueryAsync(cancel);
+            if (exclusiveHour is null)
+            {
+                _staged[connection.ProcessID] = true;
+            }
+
             return new WriteScope(connection, transaction, connection.DisposeAsync);
         }
         catch
@@ -158,11 +170,22 @@ public sealed class PostgresEventStore : SqlEventStore
     protected override async Task<IReadOnlyList<long>> InsertNewAsync(WriteScope write, IReadOnlyList<EventRecord> events, long receivedMs, CancellationToken cancel)
     {
         var connection = (NpgsqlConnection)write.Connection;
-        await using (var staging = write.Command("CREATE TEMP TABLE IF NOT EXISTS staging (LIKE events INCLUDING DEFAULTS) ON COMMIT DELETE ROWS"))
+        try
         {
-            await staging.ExecuteNonQueryAsync(cancel);
+            return await CopyAndInsertAsync(write, connection, events, receivedMs, cancel);
         }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UndefinedTable)
+        {
+            // A new server process under a number seen before: the next write on it makes the table again.
+            _staged.TryRemove(connection.ProcessID, out var _);
+            throw;
+        }
+    }
 
+    protected override bool InsertMarksHours => true;
+
+    private static async Task<IReadOnlyList<long>> CopyAndInsertAsync(WriteScope write, NpgsqlConnection connection, IReadOnlyList<EventRecord> events, long receivedMs, CancellationToken cancel)
+    {
         await using (var copy = await connection.BeginBinaryImportAsync($"COPY staging ({StoreSchema.EventColumns}) FROM STDIN (FORMAT BINARY)", cancel))
         {
             foreach (var e in events)
@@ -185,8 +208,17 @@ public sealed class PostgresEventStore : SqlEventStore
             await copy.CompleteAsync(cancel);
         }
 
+        // The insert and the marks of its hours in one statement: one round trip. Marks go in hour order, so two
+        // writers marking the same new hours never wait on each other round.
         await using var insert = write.Command(
-            $"INSERT INTO events ({StoreSchema.EventColumns}) SELECT {StoreSchema.EventColumns} FROM staging ON CONFLICT DO NOTHING RETURNING time_ms / {StoreSchema.HourMs}");
+            $"""
+            WITH added AS (
+                INSERT INTO events ({StoreSchema.EventColumns}) SELECT {StoreSchema.EventColumns} FROM staging
+                ON CONFLICT DO NOTHING RETURNING time_ms / {StoreSchema.HourMs} AS hour),
+            marked AS (
+                INSERT INTO dirty_hours (hour) SELECT DISTINCT hour FROM added ORDER BY hour ON CONFLICT (hour) DO NOTHING)
+            SELECT hour FROM added
+            """);
         var hours = new List<long>(events.Count);
         await using var reader = await insert.ExecuteReaderAsync(cancel);
         while (await reader.ReadAsync(cancel))

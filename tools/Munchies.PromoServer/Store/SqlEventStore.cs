@@ -51,7 +51,11 @@ public abstract class SqlEventStore : IEventStore
         await using var write = await BeginWriteAsync(hours, exclusiveHour: null, cancel);
         var received = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var added = events.Count == 0 ? [] : await InsertNewAsync(write, events, received, cancel);
-        await MarkAsync(write, added, cancel);
+        if (!InsertMarksHours)
+        {
+            await MarkAsync(write, added, cancel);
+        }
+
         await InsertDroppedAsync(write, installId, dropped, received, cancel);
         await write.CommitAsync(cancel);
         return added.Count;
@@ -139,6 +143,16 @@ public abstract class SqlEventStore : IEventStore
                     Parameter(command, "back", HourlyRollUp.BackMs(from));
                 }
 
+                if (statement.Contains("@day", StringComparison.Ordinal))
+                {
+                    Parameter(command, "day", hour / 24);
+                }
+
+                if (statement.Contains("@day_hour", StringComparison.Ordinal))
+                {
+                    Parameter(command, "day_hour", hour / 24 * 24);
+                }
+
                 await command.ExecuteNonQueryAsync(cancel);
             }
 
@@ -216,6 +230,9 @@ public abstract class SqlEventStore : IEventStore
     /// <paramref name="exclusiveHour"/> held alone for its roll-up.
     /// </summary>
     protected abstract Task<WriteScope> BeginWriteAsync(IReadOnlyList<long> hours, long? exclusiveHour, CancellationToken cancel);
+
+    /// <summary>Whether <see cref="InsertNewAsync"/> marks the new events' hours itself, in the same statement.</summary>
+    protected virtual bool InsertMarksHours => false;
 
     /// <summary>Inserts the events whose ids are new and returns the hour of each one that was.</summary>
     protected abstract Task<IReadOnlyList<long>> InsertNewAsync(WriteScope write, IReadOnlyList<EventRecord> events, long receivedMs, CancellationToken cancel);

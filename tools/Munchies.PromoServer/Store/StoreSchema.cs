@@ -3,13 +3,13 @@ namespace Munchies.PromoServer.Store;
 /// <summary>
 /// The tables both stores keep besides the events: the dropped counts, the hours whose roll-ups are out of date, and
 /// the roll-ups the reports read. Per hour, version and platform: events, design ids, adverts, level counts and
-/// the seconds each win took; per session its first, last and end times; per install the day it was first seen,
+/// the seconds each win took (also summed per day); per session its first, last and end times; per install the day it was first seen,
 /// each day it was active, when it first started level 1 and which levels it ever started (a bit each).
 /// </summary>
 public static class StoreSchema
 {
     /// <summary>Raised when the tables change in a way that needs every roll-up made again.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     public static readonly string[] Tables =
     [
@@ -38,6 +38,12 @@ public static class StoreSchema
         CREATE TABLE IF NOT EXISTS roll_wins (hour BIGINT NOT NULL, version TEXT NOT NULL, platform TEXT NOT NULL,
             level INTEGER NOT NULL, seconds BIGINT NOT NULL, wins BIGINT NOT NULL, PRIMARY KEY (hour, version, platform, level, seconds))
         """,
+        // The win times again per day: a month of them is a few hundred thousand rows rather than a million.
+        """
+        CREATE TABLE IF NOT EXISTS roll_wins_day (day BIGINT NOT NULL, version TEXT NOT NULL, platform TEXT NOT NULL,
+            level INTEGER NOT NULL, seconds BIGINT NOT NULL, wins BIGINT NOT NULL, PRIMARY KEY (day, version, platform, level, seconds))
+        """,
+        "CREATE INDEX IF NOT EXISTS roll_wins_day_cover ON roll_wins_day (day, version, platform, level, seconds, wins)",
         """
         CREATE TABLE IF NOT EXISTS sessions (session_id TEXT PRIMARY KEY, install_id TEXT NOT NULL, version TEXT NOT NULL,
             platform TEXT NOT NULL, first_ms BIGINT NOT NULL, last_ms BIGINT NOT NULL, end_ms BIGINT)
