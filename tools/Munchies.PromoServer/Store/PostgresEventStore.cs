@@ -139,22 +139,14 @@ public sealed class PostgresEventStore : SqlEventStore
                 // One roll-up at a time as well: two would merge the same install rows in different orders.
                 command.CommandText = "SELECT pg_advisory_xact_lock(@space, -1), pg_advisory_xact_lock(@space, @hour)";
                 command.Parameters.AddWithValue("hour", (int)hour);
+                command.Parameters.AddWithValue("space", LockSpace);
+                await command.ExecuteNonQueryAsync(cancel);
             }
-            else
+            else if (!_staged.ContainsKey(connection.ProcessID))
             {
-                // In hour order, and a roll-up holds one hour only, so no two transactions wait on each other round.
-                command.CommandText = "SELECT pg_advisory_xact_lock_shared(@space, h) FROM unnest(@hours) AS h ORDER BY h";
-                command.Parameters.AddWithValue("hours", hours.Select(h => (int)h).ToArray());
-                if (!_staged.ContainsKey(connection.ProcessID))
-                {
-                    command.CommandText += "; CREATE TEMP TABLE IF NOT EXISTS staging (LIKE events INCLUDING DEFAULTS) ON COMMIT DELETE ROWS";
-                }
-            }
-
-            command.Parameters.AddWithValue("space", LockSpace);
-            await command.ExecuteNonQueryAsync(cancel);
-            if (exclusiveHour is null)
-            {
+                // A writer's hour locks go with its insert (see InsertNewAsync); the staging table comes before the COPY.
+                command.CommandText = "CREATE TEMP TABLE IF NOT EXISTS staging (LIKE events INCLUDING DEFAULTS) ON COMMIT DELETE ROWS";
+                await command.ExecuteNonQueryAsync(cancel);
                 _staged[connection.ProcessID] = true;
             }
 
@@ -208,10 +200,12 @@ public sealed class PostgresEventStore : SqlEventStore
             await copy.CompleteAsync(cancel);
         }
 
-        // The insert and the marks of its hours in one statement: one round trip. Marks go in hour order, so two
-        // writers marking the same new hours never wait on each other round.
+        // The events' hours are held shared from before the insert to the commit, so a roll-up of one of them waits
+        // for this write; in hour order, and a roll-up holds one hour only, so no two wait on each other round. The
+        // locks, the insert and the marks of its hours go in one round trip; marks go in hour order too.
         await using var insert = write.Command(
             $"""
+            SELECT pg_advisory_xact_lock_shared(@space, h) FROM unnest(@hours) AS h;
             WITH added AS (
                 INSERT INTO events ({StoreSchema.EventColumns}) SELECT {StoreSchema.EventColumns} FROM staging
                 ON CONFLICT DO NOTHING RETURNING time_ms / {StoreSchema.HourMs} AS hour),
@@ -219,8 +213,11 @@ public sealed class PostgresEventStore : SqlEventStore
                 INSERT INTO dirty_hours (hour) SELECT DISTINCT hour FROM added ORDER BY hour ON CONFLICT (hour) DO NOTHING)
             SELECT hour FROM added
             """);
+        SqlEventStore.Parameter(insert, "space", LockSpace);
+        SqlEventStore.Parameter(insert, "hours", events.Select(e => (int)(e.Time.ToUnixTimeMilliseconds() / StoreSchema.HourMs)).Distinct().Order().ToArray());
         var hours = new List<long>(events.Count);
         await using var reader = await insert.ExecuteReaderAsync(cancel);
+        await reader.NextResultAsync(cancel);
         while (await reader.ReadAsync(cancel))
         {
             hours.Add(reader.GetInt64(0));
