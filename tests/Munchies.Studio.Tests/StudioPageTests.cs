@@ -162,5 +162,6 @@ public sealed class StudioPageTests
         Assert.True(inside, "an axis label runs out of the chart");
         Assert.Equal("190,000", (await Rows(page, "funnel"))[9][1]);
         Assert.True(browser.Problems.Count == 0, string.Join("\n", browser.Problems));
+        await page.Locator("#funnel-chart").ScreenshotAsync(new LocatorScreenshotOptions { Path = Path.Combine(Path.GetTempPath(), "munchies-studio-chart.png") });
     }
 }
