@@ -6,42 +6,53 @@ using Munchies.PromoServer;
 using Munchies.PromoServer.Auth;
 using Munchies.PromoServer.Store;
 using Npgsql;
+using NpgsqlTypes;
 
 namespace Munchies.Bench;
 
 /// <summary>
 /// Events per second the studio's collector takes: clients post batches of 50 game events over HTTP to the real
 /// server on 127.0.0.1, which keeps them by id in SQLite and, with <c>--postgres CONNECTION</c> (or
-/// MUNCHIES_TEST_POSTGRES), in PostgreSQL. The baseline writes the same rows straight into a fresh database the
-/// way the library is best used for bulk rows: SQLite a prepared insert in one transaction per batch on one
-/// connection (it takes one writer at a time), PostgreSQL a binary COPY per batch on a connection per client;
-/// neither parses JSON, speaks HTTP or skips duplicates.
+/// MUNCHIES_TEST_POSTGRES), in PostgreSQL. The baseline writes the same rows into the same tables of a fresh
+/// database as a competent user of the store would, with no HTTP, no JSON, no duplicate check and no roll-up marks:
+/// SQLite a prepared insert in one transaction per batch on one connection (it takes one writer at a time),
+/// PostgreSQL a binary COPY per batch on a connection per client, as many clients as post to the collector.
 /// </summary>
 internal static class CollectorBenchmark
 {
     private const int BatchSize = 50;
-    private const int Clients = 8;
     private const int BatchesPerClient = 60;
 
     public static int Run(string[] args)
     {
         var postgres = args.SkipWhile(a => a != "--postgres").Skip(1).FirstOrDefault()
             ?? Environment.GetEnvironmentVariable("MUNCHIES_TEST_POSTGRES");
+        var clients = int.TryParse(args.SkipWhile(a => a != "--clients").Skip(1).FirstOrDefault(), CultureInfo.InvariantCulture, out var n) ? n : 16;
         var lines = new List<(string, string)>();
         var json = new Dictionary<string, object>();
         var directory = Path.Combine(Path.GetTempPath(), $"munchies-collector-bench-{Guid.NewGuid():N}");
         Directory.CreateDirectory(directory);
         try
         {
-            var sqlite = Measure(() => new SqliteEventStore(Path.Combine(directory, $"{Guid.NewGuid():N}.db")));
-            var sqliteBaseline = SqliteBaseline(Path.Combine(directory, "baseline.db"));
+            var batches = Enumerable.Range(0, clients).Select(c => Enumerable.Range(0, BatchesPerClient).Select(b => Rows(c, b)).ToArray()).ToArray();
+            var sqliteBaseline = SqliteBaseline(Path.Combine(directory, "baseline.db"), batches);
+            var sqlite = Measure(() => new SqliteEventStore(Path.Combine(directory, $"{Guid.NewGuid():N}.db")), batches);
             Add(lines, json, "sqlite", sqlite, sqliteBaseline);
             if (postgres is not null)
             {
-                var database = CreateDatabase(postgres);
-                var pg = Measure(() => new PostgresEventStore(database));
-                var pgBaseline = PostgresBaseline(CreateDatabase(postgres));
-                Add(lines, json, "postgres", pg, pgBaseline);
+                var baselineDatabase = CreateDatabase(postgres);
+                var collectorDatabase = CreateDatabase(postgres);
+                try
+                {
+                    var pgBaseline = PostgresBaseline(baselineDatabase, batches);
+                    var pg = Measure(() => new PostgresEventStore(collectorDatabase), batches);
+                    Add(lines, json, "postgres", pg, pgBaseline);
+                }
+                finally
+                {
+                    DropDatabase(postgres, baselineDatabase);
+                    DropDatabase(postgres, collectorDatabase);
+                }
             }
             else
             {
@@ -55,7 +66,7 @@ internal static class CollectorBenchmark
         }
 
         BenchReport.Print(
-            $"Collector: {Clients} clients x {BatchesPerClient} batches of {BatchSize} events over HTTP on 127.0.0.1",
+            $"Collector: {clients} clients x {BatchesPerClient} batches of {BatchSize} events over HTTP on 127.0.0.1",
             lines, json, BenchReport.WantsJson(args));
         return 0;
     }
@@ -69,10 +80,11 @@ internal static class CollectorBenchmark
         json[$"{name}EventsPerSecond"] = Math.Round(measured.Collector);
         json[$"{name}RepeatsPerSecond"] = Math.Round(measured.Repeats);
         json[$"{name}BaselinePerSecond"] = Math.Round(baseline);
+        json[$"{name}Ratio"] = Math.Round(measured.Collector / baseline, 3);
     }
 
     /// <summary>New events, then the same batches again (all duplicates), through the real server.</summary>
-    private static (double Collector, double Repeats) Measure(Func<IEventStore> open)
+    private static (double Collector, double Repeats) Measure(Func<IEventStore> open, EventRecord[][][] rows)
     {
         var store = open();
         store.InitializeAsync(CancellationToken.None).GetAwaiter().GetResult();
@@ -85,11 +97,11 @@ internal static class CollectorBenchmark
         try
         {
             var address = new Uri(StudioServer.Address(app) + "/events");
-            var batches = Enumerable.Range(0, Clients).Select(c => Enumerable.Range(0, BatchesPerClient).Select(b => Batch(c, b)).ToArray()).ToArray();
+            var batches = rows.Select(client => client.Select(Batch).ToArray()).ToArray();
             using var http = new HttpClient();
             http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", key);
             // One batch each first, so connections and the JIT are warm before the clock starts.
-            PostAll(http, address, batches.Select(c => new[] { Batch(1000 + Array.IndexOf(batches, c), 0) }).ToArray());
+            PostAll(http, address, rows.Select((_, c) => new[] { Batch(Rows(1000 + c, 0)) }).ToArray());
             var fresh = PostAll(http, address, batches);
             var repeats = PostAll(http, address, batches);
             return (fresh, repeats);
@@ -121,60 +133,78 @@ internal static class CollectorBenchmark
         return batches.Sum(c => c.Length) * BatchSize / seconds;
     }
 
-    private static IEnumerable<(string Id, string Session, long Time, string Kind, string? Design, int? Level)> Rows(int client, int batch)
+    /// <summary>A batch as the game makes it: a fifth level events, the rest button presses, one session per ten batches.</summary>
+    public static EventRecord[] Rows(int client, int batch)
     {
-        var start = new DateTimeOffset(2026, 12, 20, 9, 0, 0, TimeSpan.Zero).AddMinutes(batch).ToUnixTimeMilliseconds();
-        for (var i = 0; i < BatchSize; i++)
+        var start = DateTimeOffset.UtcNow.AddHours(-2).AddMinutes(batch);
+        return Enumerable.Range(0, BatchSize).Select(i =>
         {
             var progression = i % 5 == 0;
-            yield return ($"c{client}-b{batch}-e{i}", $"session-{client}-{batch / 10}", start + i * 1000L,
-                progression ? "progression" : "design", progression ? null : $"GamePlay:NextLevel {i % 10 + 1}:1", progression ? i % 10 + 1 : null);
-        }
+            return new EventRecord
+            {
+                EventId = $"c{client}-b{batch}-e{i}-{Guid.NewGuid():N}",
+                InstallId = $"install-{client}",
+                SessionId = $"session-{client}-{batch / 10}",
+                Time = start.AddSeconds(i),
+                Version = "1.0.0",
+                Platform = "linux",
+                Kind = progression ? "progression" : "design",
+                DesignId = progression ? null : $"GamePlay:NextLevel {i % 10 + 1}:1",
+                Status = progression ? "start" : null,
+                Progression1 = progression ? "GamePlay" : null,
+                Progression2 = progression ? "Level" : null,
+                Score = progression ? i % 10 + 1 : null,
+            };
+        }).ToArray();
     }
 
-    private static string Batch(int client, int batch)
+    private static string Batch(EventRecord[] rows)
     {
-        var events = Rows(client, batch).Select(r =>
+        var events = rows.Select(r =>
         {
-            var time = DateTimeOffset.FromUnixTimeMilliseconds(r.Time).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            var time = r.Time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
             var fields = r.Kind == "design"
-                ? $"\"id\":\"{r.Design}\""
-                : $"\"status\":\"start\",\"progression1\":\"GamePlay\",\"progression2\":\"Level\",\"score\":{r.Level}";
-            return $"{{\"eventId\":\"{r.Id}\",\"installId\":\"install-{client}\",\"version\":\"1.0.0\",\"time\":\"{time}\",\"session\":\"{r.Session}\",\"kind\":\"{r.Kind}\",{fields}}}";
+                ? $"\"id\":\"{r.DesignId}\""
+                : $"\"status\":\"start\",\"progression1\":\"GamePlay\",\"progression2\":\"Level\",\"score\":{r.Score}";
+            return $"{{\"eventId\":\"{r.EventId}\",\"installId\":\"{r.InstallId}\",\"version\":\"{r.Version}\",\"platform\":\"{r.Platform}\",\"time\":\"{time}\",\"session\":\"{r.SessionId}\",\"kind\":\"{r.Kind}\",{fields}}}";
         });
-        return $"{{\"installId\":\"install-{client}\",\"dropped\":0,\"events\":[{string.Join(',', events)}]}}";
+        return $"{{\"installId\":\"{rows[0].InstallId}\",\"dropped\":0,\"events\":[{string.Join(',', events)}]}}";
     }
 
-    private static double SqliteBaseline(string path)
+    private static double SqliteBaseline(string path, EventRecord[][][] batches)
     {
+        // The store makes the tables, so the baseline writes into exactly the collector's schema and indexes.
+        var store = new SqliteEventStore(path);
+        store.InitializeAsync(CancellationToken.None).GetAwaiter().GetResult();
+        store.DisposeAsync().AsTask().GetAwaiter().GetResult();
         using var connection = new SqliteConnection($"Data Source={path}");
         connection.Open();
-        using (var setup = connection.CreateCommand())
+        using (var pragma = connection.CreateCommand())
         {
-            setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
-                "CREATE TABLE events (event_id TEXT PRIMARY KEY, install_id TEXT, session_id TEXT, time_ms BIGINT, kind TEXT, design_id TEXT, score INTEGER)";
-            setup.ExecuteNonQuery();
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
+            pragma.ExecuteNonQuery();
         }
 
+        using var insert = connection.CreateCommand();
+        insert.CommandText = $"INSERT INTO events ({StoreSchema.EventColumns}) VALUES ({string.Join(", ", Enumerable.Range(1, StoreSchema.EventColumnCount).Select(i => $"$p{i}"))})";
+        var p = Enumerable.Range(1, StoreSchema.EventColumnCount).Select(i => insert.Parameters.Add(new SqliteParameter { ParameterName = $"$p{i}" })).ToArray();
         var start = Stopwatch.GetTimestamp();
-        for (var client = 0; client < Clients; client++)
+        var received = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // The clients' batches one after the other: one writer at a time is what SQLite takes.
+        foreach (var client in batches)
         {
-            for (var batch = 0; batch < BatchesPerClient; batch++)
+            foreach (var batch in client)
             {
                 using var transaction = connection.BeginTransaction();
-                using var insert = connection.CreateCommand();
-                insert.CommandText = "INSERT INTO events VALUES ($id, $install, $session, $time, $kind, $design, $score)";
-                var p = new[] { "$id", "$install", "$session", "$time", "$kind", "$design", "$score" }.Select(n => insert.Parameters.Add(new SqliteParameter { ParameterName = n })).ToArray();
-                insert.Prepare();
-                foreach (var r in Rows(client, batch))
+                insert.Transaction = transaction;
+                foreach (var e in batch)
                 {
-                    p[0].Value = r.Id;
-                    p[1].Value = $"install-{client}";
-                    p[2].Value = r.Session;
-                    p[3].Value = r.Time;
-                    p[4].Value = r.Kind;
-                    p[5].Value = (object?)r.Design ?? DBNull.Value;
-                    p[6].Value = (object?)r.Level ?? DBNull.Value;
+                    var values = StoreSchema.Values(e, received);
+                    for (var i = 0; i < values.Length; i++)
+                    {
+                        p[i].Value = values[i] ?? DBNull.Value;
+                    }
+
                     insert.ExecuteNonQuery();
                 }
 
@@ -182,52 +212,45 @@ internal static class CollectorBenchmark
             }
         }
 
-        return Clients * BatchesPerClient * BatchSize / ((Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency);
+        return batches.Sum(c => c.Length) * BatchSize / ((Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency);
     }
 
-    private static double PostgresBaseline(string connectionString)
-    {
-        using (var connection = new NpgsqlConnection(connectionString))
-        {
-            connection.Open();
-            using var setup = new NpgsqlCommand(
-                "CREATE TABLE events (event_id TEXT PRIMARY KEY, install_id TEXT, session_id TEXT, time_ms BIGINT, kind TEXT, design_id TEXT, score INTEGER)", connection);
-            setup.ExecuteNonQuery();
-        }
+    private static readonly NpgsqlDbType[] CopyTypes =
+    [
+        NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Bigint, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text,
+        NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Integer, NpgsqlDbType.Text, NpgsqlDbType.Text,
+        NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Bigint,
+    ];
 
+    private static double PostgresBaseline(string connectionString, EventRecord[][][] batches)
+    {
+        var store = new PostgresEventStore(connectionString);
+        store.InitializeAsync(CancellationToken.None).GetAwaiter().GetResult();
+        store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var received = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         // A server takes many writers at once: each client copies its batches over a connection of its own.
         var start = Stopwatch.GetTimestamp();
-        Parallel.For(0, Clients, new ParallelOptions { MaxDegreeOfParallelism = Clients }, client =>
+        Parallel.For(0, batches.Length, new ParallelOptions { MaxDegreeOfParallelism = batches.Length }, client =>
         {
             using var connection = new NpgsqlConnection(connectionString);
             connection.Open();
-            for (var batch = 0; batch < BatchesPerClient; batch++)
+            foreach (var batch in batches[client])
             {
-                using var copy = connection.BeginBinaryImport("COPY events FROM STDIN (FORMAT BINARY)");
-                foreach (var r in Rows(client, batch))
+                using var copy = connection.BeginBinaryImport($"COPY events ({StoreSchema.EventColumns}) FROM STDIN (FORMAT BINARY)");
+                foreach (var e in batch)
                 {
                     copy.StartRow();
-                    copy.Write(r.Id);
-                    copy.Write($"install-{client}");
-                    copy.Write(r.Session);
-                    copy.Write(r.Time);
-                    copy.Write(r.Kind);
-                    if (r.Design is null)
+                    var values = StoreSchema.Values(e, received);
+                    for (var i = 0; i < values.Length; i++)
                     {
-                        copy.WriteNull();
-                    }
-                    else
-                    {
-                        copy.Write(r.Design);
-                    }
-
-                    if (r.Level is { } level)
-                    {
-                        copy.Write(level);
-                    }
-                    else
-                    {
-                        copy.WriteNull();
+                        if (values[i] is { } value)
+                        {
+                            copy.Write(value, CopyTypes[i]);
+                        }
+                        else
+                        {
+                            copy.WriteNull();
+                        }
                     }
                 }
 
@@ -235,11 +258,22 @@ internal static class CollectorBenchmark
             }
         });
 
-        return Clients * BatchesPerClient * BatchSize / ((Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency);
+        return batches.Sum(c => c.Length) * BatchSize / ((Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency);
+    }
+
+    /// <summary>Drops a database <see cref="CreateDatabase"/> made.</summary>
+    public static void DropDatabase(string server, string database)
+    {
+        NpgsqlConnection.ClearAllPools();
+        var name = new NpgsqlConnectionStringBuilder(database).Database;
+        using var admin = new NpgsqlConnection(server);
+        admin.Open();
+        using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)", admin);
+        drop.ExecuteNonQuery();
     }
 
     /// <summary>A fresh database on the server for one measurement; the name is ours, so it may go into the statement.</summary>
-    private static string CreateDatabase(string server)
+    public static string CreateDatabase(string server)
     {
         var name = $"munchies_bench_{Guid.NewGuid():N}";
         using (var admin = new NpgsqlConnection(server))

@@ -27,6 +27,7 @@ public static class Program
             case "autoplay": return AutoplayBenchmark.Run(rest);
             case "soak": return SoakCommand.Run(rest);
             case "collector": return CollectorBenchmark.Run(rest);
+            case "reports": return ReportsBenchmark.Run(rest);
             case "fuzz": return FuzzCommand.Run(rest);
             case "scene-dump": return SceneDumpCommand.Dump(rest);
             case "mover-trace": return SceneDumpCommand.MoverTrace(rest);
@@ -34,7 +35,7 @@ public static class Program
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
-                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, play-frame, autoplay, soak, collector, fuzz, scene-dump, mover-trace, reach-probe");
+                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, play-frame, autoplay, soak, collector, reports, fuzz, scene-dump, mover-trace, reach-probe");
                 return 2;
         }
     }

@@ -13,7 +13,7 @@ public sealed class EventStoreTests
         [nameof(DuplicateIds_AreKeptOnce_WithinABatchAndAcrossBatches)] = DuplicateIds_AreKeptOnce_WithinABatchAndAcrossBatches,
         [nameof(Events_ComeBackWithEveryField_InTimeOrderPerSession)] = Events_ComeBackWithEveryField_InTimeOrderPerSession,
         [nameof(Period_TakesItsFirstMillisecond_AndNotTheOneAfterItsEnd)] = Period_TakesItsFirstMillisecond_AndNotTheOneAfterItsEnd,
-        [nameof(DroppedCounts_AddUp)] = DroppedCounts_AddUp,
+        [nameof(DroppedCounts_AddUp_SaturatingAt64Bits)] = DroppedCounts_AddUp_SaturatingAt64Bits,
         [nameof(TextThatLooksLikeSql_IsKeptAsText)] = TextThatLooksLikeSql_IsKeptAsText,
     };
 
@@ -70,6 +70,7 @@ public sealed class EventStoreTests
             SessionId = "s2",
             Time = Noon.AddMilliseconds(1234),
             Version = "2.0.0+abc",
+            Platform = "windows",
             Kind = "progression",
             Status = "complete",
             Progression1 = "GamePlay",
@@ -107,14 +108,18 @@ public sealed class EventStoreTests
         Assert.Equal(["first", "last"], read.Select(e => e.EventId));
     }
 
-    private static async Task DroppedCounts_AddUp(IEventStore store)
+    private static async Task DroppedCounts_AddUp_SaturatingAt64Bits(IEventStore store)
     {
         await store.AddAsync([], "install-1", 7, default);
         await store.AddAsync([Design("a", "x:y:1")], "install-2", 5, default);
         await store.AddAsync([Design("b", "x:y:1")], "install-2", 0, default);
-        var now = DateTimeOffset.UtcNow;
-        Assert.Equal(12, await store.DroppedAsync(now.AddMinutes(-5), now.AddMinutes(5), default));
-        Assert.Equal(0, await store.DroppedAsync(now.AddDays(-3), now.AddDays(-2), default));
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Assert.Equal(12, await store.DroppedAsync(now - 300_000, now + 300_000, default));
+        Assert.Equal(0, await store.DroppedAsync(now - 3 * 86_400_000L, now - 2 * 86_400_000L, default));
+        // Counts near the 64-bit limit add up to the limit instead of failing the sum.
+        await store.AddAsync([], "install-3", long.MaxValue, default);
+        await store.AddAsync([], "install-3", long.MaxValue, default);
+        Assert.Equal(long.MaxValue, await store.DroppedAsync(now - 300_000, now + 300_000, default));
     }
 
     private static async Task TextThatLooksLikeSql_IsKeptAsText(IEventStore store)

@@ -53,11 +53,20 @@ public sealed class StudioProgramTests
     [InlineData(new[] { "--port", "http" }, "--port takes a number")]
     [InlineData(new[] { "--db" }, "--db needs a value")]
     [InlineData(new[] { "--verbose" }, "Unknown option '--verbose'")]
+    [InlineData(new[] { "--levels", "0" }, "--levels takes a number from 1 to 62")]
+    [InlineData(new[] { "--levels", "63" }, "--levels takes a number from 1 to 62")]
     public void BadOptions_AreNamed(string[] args, string message)
     {
         var (options, error) = StudioOptions.Parse(args);
         Assert.Null(options);
         Assert.StartsWith(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Levels_DefaultToTheGamesTable_AndAreSet()
+    {
+        Assert.Equal(Munchies.Game.Base.State.LevelTable.Default.Count, new StudioOptions().Levels);
+        Assert.Equal(12, StudioOptions.Parse(["--levels", "12"]).Options?.Levels);
     }
 
     [Fact]

@@ -2,5 +2,8 @@ using Munchies.PromoServer.Store;
 
 namespace Munchies.PromoServer;
 
-/// <summary>A batch as read: who sent it, the dropped count it carried, its good events and how many were not.</summary>
-public sealed record EventBatch(string InstallId, long Dropped, IReadOnlyList<EventRecord> Events, int Rejected);
+/// <summary>
+/// A batch as read: who sent it, the dropped count it carried, its well-formed events, and the 0-based indices in
+/// the posted array of the events that were not.
+/// </summary>
+public sealed record EventBatch(string InstallId, long Dropped, IReadOnlyList<EventRecord> Events, IReadOnlyList<int> Refused);

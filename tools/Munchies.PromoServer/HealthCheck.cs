@@ -14,8 +14,11 @@ public static class HealthCheck
         context.Response.Headers.CacheControl = "no-store";
         try
         {
-            var now = DateTimeOffset.UtcNow;
-            await store.DroppedAsync(now, now, context.RequestAborted);
+            // A round trip to the database that reads no data.
+            await using var connection = await store.OpenAsync(context.RequestAborted);
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            await command.ExecuteScalarAsync(context.RequestAborted);
             return Results.Text("ok\n", "text/plain");
         }
         catch (Exception e) when (e is DbException or InvalidOperationException or IOException)

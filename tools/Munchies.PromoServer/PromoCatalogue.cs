@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Munchies.Engine.Services.Network;
 
 namespace Munchies.PromoServer;
 
@@ -15,17 +17,39 @@ public static class PromoCatalogue
             (5, "example.sunnycrib.cookiestack", true, "Cookie Stack", "#E0A458", IconShape.Cookie),
         };
 
-    /// <summary>The list as the game expects it: a compact JSON array of flat objects, links pointing back at <paramref name="baseUrl"/>.</summary>
-    public static string ListJson(string baseUrl)
+    /// <summary>The largest list the game reads (its text limit); a longer one it refuses whole.</summary>
+    public static long GameListLimitBytes => new HttpClientSettings().TextSizeLimitBytes;
+
+    /// <summary>
+    /// The list as the game expects it: a compact JSON array of flat objects, links pointing back at
+    /// <paramref name="baseUrl"/>. A catalogue too long for the game's limit is served as the entries that fit, in
+    /// catalogue order, so the game still shows the first ones rather than none.
+    /// </summary>
+    public static string ListJson(string baseUrl, IReadOnlyList<(int Id, string Bundle, bool Active, string Title, string Colour, IconShape Shape)>? games = null)
     {
-        var entries = Games.Select(g => new PromoEntry(
-            g.Id,
-            g.Bundle,
-            $"{baseUrl}/icons/{g.Id}.png",
-            g.Active,
-            $"{baseUrl}/icons/{g.Id}.png",
-            $"{baseUrl}/hit/{g.Id}"));
-        // Default options write no white space, which the game's reader requires.
-        return JsonSerializer.Serialize(entries);
+        var list = new StringBuilder("[");
+        var limit = GameListLimitBytes;
+        var bytes = 2L;
+        foreach (var g in games ?? Games)
+        {
+            // Default options write no white space, which the game's reader requires.
+            var entry = JsonSerializer.Serialize(new PromoEntry(
+                g.Id,
+                g.Bundle,
+                $"{baseUrl}/icons/{g.Id}.png",
+                g.Active,
+                $"{baseUrl}/icons/{g.Id}.png",
+                $"{baseUrl}/hit/{g.Id}"));
+            var size = Encoding.UTF8.GetByteCount(entry) + (list.Length > 1 ? 1 : 0);
+            if (bytes + size > limit)
+            {
+                break;
+            }
+
+            list.Append(list.Length > 1 ? "," : string.Empty).Append(entry);
+            bytes += size;
+        }
+
+        return list.Append(']').ToString();
     }
 }

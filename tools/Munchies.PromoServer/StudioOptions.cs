@@ -24,6 +24,11 @@ public sealed record StudioOptions
     /// <summary>A PostgreSQL connection string; when set the events go there instead of the SQLite file.</summary>
     public string? PostgresConnection { get; init; }
 
+    /// <summary>The levels of the game's table (Munchies.Game's <c>LevelTable</c>); a level event outside 1 to this is refused.</summary>
+    public int Levels { get; init; } = DefaultLevels;
+
+    public const int DefaultLevels = 10;
+
     /// <summary>A file holding the write key the games send with their events (else the environment, else one made at first start).</summary>
     public string? WriteKeyFile { get; init; }
 
@@ -44,9 +49,9 @@ public sealed record StudioOptions
     public bool Equals(StudioOptions? other) =>
         other is not null && ListenAddress.Equals(other.ListenAddress) && Port == other.Port && SqlitePath == other.SqlitePath
         && PostgresConnection == other.PostgresConnection && WriteKeyFile == other.WriteKeyFile && PasswordFile == other.PasswordFile
-        && TrustedProxies.SequenceEqual(other.TrustedProxies) && DataDirectory == other.DataDirectory;
+        && TrustedProxies.SequenceEqual(other.TrustedProxies) && DataDirectory == other.DataDirectory && Levels == other.Levels;
 
-    public override int GetHashCode() => HashCode.Combine(ListenAddress, Port, SqlitePath, PostgresConnection, WriteKeyFile, PasswordFile);
+    public override int GetHashCode() => HashCode.Combine(ListenAddress, Port, SqlitePath, PostgresConnection, WriteKeyFile, PasswordFile, Levels);
 
     /// <summary>The options, or null and a message naming what is wrong.</summary>
     public static (StudioOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -60,7 +65,7 @@ public sealed record StudioOptions
                 return (null, Usage);
             }
 
-            if (name is not ("--port" or "--listen" or "--db" or "--postgres" or "--write-key-file" or "--password-file" or "--trusted-proxy"))
+            if (name is not ("--port" or "--listen" or "--db" or "--postgres" or "--write-key-file" or "--password-file" or "--trusted-proxy" or "--levels"))
             {
                 return (null, $"Unknown option '{name}'.\n{Usage}");
             }
@@ -89,6 +94,11 @@ public sealed record StudioOptions
                     break;
                 case "--trusted-proxy":
                     return (null, $"--trusted-proxy takes an IP address, not '{value}'.");
+                case "--levels" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) && levels is >= 1 and <= 62:
+                    options = options with { Levels = levels };
+                    break;
+                case "--levels":
+                    return (null, $"--levels takes a number from 1 to 62, not '{value}'.");
                 case "--db":
                     options = options with { SqlitePath = value };
                     break;
@@ -109,7 +119,7 @@ public sealed record StudioOptions
 
     public const string Usage =
         "Usage: dotnet run --project tools/Munchies.PromoServer -- [--listen ADDRESS:PORT | --port N] [--db FILE | --postgres CONNECTION]\n" +
-        "         [--write-key-file FILE] [--password-file FILE] [--trusted-proxy ADDRESS]...\n" +
+        "         [--write-key-file FILE] [--password-file FILE] [--trusted-proxy ADDRESS]... [--levels N]\n" +
         "       dotnet run --project tools/Munchies.PromoServer -- hash-password\n" +
         "  --listen ADDRESS:PORT    listen there (default 127.0.0.1:5071); put a TLS reverse proxy in front of any other address\n" +
         "  --port N                 listen on http://127.0.0.1:N\n" +
@@ -120,5 +130,6 @@ public sealed record StudioOptions
         "  --password-file FILE     the password hash of the makers' page (else MUNCHIES_STUDIO_PASSWORD_HASH; make one with\n" +
         "                           hash-password); without one the page is locked\n" +
         "  --trusted-proxy ADDRESS  a reverse proxy, besides the loopback address, whose forwarded headers are believed\n" +
+        "  --levels N               the game's levels; level events outside 1 to N are refused (default 10)\n" +
         "  hash-password            read a password (not shown as it is typed) and print its hash";
 }

@@ -14,12 +14,18 @@ namespace Munchies.PromoServer;
 /// <summary>
 /// The studio's one server (on 127.0.0.1 unless told otherwise): the cross-promotion list, icons and hit counter the game fetches; the
 /// analytics collector (<c>POST /events</c> into an <see cref="IEventStore"/>); and the makers' page (<c>GET /</c>)
-/// with the reports it reads (<c>GET /api/funnel</c>, <c>GET /api/overview</c>).
+/// with the reports it reads (<see cref="ReportEndpoints"/>).
 /// </summary>
 public static class StudioServer
 {
     /// <summary>The largest request body taken; a batch of 50 events is about 15 KiB.</summary>
     public const long MaxRequestBytes = 1 << 20;
+
+    /// <summary>
+    /// The deepest nesting a post may have. Far deeper than any event (the reader never recurses, so this costs no
+    /// stack), so that an event nested deep is refused alone and does not take its batch with it.
+    /// </summary>
+    public const int MaxJsonDepth = 64;
 
     /// <summary>
     /// Builds the server on <paramref name="options"/>' address over <paramref name="store"/> (not started), guarded
@@ -44,38 +50,26 @@ public static class StudioServer
         HealthCheck.Map(app, store);
 
         var icons = PromoCatalogue.Games.ToDictionary(g => g.Id, g => IconPainter.Paint(g.Shape, Color.FromHex(g.Colour)));
-        var hits = new ConcurrentDictionary<int, int>();
+        // Presses are counted for the games on offer only, so the counter stays as small as the list.
+        var hits = new ConcurrentDictionary<int, int>(PromoCatalogue.Games.Select(g => KeyValuePair.Create(g.Id, 0)));
 
         app.MapGet("/icons.json", (HttpContext context) => Results.Text(PromoCatalogue.ListJson(BaseUrl(context)), "application/json"));
         app.MapGet("/icons/{id:int}.png", (int id) =>
             icons.TryGetValue(id, out var png) ? Results.Bytes(png, "image/png") : Results.NotFound());
         app.MapGet("/hit/{id:int}", (int id) =>
         {
-            hits.AddOrUpdate(id, 1, (_, n) => n + 1);
+            if (!hits.ContainsKey(id))
+            {
+                return Results.NotFound();
+            }
+
+            hits.AddOrUpdate(id, 1, (_, n) => n == int.MaxValue ? n : n + 1);
             return Results.NoContent();
         });
         app.MapGet("/hits", () => Results.Json(hits.ToDictionary(kv => kv.Key.ToString(CultureInfo.InvariantCulture), kv => kv.Value)));
 
-        app.MapPost("/events", (HttpContext context, CancellationToken cancel) => TakeEvents(context, store, cancel));
-        app.MapGet("/api/funnel", async (HttpContext context) =>
-        {
-            if (!TryPeriod(context, out var from, out var to, out var error))
-            {
-                return Results.BadRequest(error);
-            }
-
-            return Results.Json(StudioReports.Funnel(await store.ReadAsync(from, to, context.RequestAborted)));
-        });
-        app.MapGet("/api/overview", async (HttpContext context) =>
-        {
-            if (!TryPeriod(context, out var from, out var to, out var error))
-            {
-                return Results.BadRequest(error);
-            }
-
-            var events = await store.ReadAsync(from, to, context.RequestAborted);
-            return Results.Json(StudioReports.Overview(events, await store.DroppedAsync(from, to, context.RequestAborted)));
-        });
+        app.MapPost("/events", (HttpContext context, CancellationToken cancel) => TakeEvents(context, store, options.Levels, cancel));
+        app.MapReports(store, options.Levels);
         StudioPage.Map(app, icons[PromoCatalogue.Games[0].Id]);
         return app;
     }
@@ -84,7 +78,7 @@ public static class StudioServer
     public static string Address(WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
 
-    private static async Task<IResult> TakeEvents(HttpContext context, IEventStore store, CancellationToken cancel)
+    private static async Task<IResult> TakeEvents(HttpContext context, IEventStore store, int levels, CancellationToken cancel)
     {
         if (context.Request.ContentType is not { } type || !type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
         {
@@ -94,8 +88,8 @@ public static class StudioServer
         EventBatch? batch;
         try
         {
-            using var document = await JsonDocument.ParseAsync(context.Request.Body, new JsonDocumentOptions { MaxDepth = 8 }, cancel);
-            batch = EventBatchReader.Read(document.RootElement);
+            using var document = await JsonDocument.ParseAsync(context.Request.Body, new JsonDocumentOptions { MaxDepth = MaxJsonDepth }, cancel);
+            batch = EventBatchReader.Read(document.RootElement, levels, DateTimeOffset.UtcNow);
         }
         catch (JsonException)
         {
@@ -112,41 +106,7 @@ public static class StudioServer
         }
 
         var added = await store.AddAsync(batch.Events, batch.InstallId, batch.Dropped, cancel);
-        return Results.Json(new { accepted = added, duplicates = batch.Events.Count - added, rejected = batch.Rejected });
-    }
-
-    /// <summary>The period of <c>?from=yyyy-MM-dd&amp;to=yyyy-MM-dd</c>, both days included; the last 30 days by default.</summary>
-    private static bool TryPeriod(HttpContext context, out DateTimeOffset from, out DateTimeOffset to, out string error)
-    {
-        var today = DateOnly.FromDateTime(DateTime.UtcNow);
-        error = string.Empty;
-        from = to = default;
-        if (!TryDay(context.Request.Query["from"], today.AddDays(-29), out var first) || !TryDay(context.Request.Query["to"], today, out var last))
-        {
-            error = "from and to are days written yyyy-MM-dd.";
-            return false;
-        }
-
-        if (last < first)
-        {
-            error = "to must not come before from.";
-            return false;
-        }
-
-        from = new DateTimeOffset(first.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
-        to = new DateTimeOffset(last.AddDays(1).ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
-        return true;
-    }
-
-    private static bool TryDay(string? text, DateOnly fallback, out DateOnly day)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            day = fallback;
-            return true;
-        }
-
-        return DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
+        return Results.Json(new { accepted = added, duplicates = batch.Events.Count - added, rejected = batch.Refused.Count, refused = batch.Refused });
     }
 
     // The links in the promotion list point back at the address the game used, so they work on any port and, behind

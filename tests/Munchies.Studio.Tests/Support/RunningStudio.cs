@@ -24,8 +24,11 @@ public sealed class RunningStudio : IAsyncDisposable
     private readonly TempDirectory _directory;
     private readonly LineRecorder _requestLog;
 
-    private RunningStudio(WebApplication app, IEventStore store, TempDirectory directory, LineRecorder requestLog, string writeKey)
+    private readonly bool _ownsStore;
+
+    private RunningStudio(WebApplication app, IEventStore store, TempDirectory directory, LineRecorder requestLog, string writeKey, bool ownsStore)
     {
+        _ownsStore = ownsStore;
         _app = app;
         WriteKey = writeKey;
         Store = store;
@@ -50,8 +53,8 @@ public sealed class RunningStudio : IAsyncDisposable
     /// <summary>The request log's lines so far; a request's line is written just after its answer went out.</summary>
     public IReadOnlyList<string> RequestLog => _requestLog.Lines;
 
-    /// <param name="store">The store; a fresh SQLite file when null.</param>
-    public static async Task<RunningStudio> StartAsync(IEventStore? store = null)
+    /// <summary>Starts a server over <paramref name="store"/> (a fresh SQLite file when none), which it disposes unless told not to.</summary>
+    public static async Task<RunningStudio> StartAsync(IEventStore? store = null, bool ownsStore = true)
     {
         var directory = new TempDirectory("studio");
         store ??= new SqliteEventStore(directory.File("studio.db"));
@@ -61,7 +64,7 @@ public sealed class RunningStudio : IAsyncDisposable
         var access = StudioAccess.Guarded(key, Hash.Value);
         var app = StudioServer.Build(new StudioOptions { Port = 0, DataDirectory = directory.Path }, store, access, requestLog);
         await app.StartAsync();
-        var studio = new RunningStudio(app, store, directory, requestLog, key);
+        var studio = new RunningStudio(app, store, directory, requestLog, key, ownsStore);
         await studio.LogInAsync(studio.Http);
         return studio;
     }
@@ -100,7 +103,11 @@ public sealed class RunningStudio : IAsyncDisposable
         Http.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        await Store.DisposeAsync();
+        if (_ownsStore)
+        {
+            await Store.DisposeAsync();
+        }
+
         _directory.Dispose();
     }
 }

@@ -1,7 +1,7 @@
 namespace Munchies.PromoServer.Store;
 
 /// <summary>
-/// One analytics event as the store keeps it: the envelope (ids, time, version) and the fields of its kind, the
+/// One analytics event as the store keeps it: the envelope (ids, time, version, platform) and the fields of its kind, the
 /// others null. <see cref="Kind"/> is the game's own: "init", "design", "progression", "ad" or "session-end".
 /// </summary>
 public sealed record EventRecord
@@ -15,6 +15,9 @@ public sealed record EventRecord
     public required DateTimeOffset Time { get; init; }
 
     public required string Version { get; init; }
+
+    /// <summary>"linux", "windows" or "macos" as the game sends it; empty for a game that sent none.</summary>
+    public string Platform { get; init; } = string.Empty;
 
     public required string Kind { get; init; }
 
