@@ -23,6 +23,15 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     private readonly WorldCanvasSurfaces _worldCanvases;
     private readonly TextWriter _errors;
     private readonly ToastPainter _toast;
+    private readonly FrameSignature _signature = new();
+    private readonly FrozenWorld _frozen = new();
+    private readonly FrozenInterface _frozenInterface = new();
+    private int _previousOverlay;
+    private int _drawnWorld;
+    private int _drawnOverlay;
+    private int _previousWorld;
+    private bool _fullRedraw = true;
+    private bool _refresh;
     private long _frame;
     private string? _capturePath;
     private bool _announceCapture;
@@ -45,6 +54,41 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn => _frame;
+
+    /// <summary>Frames whose 3D view was drawn (the others showed the still world's picture, or were not drawn).</summary>
+    public long WorldPasses { get; private set; }
+
+    /// <summary>Engine frames that drew nothing, the screen being the same as the last drawn one or drawing held back.</summary>
+    public long FramesRested { get; private set; }
+
+    /// <summary>
+    /// Whether a frame that would look as the last drawn one is left undrawn, and a still world is shown from its
+    /// picture. Off for benchmark and fixed-step runs, which time or picture every frame.
+    /// </summary>
+    public bool Rests { get; set; }
+
+    /// <summary>
+    /// Whether a still interface over a moving world may be laid on from a picture: only with one framebuffer pixel
+    /// per drawing unit and no multisampling, where the picture matches the interface drawn directly.
+    /// </summary>
+    public bool InterfacePictures { get; set; }
+
+    /// <summary>Whether this frame may draw at all: false while the window is minimised or between background frames.</summary>
+    public bool MayDraw { get; set; } = true;
+
+    /// <summary>Whether the last engine frame put a new frame on the screen.</summary>
+    public bool DrewLastFrame { get; private set; }
+
+    /// <summary>The next frame that may draw is drawn even if nothing changed, from the still picture where there is one.</summary>
+    public void Refresh() => _refresh = true;
+
+    /// <summary>The next frame that may draw is drawn in full even if nothing changed (the window came back or was uncovered).</summary>
+    public void Invalidate()
+    {
+        _fullRedraw = true;
+        _frozen.Invalidate();
+        _frozenInterface.Invalidate();
+    }
 
     /// <summary>Managed bytes allocated by the last frame's drawing (this thread).</summary>
     public long LastFrameAllocatedBytes { get; private set; }
@@ -85,7 +129,30 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
     public void Draw(GameEngine engine)
     {
+        DrewLastFrame = false;
+        if (!MayDraw)
+        {
+            FramesRested++;
+            return;
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var width = Math.Max(1, GetRenderWidth());
+        var height = Math.Max(1, GetRenderHeight());
+        _signature.Compute(engine, width, height, PixelsPerUnit, Shadows);
+        var world = _signature.World;
+        var overlay = _signature.Overlay;
+        var worldStill = world == _previousWorld;
+        var overlayStill = overlay == _previousOverlay;
+        _previousWorld = world;
+        _previousOverlay = overlay;
+        var asked = _refresh || _capturePath is not null || _dumpPath is not null || _toast.Opacity(GetTime()) > 0f;
+        if (Rests && !asked && !_fullRedraw && world == _drawnWorld && overlay == _drawnOverlay)
+        {
+            FramesRested++;
+            return;
+        }
+
         _frame++;
         if (_dumpPath is not null)
         {
@@ -93,10 +160,49 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         }
 
         BeginDrawing();
-        _ui.DrawWorldCanvases(engine, _frame);
-        _scene.Draw(engine, _frame);
+        // A world that stood still since the last frame is drawn once more and kept as a picture; while it keeps
+        // still, the picture stands in for it under the changing interface.
+        var fromPicture = Rests && _dumpPath is null && _frozen.Shows(world, width, height);
+        _ui.DrawWorldCanvases(engine, _frame, drawWorldCanvases: !fromPicture);
+        if (fromPicture)
+        {
+            _frozen.Draw(width, height);
+        }
+        else
+        {
+            _scene.Draw(engine, _frame);
+            WorldPasses++;
+            if (Rests && worldStill && _dumpPath is null)
+            {
+                _frozen.Capture(world, width, height);
+            }
+        }
+
+        _drawnWorld = world;
+        _drawnOverlay = overlay;
+        _fullRedraw = false;
+        _refresh = false;
+        DrewLastFrame = true;
         UseDrawingUnits();
-        _ui.DrawOverlay(engine);
+        // An interface that stood still since the last frame over a moving world is drawn once more into a
+        // picture, which is then laid over each new world frame while the interface keeps still. Laying it on costs
+        // one pass over the screen, so only an interface that covers more (a dialog's shade and its cards, not the
+        // level's few counters) is worth it.
+        var pictureWorthIt = Rests && InterfacePictures && _dumpPath is null && PixelsPerUnit == 1f && !OperatingSystem.IsMacOS()
+            && _ui.CoveredArea >= (float)engine.Screen.Width * engine.Screen.Height;
+        if (pictureWorthIt && _frozenInterface.Shows(overlay, width, height))
+        {
+            _frozenInterface.Draw(width, height);
+        }
+        else if (pictureWorthIt && overlayStill && !worldStill)
+        {
+            _frozenInterface.Capture(overlay, width, height, () => _ui.DrawOverlay(engine));
+            _frozenInterface.Draw(width, height);
+        }
+        else
+        {
+            _ui.DrawOverlay(engine);
+        }
         Image? shot = null;
         if (_capturePath is not null)
         {
@@ -148,6 +254,8 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _frozen.Dispose();
+        _frozenInterface.Dispose();
         _worldCanvases.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -117,6 +117,12 @@ public sealed class WindowController : IDisposable
     public string Describe() =>
         $"renderer \"{Renderer ?? "unknown"}\", antiAliasing {GraphicsSettings.Name(AntiAliasing)}, vsync {(Vsync ? "on" : "off")}, maxFps {MaxFps}";
 
+    /// <summary>Whether the window is behind others or minimised (as the game's pause follows it), as of the last <see cref="Poll"/>.</summary>
+    public bool InBackground => _pause.Paused;
+
+    /// <summary>Whether the window is minimised, as of the last <see cref="Poll"/>.</summary>
+    public bool Minimised { get; private set; }
+
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();
 
@@ -140,7 +146,8 @@ public sealed class WindowController : IDisposable
         (screen.Width, screen.Height) = DrawingSize();
         screen.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 
-        if (_pause.Update(IsWindowFocused(), IsWindowMinimized()) is { } paused)
+        Minimised = IsWindowMinimized();
+        if (_pause.Update(IsWindowFocused(), Minimised) is { } paused)
         {
             engine.Application.RaisePause(paused);
         }
