@@ -237,8 +237,8 @@ public sealed class DesktopApp
                 PollInputEvents();
             }
 
-            // Rest for what is left of the frame's time (none after a frame the window already held to its cap).
-            if (FramePacer.WaitAfter(plan, frameStarted, clock.Elapsed.TotalSeconds) is var wait and > 0)
+            // Rest for what is left of the frame's time: the frame cap, the display rate or the background rate.
+            if (renderer.Rests && pacer.WaitAfter(plan, renderer.DrewLastFrame, frameStarted, clock.Elapsed.TotalSeconds) is var wait and > 0)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(wait));
             }

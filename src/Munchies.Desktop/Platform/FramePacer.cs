@@ -70,10 +70,14 @@ public sealed class FramePacer
 
     /// <summary>
     /// Seconds to sleep after a frame that began at <paramref name="started"/> and ended at <paramref name="now"/>:
-    /// what is left of its frame time. A drawn frame in front was already held to the frame cap by the window.
+    /// what is left of its frame time. A frame drawn in front with no frame cap is followed at once (vertical sync,
+    /// where there is one, holds it); one that drew nothing still waits for the display rate.
     /// </summary>
-    public static double WaitAfter(FramePlan plan, double started, double now) =>
-        Math.Max(0.0, started + plan.FrameSeconds - now);
+    public double WaitAfter(FramePlan plan, bool drew, double started, double now)
+    {
+        var frame = drew && _wasInFront && MaxFps <= 0 ? 0.0 : plan.FrameSeconds;
+        return Math.Max(0.0, started + frame - now);
+    }
 
     private int FrontFps => MaxFps > 0 ? MaxFps : RestingFps;
 }

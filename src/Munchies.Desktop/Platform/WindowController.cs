@@ -79,7 +79,9 @@ public sealed class WindowController : IDisposable
 
         SetExitKey(KeyboardKey.Null);
         SetGameIcon();
-        SetTargetFPS(MaxFps);
+        // The desktop loop holds frames to MaxFps itself (FramePacer), sleeping: raylib's own wait ends in a busy
+        // loop that cost a resting window a sixth of its processor time.
+        SetTargetFPS(0);
         Renderer = RendererProbe.Query();
         RendererProbe.Remember(dataDirectory, Renderer);
         if (options.Fullscreen)
@@ -182,7 +184,6 @@ public sealed class WindowController : IDisposable
         }
 
         MaxFps = graphics.MaxFps;
-        SetTargetFPS(MaxFps);
     }
 
     /// <summary>
