@@ -26,12 +26,9 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     private readonly FrameSignature _signature = new();
     private readonly FrozenWorld _frozen = new();
     private readonly FrozenInterface _frozenInterface = new();
-    private int _previousOverlay;
-    private int _drawnWorld;
-    private int _drawnOverlay;
-    private int _previousWorld;
-    private bool _fullRedraw = true;
-    private bool _refresh;
+    private readonly RedrawPolicy _policy = new();
+    private readonly Action _drawOverlay;
+    private GameEngine? _engine;
     private long _frame;
     private string? _capturePath;
     private bool _announceCapture;
@@ -50,6 +47,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         _scene = new SceneDrawer(_meshes, _textures, _worldCanvases, _recorder);
         _ui = new UiDrawer(_textures, _fonts, _worldCanvases, _recorder);
         _toast = new ToastPainter(_fonts);
+        _drawOverlay = () => _ui.DrawOverlay(_engine!);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -65,7 +63,11 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     /// Whether a frame that would look as the last drawn one is left undrawn, and a still world is shown from its
     /// picture. Off for benchmark and fixed-step runs, which time or picture every frame.
     /// </summary>
-    public bool Rests { get; set; }
+    public bool Rests
+    {
+        get => _policy.Rests;
+        set => _policy.Rests = value;
+    }
 
     /// <summary>
     /// Whether a still interface over a moving world may be laid on from a picture: only with one framebuffer pixel
@@ -80,12 +82,12 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     public bool DrewLastFrame { get; private set; }
 
     /// <summary>The next frame that may draw is drawn even if nothing changed, from the still picture where there is one.</summary>
-    public void Refresh() => _refresh = true;
+    public void Refresh() => _policy.Refresh();
 
     /// <summary>The next frame that may draw is drawn in full even if nothing changed (the window came back or was uncovered).</summary>
     public void Invalidate()
     {
-        _fullRedraw = true;
+        _policy.Invalidate();
         _frozen.Invalidate();
         _frozenInterface.Invalidate();
     }
@@ -137,17 +139,19 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
+        _engine = engine;
         var width = Math.Max(1, GetRenderWidth());
         var height = Math.Max(1, GetRenderHeight());
         _signature.Compute(engine, width, height, PixelsPerUnit, Shadows);
         var world = _signature.World;
         var overlay = _signature.Overlay;
-        var worldStill = world == _previousWorld;
-        var overlayStill = overlay == _previousOverlay;
-        _previousWorld = world;
-        _previousOverlay = overlay;
-        var asked = _refresh || _capturePath is not null || _dumpPath is not null || _toast.Opacity(GetTime()) > 0f;
-        if (Rests && !asked && !_fullRedraw && world == _drawnWorld && overlay == _drawnOverlay)
+        var asked = _capturePath is not null || _dumpPath is not null || _toast.Opacity(GetTime()) > 0f;
+        // Laying the interface on from a picture costs one pass over the screen, so only an interface that covers
+        // more (a dialog's shade and its cards, not the level's few counters) is worth it.
+        var interfacePictureWorthIt = InterfacePictures && PixelsPerUnit == 1f && !OperatingSystem.IsMacOS()
+            && _ui.CoveredArea >= (float)engine.Screen.Width * engine.Screen.Height;
+        var plan = _policy.Decide(world, overlay, asked, interfacePictureWorthIt);
+        if (!plan.Draws)
         {
             FramesRested++;
             return;
@@ -160,11 +164,9 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         }
 
         BeginDrawing();
-        // A world that stood still since the last frame is drawn once more and kept as a picture; while it keeps
-        // still, the picture stands in for it under the changing interface.
-        var fromPicture = Rests && _dumpPath is null && _frozen.Shows(world, width, height);
-        _ui.DrawWorldCanvases(engine, _frame, drawWorldCanvases: !fromPicture);
-        if (fromPicture)
+        var worldFromPicture = plan.World == WorldSource.FromPicture && _frozen.Shows(world, width, height);
+        _ui.DrawWorldCanvases(engine, _frame, drawWorldCanvases: !worldFromPicture);
+        if (worldFromPicture)
         {
             _frozen.Draw(width, height);
         }
@@ -172,37 +174,28 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         {
             _scene.Draw(engine, _frame);
             WorldPasses++;
-            if (Rests && worldStill && _dumpPath is null)
+            if (plan.World == WorldSource.DrawAndKeep)
             {
                 _frozen.Capture(world, width, height);
             }
         }
 
-        _drawnWorld = world;
-        _drawnOverlay = overlay;
-        _fullRedraw = false;
-        _refresh = false;
         DrewLastFrame = true;
         UseDrawingUnits();
-        // An interface that stood still since the last frame over a moving world is drawn once more into a
-        // picture, which is then laid over each new world frame while the interface keeps still. Laying it on costs
-        // one pass over the screen, so only an interface that covers more (a dialog's shade and its cards, not the
-        // level's few counters) is worth it.
-        var pictureWorthIt = Rests && InterfacePictures && _dumpPath is null && PixelsPerUnit == 1f && !OperatingSystem.IsMacOS()
-            && _ui.CoveredArea >= (float)engine.Screen.Width * engine.Screen.Height;
-        if (pictureWorthIt && _frozenInterface.Shows(overlay, width, height))
+        if (plan.Interface == InterfaceSource.FromPicture && _frozenInterface.Shows(overlay, width, height))
         {
             _frozenInterface.Draw(width, height);
         }
-        else if (pictureWorthIt && overlayStill && !worldStill)
+        else if (plan.Interface == InterfaceSource.DrawIntoPicture)
         {
-            _frozenInterface.Capture(overlay, width, height, () => _ui.DrawOverlay(engine));
+            _frozenInterface.Capture(overlay, width, height, _drawOverlay);
             _frozenInterface.Draw(width, height);
         }
         else
         {
             _ui.DrawOverlay(engine);
         }
+
         Image? shot = null;
         if (_capturePath is not null)
         {
