@@ -27,6 +27,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     private readonly FrozenWorld _frozen = new();
     private readonly FrozenInterface _frozenInterface = new();
     private readonly RedrawPolicy _policy = new();
+    private readonly PartialFrames _partial = new();
     private readonly Action _drawOverlay;
     private GameEngine? _engine;
     private long _frame;
@@ -55,6 +56,9 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
     /// <summary>Frames whose 3D view was drawn (the others showed the still world's picture, or were not drawn).</summary>
     public long WorldPasses { get; private set; }
+
+    /// <summary>Frames drawn only round the pieces of the world that moved.</summary>
+    public long PartialFrames => _partial.Count;
 
     /// <summary>Engine frames that drew nothing, the screen being the same as the last drawn one or drawing held back.</summary>
     public long FramesRested { get; private set; }
@@ -88,6 +92,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     public void Invalidate()
     {
         _policy.Invalidate();
+        _partial.Forget();
         _frozen.Invalidate();
         _frozenInterface.Invalidate();
     }
@@ -147,9 +152,10 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         var overlay = _signature.Overlay;
         var asked = _capturePath is not null || _dumpPath is not null || _toast.Opacity(GetTime()) > 0f;
         // Laying the interface on from a picture costs one pass over the screen, so only an interface that covers
-        // more (a dialog's shade and its cards, not the level's few counters) is worth it.
+        // more (a dialog's shade and its cards, not the level's few counters) is worth it, unless frames can be
+        // drawn in part, where it is laid on only round what moved.
         var interfacePictureWorthIt = InterfacePictures && PixelsPerUnit == 1f && !OperatingSystem.IsMacOS()
-            && _ui.CoveredArea >= (float)engine.Screen.Width * engine.Screen.Height;
+            && (_partial.BackBufferKept || _ui.CoveredArea >= (float)engine.Screen.Width * engine.Screen.Height);
         var plan = _policy.Decide(world, overlay, asked, interfacePictureWorthIt);
         if (!plan.Draws)
         {
@@ -164,38 +170,23 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         }
 
         BeginDrawing();
-        var worldFromPicture = plan.World == WorldSource.FromPicture && _frozen.Shows(world, width, height);
-        _ui.DrawWorldCanvases(engine, _frame, drawWorldCanvases: !worldFromPicture);
-        if (worldFromPicture)
+        _partial.BeginFrame(width, height);
+        // Only some pieces of the world moved under an interface laid on from its picture: the frame is drawn again
+        // only round them, over what the framebuffer holds of the last one.
+        var interfaceFromPicture = plan.Interface == InterfaceSource.FromPicture && _frozenInterface.Shows(overlay, width, height);
+        var region = interfaceFromPicture && plan.World == WorldSource.Draw && !asked && !Shadows
+            ? _partial.Region(_signature, Munchies.Engine.Rendering.Camera.FindMain(engine), width, height)
+            : null;
+        if (region is not null)
         {
-            _frozen.Draw(width, height);
+            DrawPieces(engine, region, width, height);
         }
         else
         {
-            _scene.Draw(engine, _frame);
-            WorldPasses++;
-            if (plan.World == WorldSource.DrawAndKeep)
-            {
-                _frozen.Capture(world, width, height);
-            }
+            DrawWhole(engine, plan, world, overlay, interfaceFromPicture, width, height);
         }
 
         DrewLastFrame = true;
-        UseDrawingUnits();
-        if (plan.Interface == InterfaceSource.FromPicture && _frozenInterface.Shows(overlay, width, height))
-        {
-            _frozenInterface.Draw(width, height);
-        }
-        else if (plan.Interface == InterfaceSource.DrawIntoPicture)
-        {
-            _frozenInterface.Capture(overlay, width, height, _drawOverlay);
-            _frozenInterface.Draw(width, height);
-        }
-        else
-        {
-            _ui.DrawOverlay(engine);
-        }
-
         Image? shot = null;
         if (_capturePath is not null)
         {
@@ -225,6 +216,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         }
 
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _partial.EndFrame(_signature, width, height, couldServe: Rests && InterfacePictures && PixelsPerUnit == 1f && !Shadows);
         EndDrawing();
         if (_dumpPath is not null)
         {
@@ -242,6 +234,57 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
             _capturePath = null;
         }
 
+    }
+
+    private void DrawWhole(GameEngine engine, FrameDraw plan, int world, int overlay, bool interfaceFromPicture, int width, int height)
+    {
+        var worldFromPicture = plan.World == WorldSource.FromPicture && _frozen.Shows(world, width, height);
+        _ui.DrawWorldCanvases(engine, _frame, drawWorldCanvases: !worldFromPicture);
+        if (worldFromPicture)
+        {
+            _frozen.Draw(width, height);
+        }
+        else
+        {
+            _scene.Draw(engine, _frame);
+            WorldPasses++;
+            if (plan.World == WorldSource.DrawAndKeep)
+            {
+                _frozen.Capture(world, width, height);
+            }
+        }
+
+        UseDrawingUnits();
+        if (interfaceFromPicture)
+        {
+            _frozenInterface.Draw(width, height);
+        }
+        else if (plan.Interface == InterfaceSource.DrawIntoPicture)
+        {
+            _frozenInterface.Capture(overlay, width, height, _drawOverlay);
+            _frozenInterface.Draw(width, height);
+        }
+        else
+        {
+            _ui.DrawOverlay(engine);
+        }
+    }
+
+    // The world again and the interface's picture over it, each rectangle in a pass of its own clipped to it.
+    private void DrawPieces(GameEngine engine, IReadOnlyList<Munchies.Engine.Rendering.RectangleF> rectangles, int width, int height)
+    {
+        _ui.DrawWorldCanvases(engine, _frame, drawWorldCanvases: false);
+        for (var i = 0; i < rectangles.Count; i++)
+        {
+            var rect = rectangles[i];
+            BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+            _scene.Draw(engine, _frame);
+            UseDrawingUnits();
+            _frozenInterface.Draw(width, height);
+            EndScissorMode();
+        }
+
+        WorldPasses++;
     }
 
     public void Dispose()

@@ -19,7 +19,21 @@ namespace Munchies.Desktop.Drawing;
 internal sealed class FrameSignature
 {
     private HashCode _world;
+    private HashCode _scene;
     private HashCode _overlay;
+
+    /// <summary>
+    /// The world's pieces of the last <see cref="Compute"/> in walk order: each object's renderers and contact
+    /// shadow, with a sphere round what they draw, so that a frame where only some pieces moved can be redrawn
+    /// where they were and are.
+    /// </summary>
+    public List<WorldPiece> Pieces { get; } = new(256);
+
+    /// <summary>World-space canvases in the last <see cref="Compute"/>: their textures are drawn in whole frames only.</summary>
+    public int WorldCanvases { get; private set; }
+
+    /// <summary>The world apart from its pieces (camera, light, world-space canvases, the framebuffer) of the last <see cref="Compute"/>.</summary>
+    public int Scene { get; private set; }
 
     /// <summary>The world part of the last <see cref="Compute"/>.</summary>
     public int World { get; private set; }
@@ -31,10 +45,13 @@ internal sealed class FrameSignature
     public void Compute(GameEngine engine, int framebufferWidth, int framebufferHeight, float pixelsPerUnit, bool shadows)
     {
         _world = default;
+        _scene = default;
         _overlay = default;
-        _world.Add(framebufferWidth);
-        _world.Add(framebufferHeight);
-        _world.Add(shadows);
+        Pieces.Clear();
+        WorldCanvases = 0;
+        _scene.Add(framebufferWidth);
+        _scene.Add(framebufferHeight);
+        _scene.Add(shadows);
         _overlay.Add(engine.Screen.Width);
         _overlay.Add(engine.Screen.Height);
         _overlay.Add(pixelsPerUnit);
@@ -48,7 +65,8 @@ internal sealed class FrameSignature
             _overlay.Add(ui.FocusedRect);
         }
 
-        World = _world.ToHashCode();
+        Scene = _scene.ToHashCode();
+        World = HashCode.Combine(_world.ToHashCode(), Scene);
         Overlay = _overlay.ToHashCode();
     }
 
@@ -75,11 +93,18 @@ internal sealed class FrameSignature
             if (components[i] is Canvas canvas)
             {
                 inWorldCanvas = canvas.Mode == CanvasMode.World;
+                WorldCanvases += inWorldCanvas ? 1 : 0;
             }
         }
 
-        var drawsInWorld = false;
         var drawsInterface = false;
+        var placesScene = false;
+        // This object's renderers and contact shadow: one piece of the world, with the sphere it may cover.
+        var piece = default(HashCode);
+        var drawsPiece = false;
+        var world = transform.LocalToWorld;
+        var centre = world.Translation;
+        var radius = 0f;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -91,45 +116,62 @@ internal sealed class FrameSignature
             switch (component)
             {
                 case Renderer renderer:
-                    Add(ref _world, renderer);
-                    drawsInWorld = true;
+                    Add(ref piece, renderer);
+                    drawsPiece = true;
+                    if (MeshOf(renderer) is { } mesh)
+                    {
+                        var (meshCentre, meshRadius) = Sphere(mesh, world, renderer is SkinnedMeshRenderer);
+                        (centre, radius) = radius <= 0f ? (meshCentre, meshRadius) : Union(centre, radius, meshCentre, meshRadius);
+                    }
+
                     break;
                 case ContactShadow contact:
-                    _world.Add(contact.Enabled);
-                    _world.Add(contact.Radius);
-                    _world.Add(contact.Opacity);
-                    drawsInWorld = true;
+                    piece.Add(contact.Enabled);
+                    piece.Add(contact.Radius);
+                    piece.Add(contact.Opacity);
+                    drawsPiece = true;
+                    (centre, radius) = radius <= 0f ? (world.Translation, contact.Radius * 1.1f) : Union(centre, radius, world.Translation, contact.Radius * 1.1f);
                     break;
                 case Camera camera:
-                    _world.Add(camera.Enabled);
-                    _world.Add(RuntimeHelpers.GetHashCode(sceneObject.Tag));
-                    _world.Add(camera.FieldOfView);
-                    _world.Add(camera.NearClip);
-                    _world.Add(camera.FarClip);
-                    _world.Add(camera.Depth);
-                    _world.Add(camera.Background);
-                    drawsInWorld = true;
+                    _scene.Add(camera.Enabled);
+                    _scene.Add(RuntimeHelpers.GetHashCode(sceneObject.Tag));
+                    _scene.Add(camera.FieldOfView);
+                    _scene.Add(camera.NearClip);
+                    _scene.Add(camera.FarClip);
+                    _scene.Add(camera.Depth);
+                    _scene.Add(camera.Background);
+                    placesScene = true;
                     break;
                 case Light light:
-                    _world.Add(light.Enabled);
-                    _world.Add(light.Color);
-                    _world.Add(light.Intensity);
-                    _world.Add(light.Ambient);
-                    _world.Add(light.CastsShadows);
-                    _world.Add(light.ShadowDistance);
-                    drawsInWorld = true;
+                    _scene.Add(light.Enabled);
+                    _scene.Add(light.Color);
+                    _scene.Add(light.Intensity);
+                    _scene.Add(light.Ambient);
+                    _scene.Add(light.CastsShadows);
+                    _scene.Add(light.ShadowDistance);
+                    placesScene = true;
                     break;
                 default:
-                    drawsInterface |= inWorldCanvas ? AddInterface(ref _world, component) : AddInterface(ref _overlay, component);
+                    drawsInterface |= inWorldCanvas ? AddInterface(ref _scene, component) : AddInterface(ref _overlay, component);
                     break;
             }
         }
 
         // Being visited at all (an object shown or hidden changes the walk) and where it stands.
-        if (drawsInWorld || (drawsInterface && inWorldCanvas))
+        if (drawsPiece)
         {
-            _world.Add(RuntimeHelpers.GetHashCode(sceneObject));
-            AddPlacement(ref _world, transform.LocalToWorld);
+            var id = RuntimeHelpers.GetHashCode(sceneObject);
+            piece.Add(id);
+            AddPlacement(ref piece, world);
+            var hash = piece.ToHashCode();
+            _world.Add(hash);
+            Pieces.Add(new WorldPiece(id, hash, centre, radius));
+        }
+
+        if (placesScene || (drawsInterface && inWorldCanvas))
+        {
+            _scene.Add(RuntimeHelpers.GetHashCode(sceneObject));
+            AddPlacement(ref _scene, world);
         }
 
         if (drawsInterface && !inWorldCanvas)
@@ -227,6 +269,42 @@ internal sealed class FrameSignature
             default:
                 return false;
         }
+    }
+
+    private static Mesh? MeshOf(Renderer renderer) => renderer switch
+    {
+        MeshRenderer { Mesh: { } mesh } => mesh,
+        SkinnedMeshRenderer { Mesh: { } mesh } => mesh,
+        _ => null,
+    };
+
+    // The sphere round a mesh placed by its world matrix, as the drawer's culling takes it; a skinned mesh's shape
+    // keys may swell it past its rest bounds.
+    private static (Vector3 Centre, float Radius) Sphere(Mesh mesh, in Matrix4x4 world, bool skinned)
+    {
+        var bounds = mesh.Bounds;
+        var scale = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        var radius = bounds.Extents.Length() * MathF.Sqrt(scale) * (skinned ? 1.5f : 1f);
+        return (Vector3.Transform(bounds.Centre, world), radius);
+    }
+
+    private static (Vector3 Centre, float Radius) Union(Vector3 a, float ra, Vector3 b, float rb)
+    {
+        var distance = Vector3.Distance(a, b);
+        if (distance + rb <= ra)
+        {
+            return (a, ra);
+        }
+
+        if (distance + ra <= rb)
+        {
+            return (b, rb);
+        }
+
+        var radius = (distance + ra + rb) / 2f;
+        return (a + ((b - a) * ((radius - ra) / distance)), radius);
     }
 
     private static void Add(ref HashCode part, Renderer renderer)
