@@ -9,8 +9,8 @@ namespace Munchies.Desktop.Drawing;
 /// </summary>
 internal sealed class DirtyRegion
 {
-    /// <summary>Beyond this share of the screen a whole frame costs about the same.</summary>
-    public const float MostOfTheScreen = 0.5f;
+    /// <summary>Beyond this share of the screen a whole frame costs about the same (a part drawn costs its share of the fill).</summary>
+    public const float MostOfTheScreen = 0.8f;
 
     /// <summary>Each rectangle is drawn in a pass of its own; past a few, merging them costs less than the passes.</summary>
     public const int MostRectangles = 4;

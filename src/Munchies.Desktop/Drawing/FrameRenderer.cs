@@ -152,10 +152,10 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         var overlay = _signature.Overlay;
         var asked = _capturePath is not null || _dumpPath is not null || _toast.Opacity(GetTime()) > 0f;
         // Laying the interface on from a picture costs one pass over the screen, so only an interface that covers
-        // more (a dialog's shade and its cards, not the level's few counters) is worth it, unless frames can be
-        // drawn in part, where it is laid on only round what moved.
+        // more (a dialog's shade and its cards, not the level's few counters) is worth it, unless the camera stands
+        // still and frames can be drawn in part, where it is laid on only round what moved.
         var interfacePictureWorthIt = InterfacePictures && PixelsPerUnit == 1f && !OperatingSystem.IsMacOS()
-            && (_partial.BackBufferKept || _ui.CoveredArea >= (float)engine.Screen.Width * engine.Screen.Height);
+            && (_partial.MayServe(_signature) || _ui.CoveredArea >= (float)engine.Screen.Width * engine.Screen.Height);
         var plan = _policy.Decide(world, overlay, asked, interfacePictureWorthIt);
         if (!plan.Draws)
         {

@@ -33,6 +33,10 @@ internal sealed class PartialFrames
     /// <summary>Whether the back buffer is known to keep its pixels across a swap.</summary>
     public bool BackBufferKept => _probe == Probe.Kept;
 
+    /// <summary>Whether a frame of this fingerprint may be drawn in part: the back buffer keeps its pixels and all but the world's pieces (the camera above all) stood still.</summary>
+    public bool MayServe(FrameSignature signature) =>
+        _probe == Probe.Kept && _haveDrawn && signature.Scene == _drawnScene && signature.WorldCanvases == 0;
+
     /// <summary>
     /// The framebuffer rectangles this frame must draw again (none when nothing visible moved), or null when it is
     /// drawn whole. Only a frame whose interface comes from its picture and whose world moved in pieces alone
@@ -40,8 +44,7 @@ internal sealed class PartialFrames
     /// </summary>
     public IReadOnlyList<RectangleF>? Region(FrameSignature signature, Camera? camera, int width, int height)
     {
-        if (_probe != Probe.Kept || !_haveDrawn || camera is null || signature.Scene != _drawnScene || signature.WorldCanvases > 0
-            || !_region.Find(_drawnPieces, signature.Pieces, new ScreenProjection(camera, width, height)))
+        if (!MayServe(signature) || camera is null || !_region.Find(_drawnPieces, signature.Pieces, new ScreenProjection(camera, width, height)))
         {
             return null;
         }

@@ -41,7 +41,7 @@ internal sealed class UiDrawer
     /// <summary>Elements drawn in the last frame.</summary>
     public int DrawnCount => _painter.DrawnCount;
 
-    /// <summary>The screen-space interface's area last drawn, in square drawing units, overlaps counted each time: what it costs to fill.</summary>
+    /// <summary>The screen-space interface's images last drawn, by area in square drawing units, overlaps counted each time: what they cost to fill.</summary>
     public float CoveredArea { get; private set; }
 
     /// <summary>
@@ -105,7 +105,7 @@ internal sealed class UiDrawer
     /// <summary>Draws the screen-overlay canvases found by <see cref="DrawWorldCanvases"/> over the 3D view.</summary>
     public void DrawOverlay(GameEngine engine)
     {
-        CoveredArea = 0f;
+        _painter.ResetCoveredArea();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -127,6 +127,8 @@ internal sealed class UiDrawer
             var radius = focused is Slider ? shorter * 0.5f : (focused.GetComponent<Image>()?.CornerRoundness ?? 0f) * shorter;
             DrawFocusRing(rect, canvas is null ? 1f : UiLayout.Scale(canvas, engine.Screen), radius);
         }
+
+        CoveredArea = _painter.CoveredArea;
     }
 
     /// <summary>
@@ -277,13 +279,7 @@ internal sealed class UiDrawer
             switch (component)
             {
                 case Image image:
-                    var rect = RectFor(element);
-                    if (_worldCanvas is null)
-                    {
-                        CoveredArea += rect.Width * rect.Height;
-                    }
-
-                    _painter.DrawImage(image, rect, ScaleAt(element), alpha, !tinted && button is not null ? ButtonTint(button) : EngineColor.White);
+                    _painter.DrawImage(image, RectFor(element), ScaleAt(element), alpha, !tinted && button is not null ? ButtonTint(button) : EngineColor.White);
                     tinted = true;
                     break;
                 case Text text:
