@@ -1,6 +1,5 @@
 using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Core;
-using Munchies.Engine.Services.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -147,14 +146,19 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         _engine = engine;
         var width = Math.Max(1, GetRenderWidth());
         var height = Math.Max(1, GetRenderHeight());
-        _signature.Compute(engine, width, height, PixelsPerUnit, Shadows);
+        // A window that does not rest draws every frame, so it has no use for the fingerprints.
+        if (Rests)
+        {
+            _signature.Compute(engine, width, height, PixelsPerUnit, Shadows);
+        }
+
         var world = _signature.World;
         var overlay = _signature.Overlay;
         var asked = _capturePath is not null || _dumpPath is not null || _toast.Opacity(GetTime()) > 0f;
         // Laying the interface on from a picture costs one pass over the screen, so only an interface that covers
         // more (a dialog's shade and its cards, not the level's few counters) is worth it, unless the camera stands
         // still and frames can be drawn in part, where it is laid on only round what moved.
-        var interfacePictureWorthIt = InterfacePictures && PixelsPerUnit == 1f && !OperatingSystem.IsMacOS()
+        var interfacePictureWorthIt = Rests && InterfacePictures && PixelsPerUnit == 1f && !OperatingSystem.IsMacOS()
             && (_partial.MayServe(_signature) || _ui.CoveredArea >= (float)engine.Screen.Width * engine.Screen.Height);
         var plan = _policy.Decide(world, overlay, asked, interfacePictureWorthIt);
         if (!plan.Draws)
@@ -192,7 +196,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         {
             // 2D drawing is batched: flush it or the capture misses the interface.
             Rlgl.DrawRenderBatchActive();
-            shot = CaptureFramebuffer();
+            shot = FrameCapture.Framebuffer();
         }
 
         // After the capture, so that the note never shows in a picture.
@@ -216,7 +220,11 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         }
 
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        _partial.EndFrame(_signature, width, height, couldServe: Rests && InterfacePictures && PixelsPerUnit == 1f && !Shadows);
+        if (Rests)
+        {
+            _partial.EndFrame(_signature, width, height, couldServe: InterfacePictures && PixelsPerUnit == 1f && !Shadows);
+        }
+
         EndDrawing();
         if (_dumpPath is not null)
         {
@@ -226,7 +234,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
         if (shot is { } image)
         {
-            if (Save(image, _capturePath!) && _announceCapture)
+            if (FrameCapture.Save(image, _capturePath!, _errors) && _announceCapture)
             {
                 _toast.Show("Screenshot saved", GetTime());
             }
@@ -311,78 +319,5 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.Scalef(PixelsPerUnit, PixelsPerUnit, 1f);
-    }
-
-    // The whole framebuffer at its real size. raylib's LoadImageFromScreen multiplies the window size by the display
-    // scale, which after a resize on a scaled Windows or Linux display is already in pixels, and reads past it.
-    private static unsafe Image CaptureFramebuffer()
-    {
-        var width = Math.Max(1, GetRenderWidth());
-        var height = Math.Max(1, GetRenderHeight());
-        return new Image
-        {
-            Data = Rlgl.ReadScreenPixels(width, height),
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-    }
-
-    private static unsafe byte[]? EncodePng(Image image)
-    {
-        var size = 0;
-        var type = ".png"u8;
-        byte* data;
-        fixed (byte* typeName = type)
-        {
-            data = ExportImageToMemory(image, (sbyte*)typeName, &size);
-        }
-
-        if (data is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
-        }
-        finally
-        {
-            MemFree(data);
-        }
-    }
-
-    private bool Save(Image image, string path)
-    {
-        try
-        {
-            var directory = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(directory))
-            {
-                Directory.CreateDirectory(directory);
-            }
-
-            // Encoded in memory and written through the one atomic writer, so a stop mid-write never leaves half a
-            // picture under the name.
-            if (EncodePng(image) is { } png)
-            {
-                AtomicFile.Replace(path, png);
-                return true;
-            }
-
-            _errors.WriteLine($"Munchies: could not save the screenshot to {path}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _errors.WriteLine($"Munchies: could not save the screenshot to {path}: {e.Message}");
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
-
-        return false;
     }
 }
