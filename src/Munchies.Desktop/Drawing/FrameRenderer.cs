@@ -178,7 +178,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         // Only some pieces of the world moved under an interface laid on from its picture: the frame is drawn again
         // only round them, over what the framebuffer holds of the last one.
         var interfaceFromPicture = plan.Interface == InterfaceSource.FromPicture && _frozenInterface.Shows(overlay, width, height);
-        var region = interfaceFromPicture && plan.World == WorldSource.Draw && !asked && !Shadows
+        var region = interfaceFromPicture && plan.World == WorldSource.Draw && !plan.Whole && !Shadows
             ? _partial.Region(_signature, Munchies.Engine.Rendering.Camera.FindMain(engine), width, height)
             : null;
         if (region is not null)

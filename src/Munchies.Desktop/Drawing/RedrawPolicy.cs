@@ -44,7 +44,7 @@ internal sealed class RedrawPolicy
         _previousOverlay = overlay;
         if (!Rests)
         {
-            return new FrameDraw(Draws: true, WorldSource.Draw, InterfaceSource.Draw);
+            return new FrameDraw(Draws: true, WorldSource.Draw, InterfaceSource.Draw, Whole: true);
         }
 
         if (!asked && !_full && !_refresh && world == _drawnWorld && overlay == _drawnOverlay)
@@ -70,10 +70,11 @@ internal sealed class RedrawPolicy
             _interfacePicture = overlay;
         }
 
+        var whole = asked || _full || _refresh;
         _drawnWorld = world;
         _drawnOverlay = overlay;
         _full = false;
         _refresh = false;
-        return new FrameDraw(Draws: true, worldSource, interfaceSource);
+        return new FrameDraw(Draws: true, worldSource, interfaceSource, whole);
     }
 }

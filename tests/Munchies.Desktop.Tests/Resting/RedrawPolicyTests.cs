@@ -55,9 +55,10 @@ public sealed class RedrawPolicyTests
         policy.Refresh();
         Assert.Equal("Pd -", Plans(policy, "a1 a1", interfacePictureWorthIt: false));
 
-        // The window came back: what it shows may be gone, and so may the picture.
+        // The window came back: what it shows may be gone, and so may the picture; drawn over the whole screen.
         policy.Invalidate();
-        Assert.Equal("Kd -", Plans(policy, "a1 a1", interfacePictureWorthIt: false));
+        Assert.True(policy.Decide('a', '1', asked: false, interfacePictureWorthIt: false).Whole);
+        Assert.Equal("-", Plans(policy, "a1", interfacePictureWorthIt: false));
     }
 
     [Fact]
@@ -66,7 +67,8 @@ public sealed class RedrawPolicyTests
         var policy = new RedrawPolicy { Rests = true };
         Plans(policy, "a1 a1 a1", interfacePictureWorthIt: false);
 
-        Assert.Equal(new FrameDraw(true, WorldSource.Draw, InterfaceSource.Draw), policy.Decide('a', 1, asked: true, interfacePictureWorthIt: true));
+        Assert.Equal(new FrameDraw(true, WorldSource.Draw, InterfaceSource.Draw, Whole: true), policy.Decide('a', '1', asked: true, interfacePictureWorthIt: true));
+        Assert.False(policy.Decide('b', '1', asked: false, interfacePictureWorthIt: true).Whole);
     }
 
     private static string Plans(RedrawPolicy policy, string frames, bool interfacePictureWorthIt) =>
