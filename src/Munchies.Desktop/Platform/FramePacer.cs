@@ -18,7 +18,14 @@ public sealed class FramePacer
     /// <summary>Even a still screen in front is drawn again this often, from the still picture, so a window uncovered by another heals.</summary>
     public const double RefreshSeconds = 2.0;
 
+    /// <summary>
+    /// Seconds after coming back to the front during which every frame is drawn in full: the window system may
+    /// show the window again only a little after it says so, and a frame drawn before that is lost.
+    /// </summary>
+    public const double ComebackSeconds = 0.5;
+
     private double _nextBackgroundDraw = double.NegativeInfinity;
+    private double _redrawUntil = double.NegativeInfinity;
     private double _lastDraw = double.NegativeInfinity;
     private bool _wasInFront = true;
 
@@ -38,8 +45,13 @@ public sealed class FramePacer
     public FramePlan Plan(double now, bool inBackground, bool minimised)
     {
         var inFront = !inBackground && !minimised;
-        // Coming back to the front the window is drawn in full at once: what it showed may be stale or gone.
-        var redraw = inFront && !_wasInFront;
+        // Coming back to the front the window is drawn in full for a moment: what it showed may be stale or gone.
+        if (inFront && !_wasInFront)
+        {
+            _redrawUntil = now + ComebackSeconds;
+        }
+
+        var redraw = inFront && now < _redrawUntil;
         _wasInFront = inFront;
         if (minimised)
         {

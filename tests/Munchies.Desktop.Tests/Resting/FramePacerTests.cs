@@ -37,11 +37,12 @@ public sealed class FramePacerTests
     }
 
     [Theory]
-    // in background, minimised per frame -> R where the frame is drawn in full on coming back
+    // in background, minimised per frame, a fifth of a second apart -> R where the frame is drawn in full: for half
+    // a second after coming back
     [InlineData("FF FF", "- -")]
-    [InlineData("FF TT TT FF FF", "- - - R -")]
-    [InlineData("FF TF FF", "- - R")]
-    public void ComingBackToTheFront_IsDrawnInFull(string frames, string expected)
+    [InlineData("FF TT TT FF FF FF FF FF", "- - - R R R - -")]
+    [InlineData("FF TF FF FF", "- - R R")]
+    public void ComingBackToTheFront_IsDrawnInFullForAMoment(string frames, string expected)
     {
         var pacer = new FramePacer(maxFps: 60, backgroundFps: 5);
         var now = 0.0;
@@ -49,7 +50,7 @@ public sealed class FramePacerTests
         {
             var plan = pacer.Plan(now, inBackground: frame[0] == 'T', minimised: frame[1] == 'T');
             pacer.Drew(now);
-            now += 0.1;
+            now += 0.2;
             return plan.Redraw ? "R" : "-";
         });
 
