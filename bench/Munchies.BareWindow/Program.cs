@@ -13,7 +13,8 @@ namespace Munchies.BareWindow;
 /// same kinds of calls the game's renderer makes, and reports the median frame time. Texts use the game's glyph set
 /// and its mipmaps made on the CPU, so both programs pay the same for the font. The last argument, "msaa4" or
 /// "off", sets anti-aliasing to match the game's run. "replay FRAMES AA FILE..." draws frames the game wrote down
-/// (<see cref="DrawListReplay"/>), in turn, at their size. Prints one JSON line.
+/// (<see cref="DrawListReplay"/>), in turn, at their size. "panel SECONDS AA" redraws a still dialog at 60 frames
+/// a second for the idle-cost benchmark, which watches its processor time. Prints one JSON line.
 /// </summary>
 public static class Program
 {
