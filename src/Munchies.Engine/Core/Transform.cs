@@ -44,12 +44,6 @@ public sealed class Transform
         get => _localPosition;
         set
         {
-            // Setting what is already there moves nothing: the version stays, so caches and a resting window stay too.
-            if (_localPosition == value)
-            {
-                return;
-            }
-
             _localPosition = value;
             MarkDirty();
         }
@@ -60,13 +54,7 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            var rotation = Quaternion.Normalize(value);
-            if (_localRotation == rotation)
-            {
-                return;
-            }
-
-            _localRotation = rotation;
+            _localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
     }
@@ -76,11 +64,6 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (_localScale == value)
-            {
-                return;
-            }
-
             _localScale = value;
             MarkDirty();
         }

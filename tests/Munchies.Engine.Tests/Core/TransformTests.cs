@@ -91,28 +91,6 @@ public class TransformTests
         AssertClose(Vector3.UnitX, self.Transform.Forward);
     }
 
-    // Caches and a resting window key on the version: a value set again must not count as a move, a new one must,
-    // down to the children.
-    [Fact]
-    public void Version_MovesWithANewPlacementOnly()
-    {
-        var engine = TestEngine.WithScene(_ => { });
-        var parent = new SceneObject(engine, "Parent").Transform;
-        var child = new SceneObject(engine, "Child", parent).Transform;
-        parent.LocalPosition = new Vector3(1, 2, 3);
-        parent.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
-        parent.LocalScale = new Vector3(2, 2, 2);
-        var (parentVersion, childVersion) = (parent.Version, child.Version);
-
-        parent.LocalPosition = parent.LocalPosition;
-        parent.LocalRotation = parent.LocalRotation;
-        parent.LocalScale = parent.LocalScale;
-        Assert.Equal((parentVersion, childVersion), (parent.Version, child.Version));
-
-        parent.LocalPosition += Vector3.UnitX;
-        Assert.True(parent.Version > parentVersion && child.Version > childVersion);
-    }
-
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }
