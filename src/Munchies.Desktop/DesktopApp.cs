@@ -247,8 +247,9 @@ public sealed class DesktopApp
         _statistics?.EndOfLoop();
         if (screenshot is not null && !captured)
         {
-            // The game ended the run itself: draw its final state once more for the picture.
+            // The game ended the run itself: draw its final state once more for the picture, minimised or not.
             renderer.CaptureNextFrame(screenshot);
+            renderer.MayDraw = true;
             renderer.Draw(engine);
         }
 
