@@ -247,9 +247,8 @@ public sealed class DesktopApp
         _statistics?.EndOfLoop();
         if (screenshot is not null && !captured)
         {
-            // The game ended the run itself: draw its final state once more for the picture, minimised or not.
+            // The game ended the run itself: draw its final state once more for the picture.
             renderer.CaptureNextFrame(screenshot);
-            renderer.MayDraw = true;
             renderer.Draw(engine);
         }
 

@@ -78,7 +78,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     /// </summary>
     public bool InterfacePictures { get; set; }
 
-    /// <summary>Whether this frame may draw at all: false while the window is minimised or between background frames.</summary>
+    /// <summary>Whether this frame may draw: false while the window is minimised or between background frames (a screenshot asked for draws all the same).</summary>
     public bool MayDraw { get; set; } = true;
 
     /// <summary>Whether the last engine frame put a new frame on the screen.</summary>
@@ -136,7 +136,8 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     public void Draw(GameEngine engine)
     {
         DrewLastFrame = false;
-        if (!MayDraw)
+        // A picture or a recording asked for is drawn even where the window would not draw now.
+        if (!MayDraw && _capturePath is null && _dumpPath is null)
         {
             FramesRested++;
             return;
