@@ -13,7 +13,8 @@ namespace Munchies.BareWindow;
 /// same kinds of calls the game's renderer makes, and reports the median frame time. Texts use the game's glyph set
 /// and its mipmaps made on the CPU, so both programs pay the same for the font. The last argument, "msaa4" or
 /// "off", sets anti-aliasing to match the game's run. "replay FRAMES AA FILE..." draws frames the game wrote down
-/// (<see cref="DrawListReplay"/>), in turn, at their size. Prints one JSON line.
+/// (<see cref="DrawListReplay"/>), in turn, at their size. "panel SECONDS AA" redraws a still dialog at 60 frames
+/// a second for the idle-cost benchmark, which watches its processor time. Prints one JSON line.
 /// </summary>
 public static class Program
 {
@@ -70,6 +71,15 @@ public static class Program
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             CloseWindow();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"firstFrameMs\":{ms:F1}}}"));
+            return 0;
+        }
+
+        if (mode == "panel")
+        {
+            // panel SECONDS AA: a still dialog redrawn at 60 frames a second, the yardstick of a resting menu.
+            DrawStillPanel(frames);
+            CloseWindow();
+            Console.WriteLine("{\"panelSeconds\":" + frames.ToString(CultureInfo.InvariantCulture) + "}");
             return 0;
         }
 
@@ -205,6 +215,43 @@ public static class Program
 
         UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>
+    /// What a player sees in a menu between animations, drawn as plainly as raylib allows: a shaded backdrop, a
+    /// rounded card with a title and four lines of text in the game's font, and two buttons, every frame at 60 frames
+    /// a second for <paramref name="seconds"/> seconds.
+    /// </summary>
+    private static void DrawStillPanel(int seconds)
+    {
+        SetTargetFPS(60);
+        var font = LoadGameFont();
+        var lines = new[]
+        {
+            "Munchies shows adverts and counts how the game is",
+            "played, so that it can stay free. May we use your device's",
+            "advertising details for that? You can change your mind at",
+            "any time.",
+        };
+        var until = GetTime() + seconds;
+        while (GetTime() < until && !WindowShouldClose())
+        {
+            BeginDrawing();
+            ClearBackground(new Color(200, 150, 190, 255));
+            DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), new Color(40, 20, 56, 110));
+            DrawRectangleRounded(new Rectangle(258, 124, 764, 470), 0.12f, 12, new Color(255, 250, 240, 255));
+            DrawTextEx(font, "Your privacy", new Vector2(488, 165), 56f, 1f, new Color(60, 30, 70, 255));
+            for (var i = 0; i < lines.Length; i++)
+            {
+                DrawTextEx(font, lines[i], new Vector2(298, 248 + (i * 31)), 26f, 1f, new Color(110, 80, 120, 255));
+            }
+
+            DrawRectangleRounded(new Rectangle(370, 483, 244, 78), 1f, 12, new Color(255, 140, 90, 255));
+            DrawTextEx(font, "Decline", new Vector2(437, 505), 32f, 1f, Color.White);
+            DrawRectangleRounded(new Rectangle(665, 483, 244, 78), 1f, 12, new Color(60, 200, 150, 255));
+            DrawTextEx(font, "Accept", new Vector2(737, 505), 32f, 1f, Color.White);
+            EndDrawing();
+        }
     }
 
     private static unsafe double DrawScene(int frames)

@@ -24,6 +24,7 @@ public static class Program
             case "character": return CharacterBenchmark.Run(rest);
             case "level-frame": return LevelFrameBenchmark.Run(rest);
             case "play-frame": return PlayFrameBenchmark.Run(rest);
+            case "idle-cost": return IdleCostBenchmark.Run(rest);
             case "autoplay": return AutoplayBenchmark.Run(rest);
             case "soak": return SoakCommand.Run(rest);
             case "collector": return CollectorBenchmark.Run(rest);
@@ -35,7 +36,7 @@ public static class Program
             // Further benchmarks register here, one line each.
             default:
                 Console.Error.WriteLine("Usage: Munchies.Bench <benchmark> [--json]");
-                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, play-frame, autoplay, soak, collector, reports, fuzz, scene-dump, mover-trace, reach-probe");
+                Console.Error.WriteLine("Benchmarks: frame-loop, render, ui-routing, raycasts, tweens, character, level-frame, play-frame, idle-cost, autoplay, soak, collector, reports, fuzz, scene-dump, mover-trace, reach-probe");
                 return 2;
         }
     }

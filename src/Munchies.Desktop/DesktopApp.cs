@@ -125,8 +125,15 @@ public sealed class DesktopApp
         var captured = false;
         var screenshotKey = false;
         long frames = 0;
+        // Benchmark and fixed-step runs draw every frame as fast as they go; a player's window rests when nothing moves.
+        renderer.Rests = !uncapped;
+        renderer.InterfacePictures = window.AntiAliasing == AntiAliasing.Off;
+        var pacer = new FramePacer(window.MaxFps, settings.Graphics.BackgroundFps);
+        var clock = Stopwatch.StartNew();
+        var previousFrame = 0.0;
         while (!host.QuitRequested)
         {
+            var frameStarted = clock.Elapsed.TotalSeconds;
             if (window.CloseRequested)
             {
                 engine.Application.Quit(QuitSource.Window);
@@ -135,6 +142,23 @@ public sealed class DesktopApp
 
             window.Poll(engine);
             renderer.PixelsPerUnit = window.PixelsPerUnit;
+            var plan = FramePlan.Always;
+            if (renderer.Rests)
+            {
+                pacer.MaxFps = window.MaxFps;
+                pacer.BackgroundFps = graphics?.Current.BackgroundFps ?? settings.Graphics.BackgroundFps;
+                plan = pacer.Plan(frameStarted, window.InBackground, window.Minimised);
+                if (plan.Redraw)
+                {
+                    renderer.Invalidate();
+                }
+                else if (plan.Refresh)
+                {
+                    renderer.Refresh();
+                }
+            }
+
+            renderer.MayDraw = plan.MayDraw;
             if (bot is not null && bot.Finished)
             {
                 // The bot has won its last level: say how it went and close, as the headless run does.
@@ -186,8 +210,10 @@ public sealed class DesktopApp
 
             renderer.Shadows = graphics?.ShadowsOn ?? !softwareRenderer;
             var started = Stopwatch.GetTimestamp();
-            // The first frame's measured time would include opening the window and booting; count it as none.
-            host.Step(_options.FixedStep ?? (frames == 1 ? 0f : GetFrameTime()));
+            // The first frame's measured time would include opening the window and booting; count it as none. The
+            // loop's own clock, not raylib's, which only moves in frames that draw.
+            host.Step(_options.FixedStep ?? (frames == 1 ? 0f : (float)(frameStarted - previousFrame)));
+            previousFrame = frameStarted;
             if (!dumping)
             {
                 _statistics?.Record(frames, Stopwatch.GetTimestamp() - started, renderer.LastFrameAllocatedBytes);
@@ -201,6 +227,22 @@ public sealed class DesktopApp
             if (last)
             {
                 break;
+            }
+
+            if (renderer.DrewLastFrame)
+            {
+                pacer.Drew(frameStarted);
+            }
+            else
+            {
+                // A frame that draws takes the window's events at the end of its drawing; one that did not, here.
+                PollInputEvents();
+            }
+
+            // Rest for what is left of the frame's time: the frame cap, the display rate or the background rate.
+            if (renderer.Rests && pacer.WaitAfter(plan, renderer.DrewLastFrame, frameStarted, clock.Elapsed.TotalSeconds) is var wait and > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
 

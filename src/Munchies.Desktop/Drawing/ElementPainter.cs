@@ -40,6 +40,11 @@ internal sealed class ElementPainter
         DrawnCount = 0;
     }
 
+    /// <summary>The area of the images painted since <see cref="ResetCoveredArea"/>, in square drawing units: what they cost to fill.</summary>
+    public float CoveredArea { get; private set; }
+
+    public void ResetCoveredArea() => CoveredArea = 0f;
+
     public void Evict(long unusedSince) => _texts.Evict(unusedSince);
 
     public void DrawImage(Image image, RectangleF r, float scale, float alpha, EngineColor tint)
@@ -59,6 +64,7 @@ internal sealed class ElementPainter
 
         var rlColour = colour.ToRaylib(alpha);
         DrawnCount++;
+        CoveredArea += r.Width * r.Height * fill;
         if (image.Sprite is { } sprite)
         {
             var texture = _textures.Get(sprite.Texture, _frame);

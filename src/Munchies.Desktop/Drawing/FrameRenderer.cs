@@ -1,6 +1,5 @@
 using Munchies.Desktop.Diagnostics;
 using Munchies.Engine.Core;
-using Munchies.Engine.Services.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -23,6 +22,13 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     private readonly WorldCanvasSurfaces _worldCanvases;
     private readonly TextWriter _errors;
     private readonly ToastPainter _toast;
+    private readonly FrameSignature _signature = new();
+    private readonly FrozenWorld _frozen = new();
+    private readonly FrozenInterface _frozenInterface = new();
+    private readonly RedrawPolicy _policy = new();
+    private readonly PartialFrames _partial = new();
+    private readonly Action _drawOverlay;
+    private GameEngine? _engine;
     private long _frame;
     private string? _capturePath;
     private bool _announceCapture;
@@ -41,10 +47,54 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         _scene = new SceneDrawer(_meshes, _textures, _worldCanvases, _recorder);
         _ui = new UiDrawer(_textures, _fonts, _worldCanvases, _recorder);
         _toast = new ToastPainter(_fonts);
+        _drawOverlay = () => _ui.DrawOverlay(_engine!);
     }
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn => _frame;
+
+    /// <summary>Frames whose 3D view was drawn (the others showed the still world's picture, or were not drawn).</summary>
+    public long WorldPasses { get; private set; }
+
+    /// <summary>Frames drawn only round the pieces of the world that moved.</summary>
+    public long PartialFrames => _partial.Count;
+
+    /// <summary>Engine frames that drew nothing, the screen being the same as the last drawn one or drawing held back.</summary>
+    public long FramesRested { get; private set; }
+
+    /// <summary>
+    /// Whether a frame that would look as the last drawn one is left undrawn, and a still world is shown from its
+    /// picture. Off for benchmark and fixed-step runs, which time or picture every frame.
+    /// </summary>
+    public bool Rests
+    {
+        get => _policy.Rests;
+        set => _policy.Rests = value;
+    }
+
+    /// <summary>
+    /// Whether a still interface over a moving world may be laid on from a picture: only with one framebuffer pixel
+    /// per drawing unit and no multisampling, where the picture matches the interface drawn directly.
+    /// </summary>
+    public bool InterfacePictures { get; set; }
+
+    /// <summary>Whether this frame may draw: false while the window is minimised or between background frames (a screenshot asked for draws all the same).</summary>
+    public bool MayDraw { get; set; } = true;
+
+    /// <summary>Whether the last engine frame put a new frame on the screen.</summary>
+    public bool DrewLastFrame { get; private set; }
+
+    /// <summary>The next frame that may draw is drawn even if nothing changed, from the still picture where there is one.</summary>
+    public void Refresh() => _policy.Refresh();
+
+    /// <summary>The next frame that may draw is drawn in full even if nothing changed (the window came back or was uncovered).</summary>
+    public void Invalidate()
+    {
+        _policy.Invalidate();
+        _partial.Forget();
+        _frozen.Invalidate();
+        _frozenInterface.Invalidate();
+    }
 
     /// <summary>Managed bytes allocated by the last frame's drawing (this thread).</summary>
     public long LastFrameAllocatedBytes { get; private set; }
@@ -85,7 +135,39 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
     public void Draw(GameEngine engine)
     {
+        DrewLastFrame = false;
+        // A picture or a recording asked for is drawn even where the window would not draw now.
+        if (!MayDraw && _capturePath is null && _dumpPath is null)
+        {
+            FramesRested++;
+            return;
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
+        _engine = engine;
+        var width = Math.Max(1, GetRenderWidth());
+        var height = Math.Max(1, GetRenderHeight());
+        // A window that does not rest draws every frame, so it has no use for the fingerprints.
+        if (Rests)
+        {
+            _signature.Compute(engine, width, height, PixelsPerUnit, Shadows);
+        }
+
+        var world = _signature.World;
+        var overlay = _signature.Overlay;
+        var asked = _capturePath is not null || _dumpPath is not null || _toast.Opacity(GetTime()) > 0f;
+        // Laying the interface on from a picture costs one pass over the screen, so only an interface that covers
+        // more (a dialog's shade and its cards, not the level's few counters) is worth it, unless the camera stands
+        // still and frames can be drawn in part, where it is laid on only round what moved.
+        var interfacePictureWorthIt = Rests && InterfacePictures && PixelsPerUnit == 1f && !OperatingSystem.IsMacOS()
+            && (_partial.MayServe(_signature) || _ui.CoveredArea >= (float)engine.Screen.Width * engine.Screen.Height);
+        var plan = _policy.Decide(world, overlay, asked, interfacePictureWorthIt);
+        if (!plan.Draws)
+        {
+            FramesRested++;
+            return;
+        }
+
         _frame++;
         if (_dumpPath is not null)
         {
@@ -93,16 +175,29 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         }
 
         BeginDrawing();
-        _ui.DrawWorldCanvases(engine, _frame);
-        _scene.Draw(engine, _frame);
-        UseDrawingUnits();
-        _ui.DrawOverlay(engine);
+        _partial.BeginFrame(width, height);
+        // Only some pieces of the world moved under an interface laid on from its picture: the frame is drawn again
+        // only round them, over what the framebuffer holds of the last one.
+        var interfaceFromPicture = plan.Interface == InterfaceSource.FromPicture && _frozenInterface.Shows(overlay, width, height);
+        var region = interfaceFromPicture && plan.World == WorldSource.Draw && !plan.Whole && !Shadows
+            ? _partial.Region(_signature, Munchies.Engine.Rendering.Camera.FindMain(engine), width, height)
+            : null;
+        if (region is not null)
+        {
+            DrawPieces(engine, region, width, height);
+        }
+        else
+        {
+            DrawWhole(engine, plan, world, overlay, interfaceFromPicture, width, height);
+        }
+
+        DrewLastFrame = true;
         Image? shot = null;
         if (_capturePath is not null)
         {
             // 2D drawing is batched: flush it or the capture misses the interface.
             Rlgl.DrawRenderBatchActive();
-            shot = CaptureFramebuffer();
+            shot = FrameCapture.Framebuffer();
         }
 
         // After the capture, so that the note never shows in a picture.
@@ -126,6 +221,11 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         }
 
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (Rests)
+        {
+            _partial.EndFrame(_signature, width, height, couldServe: InterfacePictures && PixelsPerUnit == 1f && !Shadows);
+        }
+
         EndDrawing();
         if (_dumpPath is not null)
         {
@@ -135,7 +235,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
         if (shot is { } image)
         {
-            if (Save(image, _capturePath!) && _announceCapture)
+            if (FrameCapture.Save(image, _capturePath!, _errors) && _announceCapture)
             {
                 _toast.Show("Screenshot saved", GetTime());
             }
@@ -145,9 +245,62 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
     }
 
+    private void DrawWhole(GameEngine engine, FrameDraw plan, int world, int overlay, bool interfaceFromPicture, int width, int height)
+    {
+        var worldFromPicture = plan.World == WorldSource.FromPicture && _frozen.Shows(world, width, height);
+        _ui.DrawWorldCanvases(engine, _frame, drawWorldCanvases: !worldFromPicture);
+        if (worldFromPicture)
+        {
+            _frozen.Draw(width, height);
+        }
+        else
+        {
+            _scene.Draw(engine, _frame);
+            WorldPasses++;
+            if (plan.World == WorldSource.DrawAndKeep)
+            {
+                _frozen.Capture(world, width, height);
+            }
+        }
+
+        UseDrawingUnits();
+        if (interfaceFromPicture)
+        {
+            _frozenInterface.Draw(width, height);
+        }
+        else if (plan.Interface == InterfaceSource.DrawIntoPicture)
+        {
+            _frozenInterface.Capture(overlay, width, height, _drawOverlay);
+            _frozenInterface.Draw(width, height);
+        }
+        else
+        {
+            _ui.DrawOverlay(engine);
+        }
+    }
+
+    // The world again and the interface's picture over it, each rectangle in a pass of its own clipped to it.
+    private void DrawPieces(GameEngine engine, IReadOnlyList<Munchies.Engine.Rendering.RectangleF> rectangles, int width, int height)
+    {
+        _ui.DrawWorldCanvases(engine, _frame, drawWorldCanvases: false);
+        for (var i = 0; i < rectangles.Count; i++)
+        {
+            var rect = rectangles[i];
+            BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+            _scene.Draw(engine, _frame);
+            UseDrawingUnits();
+            _frozenInterface.Draw(width, height);
+            EndScissorMode();
+        }
+
+        WorldPasses++;
+    }
+
     public void Dispose()
     {
         _scene.Dispose();
+        _frozen.Dispose();
+        _frozenInterface.Dispose();
         _worldCanvases.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
@@ -167,78 +320,5 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.Scalef(PixelsPerUnit, PixelsPerUnit, 1f);
-    }
-
-    // The whole framebuffer at its real size. raylib's LoadImageFromScreen multiplies the window size by the display
-    // scale, which after a resize on a scaled Windows or Linux display is already in pixels, and reads past it.
-    private static unsafe Image CaptureFramebuffer()
-    {
-        var width = Math.Max(1, GetRenderWidth());
-        var height = Math.Max(1, GetRenderHeight());
-        return new Image
-        {
-            Data = Rlgl.ReadScreenPixels(width, height),
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-    }
-
-    private static unsafe byte[]? EncodePng(Image image)
-    {
-        var size = 0;
-        var type = ".png"u8;
-        byte* data;
-        fixed (byte* typeName = type)
-        {
-            data = ExportImageToMemory(image, (sbyte*)typeName, &size);
-        }
-
-        if (data is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
-        }
-        finally
-        {
-            MemFree(data);
-        }
-    }
-
-    private bool Save(Image image, string path)
-    {
-        try
-        {
-            var directory = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(directory))
-            {
-                Directory.CreateDirectory(directory);
-            }
-
-            // Encoded in memory and written through the one atomic writer, so a stop mid-write never leaves half a
-            // picture under the name.
-            if (EncodePng(image) is { } png)
-            {
-                AtomicFile.Replace(path, png);
-                return true;
-            }
-
-            _errors.WriteLine($"Munchies: could not save the screenshot to {path}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _errors.WriteLine($"Munchies: could not save the screenshot to {path}: {e.Message}");
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
-
-        return false;
     }
 }

@@ -41,14 +41,25 @@ internal sealed class UiDrawer
     /// <summary>Elements drawn in the last frame.</summary>
     public int DrawnCount => _painter.DrawnCount;
 
-    /// <summary>Finds this frame's canvases and draws the world-space ones into their textures; call before the 3D pass.</summary>
-    public void DrawWorldCanvases(GameEngine engine, long frame)
+    /// <summary>The screen-space interface's images last drawn, by area in square drawing units, overlaps counted each time: what they cost to fill.</summary>
+    public float CoveredArea { get; private set; }
+
+    /// <summary>
+    /// Finds this frame's canvases and draws the world-space ones into their textures (unless the 3D view is shown
+    /// from a picture and <paramref name="drawWorldCanvases"/> is false); call before the 3D pass.
+    /// </summary>
+    public void DrawWorldCanvases(GameEngine engine, long frame, bool drawWorldCanvases = true)
     {
         _painter.BeginFrame(frame);
         _canvases.Clear();
         Collect(engine.Scenes.ActiveScene.Roots);
         Collect(engine.Scenes.Kept.Roots);
         SortBySortOrder(_canvases);
+        if (!drawWorldCanvases)
+        {
+            return;
+        }
+
         _world.BeginFrame();
         var camera = Munchies.Engine.Rendering.Camera.FindMain(engine);
         for (var i = 0; i < _canvases.Count; i++)
@@ -94,6 +105,7 @@ internal sealed class UiDrawer
     /// <summary>Draws the screen-overlay canvases found by <see cref="DrawWorldCanvases"/> over the 3D view.</summary>
     public void DrawOverlay(GameEngine engine)
     {
+        _painter.ResetCoveredArea();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -115,6 +127,8 @@ internal sealed class UiDrawer
             var radius = focused is Slider ? shorter * 0.5f : (focused.GetComponent<Image>()?.CornerRoundness ?? 0f) * shorter;
             DrawFocusRing(rect, canvas is null ? 1f : UiLayout.Scale(canvas, engine.Screen), radius);
         }
+
+        CoveredArea = _painter.CoveredArea;
     }
 
     /// <summary>

@@ -89,7 +89,9 @@ public sealed class WindowController : IDisposable
 
         SetExitKey(KeyboardKey.Null);
         SetGameIcon();
-        SetTargetFPS(MaxFps);
+        // The desktop loop holds frames to MaxFps itself (FramePacer), sleeping: raylib's own wait ends in a busy
+        // loop that cost a resting window a sixth of its processor time.
+        SetTargetFPS(0);
         Renderer = RendererProbe.Query();
         RendererProbe.Remember(dataDirectory, Renderer);
         if (options.Fullscreen)
@@ -136,6 +138,12 @@ public sealed class WindowController : IDisposable
         return (renderWidth, renderHeight) == (width, height) ? size : string.Create(CultureInfo.InvariantCulture, $"{size} (drawn at {renderWidth}x{renderHeight})");
     }
 
+    /// <summary>Whether the window is behind others or minimised (as the game's pause follows it), as of the last <see cref="Poll"/>.</summary>
+    public bool InBackground => _pause.Paused;
+
+    /// <summary>Whether the window is minimised, as of the last <see cref="Poll"/>.</summary>
+    public bool Minimised { get; private set; }
+
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();
 
@@ -159,7 +167,8 @@ public sealed class WindowController : IDisposable
         (screen.Width, screen.Height) = DrawingSize();
         screen.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 
-        if (_pause.Update(IsWindowFocused(), IsWindowMinimized()) is { } paused)
+        Minimised = IsWindowMinimized();
+        if (_pause.Update(IsWindowFocused(), Minimised) is { } paused)
         {
             engine.Application.RaisePause(paused);
         }
@@ -194,7 +203,6 @@ public sealed class WindowController : IDisposable
         }
 
         MaxFps = graphics.MaxFps;
-        SetTargetFPS(MaxFps);
     }
 
     /// <summary>

@@ -33,6 +33,14 @@ public sealed class AnimationSystem : EngineSystem
                 continue;
             }
 
+            // Stopped game time (a paused level, a level's end) holds a pose where it is. Solved again with no time
+            // passing, the limbs' ends, which the solver does not reset, crept on by a little every frame for seconds.
+            if (dt <= 0f && animator.Posed)
+            {
+                continue;
+            }
+
+            animator.Posed = true;
             animator.PoseCrawl(dt);
             var owner = animator.Object;
             for (var i = 0; i < hooks.Count; i++)

@@ -64,6 +64,9 @@ public sealed class Animator : Component
     protected override void OnRemoved() => AnimationSystem.Of(Engine).Unregister(this);
 
     /// <summary>Crawl pose from the rest pose, by the speed and the time that passed.</summary>
+    /// <summary>Whether the animation phase has posed this animator once (a first pose is given even with no time passing).</summary>
+    internal bool Posed { get; set; }
+
     internal void PoseCrawl(float dt)
     {
         if (SpeedSource is { IsDestroyed: false } source)

@@ -112,6 +112,28 @@ public class AnimatorTests
         Assert.Equal(before + 2, pinner.Passes);
     }
 
+    // A paused game (time scale 0) holds every pose: solved again with no time passing, a limb's end crept on.
+    [Fact]
+    public void WithNoGameTimePassing_APosedCharacterIsLeftAsItStands()
+    {
+        FootPinner pinner = null!;
+        var (engine, _, leg) = Character(body => pinner = body.AddComponent<FootPinner>());
+        pinner.Target = new Vector3(0.3f, 0.6f, 0.4f);
+        engine.RunFrame(1f / 60f);
+        var (passes, foot) = (pinner.Passes, leg.End.Position);
+
+        engine.Time.TimeScale = 0f;
+        pinner.Target = new Vector3(-0.3f, 0.8f, 0f);
+        engine.RunFrame(1f / 60f);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal((passes, foot), (pinner.Passes, leg.End.Position));
+
+        engine.Time.TimeScale = 1f;
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(passes + 1, pinner.Passes);
+        Assert.True(Vector3.Distance(pinner.Target, leg.End.Position) < 1e-3f);
+    }
+
     [Fact]
     public void Goals_KeepTheirWeightsAndTargetsUntilChanged()
     {

@@ -11,12 +11,18 @@ public sealed record GraphicsSettings
 {
     public const int DefaultMaxFps = 60;
 
+    /// <summary>A few frames a second keep a window behind others current at little cost.</summary>
+    public const int DefaultBackgroundFps = 5;
+
     /// <summary>The chosen anti-aliasing, or null for the renderer's default (see <see cref="ResolveAntiAliasing"/>).</summary>
     public AntiAliasing? AntiAliasing { get; init; }
 
     public bool Vsync { get; init; } = true;
 
     public int MaxFps { get; init; } = DefaultMaxFps;
+
+    /// <summary>The most frames a second while the window is unfocused; a minimised window draws none.</summary>
+    public int BackgroundFps { get; init; } = DefaultBackgroundFps;
 
     /// <summary>Shadow-mapped shadows on (true), off for soft contact shadows (false), or chosen by the renderer (null).</summary>
     public bool? Shadows { get; init; }

@@ -112,6 +112,10 @@ public static class SettingsTable
             o => o.Current with { MaxFps = FrameCaps[(Array.IndexOf(FrameCaps, o.Current.MaxFps) + 1) % FrameCaps.Length] }),
     };
 
+    public static readonly Setting BackgroundFps = Setting.WholeNumber(
+        "graphics.backgroundFps", "the most frames a second while the window is not in front (minimised: none)", 1, 1000,
+        s => s.Graphics.BackgroundFps, (s, v) => s with { Graphics = s.Graphics with { BackgroundFps = v } });
+
     public static readonly Setting Shadows = Setting.SwitchOrAuto(
         "graphics.shadows",
         "shadow-mapped shadows, or soft round ones under the baby and the food (auto: on with graphics hardware, off on a software renderer)",
@@ -134,7 +138,7 @@ public static class SettingsTable
     [
         PrivacyPolicyUrl, MoreGamesUrl, RateUsUrl, StoreAppDetailsPrefix, PromoListUrl, DefaultPictureUrl, AnalyticsUrl,
         AnalyticsKey, ShareStatistics, LoadDelaySeconds, FillRate, RewardedDurationSeconds, CloseButtonDelaySeconds, InitializeRetrySeconds, Seed,
-        InterstitialCooldownSeconds, AntiAliasing, Vsync, MaxFps, Shadows, MusicVolume, EffectsVolume,
+        InterstitialCooldownSeconds, AntiAliasing, Vsync, MaxFps, BackgroundFps, Shadows, MusicVolume, EffectsVolume,
     ];
 
     /// <summary>The setting of that name (letter case ignored), or null.</summary>
