@@ -101,6 +101,8 @@ public sealed class CountdownTests : GameTestBase
         var countdown = TimeHandler.Static;
         countdown.timeCounter = 100.5f;
         Engine.RunFrame(0.001f);
+        // Whatever a level makes once in its first frames (first draws, first lookups) is made before measuring.
+        AllocatedOver(50);
 
         // The same frames with the countdown running (digits unchanged) and stopped must allocate alike.
         var running = AllocatedOver(100);
