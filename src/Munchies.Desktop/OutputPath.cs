@@ -29,8 +29,20 @@ public static class OutputPath
             return $"{option}: \"{path}\" is a folder; name a file in it.";
         }
 
+        // The writer makes missing folders, so what counts is the nearest one that is there (as with a screenshot
+        // inside a data directory the run has yet to make).
         var folder = Path.GetDirectoryName(full);
-        if (folder is null || !Directory.Exists(folder))
+        while (folder is not null && !Directory.Exists(folder))
+        {
+            if (File.Exists(folder))
+            {
+                return $"{option}: the folder of \"{path}\" cannot be made: \"{folder}\" is a file.";
+            }
+
+            folder = Path.GetDirectoryName(folder);
+        }
+
+        if (folder is null)
         {
             return $"{option}: the folder of \"{path}\" does not exist.";
         }

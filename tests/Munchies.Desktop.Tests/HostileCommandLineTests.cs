@@ -16,7 +16,7 @@ public sealed class HostileCommandLineTests
         { ["--scene", ""], "--scene: there is no scene \"\"" },
         { ["--screenshot", ""], "--screenshot takes a file path" },
         { ["--screenshot", "/proc/self/shot.png"], "--screenshot: nothing can be written in the folder" },
-        { ["--screenshot", "/no/such/folder/shot.png"], "--screenshot: the folder of" },
+        { ["--screenshot", "/proc/version/shot.png"], "--screenshot: the folder of \"/proc/version/shot.png\" cannot be made" },
         { ["--dump-draw-list", "/proc/self/dl"], "--dump-draw-list: nothing can be written in the folder" },
         { ["--set", "unknown=1"], "--set: there is no setting \"unknown\"" },
         { ["--set", "adSimulation.fillRate=abc"], "--set: adSimulation.fillRate takes 0 to 1" },
@@ -57,5 +57,14 @@ public sealed class HostileCommandLineTests
 
         // Refused before the data directory is touched.
         Assert.Empty(Directory.EnumerateFileSystemEntries(data.Path));
+    }
+
+    [Fact]
+    public void AFileInFoldersTheRunWillMake_IsTaken()
+    {
+        // A screenshot inside a data directory that the run makes first, as a release check does.
+        using var data = new TempDirectory("output-path");
+        Assert.Null(OutputPath.Problem("--screenshot", Path.Combine(data.Path, "data", "shots", "published.png")));
+        Assert.False(Directory.Exists(Path.Combine(data.Path, "data")));
     }
 }
