@@ -169,19 +169,7 @@ internal static class IdleCostBenchmark
         /// <summary>Starts the program and finds its window by its process, or by <paramref name="className"/> for a program that does not name its process on its window.</summary>
         public static GameWindow Start(string display, string program, string[] arguments, string? className = null)
         {
-            var assembly = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-            var info = new ProcessStartInfo(assembly ? "dotnet" : program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            if (assembly)
-            {
-                info.ArgumentList.Add(program);
-            }
-
-            foreach (var argument in arguments)
-            {
-                info.ArgumentList.Add(argument);
-            }
-
-            info.Environment["DISPLAY"] = display;
+            var info = VirtualScreen.StartInfo(display, program, arguments);
             var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {program}.");
             process.OutputDataReceived += (_, _) => { };
             process.ErrorDataReceived += (_, _) => { };

@@ -39,8 +39,8 @@ internal sealed class VirtualScreen : IDisposable
         }
     }
 
-    /// <summary>Runs a program on this display and returns the last line it printed.</summary>
-    public string RunForLastLine(string program, params string[] arguments)
+    /// <summary>How to start <paramref name="program"/> on <paramref name="display"/>, its output redirected.</summary>
+    public static ProcessStartInfo StartInfo(string display, string program, IEnumerable<string> arguments)
     {
         // An assembly runs on the shared runtime; a published program (a single executable) runs by itself.
         var assembly = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
@@ -55,7 +55,14 @@ internal sealed class VirtualScreen : IDisposable
             info.ArgumentList.Add(argument);
         }
 
-        info.Environment["DISPLAY"] = Display;
+        info.Environment["DISPLAY"] = display;
+        return info;
+    }
+
+    /// <summary>Runs a program on this display and returns the last line it printed.</summary>
+    public string RunForLastLine(string program, params string[] arguments)
+    {
+        var info = StartInfo(Display, program, arguments);
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {program}.");
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
