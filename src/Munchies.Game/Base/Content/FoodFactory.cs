@@ -34,6 +34,32 @@ public static class FoodFactory
         return collider is null ? item.Transform.Position : item.Transform.TransformPoint(collider.Center);
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the uneaten snacks under the active ones of
+    /// <paramref name="roots"/> and their centres; the list is the caller's, so a frame makes nothing new.
+    /// </summary>
+    public static void GatherUneaten(SceneObject?[] roots, List<(SceneObject Item, Vector3 Centre)> into)
+    {
+        into.Clear();
+        foreach (var root in roots)
+        {
+            if (root is null || !root.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var snacks = root.Transform;
+            for (var i = 0; i < snacks.ChildCount; i++)
+            {
+                var item = snacks.GetChild(i).Object;
+                if (item.ActiveInHierarchy && item.CompareTag(EatablesTag))
+                {
+                    into.Add((item, CentreOf(item)));
+                }
+            }
+        }
+    }
+
     public static SceneObject Make(PropBuilder props, FoodKind kind, Transform parent, Vector3 position, float yawDegrees, string name)
     {
         var item = props.Group(name, parent, position, yawDegrees);

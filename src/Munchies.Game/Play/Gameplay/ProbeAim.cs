@@ -181,27 +181,7 @@ public sealed class ProbeAim : Behaviour
     /// <summary>The uneaten snacks of the active level with their centres, gathered again each frame into one list.</summary>
     private List<(SceneObject Item, Vector3 Centre)> Snacks() => _snacks;
 
-    private void GatherSnacks()
-    {
-        _snacks.Clear();
-        foreach (var root in itemRoots)
-        {
-            if (root is null || !root.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var snacks = root.Transform;
-            for (var i = 0; i < snacks.ChildCount; i++)
-            {
-                var item = snacks.GetChild(i).Object;
-                if (item.ActiveInHierarchy && item.CompareTag(FoodFactory.EatablesTag))
-                {
-                    _snacks.Add((item, FoodFactory.CentreOf(item)));
-                }
-            }
-        }
-    }
+    private void GatherSnacks() => FoodFactory.GatherUneaten(itemRoots, _snacks);
 
     /// <summary>Whether the head sees the snack, at its centre or, over a low edge, a little higher up.</summary>
     private static bool InSight(PhysicsWorld physics, Vector3 origin, SceneObject item, Vector3 centre, out Vector3 point)

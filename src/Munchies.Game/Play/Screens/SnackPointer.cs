@@ -30,6 +30,8 @@ public sealed class SnackPointer : Behaviour
     /// <summary>The level content roots; the snacks are the children of the active one.</summary>
     public SceneObject[] itemRoots = [];
 
+    private readonly List<(SceneObject Item, Vector3 Centre)> _snacks = new();
+
     /// <summary>How far from the middle the pointer sits, as a share of the screen's width and height either way.</summary>
     public Vector2 reach = new(0.42f, 0.34f);
 
@@ -116,34 +118,19 @@ public sealed class SnackPointer : Behaviour
         var physics = PhysicsWorld.Of(Engine);
         SceneObject? nearest = null;
         var nearestDistance = float.MaxValue;
-        foreach (var root in itemRoots)
+        FoodFactory.GatherUneaten(itemRoots, _snacks);
+        foreach (var (item, centre) in _snacks)
         {
-            if (root is null || !root.ActiveInHierarchy)
+            if (InSight(physics, item, centre))
             {
-                continue;
+                return null;
             }
 
-            var snacks = root.Transform;
-            for (var i = 0; i < snacks.ChildCount; i++)
+            var distance = Vector3.DistanceSquared(centre, player.Position);
+            if (distance < nearestDistance)
             {
-                var item = snacks.GetChild(i).Object;
-                if (!item.ActiveInHierarchy || !item.CompareTag(FoodFactory.EatablesTag))
-                {
-                    continue;
-                }
-
-                var centre = FoodFactory.CentreOf(item);
-                if (InSight(physics, item, centre))
-                {
-                    return null;
-                }
-
-                var distance = Vector3.DistanceSquared(centre, player.Position);
-                if (distance < nearestDistance)
-                {
-                    nearestDistance = distance;
-                    nearest = item;
-                }
+                nearestDistance = distance;
+                nearest = item;
             }
         }
 
