@@ -12,6 +12,9 @@ internal readonly struct OrbitClearance
 {
     private const float RiseStep = 5f;
 
+    // Degrees the camera steps round at a time to get past something thin behind the target.
+    private const float DodgeStep = 10f;
+
     // Units the camera steps in while it looks for where it sees the target's sight point.
     private const float SightStep = 0.2f;
 
@@ -101,41 +104,91 @@ internal readonly struct OrbitClearance
     }
 
     /// <summary>
-    /// Degrees to rise above <paramref name="stand"/> so the camera stands at least
-    /// <see cref="OrbitCamera.MinDistance"/> from the pivot with the target in sight: the least rise, in steps, that
-    /// clears that far, or the one that clears farthest when none does.
+    /// Where the camera stands to keep at least <see cref="OrbitCamera.MinDistance"/> from the pivot with the target
+    /// in sight: degrees to rise above <paramref name="stand"/> (negative: to duck below it), and degrees to step
+    /// round to one side of the view's heading. It takes the least turn, in steps, that clears that far: up over a
+    /// wall, or down under leaves overhead (whichever clears farther when both do); only when no pitch does, it
+    /// steps round something thin such as a tree trunk, up to <see cref="OrbitCamera.MaxDodgeDegrees"/>, first to
+    /// the side it already leans to. With nothing that clears, it takes what clears farthest.
     /// </summary>
-    public float RiseNeeded(Vector3 pivot, float stand)
+    public (float Rise, float Dodge) Placement(Vector3 pivot, float stand, float leaning)
     {
         var least = MathF.Min(_camera.MinDistance, _camera.Distance);
-        if (_camera.MinDistance <= 0f || Clear(pivot, stand) >= least)
+        if (_camera.MinDistance <= 0f)
         {
-            return 0f;
+            return (0f, 0f);
         }
 
-        var best = 0f;
-        var bestClear = 0f;
-        for (var rise = RiseStep; stand + rise <= _camera.MaxRisePitch + 1e-3f; rise += RiseStep)
+        var (rise, clear) = RiseNeeded(pivot, stand, _camera.Yaw, least);
+        if (clear >= least)
         {
-            var clear = Clear(pivot, stand + rise);
-            if (clear >= least)
-            {
-                return rise;
-            }
+            return (rise, 0f);
+        }
 
-            if (clear > bestClear + 0.05f)
+        var best = (Rise: rise, Dodge: 0f);
+        var bestClear = clear;
+        var first = leaning < 0f ? -1f : 1f;
+        for (var dodge = DodgeStep; dodge <= _camera.MaxDodgeDegrees + 1e-3f; dodge += DodgeStep)
+        {
+            foreach (var side in new[] { first, -first })
             {
-                bestClear = clear;
-                best = rise;
+                var (sideRise, sideClear) = RiseNeeded(pivot, stand, _camera.Yaw + side * dodge, least);
+                if (sideClear >= least)
+                {
+                    return (sideRise, side * dodge);
+                }
+
+                if (sideClear > bestClear + 0.05f)
+                {
+                    bestClear = sideClear;
+                    best = (sideRise, side * dodge);
+                }
             }
         }
 
         return best;
     }
 
-    private float Clear(Vector3 pivot, float pitch)
+    // The least rise or duck at this heading that clears the least distance, or the one that clears farthest.
+    private (float Rise, float Clear) RiseNeeded(Vector3 pivot, float stand, float yaw, float least)
     {
-        var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(pitch, _camera.Yaw, 0f));
+        var standClear = Clear(pivot, stand, yaw);
+        if (standClear >= least)
+        {
+            return (0f, standClear);
+        }
+
+        var lowest = _camera.MinDuckPitch is { } duck ? MathF.Min(duck, stand) : stand;
+        var best = 0f;
+        var bestClear = standClear;
+        for (var turn = RiseStep; stand + turn <= _camera.MaxRisePitch + 1e-3f || stand - turn >= lowest - 1e-3f; turn += RiseStep)
+        {
+            var up = stand + turn <= _camera.MaxRisePitch + 1e-3f ? Clear(pivot, stand + turn, yaw) : -1f;
+            var down = stand - turn >= lowest - 1e-3f ? Clear(pivot, stand - turn, yaw) : -1f;
+            if (up >= least || down >= least)
+            {
+                return up >= down ? (turn, up) : (-turn, down);
+            }
+
+            if (up > bestClear + 0.05f)
+            {
+                bestClear = up;
+                best = turn;
+            }
+
+            if (down > bestClear + 0.05f)
+            {
+                bestClear = down;
+                best = -turn;
+            }
+        }
+
+        return (best, bestClear);
+    }
+
+    private float Clear(Vector3 pivot, float pitch, float yaw)
+    {
+        var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(pitch, yaw, 0f));
         return SightClearDistance(pivot, back, ClearDistance(pivot, back));
     }
 }

@@ -176,9 +176,8 @@ public sealed class CalmCameraTests
                         faults.Add($"the fence hides the baby from {where}");
                     }
 
-                    // Under a tree's crown the camera has to stay below the leaves, so it may close in there.
                     var head = Vector3.Distance(at, orbit.CurrentPivot);
-                    if (head < LeastDistance && !canopies.Any(c => c.Contains(new Vector3(spot.X, c.Centre.Y, spot.Z))))
+                    if (head < LeastDistance)
                     {
                         faults.Add($"{head:F2} from the head from {where}");
                     }
@@ -187,7 +186,7 @@ public sealed class CalmCameraTests
         }
 
         Assert.True(views > 500, $"{views} views");
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, $"{faults.Count} of {views} views:\n" + string.Join("\n", faults.Take(40)));
     }
 
     private static bool InsideBall(Transform ball, Vector3 point, float margin)

@@ -221,6 +221,11 @@ public static class LevelScene
         orbit.MinStandPitch = 25f;
         orbit.MinDistance = 1.5f;
         orbit.MaxRisePitch = 75f;
+        // Under a tree's crown it ducks below the leaves, a little under the point it circles, and keeps its
+        // distance: the space under a crown is open, and rising would only take it into the leaves.
+        orbit.MinDuckPitch = -5f;
+        // A trunk right behind the baby is thin: the camera steps round it rather than hugging the baby's head.
+        orbit.MaxDodgeDegrees = 50f;
         // The baby's tummy must be in view too, not only the point above its head: over the low fence.
         orbit.SightOffset = new Vector3(0f, BabyRig.BodyHeight, 0f);
         controller.CameraTransform = cameraObject.Transform;
