@@ -118,6 +118,12 @@ public sealed class OrbitCamera : Behaviour
     /// </summary>
     public Vector3? SightOffset { get; set; }
 
+    /// <summary>
+    /// Degrees below the view's centre, at most, at which <see cref="SightOffset"/> on the target stays when the
+    /// player looks up: the view tilts up no further, so the target never leaves the picture; null: no limit.
+    /// </summary>
+    public float? SightInViewDegrees { get; set; }
+
     /// <summary>The steepest pitch the camera rises to when pulled in closer than <see cref="MinDistance"/>.</summary>
     public float MaxRisePitch { get; set; } = 80f;
 
@@ -220,7 +226,7 @@ public sealed class OrbitCamera : Behaviour
         stand += _rise;
         var yaw = Yaw + _dodge;
         // A rise keeps the player's tilt; ducking looks no lower than at the pivot, so the target stays in view.
-        var rotation = EulerMath.FromEuler(MathF.Min(Pitch + MathF.Max(_rise, 0f), stand), yaw, 0f);
+        var viewPitch = MathF.Min(Pitch + MathF.Max(_rise, 0f), stand);
         var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, yaw, 0f));
 
         // Where the camera may stand now, and a little ahead on the side the view is turning to: walls met while
@@ -251,7 +257,21 @@ public sealed class OrbitCamera : Behaviour
         }
 
         Transform.Position = pivot + back * _currentDistance;
-        Transform.Rotation = rotation;
+        Transform.Rotation = EulerMath.FromEuler(KeepSightInView(viewPitch, Transform.Position), yaw, 0f);
+    }
+
+    // Looking up tilts the view no further than keeps the target's sight point that far below the view's centre.
+    private float KeepSightInView(float viewPitch, Vector3 camera)
+    {
+        if (SightInViewDegrees is not { } most || SightOffset is not { } offset)
+        {
+            return viewPitch;
+        }
+
+        var toSight = Target!.Position + offset - camera;
+        var across = MathF.Sqrt(toSight.X * toSight.X + toSight.Z * toSight.Z);
+        var below = MathF.Atan2(-toSight.Y, across) * EulerMath.RadiansToDegrees;
+        return MathF.Max(viewPitch, below - most);
     }
 
     private static float MoveTowards(float from, float to, float most) =>

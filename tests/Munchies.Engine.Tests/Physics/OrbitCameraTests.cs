@@ -346,4 +346,31 @@ public class OrbitCameraTests
         Run(engine, 1f);
         Assert.Equal(2.5f, camera.CurrentDistance, 2);
     }
+
+    [Fact]
+    public void Camera_LookingUp_KeepsTheTargetsSightPointInThePicture()
+    {
+        var (_, camera, target) = Scene();
+        camera.PivotOffset = new Vector3(0f, 1.1f, 0f);
+        camera.MinStandPitch = 25f;
+        camera.SightOffset = Vector3.Zero;
+        camera.Pitch = camera.MinPitch;
+        float OffCentre()
+        {
+            var toTarget = Vector3.Normalize(target.Transform.Position - camera.Transform.Position);
+            return MathF.Acos(Math.Clamp(Vector3.Dot(camera.Transform.Forward, toTarget), -1f, 1f)) * EulerMath.RadiansToDegrees;
+        }
+
+        camera.Snap();
+        Assert.True(OffCentre() > 40f, $"unbounded, the view tilts off the target: {OffCentre()}");
+
+        camera.SightInViewDegrees = 20f;
+        camera.Snap();
+        Assert.InRange(OffCentre(), 19.5f, 20.5f);
+        // Looking down, nothing changes.
+        camera.Pitch = 40f;
+        camera.Snap();
+        var toPivot = Vector3.Normalize(camera.CurrentPivot - camera.Transform.Position);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, toPivot) > 0.999f);
+    }
 }

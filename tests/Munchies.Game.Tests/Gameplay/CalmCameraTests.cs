@@ -193,11 +193,10 @@ public sealed class CalmCameraTests
                         faults.Add($"a tree hides the baby from {where}");
                     }
 
-                    // Looking up above the horizon tilts the view off the baby on purpose.
                     foreach (var point in points)
                     {
                         var off = MathF.Acos(Math.Clamp(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(point - at)), -1f, 1f));
-                        if (pitch >= 0f && off * EulerMath.RadiansToDegrees > halfView)
+                        if (off * EulerMath.RadiansToDegrees > halfView)
                         {
                             faults.Add($"the baby out of the picture from {where}");
                         }

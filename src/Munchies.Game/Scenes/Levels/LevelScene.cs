@@ -228,6 +228,9 @@ public static class LevelScene
         orbit.MaxDodgeDegrees = 50f;
         // The baby's tummy must be in view too, not only the point above its head: over the low fence.
         orbit.SightOffset = new Vector3(0f, BabyRig.BodyHeight, 0f);
+        // Looking up shows the trees and the sky over the baby, never so far that the baby leaves the picture
+        // (half the view's 60 degrees, less a margin for the baby's own size).
+        orbit.SightInViewDegrees = 22f;
         controller.CameraTransform = cameraObject.Transform;
         var inputs = cameraObject.AddComponent<MobileControllerBinding>();
         inputs.character = controller;
