@@ -119,6 +119,12 @@ public sealed class OrbitCamera : Behaviour
     public Vector3? SightOffset { get; set; }
 
     /// <summary>
+    /// How far to each side of the line to <see cref="SightOffset"/> nothing solid may stand, so a thin thing the line
+    /// only grazes (a post, a trunk) does not hide most of the target; 0: the line alone.
+    /// </summary>
+    public float SightRadius { get; set; }
+
+    /// <summary>
     /// Degrees below the view's centre, at most, at which <see cref="SightOffset"/> on the target stays when the
     /// player looks up: the view tilts up no further, so the target never leaves the picture; null: no limit.
     /// </summary>

@@ -94,13 +94,30 @@ internal readonly struct OrbitClearance
         {
             var toCamera = pivot + back * distance - sight;
             var length = toCamera.Length();
-            if (length < 1e-4f || !_physics.Raycast(new Ray(sight, toCamera / length), length, out _, ~0, hitTriggers: false, _ignoredRoot))
+            if (length < 1e-4f || !Blocked(sight, toCamera / length, length))
             {
                 return distance;
             }
         }
 
         return 0f;
+    }
+
+    // Whether something solid stands on the line of sight, or within the sight radius of it: a trunk the line only
+    // grazes still hides most of the target. A sweep that starts touching (the target against a wall) leaves the
+    // line itself to decide.
+    private bool Blocked(Vector3 from, Vector3 direction, float length)
+    {
+        if (_physics.Raycast(new Ray(from, direction), length, out _, ~0, hitTriggers: false, _ignoredRoot))
+        {
+            return true;
+        }
+
+        var radius = _camera.SightRadius;
+        return radius > 0f
+            && length > radius
+            && _physics.SweepSphere(radius, from, direction, length - radius, _ignoredRoot, out var normal, out _)
+            && normal != Vector3.Zero;
     }
 
     /// <summary>

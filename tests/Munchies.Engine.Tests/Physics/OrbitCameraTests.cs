@@ -373,4 +373,19 @@ public class OrbitCameraTests
         var toPivot = Vector3.Normalize(camera.CurrentPivot - camera.Transform.Position);
         Assert.True(Vector3.Dot(camera.Transform.Forward, toPivot) > 0.999f);
     }
+
+    [Fact]
+    public void Camera_TreatsAPostThatGrazesTheLineOfSight_AsHidingTheTarget_WithASightRadius()
+    {
+        // A thin post 0.05 beside the line from the target's centre to the camera.
+        var (_, camera, _) = Scene(e => Box(e, "Post", new Vector3(0.1f, 1f, -1.2f), new Vector3(0.1f, 3f, 0.1f)));
+        camera.CollisionRadius = 0.01f;
+        camera.SightOffset = Vector3.Zero;
+        camera.Snap();
+        Assert.Equal(2.5f, camera.CurrentDistance, 2);
+
+        camera.SightRadius = 0.1f;
+        camera.Snap();
+        Assert.True(camera.CurrentDistance < 1.2f, $"distance {camera.CurrentDistance}");
+    }
 }

@@ -186,9 +186,10 @@ public sealed class CalmCameraTests
                         faults.Add($"{head:F2} from the head from {where}");
                     }
 
-                    // A trunk may hide the head or the tummy for a moment, never both.
+                    // A trunk may hide the baby's head for a moment (it turns its face about), never its tummy.
                     var points = lookPoints.LookPositions().ToList();
-                    if (points.All(p => trunks.Any(t => SegmentHitsBox(at, p, t)) || crowns.Any(c => SegmentCrossesBall(c.Transform, at, p))))
+                    var tummyPoint = points[^1];
+                    if (trunks.Any(t => SegmentHitsBox(at, tummyPoint, Grown(t, 0.08f))) || crowns.Any(c => SegmentCrossesBall(c.Transform, at, tummyPoint)))
                     {
                         faults.Add($"a tree hides the baby from {where}");
                     }

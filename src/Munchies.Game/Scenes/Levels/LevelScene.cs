@@ -228,6 +228,8 @@ public static class LevelScene
         orbit.MaxDodgeDegrees = 50f;
         // The baby's tummy must be in view too, not only the point above its head: over the low fence.
         orbit.SightOffset = new Vector3(0f, BabyRig.BodyHeight, 0f);
+        // About half the tummy's width: a trunk beside the line of sight must not cover the baby's middle.
+        orbit.SightRadius = 0.12f;
         // Looking up shows the trees and the sky over the baby, never so far that the baby leaves the picture
         // (half the view's 60 degrees, less a margin for the baby's own size).
         orbit.SightInViewDegrees = 22f;
