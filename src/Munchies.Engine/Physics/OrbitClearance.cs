@@ -12,6 +12,12 @@ internal readonly struct OrbitClearance
 {
     private const float RiseStep = 5f;
 
+    // Steps past the least rise or duck that clears the least distance, looked at for one that clears all the way.
+    private const int FartherSteps = 2;
+
+    // The widest step aside taken only to stand farther back than the least distance.
+    private const float ThinDodgeDegrees = 20f;
+
     // Degrees the camera steps round at a time to get past something thin behind the target.
     private const float DodgeStep = 10f;
 
@@ -139,7 +145,7 @@ internal readonly struct OrbitClearance
         var (rise, clear) = RiseNeeded(pivot, stand, _camera.Yaw, least);
         if (clear >= least)
         {
-            return (rise, 0f);
+            return (rise, clear < _camera.Distance - 0.05f ? PastSomethingThin(pivot, stand + rise, leaning) : 0f);
         }
 
         var best = (Rise: rise, Dodge: 0f);
@@ -166,6 +172,25 @@ internal readonly struct OrbitClearance
         return best;
     }
 
+    // A small step to one side that clears all the way back, when something thin (a trunk) holds the camera in
+    // nearer than its distance; 0 when none does: a wider swing only to stand farther back would not be calm.
+    private float PastSomethingThin(Vector3 pivot, float pitch, float leaning)
+    {
+        var first = leaning < 0f ? -1f : 1f;
+        for (var dodge = DodgeStep; dodge <= MathF.Min(ThinDodgeDegrees, _camera.MaxDodgeDegrees) + 1e-3f; dodge += DodgeStep)
+        {
+            foreach (var side in new[] { first, -first })
+            {
+                if (Clear(pivot, pitch, _camera.Yaw + side * dodge) >= _camera.Distance - 0.05f)
+                {
+                    return side * dodge;
+                }
+            }
+        }
+
+        return 0f;
+    }
+
     // The least rise or duck at this heading that clears the least distance, or the one that clears farthest.
     private (float Rise, float Clear) RiseNeeded(Vector3 pivot, float stand, float yaw, float least)
     {
@@ -184,7 +209,7 @@ internal readonly struct OrbitClearance
             var down = stand - turn >= lowest - 1e-3f ? Clear(pivot, stand - turn, yaw) : -1f;
             if (up >= least || down >= least)
             {
-                return up >= down ? (turn, up) : (-turn, down);
+                return Farther(pivot, stand, yaw, up >= down ? (turn, up) : (-turn, down), lowest);
             }
 
             if (up > bestClear + 0.05f)
@@ -201,6 +226,30 @@ internal readonly struct OrbitClearance
         }
 
         return (best, bestClear);
+    }
+
+    // A few degrees more the same way often clears all the way back (under a crown, the last stretch runs just
+    // below the leaves): worth it rather than a view close up on the target.
+    private (float Rise, float Clear) Farther(Vector3 pivot, float stand, float yaw, (float Rise, float Clear) found, float lowest)
+    {
+        var full = _camera.Distance - 0.05f;
+        var way = MathF.Sign(found.Rise);
+        for (var more = 1; more <= FartherSteps && found.Clear < full; more++)
+        {
+            var turn = found.Rise + way * more * RiseStep;
+            if (stand + turn > _camera.MaxRisePitch + 1e-3f || stand + turn < lowest - 1e-3f)
+            {
+                break;
+            }
+
+            var clear = Clear(pivot, stand + turn, yaw);
+            if (clear >= full)
+            {
+                return (turn, clear);
+            }
+        }
+
+        return found;
     }
 
     private float Clear(Vector3 pivot, float pitch, float yaw)

@@ -388,4 +388,22 @@ public class OrbitCameraTests
         camera.Snap();
         Assert.True(camera.CurrentDistance < 1.2f, $"distance {camera.CurrentDistance}");
     }
+
+    [Fact]
+    public void Camera_StepsALittleRoundAPostFartherBack_ToStandAtItsFullDistance()
+    {
+        var (_, camera, _) = Scene(e => Box(e, "Post", new Vector3(0, 1.5f, -1.9f), new Vector3(0.3f, 3f, 0.3f)));
+        camera.MinDistance = 1.5f;
+        camera.Pitch = 0f;
+        camera.MaxDodgeDegrees = 50f;
+        camera.Snap();
+
+        Assert.InRange(MathF.Abs(camera.Dodge), 1f, 20f);
+        Assert.Equal(2.5f, camera.CurrentDistance, 2);
+
+        camera.MaxDodgeDegrees = 0f;
+        camera.Snap();
+        Assert.Equal(0f, camera.Dodge);
+        Assert.InRange(camera.CurrentDistance, 1.5f, 1.8f);
+    }
 }
