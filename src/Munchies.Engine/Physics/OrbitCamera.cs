@@ -142,8 +142,9 @@ public sealed class OrbitCamera : Behaviour
 
     /// <summary>
     /// Degrees, at most, the camera steps round to one side of its heading when something thin (a tree trunk, a
-    /// post) stands behind the target and neither rising nor ducking keeps it <see cref="MinDistance"/> away; the
-    /// steering heading stays where the player aimed; 0: it never steps aside.
+    /// post) stands behind the target and neither rising nor ducking keeps it <see cref="MinDistance"/> away (and up
+    /// to 20 degrees when that clears its full <see cref="Distance"/> instead of a nearer one); the steering heading
+    /// stays where the player aimed; 0: it never steps aside.
     /// </summary>
     public float MaxDodgeDegrees { get; set; }
 
@@ -263,21 +264,7 @@ public sealed class OrbitCamera : Behaviour
         }
 
         Transform.Position = pivot + back * _currentDistance;
-        Transform.Rotation = EulerMath.FromEuler(KeepSightInView(viewPitch, Transform.Position), yaw, 0f);
-    }
-
-    // Looking up tilts the view no further than keeps the target's sight point that far below the view's centre.
-    private float KeepSightInView(float viewPitch, Vector3 camera)
-    {
-        if (SightInViewDegrees is not { } most || SightOffset is not { } offset)
-        {
-            return viewPitch;
-        }
-
-        var toSight = Target!.Position + offset - camera;
-        var across = MathF.Sqrt(toSight.X * toSight.X + toSight.Z * toSight.Z);
-        var below = MathF.Atan2(-toSight.Y, across) * EulerMath.RadiansToDegrees;
-        return MathF.Max(viewPitch, below - most);
+        Transform.Rotation = EulerMath.FromEuler(clearance.KeepSightInView(viewPitch, Transform.Position), yaw, 0f);
     }
 
     private static float MoveTowards(float from, float to, float most) =>
@@ -291,22 +278,7 @@ public sealed class OrbitCamera : Behaviour
             return false;
         }
 
-        // Right and up positive, in degrees before the sensitivity.
-        float right, up;
-        if (UseVirtualInput)
-        {
-            var rate = DegreesPerSecondPerSpeed * Engine.Time.DeltaTime;
-            var input = Engine.VirtualInput;
-            right = input.GetAxis("Camera X") * rate + input.GetAxis("Look X") * DegreesPerPixelPerSpeed;
-            up = input.GetAxis("Camera Y") * rate + input.GetAxis("Look Y") * DegreesPerPixelPerSpeed;
-        }
-        else
-        {
-            var perUnit = Engine.Input.PointerAxisPixelsPerUnit * DegreesPerPixelPerSpeed;
-            right = Engine.Input.GetAxis("Mouse X") * perUnit;
-            up = Engine.Input.GetAxis("Mouse Y") * perUnit;
-        }
-
+        var (right, up) = OrbitAimInput.Read(Engine, UseVirtualInput);
         if (InvertVertical)
         {
             up = -up;

@@ -109,6 +109,23 @@ internal readonly struct OrbitClearance
         return 0f;
     }
 
+    /// <summary>
+    /// The view's pitch, raised where looking up would tilt <see cref="OrbitCamera.SightOffset"/> on the target more
+    /// than <see cref="OrbitCamera.SightInViewDegrees"/> below the view's centre, seen from <paramref name="camera"/>.
+    /// </summary>
+    public float KeepSightInView(float viewPitch, Vector3 camera)
+    {
+        if (_camera.SightInViewDegrees is not { } most || _camera.SightOffset is not { } offset)
+        {
+            return viewPitch;
+        }
+
+        var toSight = _camera.Target!.Position + offset - camera;
+        var across = MathF.Sqrt(toSight.X * toSight.X + toSight.Z * toSight.Z);
+        var below = MathF.Atan2(-toSight.Y, across) * EulerMath.RadiansToDegrees;
+        return MathF.Max(viewPitch, below - most);
+    }
+
     // Whether something solid stands on the line of sight, or within the sight radius of it: a trunk the line only
     // grazes still hides most of the target. A sweep that starts touching (the target against a wall) leaves the
     // line itself to decide.
@@ -153,8 +170,10 @@ internal readonly struct OrbitClearance
         var first = leaning < 0f ? -1f : 1f;
         for (var dodge = DodgeStep; dodge <= _camera.MaxDodgeDegrees + 1e-3f; dodge += DodgeStep)
         {
-            foreach (var side in new[] { first, -first })
+            // The side it leans to first, then the other (no array: this runs every frame).
+            for (var turnOrder = 0; turnOrder < 2; turnOrder++)
             {
+                var side = turnOrder == 0 ? first : -first;
                 var (sideRise, sideClear) = RiseNeeded(pivot, stand, _camera.Yaw + side * dodge, least);
                 if (sideClear >= least)
                 {
@@ -179,8 +198,10 @@ internal readonly struct OrbitClearance
         var first = leaning < 0f ? -1f : 1f;
         for (var dodge = DodgeStep; dodge <= MathF.Min(ThinDodgeDegrees, _camera.MaxDodgeDegrees) + 1e-3f; dodge += DodgeStep)
         {
-            foreach (var side in new[] { first, -first })
+            // The side it leans to first, then the other (no array: this runs every frame).
+            for (var turnOrder = 0; turnOrder < 2; turnOrder++)
             {
+                var side = turnOrder == 0 ? first : -first;
                 if (Clear(pivot, pitch, _camera.Yaw + side * dodge) >= _camera.Distance - 0.05f)
                 {
                     return side * dodge;
