@@ -33,14 +33,14 @@ public sealed class OrbitCamera : Behaviour
     // Degrees per second at which a rise settles back once the way behind is clear again.
     private const float RiseSettleSpeed = 40f;
 
-    private static readonly float[] LookAheadSides = [-1f, 1f];
-
     private bool _placed;
     private float _currentDistance;
     private SceneObject? _ignoredRoot;
 
     private float _yaw;
+    private float _lastYaw;
     private float _rise;
+    private float _dodge;
     private readonly OrbitFollowBehind _followBehind = new();
 
     public Transform? Target { get; set; }
@@ -118,10 +118,43 @@ public sealed class OrbitCamera : Behaviour
     /// </summary>
     public Vector3? SightOffset { get; set; }
 
+    /// <summary>
+    /// How far to each side of the line to <see cref="SightOffset"/> nothing solid may stand, so a thin thing the line
+    /// only grazes (a post, a trunk) does not hide most of the target; 0: the line alone.
+    /// </summary>
+    public float SightRadius { get; set; }
+
+    /// <summary>
+    /// Degrees below the view's centre, at most, at which <see cref="SightOffset"/> on the target stays when the
+    /// player looks up: the view tilts up no further, so the target never leaves the picture; null: no limit.
+    /// </summary>
+    public float? SightInViewDegrees { get; set; }
+
     /// <summary>The steepest pitch the camera rises to when pulled in closer than <see cref="MinDistance"/>.</summary>
     public float MaxRisePitch { get; set; } = 80f;
 
-    /// <summary>Degrees the camera has risen over something behind it in the last frame (0 when nothing is in the way).</summary>
+    /// <summary>
+    /// The lowest pitch the camera ducks to when something overhead behind the target (a tree's crown, a table top)
+    /// would pull it in closer than <see cref="MinDistance"/> and rising cannot clear it: it stays under the leaves
+    /// at its distance instead of closing in along the line to the pivot; null: it never ducks.
+    /// </summary>
+    public float? MinDuckPitch { get; set; }
+
+    /// <summary>
+    /// Degrees, at most, the camera steps round to one side of its heading when something thin (a tree trunk, a
+    /// post) stands behind the target and neither rising nor ducking keeps it <see cref="MinDistance"/> away (and up
+    /// to 20 degrees when that clears its full <see cref="Distance"/> instead of a nearer one); the steering heading
+    /// stays where the player aimed; 0: it never steps aside.
+    /// </summary>
+    public float MaxDodgeDegrees { get; set; }
+
+    /// <summary>Degrees the camera has stepped round to one side of <see cref="Yaw"/> in the last frame.</summary>
+    public float Dodge => _dodge;
+
+    /// <summary>
+    /// Degrees the camera has risen over something behind it in the last frame (0 when nothing is in the way;
+    /// negative when it ducks under something).
+    /// </summary>
     public float Rise => _rise;
 
     /// <summary>Elevation in degrees (positive: above the pivot, looking down).</summary>
@@ -133,7 +166,10 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Units per second at which the camera eases in ahead of something it is turning towards.</summary>
     public float PullInSpeed { get; set; } = 10f;
 
-    /// <summary>Degrees to each side looked at ahead of the view, so the camera eases in before it meets a wall.</summary>
+    /// <summary>
+    /// Degrees looked at ahead of the view on the side it is turning to, so the camera eases in before it meets a
+    /// wall; nothing is looked at ahead while the view holds still.
+    /// </summary>
     public float LookAheadDegrees { get; set; } = 14f;
 
     /// <summary>The point circled this frame: the pivot, lowered under anything solid right above the target.</summary>
@@ -190,27 +226,29 @@ public sealed class OrbitCamera : Behaviour
         var pivot = clearance.SafePivot();
         CurrentPivot = pivot;
         var stand = MathF.Max(Pitch, MinStandPitch);
-        var wantedRise = clearance.RiseNeeded(pivot, stand);
-        _rise = settle
-            ? wantedRise
-            : wantedRise > _rise
-                ? MathF.Min(wantedRise, _rise + RiseSpeed * deltaTime)
-                : MathF.Max(wantedRise, _rise - RiseSettleSpeed * deltaTime);
+        var (wantedRise, wantedDodge) = clearance.Placement(pivot, stand, _dodge);
+        // Quick on the way to a needed rise, duck or step aside, no jump; slow settling back once the way is clear.
+        _rise = settle ? wantedRise : MoveTowards(_rise, wantedRise, (wantedRise == 0f ? RiseSettleSpeed : RiseSpeed) * deltaTime);
+        _dodge = settle ? wantedDodge : MoveTowards(_dodge, wantedDodge, (wantedDodge == 0f ? RiseSettleSpeed : RiseSpeed) * deltaTime);
         stand += _rise;
-        var rotation = EulerMath.FromEuler(Pitch + _rise, Yaw, 0f);
-        var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, Yaw, 0f));
+        var yaw = Yaw + _dodge;
+        // A rise keeps the player's tilt; ducking looks no lower than at the pivot, so the target stays in view.
+        var viewPitch = MathF.Min(Pitch + MathF.Max(_rise, 0f), stand);
+        var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, yaw, 0f));
 
-        // Where the camera may stand now, and a little to each side: walls met while turning pull it in smoothly
-        // before they are reached, and never later than the line of sight itself allows.
+        // Where the camera may stand now, and a little ahead on the side the view is turning to: walls met while
+        // turning pull it in smoothly before they are reached, and never later than the line of sight itself
+        // allows. Standing still, nothing ahead counts: a tree trunk beside the view must not pull it in.
         var clear = clearance.SightClearDistance(pivot, back, clearance.ClearDistance(pivot, back));
         var ahead = clear;
-        if (LookAheadDegrees > 0f)
+        var turning = EulerMath.NormalizeAngle(Yaw - _lastYaw + 180f) - 180f;
+        _lastYaw = Yaw;
+        if (LookAheadDegrees > 0f && MathF.Abs(turning) > 1e-3f && !settle)
         {
-            foreach (var side in LookAheadSides)
-            {
-                var turned = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, Yaw + side * LookAheadDegrees, 0f));
-                ahead = MathF.Min(ahead, clearance.ClearDistance(pivot, turned));
-            }
+            var side = MathF.Sign(turning);
+            var turned = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(stand, yaw + side * LookAheadDegrees, 0f));
+            // Never nearer than the least distance: what is ahead is met by rising or ducking once it is behind.
+            ahead = MathF.Min(ahead, MathF.Max(clearance.ClearDistance(pivot, turned), MathF.Min(clear, MinDistance)));
         }
 
         if (settle)
@@ -226,8 +264,11 @@ public sealed class OrbitCamera : Behaviour
         }
 
         Transform.Position = pivot + back * _currentDistance;
-        Transform.Rotation = rotation;
+        Transform.Rotation = EulerMath.FromEuler(clearance.KeepSightInView(viewPitch, Transform.Position), yaw, 0f);
     }
+
+    private static float MoveTowards(float from, float to, float most) =>
+        from < to ? MathF.Min(to, from + most) : MathF.Max(to, from - most);
 
     /// <summary>Turns by this frame's aim input; true when there was any.</summary>
     private bool Aim()
@@ -237,22 +278,7 @@ public sealed class OrbitCamera : Behaviour
             return false;
         }
 
-        // Right and up positive, in degrees before the sensitivity.
-        float right, up;
-        if (UseVirtualInput)
-        {
-            var rate = DegreesPerSecondPerSpeed * Engine.Time.DeltaTime;
-            var input = Engine.VirtualInput;
-            right = input.GetAxis("Camera X") * rate + input.GetAxis("Look X") * DegreesPerPixelPerSpeed;
-            up = input.GetAxis("Camera Y") * rate + input.GetAxis("Look Y") * DegreesPerPixelPerSpeed;
-        }
-        else
-        {
-            var perUnit = Engine.Input.PointerAxisPixelsPerUnit * DegreesPerPixelPerSpeed;
-            right = Engine.Input.GetAxis("Mouse X") * perUnit;
-            up = Engine.Input.GetAxis("Mouse Y") * perUnit;
-        }
-
+        var (right, up) = OrbitAimInput.Read(Engine, UseVirtualInput);
         if (InvertVertical)
         {
             up = -up;
@@ -301,6 +327,7 @@ public sealed class OrbitCamera : Behaviour
         }
 
         _currentDistance = Distance;
+        _lastYaw = Yaw;
         _followBehind.Reset(Target!.Position);
     }
 }

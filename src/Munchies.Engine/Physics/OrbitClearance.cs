@@ -12,6 +12,15 @@ internal readonly struct OrbitClearance
 {
     private const float RiseStep = 5f;
 
+    // Steps past the least rise or duck that clears the least distance, looked at for one that clears all the way.
+    private const int FartherSteps = 2;
+
+    // The widest step aside taken only to stand farther back than the least distance.
+    private const float ThinDodgeDegrees = 20f;
+
+    // Degrees the camera steps round at a time to get past something thin behind the target.
+    private const float DodgeStep = 10f;
+
     // Units the camera steps in while it looks for where it sees the target's sight point.
     private const float SightStep = 0.2f;
 
@@ -91,7 +100,7 @@ internal readonly struct OrbitClearance
         {
             var toCamera = pivot + back * distance - sight;
             var length = toCamera.Length();
-            if (length < 1e-4f || !_physics.Raycast(new Ray(sight, toCamera / length), length, out _, ~0, hitTriggers: false, _ignoredRoot))
+            if (length < 1e-4f || !Blocked(sight, toCamera / length, length))
             {
                 return distance;
             }
@@ -101,41 +110,172 @@ internal readonly struct OrbitClearance
     }
 
     /// <summary>
-    /// Degrees to rise above <paramref name="stand"/> so the camera stands at least
-    /// <see cref="OrbitCamera.MinDistance"/> from the pivot with the target in sight: the least rise, in steps, that
-    /// clears that far, or the one that clears farthest when none does.
+    /// The view's pitch, raised where looking up would tilt <see cref="OrbitCamera.SightOffset"/> on the target more
+    /// than <see cref="OrbitCamera.SightInViewDegrees"/> below the view's centre, seen from <paramref name="camera"/>.
     /// </summary>
-    public float RiseNeeded(Vector3 pivot, float stand)
+    public float KeepSightInView(float viewPitch, Vector3 camera)
     {
-        var least = MathF.Min(_camera.MinDistance, _camera.Distance);
-        if (_camera.MinDistance <= 0f || Clear(pivot, stand) >= least)
+        if (_camera.SightInViewDegrees is not { } most || _camera.SightOffset is not { } offset)
         {
-            return 0f;
+            return viewPitch;
         }
 
-        var best = 0f;
-        var bestClear = 0f;
-        for (var rise = RiseStep; stand + rise <= _camera.MaxRisePitch + 1e-3f; rise += RiseStep)
-        {
-            var clear = Clear(pivot, stand + rise);
-            if (clear >= least)
-            {
-                return rise;
-            }
+        var toSight = _camera.Target!.Position + offset - camera;
+        var across = MathF.Sqrt(toSight.X * toSight.X + toSight.Z * toSight.Z);
+        var below = MathF.Atan2(-toSight.Y, across) * EulerMath.RadiansToDegrees;
+        return MathF.Max(viewPitch, below - most);
+    }
 
-            if (clear > bestClear + 0.05f)
+    // Whether something solid stands on the line of sight, or within the sight radius of it: a trunk the line only
+    // grazes still hides most of the target. A sweep that starts touching (the target against a wall) leaves the
+    // line itself to decide.
+    private bool Blocked(Vector3 from, Vector3 direction, float length)
+    {
+        if (_physics.Raycast(new Ray(from, direction), length, out _, ~0, hitTriggers: false, _ignoredRoot))
+        {
+            return true;
+        }
+
+        var radius = _camera.SightRadius;
+        return radius > 0f
+            && length > radius
+            && _physics.SweepSphere(radius, from, direction, length - radius, _ignoredRoot, out var normal, out _)
+            && normal != Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Where the camera stands to keep at least <see cref="OrbitCamera.MinDistance"/> from the pivot with the target
+    /// in sight: degrees to rise above <paramref name="stand"/> (negative: to duck below it), and degrees to step
+    /// round to one side of the view's heading. It takes the least turn, in steps, that clears that far: up over a
+    /// wall, or down under leaves overhead (whichever clears farther when both do); only when no pitch does, it
+    /// steps round something thin such as a tree trunk, up to <see cref="OrbitCamera.MaxDodgeDegrees"/>, first to
+    /// the side it already leans to. With nothing that clears, it takes what clears farthest.
+    /// </summary>
+    public (float Rise, float Dodge) Placement(Vector3 pivot, float stand, float leaning)
+    {
+        var least = MathF.Min(_camera.MinDistance, _camera.Distance);
+        if (_camera.MinDistance <= 0f)
+        {
+            return (0f, 0f);
+        }
+
+        var (rise, clear) = RiseNeeded(pivot, stand, _camera.Yaw, least);
+        if (clear >= least)
+        {
+            return (rise, clear < _camera.Distance - 0.05f ? PastSomethingThin(pivot, stand + rise, leaning) : 0f);
+        }
+
+        var best = (Rise: rise, Dodge: 0f);
+        var bestClear = clear;
+        var first = leaning < 0f ? -1f : 1f;
+        for (var dodge = DodgeStep; dodge <= _camera.MaxDodgeDegrees + 1e-3f; dodge += DodgeStep)
+        {
+            // The side it leans to first, then the other (no array: this runs every frame).
+            for (var turnOrder = 0; turnOrder < 2; turnOrder++)
             {
-                bestClear = clear;
-                best = rise;
+                var side = turnOrder == 0 ? first : -first;
+                var (sideRise, sideClear) = RiseNeeded(pivot, stand, _camera.Yaw + side * dodge, least);
+                if (sideClear >= least)
+                {
+                    return (sideRise, side * dodge);
+                }
+
+                if (sideClear > bestClear + 0.05f)
+                {
+                    bestClear = sideClear;
+                    best = (sideRise, side * dodge);
+                }
             }
         }
 
         return best;
     }
 
-    private float Clear(Vector3 pivot, float pitch)
+    // A small step to one side that clears all the way back, when something thin (a trunk) holds the camera in
+    // nearer than its distance; 0 when none does: a wider swing only to stand farther back would not be calm.
+    private float PastSomethingThin(Vector3 pivot, float pitch, float leaning)
     {
-        var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(pitch, _camera.Yaw, 0f));
+        var first = leaning < 0f ? -1f : 1f;
+        for (var dodge = DodgeStep; dodge <= MathF.Min(ThinDodgeDegrees, _camera.MaxDodgeDegrees) + 1e-3f; dodge += DodgeStep)
+        {
+            // The side it leans to first, then the other (no array: this runs every frame).
+            for (var turnOrder = 0; turnOrder < 2; turnOrder++)
+            {
+                var side = turnOrder == 0 ? first : -first;
+                if (Clear(pivot, pitch, _camera.Yaw + side * dodge) >= _camera.Distance - 0.05f)
+                {
+                    return side * dodge;
+                }
+            }
+        }
+
+        return 0f;
+    }
+
+    // The least rise or duck at this heading that clears the least distance, or the one that clears farthest.
+    private (float Rise, float Clear) RiseNeeded(Vector3 pivot, float stand, float yaw, float least)
+    {
+        var standClear = Clear(pivot, stand, yaw);
+        if (standClear >= least)
+        {
+            return (0f, standClear);
+        }
+
+        var lowest = _camera.MinDuckPitch is { } duck ? MathF.Min(duck, stand) : stand;
+        var best = 0f;
+        var bestClear = standClear;
+        for (var turn = RiseStep; stand + turn <= _camera.MaxRisePitch + 1e-3f || stand - turn >= lowest - 1e-3f; turn += RiseStep)
+        {
+            var up = stand + turn <= _camera.MaxRisePitch + 1e-3f ? Clear(pivot, stand + turn, yaw) : -1f;
+            var down = stand - turn >= lowest - 1e-3f ? Clear(pivot, stand - turn, yaw) : -1f;
+            if (up >= least || down >= least)
+            {
+                return Farther(pivot, stand, yaw, up >= down ? (turn, up) : (-turn, down), lowest);
+            }
+
+            if (up > bestClear + 0.05f)
+            {
+                bestClear = up;
+                best = turn;
+            }
+
+            if (down > bestClear + 0.05f)
+            {
+                bestClear = down;
+                best = -turn;
+            }
+        }
+
+        return (best, bestClear);
+    }
+
+    // A few degrees more the same way often clears all the way back (under a crown, the last stretch runs just
+    // below the leaves): worth it rather than a view close up on the target.
+    private (float Rise, float Clear) Farther(Vector3 pivot, float stand, float yaw, (float Rise, float Clear) found, float lowest)
+    {
+        var full = _camera.Distance - 0.05f;
+        var way = MathF.Sign(found.Rise);
+        for (var more = 1; more <= FartherSteps && found.Clear < full; more++)
+        {
+            var turn = found.Rise + way * more * RiseStep;
+            if (stand + turn > _camera.MaxRisePitch + 1e-3f || stand + turn < lowest - 1e-3f)
+            {
+                break;
+            }
+
+            var clear = Clear(pivot, stand + turn, yaw);
+            if (clear >= full)
+            {
+                return (turn, clear);
+            }
+        }
+
+        return found;
+    }
+
+    private float Clear(Vector3 pivot, float pitch, float yaw)
+    {
+        var back = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(pitch, yaw, 0f));
         return SightClearDistance(pivot, back, ClearDistance(pivot, back));
     }
 }

@@ -293,4 +293,117 @@ public class OrbitCameraTests
         Assert.Equal(0f, camera.Rise);
         Assert.True(camera.CurrentDistance < 1f, $"without a least distance it closes in: {camera.CurrentDistance}");
     }
+
+    [Fact]
+    public void Camera_DucksUnderAnOverhangAtTheTargetsBack_KeepingItsDistance()
+    {
+        // A canopy behind the target, its underside a little above the pivot: rising only goes into it.
+        var (_, camera, _) = Scene(e => Box(e, "Canopy", new Vector3(0, 2.5f, -2.2f), new Vector3(6f, 3f, 3.7f)));
+        camera.MinDistance = 1.5f;
+        camera.MinStandPitch = 25f;
+        camera.MaxRisePitch = 75f;
+        camera.Pitch = 20f;
+        camera.Snap();
+        Assert.True(camera.CurrentDistance < 1f, $"without ducking it closes in: {camera.CurrentDistance}");
+
+        camera.MinDuckPitch = -5f;
+        camera.Snap();
+        Assert.True(camera.Rise < 0f, $"rise {camera.Rise}");
+        Assert.True(camera.CurrentDistance >= 1.5f, $"distance {camera.CurrentDistance}");
+        Assert.True(camera.Transform.Position.Y < 1f - camera.CollisionRadius, $"under the canopy at {camera.Transform.Position}");
+        // It looks no lower than at the pivot, so the target stays in the picture.
+        var toPivot = Vector3.Normalize(camera.CurrentPivot - camera.Transform.Position);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, toPivot) > 0.99f);
+    }
+
+    [Fact]
+    public void Camera_StepsRoundAPostRightBehindTheTarget_WhileTheSteeringKeepsItsHeading()
+    {
+        var (_, camera, _) = Scene(e => Box(e, "Post", new Vector3(0, 1.5f, -0.7f), new Vector3(0.3f, 3f, 0.3f)));
+        camera.MinDistance = 1.5f;
+        camera.MaxRisePitch = 60f;
+        camera.Pitch = 20f;
+        camera.Snap();
+        Assert.True(camera.CurrentDistance < 1f, $"without stepping aside it closes in: {camera.CurrentDistance}");
+
+        camera.MaxDodgeDegrees = 50f;
+        camera.Snap();
+        Assert.InRange(MathF.Abs(camera.Dodge), 1f, 50f);
+        Assert.True(camera.CurrentDistance >= 1.5f, $"distance {camera.CurrentDistance}");
+        Assert.Equal(0f, camera.SteeringYaw, 3);
+    }
+
+    [Fact]
+    public void Camera_HoldingStill_IsNotPulledInByAWallBesideItsLine()
+    {
+        // A wall 14 degrees off the line behind the target, nearer than the camera's distance.
+        var (engine, camera, _) = Scene(e => Box(e, "Wall", new Vector3(-0.55f, 0.5f, -1.6f), new Vector3(0.2f, 3f, 1.4f)));
+        camera.Yaw = 0f;
+        camera.Pitch = 0f;
+        camera.Snap();
+        Assert.Equal(2.5f, camera.CurrentDistance, 2);
+
+        Run(engine, 1f);
+        Assert.Equal(2.5f, camera.CurrentDistance, 2);
+    }
+
+    [Fact]
+    public void Camera_LookingUp_KeepsTheTargetsSightPointInThePicture()
+    {
+        var (_, camera, target) = Scene();
+        camera.PivotOffset = new Vector3(0f, 1.1f, 0f);
+        camera.MinStandPitch = 25f;
+        camera.SightOffset = Vector3.Zero;
+        camera.Pitch = camera.MinPitch;
+        float OffCentre()
+        {
+            var toTarget = Vector3.Normalize(target.Transform.Position - camera.Transform.Position);
+            return MathF.Acos(Math.Clamp(Vector3.Dot(camera.Transform.Forward, toTarget), -1f, 1f)) * EulerMath.RadiansToDegrees;
+        }
+
+        camera.Snap();
+        Assert.True(OffCentre() > 40f, $"unbounded, the view tilts off the target: {OffCentre()}");
+
+        camera.SightInViewDegrees = 20f;
+        camera.Snap();
+        Assert.InRange(OffCentre(), 19.5f, 20.5f);
+        // Looking down, nothing changes.
+        camera.Pitch = 40f;
+        camera.Snap();
+        var toPivot = Vector3.Normalize(camera.CurrentPivot - camera.Transform.Position);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, toPivot) > 0.999f);
+    }
+
+    [Fact]
+    public void Camera_TreatsAPostThatGrazesTheLineOfSight_AsHidingTheTarget_WithASightRadius()
+    {
+        // A thin post 0.05 beside the line from the target's centre to the camera.
+        var (_, camera, _) = Scene(e => Box(e, "Post", new Vector3(0.1f, 1f, -1.2f), new Vector3(0.1f, 3f, 0.1f)));
+        camera.CollisionRadius = 0.01f;
+        camera.SightOffset = Vector3.Zero;
+        camera.Snap();
+        Assert.Equal(2.5f, camera.CurrentDistance, 2);
+
+        camera.SightRadius = 0.1f;
+        camera.Snap();
+        Assert.True(camera.CurrentDistance < 1.2f, $"distance {camera.CurrentDistance}");
+    }
+
+    [Fact]
+    public void Camera_StepsALittleRoundAPostFartherBack_ToStandAtItsFullDistance()
+    {
+        var (_, camera, _) = Scene(e => Box(e, "Post", new Vector3(0, 1.5f, -1.9f), new Vector3(0.3f, 3f, 0.3f)));
+        camera.MinDistance = 1.5f;
+        camera.Pitch = 0f;
+        camera.MaxDodgeDegrees = 50f;
+        camera.Snap();
+
+        Assert.InRange(MathF.Abs(camera.Dodge), 1f, 20f);
+        Assert.Equal(2.5f, camera.CurrentDistance, 2);
+
+        camera.MaxDodgeDegrees = 0f;
+        camera.Snap();
+        Assert.Equal(0f, camera.Dodge);
+        Assert.InRange(camera.CurrentDistance, 1.5f, 1.8f);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.Rendering;
+using Munchies.Game.Play.Decor;
 using Munchies.Game.Tests.Scenes;
 
 namespace Munchies.Game.Tests.Gameplay;
@@ -124,8 +125,9 @@ public sealed class CalmCameraTests
 
     /// <summary>
     /// Over the whole reachable lawn, the camera turned to eight headings at its lowest, start and highest pitch:
-    /// it never stands inside a tree's drawn crown or a fence's pickets, the pickets never hide the baby, and away
-    /// from the trees it never closes in on the baby's head (at the fence it rises over the pickets instead).
+    /// it never stands inside a tree's drawn crown or a fence's pickets, the pickets, trunks and crowns never hide
+    /// the baby, the baby's head is in the picture, and the camera never closes in on the head (at the fence it
+    /// rises over the pickets, under a crown it ducks below the leaves, at a trunk it steps round it).
     /// </summary>
     [Fact]
     public void GardenCamera_NeverStandsInFoliageOrTheFence_NorHugsTheBaby()
@@ -139,9 +141,11 @@ public sealed class CalmCameraTests
         var fences = level.All("Fence Run")
             .Select(run => Union(run.GetComponentsInChildren<MeshRenderer>().Select(WorldBounds))).ToList();
         var pickets = level.All("Fence Run").SelectMany(run => run.GetComponentsInChildren<MeshRenderer>()).Select(WorldBounds).ToList();
+        var trunks = level.All("Trunk").Select(t => WorldBounds(t.GetComponent<MeshRenderer>()!)).ToList();
+        var lookPoints = camera.GetComponent<CameraFade>()!;
+        var halfView = camera.GetComponent<Camera>()!.FieldOfView / 2f;
         Assert.NotEmpty(crowns);
-        // Where a crown overhangs, with a unit around it: the camera's reach at its start pitch.
-        var canopies = crowns.Select(c => Grown(WorldBounds(c), 1f)).ToList();
+        Assert.Equal(5, trunks.Count);
         Assert.Equal(4, fences.Count);
 
         var floor = new Start.Autoplay.ReachableFloor(PhysicsWorld.Of(level.Engine), baby.Position);
@@ -176,18 +180,93 @@ public sealed class CalmCameraTests
                         faults.Add($"the fence hides the baby from {where}");
                     }
 
-                    // Under a tree's crown the camera has to stay below the leaves, so it may close in there.
                     var head = Vector3.Distance(at, orbit.CurrentPivot);
-                    if (head < LeastDistance && !canopies.Any(c => c.Contains(new Vector3(spot.X, c.Centre.Y, spot.Z))))
+                    if (head < LeastDistance)
                     {
                         faults.Add($"{head:F2} from the head from {where}");
+                    }
+
+                    // A trunk may hide the baby's head for a moment (it turns its face about), never its tummy.
+                    var points = lookPoints.LookPositions().ToList();
+                    var tummyPoint = points[^1];
+                    if (trunks.Any(t => SegmentHitsBox(at, tummyPoint, Grown(t, 0.08f))) || crowns.Any(c => SegmentCrossesBall(c.Transform, at, tummyPoint)))
+                    {
+                        faults.Add($"a tree hides the baby from {where}");
+                    }
+
+                    foreach (var point in points)
+                    {
+                        var off = MathF.Acos(Math.Clamp(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(point - at)), -1f, 1f));
+                        if (off * EulerMath.RadiansToDegrees > halfView)
+                        {
+                            faults.Add($"the baby out of the picture from {where}");
+                        }
                     }
                 }
             }
         }
 
         Assert.True(views > 500, $"{views} views");
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, $"{faults.Count} of {views} views:\n" + string.Join("\n", faults.Take(40)));
+    }
+
+    /// <summary>
+    /// In play, frame by frame: the baby resting beside each garden tree, on four sides of the trunk, the view held
+    /// still at four headings: after a second the camera stands back at least the least distance, never in a crown.
+    /// Nothing the view is not turning towards, a trunk beside it included, may pull it in.
+    /// </summary>
+    [Fact]
+    public void GardenCamera_BesideATree_KeepsItsDistance_WhileTheBabyRests()
+    {
+        var (level, baby, orbit) = OnTheLawn();
+        var camera = level.Controller.mainCamera;
+        var crowns = level.One("Garden World").GetComponentsInChildren<MeshRenderer>().Where(r => r.Object.Name == "Crown").ToList();
+        var floor = new Start.Autoplay.ReachableFloor(PhysicsWorld.Of(level.Engine), baby.Position);
+        var faults = new List<string>();
+        var trees = level.All("Tree");
+        Assert.Equal(5, trees.Count);
+        foreach (var tree in trees)
+        {
+            for (var side = 0; side < 360; side += 90)
+            {
+                var r = side * EulerMath.DegreesToRadians;
+                var spot = tree.Transform.Position + new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * 0.75f;
+                if (!floor.Contains(spot))
+                {
+                    continue;
+                }
+
+                foreach (var heading in new[] { 0f, 90f, 180f, 270f })
+                {
+                    baby.Position = spot;
+                    orbit.Yaw = heading;
+                    orbit.Pitch = 20f;
+                    orbit.Snap();
+                    level.Run(1f);
+                    var at = camera.Transform.Position;
+                    var head = Vector3.Distance(at, orbit.CurrentPivot);
+                    if (head < LeastDistance || crowns.Any(c => InsideBall(c.Transform, at, 0f)))
+                    {
+                        faults.Add($"{head:F2} from the head beside the tree at {tree.Transform.Position}, side {side}, heading {heading}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static bool SegmentCrossesBall(Transform ball, Vector3 from, Vector3 to)
+    {
+        for (var i = 0; i <= 40; i++)
+        {
+            if (InsideBall(ball, Vector3.Lerp(from, to, i / 40f), 0f))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool InsideBall(Transform ball, Vector3 point, float margin)

@@ -221,8 +221,18 @@ public static class LevelScene
         orbit.MinStandPitch = 25f;
         orbit.MinDistance = 1.5f;
         orbit.MaxRisePitch = 75f;
+        // Under a tree's crown it ducks below the leaves, a little under the point it circles, and keeps its
+        // distance: the space under a crown is open, and rising would only take it into the leaves.
+        orbit.MinDuckPitch = -5f;
+        // A trunk right behind the baby is thin: the camera steps round it rather than hugging the baby's head.
+        orbit.MaxDodgeDegrees = 50f;
         // The baby's tummy must be in view too, not only the point above its head: over the low fence.
         orbit.SightOffset = new Vector3(0f, BabyRig.BodyHeight, 0f);
+        // About half the tummy's width: a trunk beside the line of sight must not cover the baby's middle.
+        orbit.SightRadius = 0.12f;
+        // Looking up shows the trees and the sky over the baby, never so far that the baby leaves the picture
+        // (half the view's 60 degrees, less a margin for the baby's own size).
+        orbit.SightInViewDegrees = 22f;
         controller.CameraTransform = cameraObject.Transform;
         var inputs = cameraObject.AddComponent<MobileControllerBinding>();
         inputs.character = controller;
