@@ -46,6 +46,7 @@ public static class DesktopServices
             Offline = offline,
             ErrorOutput = errors,
             Settings = settings,
+            SystemLanguage = Base.State.Languages.SystemLanguage.OfThisMachine(),
             Store = dataDirectory is null ? new InMemoryKeyValueStore() : new FileKeyValueStore(dataDirectory, errors),
             Reachability = _ => reachability,
             UrlOpener = _ => opener,
