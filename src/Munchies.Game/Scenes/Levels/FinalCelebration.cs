@@ -3,8 +3,8 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
-using Munchies.Game.Play.Screens;
 using Munchies.Game.Base.State.Languages;
+using Munchies.Game.Play.Screens;
 
 namespace Munchies.Game.Scenes.Levels;
 

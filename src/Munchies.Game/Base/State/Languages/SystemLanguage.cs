@@ -6,11 +6,12 @@ namespace Munchies.Game.Base.State.Languages;
 /// <summary>
 /// The language the player's system speaks, for a first start that has no choice saved: on Linux and macOS the
 /// locale variables in the order the C library reads them (LC_ALL, then LC_MESSAGES, then LANG; "C" and "POSIX"
-/// mean none), elsewhere the interface culture. A language the game has no texts in gives English.
+/// mean none), elsewhere the display language. A language the game has no texts in gives English.
 /// </summary>
 public static class SystemLanguage
 {
-    public static Language Detect(DesktopSystem system, Func<string, string?> variable, CultureInfo uiCulture)
+    /// <summary>The language of the locale variables (<paramref name="variable"/>) or of <paramref name="displayLanguage"/>, a tag such as "de-DE".</summary>
+    public static Language Detect(DesktopSystem system, Func<string, string?> variable, string? displayLanguage)
     {
         if (system is DesktopSystem.Linux or DesktopSystem.MacOS)
         {
@@ -29,10 +30,41 @@ public static class SystemLanguage
             }
         }
 
-        return LanguageFacts.FromTag(uiCulture.Name) ?? Language.English;
+        return LanguageFacts.FromTag(displayLanguage) ?? Language.English;
     }
 
     /// <summary>The language of the machine this runs on.</summary>
     public static Language OfThisMachine() =>
-        Detect(DesktopSystems.Current, Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+        Detect(DesktopSystems.Current, Environment.GetEnvironmentVariable, DisplayLanguage());
+
+    // The game runs without culture data, where the interface culture is always the invariant one; Windows then
+    // still names the player's display language (and their region's) in the registry.
+    private static string? DisplayLanguage()
+    {
+        if (CultureInfo.CurrentUICulture.Name is { Length: > 0 } name)
+        {
+            return name;
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+
+        try
+        {
+            using var desktop = Microsoft.Win32.Registry.CurrentUser.OpenSubKey(@"Control Panel\Desktop");
+            if (desktop?.GetValue("PreferredUILanguages") is string[] { Length: > 0 } preferred)
+            {
+                return preferred[0];
+            }
+
+            using var international = Microsoft.Win32.Registry.CurrentUser.OpenSubKey(@"Control Panel\International");
+            return international?.GetValue("LocaleName") as string;
+        }
+        catch (Exception e) when (e is System.Security.SecurityException or UnauthorizedAccessException or IOException)
+        {
+            return null;
+        }
+    }
 }

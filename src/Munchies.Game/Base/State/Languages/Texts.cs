@@ -15,10 +15,11 @@ public static class Texts
         ItalianTexts.Table, PolishTexts.Table, TurkishTexts.Table,
     ];
 
-    private static readonly CultureInfo[] Cultures = LanguageFacts.All.Select(l => CultureInfo.GetCultureInfo(LanguageFacts.Code(l))).ToArray();
+    // The game runs without the system's culture data, so each language's decimal mark is set here.
+    private static readonly NumberFormatInfo[] Cultures = LanguageFacts.All.Select(NumbersOf).ToArray();
 
     /// <summary>How numbers are written in <paramref name="language"/> ("6.5" in English, "6,5" in German).</summary>
-    public static CultureInfo Culture(Language language) => Cultures[(int)language];
+    public static NumberFormatInfo Culture(Language language) => Cultures[(int)language];
 
     /// <summary>The table of <paramref name="language"/> as written, without the fallback (for the tests that check the tables).</summary>
     public static IReadOnlyDictionary<TextKey, string> TableOf(Language language) => Tables[(int)language];
@@ -37,5 +38,17 @@ public static class Texts
         var forms = Get(language, key).Split('|');
         var form = Math.Min(LanguageFacts.PluralForm(language, count), forms.Length - 1);
         return string.Format(Cultures[(int)language], forms[form], count);
+    }
+
+    private static NumberFormatInfo NumbersOf(Language language)
+    {
+        var numbers = (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone();
+        if (language != Language.English)
+        {
+            numbers.NumberDecimalSeparator = ",";
+            numbers.NumberGroupSeparator = ".";
+        }
+
+        return NumberFormatInfo.ReadOnly(numbers);
     }
 }
