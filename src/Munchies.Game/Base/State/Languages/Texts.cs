@@ -21,6 +21,28 @@ public static class Texts
     /// <summary>How numbers are written in <paramref name="language"/> ("6.5" in English, "6,5" in German).</summary>
     public static NumberFormatInfo Culture(Language language) => Cultures[(int)language];
 
+    /// <summary>
+    /// Every character a text of any language can hold (the languages' own names included, as the settings panel
+    /// shows them), without the line breaks: what the interface font must be able to draw.
+    /// </summary>
+    public static IReadOnlySet<int> Characters()
+    {
+        var characters = new SortedSet<int>();
+        var all = Tables.SelectMany(t => t.Values).Concat(LanguageFacts.All.Select(LanguageFacts.OwnName));
+        foreach (var text in all)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value >= ' ' && rune.Value != '|')
+                {
+                    characters.Add(rune.Value);
+                }
+            }
+        }
+
+        return characters;
+    }
+
     /// <summary>The table of <paramref name="language"/> as written, without the fallback (for the tests that check the tables).</summary>
     public static IReadOnlyDictionary<TextKey, string> TableOf(Language language) => Tables[(int)language];
 
