@@ -88,6 +88,20 @@ public sealed unsafe class PreparedFont
         return inked;
     }
 
+    /// <summary>
+    /// The font for measuring only, without a window: the glyphs' metrics, and a texture id that is never drawn with
+    /// (raylib measures nothing for a font with no texture).
+    /// </summary>
+    internal Font ForMeasuring() => new()
+    {
+        BaseSize = _size,
+        GlyphCount = _count,
+        GlyphPadding = Padding,
+        Texture = new Texture2D { Id = uint.MaxValue },
+        Recs = _rectangles,
+        Glyphs = _glyphs,
+    };
+
     /// <summary>Uploads the atlas with its mipmaps (so small sizes stay smooth) and hands the glyphs to the font.</summary>
     public Font Upload()
     {
