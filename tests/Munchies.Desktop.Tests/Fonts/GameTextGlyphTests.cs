@@ -45,7 +45,9 @@ public sealed class GameTextGlyphTests
             }
         }
 
-        foreach (var game in HouseAdCatalogue.Games)
+        var advert = HouseAdCatalogue.Words(language);
+        Check("the house adverts", $"{advert.Rewarded} {advert.AppOpen} {advert.Advert} {advert.RewardIn} {advert.Earned}");
+        foreach (var game in advert.Games!)
         {
             Check("the house adverts", $"{game.Title} {game.Pitch} {game.CallToAction}");
         }

@@ -51,7 +51,10 @@ public static class DesktopServices
             Reachability = _ => reachability,
             UrlOpener = _ => opener,
             Analytics = dataDirectory is null ? null : _ => CreateAnalytics(dataDirectory, offline, settings, errors),
-            Ads = engine => new SimulatedAdService(engine, reachability, opener, HouseAdCatalogue.Games, settings.RateUsUrl, settings.AdSimulation),
+            Ads = engine => new SimulatedAdService(engine, reachability, opener, HouseAdCatalogue.Games, settings.RateUsUrl, settings.AdSimulation)
+            {
+                Words = () => HouseAdCatalogue.Words(Base.State.Languages.LanguageChoice.Of(engine).Current),
+            },
             Haptics = engine => engine.GetSystem<CameraShakeHaptics>(),
             Configure = EnableDesktopInput,
         };
