@@ -110,6 +110,8 @@ internal static class BrazilianPortugueseTexts
         [TextKey.DriveTitle] = "Que corrida!",
         [TextKey.DriveLine] = "Você chegou ao fim do percurso.",
         [TextKey.DriveAgain] = "Dirigir de novo",
+        [TextKey.PromoNew] = "NOVO",
+        [TextKey.FinishBanner] = "CHEGADA",
         [TextKey.AdRewarded] = "Anúncio com recompensa: assista até o fim para ganhar",
         [TextKey.AdAppOpen] = "Oi! Um recado do nosso estúdio",
         [TextKey.AdAdvert] = "Anúncio",

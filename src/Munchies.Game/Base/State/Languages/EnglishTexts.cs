@@ -110,6 +110,8 @@ internal static class EnglishTexts
         [TextKey.DriveTitle] = "What a drive!",
         [TextKey.DriveLine] = "You made it to the finish.",
         [TextKey.DriveAgain] = "Drive again",
+        [TextKey.PromoNew] = "NEW",
+        [TextKey.FinishBanner] = "FINISH",
         [TextKey.AdRewarded] = "Rewarded advert - watch to the end for your reward",
         [TextKey.AdAppOpen] = "Hello! A word from our studio",
         [TextKey.AdAdvert] = "Advert",

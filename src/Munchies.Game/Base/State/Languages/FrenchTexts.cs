@@ -110,6 +110,8 @@ internal static class FrenchTexts
         [TextKey.DriveTitle] = "Quelle course\u00A0!",
         [TextKey.DriveLine] = "Tu as atteint l'arrivée.",
         [TextKey.DriveAgain] = "Rejouer",
+        [TextKey.PromoNew] = "NOUVEAU",
+        [TextKey.FinishBanner] = "ARRIVÉE",
         [TextKey.AdRewarded] = "Pub avec récompense : regarde jusqu'au bout pour la gagner",
         [TextKey.AdAppOpen] = "Coucou\u00A0! Un petit mot de notre studio",
         [TextKey.AdAdvert] = "Publicité",

@@ -110,6 +110,8 @@ internal static class GermanTexts
         [TextKey.DriveTitle] = "Was für eine Fahrt!",
         [TextKey.DriveLine] = "Du hast es ins Ziel geschafft.",
         [TextKey.DriveAgain] = "Nochmal fahren",
+        [TextKey.PromoNew] = "NEU",
+        [TextKey.FinishBanner] = "ZIEL",
         [TextKey.AdRewarded] = "Werbung mit Belohnung – schau bis zum Ende für deine Belohnung",
         [TextKey.AdAppOpen] = "Hallo! Ein kurzes Wort von unserem Studio",
         [TextKey.AdAdvert] = "Werbung",

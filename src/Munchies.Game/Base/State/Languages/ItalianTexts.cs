@@ -110,6 +110,8 @@ internal static class ItalianTexts
         [TextKey.DriveTitle] = "Che corsa!",
         [TextKey.DriveLine] = "Traguardo raggiunto!",
         [TextKey.DriveAgain] = "Guida ancora",
+        [TextKey.PromoNew] = "NUOVO",
+        [TextKey.FinishBanner] = "TRAGUARDO",
         [TextKey.AdRewarded] = "Pubblicità con premio: guardala fino alla fine per riceverlo",
         [TextKey.AdAppOpen] = "Ciao! Due parole dal nostro studio",
         [TextKey.AdAdvert] = "Pubblicità",

@@ -112,6 +112,8 @@ internal static class PolishTexts
         [TextKey.DriveTitle] = "Ale jazda!",
         [TextKey.DriveLine] = "Meta osiągnięta.",
         [TextKey.DriveAgain] = "Jedź jeszcze raz",
+        [TextKey.PromoNew] = "NOWOŚĆ",
+        [TextKey.FinishBanner] = "META",
         [TextKey.AdRewarded] = "Reklama z nagrodą – obejrzyj do końca, żeby ją dostać",
         [TextKey.AdAppOpen] = "Cześć! Kilka słów od naszego studia",
         [TextKey.AdAdvert] = "Reklama",

@@ -110,6 +110,8 @@ internal static class SpanishTexts
         [TextKey.DriveTitle] = "¡Menudo viaje!",
         [TextKey.DriveLine] = "Has llegado a la meta.",
         [TextKey.DriveAgain] = "Otra vez",
+        [TextKey.PromoNew] = "NUEVO",
+        [TextKey.FinishBanner] = "META",
         [TextKey.AdRewarded] = "Anuncio con premio: míralo hasta el final para conseguirlo",
         [TextKey.AdAppOpen] = "¡Hola! Unas palabras de nuestro estudio",
         [TextKey.AdAdvert] = "Anuncio",

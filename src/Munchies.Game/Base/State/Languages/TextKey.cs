@@ -111,6 +111,8 @@ public enum TextKey
     DriveTitle,
     DriveLine,
     DriveAgain,
+    PromoNew,
+    FinishBanner,
     AdRewarded,
     AdAppOpen,
     AdAdvert,

@@ -110,6 +110,8 @@ internal static class TurkishTexts
         [TextKey.DriveTitle] = "Ne sürüştü ama!",
         [TextKey.DriveLine] = "Bitiş çizgisine ulaştın.",
         [TextKey.DriveAgain] = "Yeniden sür",
+        [TextKey.PromoNew] = "YENİ",
+        [TextKey.FinishBanner] = "BİTİŞ",
         [TextKey.AdRewarded] = "Ödüllü reklam: ödülün için sonuna kadar izle",
         [TextKey.AdAppOpen] = "Merhaba! Stüdyomuzdan kısa bir not",
         [TextKey.AdAdvert] = "Reklam",
