@@ -1,8 +1,11 @@
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Tests.Support;
 using Munchies.Engine.Core;
+using Munchies.Engine.Services.Ads;
 using Munchies.Engine.Services.Platform;
+using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
+using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
 using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Menus;
@@ -51,30 +54,73 @@ public sealed class TextFitTests
             host.Step();
             WriteTheLongestWords(host, language);
             host.Step();
-            foreach (var root in host.Engine.Scenes.ActiveScene.Roots.Concat(host.Engine.Scenes.Kept.Roots))
-            {
-                foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
-                {
-                    if (text.Value.Length == 0 || UiLayout.FindRootCanvas(text.Object) is not { Mode: CanvasMode.ScreenOverlay })
-                    {
-                        continue;
-                    }
-
-                    texts++;
-                    var frame = UiLayout.ScreenFrame(text.Object);
-                    var layout = new TextLayoutCache.Layout();
-                    layout.Build(text.Value, Font.Value, MathF.Max(1f, text.FontSize * frame.Scale.Y), frame.Rect.Width, frame.Rect.Height);
-                    if (!layout.Fits)
-                    {
-                        problems.Add($"{scene} {Path(text.Object)}: \"{text.Value.Replace("\n", "\\n", StringComparison.Ordinal)}\" "
-                            + $"needs {layout.Widths.Max():0}x{layout.Height:0} in {frame.Rect.Width:0}x{frame.Rect.Height:0}");
-                    }
-                }
-            }
+            texts += Check(host.Engine.Scenes.ActiveScene.Roots.Concat(host.Engine.Scenes.Kept.Roots), scene, problems);
         }
 
         Assert.True(texts > 60, $"only {texts} texts laid out");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EveryHouseAdvert_FitsItsCard(Language language, int width, int height)
+    {
+        var settings = new AdSimulationSettings { LoadDelaySeconds = 0f, CloseButtonDelaySeconds = 0f, InterstitialCooldownSeconds = 0f };
+        SimulatedAdService? ads = null;
+        using var host = new GameHost(new GameHostOptions
+        {
+            StartScene = SceneNames.MainMenu, Offline = true, SystemLanguage = language,
+            Ads = engine => ads = new SimulatedAdService(engine, new FixedReachability(true), new RecordingUrlOpener(), HouseAdCatalogue.Games,
+                "https://store.example/apps/details?id=munchies", settings)
+            { Words = () => HouseAdCatalogue.Words(language) },
+        }).Boot();
+        host.Engine.Screen.Width = width;
+        host.Engine.Screen.Height = height;
+        ads!.Initialize();
+        host.RunSeconds(0.5f);
+
+        // Each game once, as a rewarded advert: the longest label, and the countdown at its widest.
+        var problems = new List<string>();
+        for (var i = 0; i < HouseAdCatalogue.Games.Count; i++)
+        {
+            ads.ShowRewarded(() => { }, () => { });
+            host.Step();
+            Assert.True(ads.IsShowingAd, $"advert {i} did not show");
+            // Label, name, pitch, button and countdown at least.
+            Assert.True(Check([ads.Overlay!.Root], ads.Overlay.Title, problems) >= 5, $"advert {i} shows too few texts");
+            ads.PressClose();
+            host.RunSeconds(0.5f);
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // Lays out each screen text under the roots with this machine's face; returns how many there were.
+    private static int Check(IEnumerable<SceneObject> roots, string where, List<string> problems)
+    {
+        var texts = 0;
+        foreach (var root in roots)
+        {
+            foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                if (text.Value.Length == 0 || UiLayout.FindRootCanvas(text.Object) is not { Mode: CanvasMode.ScreenOverlay })
+                {
+                    continue;
+                }
+
+                texts++;
+                var frame = UiLayout.ScreenFrame(text.Object);
+                var layout = new TextLayoutCache.Layout();
+                layout.Build(text.Value, Font.Value, MathF.Max(1f, text.FontSize * frame.Scale.Y), frame.Rect.Width, frame.Rect.Height);
+                if (!layout.Fits)
+                {
+                    problems.Add($"{where} {Path(text.Object)}: \"{text.Value.Replace("\n", "\\n", StringComparison.Ordinal)}\" "
+                        + $"needs {layout.Widths.Max():0}x{layout.Height:0} in {frame.Rect.Width:0}x{frame.Rect.Height:0}");
+                }
+            }
+        }
+
+        return texts;
     }
 
     // The texts that behaviours write only later, each at its longest.
