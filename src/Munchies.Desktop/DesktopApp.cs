@@ -70,8 +70,10 @@ public sealed class DesktopApp
         WindowController window;
         try
         {
+            // The title in the player's language, as the game will speak it once booted.
+            var title = Game.Base.State.Languages.Texts.Get(settings.Language ?? hostOptions.SystemLanguage, Game.Base.State.Languages.TextKey.GameName);
             window = new WindowController(
-                _options, uncapped, settings.Graphics, dataDirectory, dataDirectory is null ? null : Path.Combine(dataDirectory, "screenshots", ".raylib"));
+                _options, uncapped, settings.Graphics, dataDirectory, dataDirectory is null ? null : Path.Combine(dataDirectory, "screenshots", ".raylib"), title);
         }
         catch (WindowUnavailableException e)
         {

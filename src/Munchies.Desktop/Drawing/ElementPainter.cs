@@ -148,9 +148,9 @@ internal sealed class ElementPainter
             return;
         }
 
-        var fontSize = MathF.Max(1f, text.FontSize * scale);
         var font = _fonts.Font;
-        var layout = _texts.Get(text, font, fontSize, r.Width, _frame);
+        var layout = _texts.Get(text, font, MathF.Max(1f, text.FontSize * scale), r.Width, r.Height, _frame);
+        var fontSize = layout.FontSize;
         var rlColour = colour.ToRaylib(alpha);
         var lineHeight = TextLayoutCache.LineHeight(fontSize);
         var y = r.Y + (r.Height - layout.Height) / 2f;

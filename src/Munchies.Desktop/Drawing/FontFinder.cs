@@ -21,14 +21,20 @@ internal static class FontFinder
         "OpenSans-Regular.ttf", "Arial.ttf", "arial.ttf",
     ];
 
-    public static string? Find(DesktopSystem system, IFontFiles files) => system switch
+    public static string? Find(DesktopSystem system, IFontFiles files) => Candidates(system, files).FirstOrDefault();
+
+    /// <summary>
+    /// Every face found, the preferred first, so that a caller can pass over one that lacks the characters it needs
+    /// (a Polish or Turkish letter, say) for the next.
+    /// </summary>
+    public static IEnumerable<string> Candidates(DesktopSystem system, IFontFiles files) => system switch
     {
         DesktopSystem.Windows => FindWindows(files),
         DesktopSystem.MacOS => FindMac(files),
         _ => FindLinux(files),
     };
 
-    private static string? FindWindows(IFontFiles files)
+    private static IEnumerable<string> FindWindows(IFontFiles files)
     {
         var windows = files.Variable("WINDIR") ?? files.Variable("SystemRoot") ?? @"C:\Windows";
         var folders = new List<string> { Join('\\', windows, "Fonts") };
@@ -42,7 +48,7 @@ internal static class FontFinder
         return FirstIn(files, '\\', folders, WindowsFaces);
     }
 
-    private static string? FindMac(IFontFiles files)
+    private static IEnumerable<string> FindMac(IFontFiles files)
     {
         var folders = new List<string>();
         if (files.Variable("HOME") is { Length: > 0 } home)
@@ -54,11 +60,11 @@ internal static class FontFinder
         return FirstIn(files, '/', folders, MacFaces);
     }
 
-    private static string? FindLinux(IFontFiles files)
+    private static IEnumerable<string> FindLinux(IFontFiles files)
     {
         if (files.AskFontconfig() is { } chosen && IsSingleFace(chosen) && files.Exists(chosen))
         {
-            return chosen;
+            yield return chosen;
         }
 
         // Without fontconfig: the folders it would have searched, the player's own first. Distributions file the
@@ -84,14 +90,12 @@ internal static class FontFinder
         {
             if (found.FirstOrDefault(path => path.EndsWith('/' + face, StringComparison.Ordinal)) is { } path)
             {
-                return path;
+                yield return path;
             }
         }
-
-        return null;
     }
 
-    private static string? FirstIn(IFontFiles files, char separator, IReadOnlyList<string> folders, string[] faces)
+    private static IEnumerable<string> FirstIn(IFontFiles files, char separator, IReadOnlyList<string> folders, string[] faces)
     {
         foreach (var face in faces)
         {
@@ -100,12 +104,11 @@ internal static class FontFinder
                 var path = Join(separator, folder, face);
                 if (files.Exists(path))
                 {
-                    return path;
+                    yield return path;
+                    break;
                 }
             }
         }
-
-        return null;
     }
 
     private static bool IsSingleFace(string path) =>

@@ -1,4 +1,5 @@
 using Munchies.Engine.Services.Platform;
+using Munchies.Game.Base.State.Languages;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -36,9 +37,47 @@ internal sealed class FontLibrary : IDisposable
     /// </summary>
     public static Task<PreparedFont?> Prepare() => Task.Run(() =>
     {
-        var path = FontFinder.Find(DesktopSystems.Current, new SystemFontFiles());
+        var path = Choose(FontFinder.Candidates(DesktopSystems.Current, new SystemFontFiles()), File.ReadAllBytes);
         return path is null ? null : PreparedFont.Rasterise(path, BakeSize, Codepoints());
     });
+
+    /// <summary>
+    /// The first of <paramref name="candidates"/> that has a glyph for every character of every language's texts,
+    /// else the one that lacks the fewest (a Polish player on a machine with no such face still gets most letters),
+    /// else null when none can be read.
+    /// </summary>
+    internal static string? Choose(IEnumerable<string> candidates, Func<string, byte[]> read)
+    {
+        var needed = Texts.Characters().Where(c => c > ' ').ToArray();
+        string? best = null;
+        var bestMissing = int.MaxValue;
+        foreach (var path in candidates)
+        {
+            byte[] data;
+            try
+            {
+                data = read(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+
+            // A face whose map this cannot read is left to raylib, as before: taken only when nothing better turns up.
+            var missing = FontCoverage.Read(data) is { } coverage ? needed.Count(c => !coverage.Has(c)) : needed.Length;
+            if (missing == 0)
+            {
+                return path;
+            }
+
+            if (missing < bestMissing)
+            {
+                (best, bestMissing) = (path, missing);
+            }
+        }
+
+        return best;
+    }
 
     public Font Font { get; }
 
@@ -68,6 +107,9 @@ internal sealed class FontLibrary : IDisposable
             0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2212,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2264, 0x2265, 0x2665, 0x2605, 0x2606, 0x2713, 0x2717,
         ]);
-        return list.ToArray();
+
+        // And whatever else a language's texts hold, so that a text added in any language is never drawn as '?'.
+        list.AddRange(Texts.Characters());
+        return list.Distinct().ToArray();
     }
 }

@@ -63,6 +63,45 @@ public sealed unsafe class PreparedFont
         }
     }
 
+    /// <summary>
+    /// Each baked character and whether its glyph puts any ink down (a space puts none). A character the face
+    /// lacks is not baked at all, and raylib draws '?' for it.
+    /// </summary>
+    internal IReadOnlyDictionary<int, bool> Inked()
+    {
+        var inked = new Dictionary<int, bool>();
+        for (var i = 0; i < _count; i++)
+        {
+            var glyph = _glyphs[i];
+            var image = glyph.Image;
+            var pixels = image.Width * image.Height;
+            var ink = false;
+            if (image.Data != null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                var data = new ReadOnlySpan<byte>(image.Data, pixels);
+                ink = data.IndexOfAnyExcept((byte)0) >= 0;
+            }
+
+            inked[glyph.Value] = ink;
+        }
+
+        return inked;
+    }
+
+    /// <summary>
+    /// The font for measuring only, without a window: the glyphs' metrics, and a texture id that is never drawn with
+    /// (raylib measures nothing for a font with no texture).
+    /// </summary>
+    internal Font ForMeasuring() => new()
+    {
+        BaseSize = _size,
+        GlyphCount = _count,
+        GlyphPadding = Padding,
+        Texture = new Texture2D { Id = uint.MaxValue },
+        Recs = _rectangles,
+        Glyphs = _glyphs,
+    };
+
     /// <summary>Uploads the atlas with its mipmaps (so small sizes stay smooth) and hands the glyphs to the font.</summary>
     public Font Upload()
     {

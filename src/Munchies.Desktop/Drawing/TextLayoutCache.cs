@@ -7,14 +7,19 @@ using Text = Munchies.Engine.UI.Text;
 namespace Munchies.Desktop.Drawing;
 
 /// <summary>
-/// Text broken into lines that fit their rectangle, as null-terminated UTF-8 with measured widths. A layout is
-/// rebuilt only when the text, its size or the rectangle's width changed, so drawing text allocates nothing.
+/// Text broken into lines that fit their rectangle, as null-terminated UTF-8 with measured widths. A text too big
+/// for its rectangle (a long word wider than it, more lines than it is high, as a longer language's words give) is
+/// set smaller, down to <see cref="SmallestShare"/> of its size, rather than cut or spilled. A layout is rebuilt
+/// only when the text, its size or the rectangle changed, so drawing text allocates nothing.
 /// </summary>
 internal sealed class TextLayoutCache
 {
     private readonly LastUsedCache<Text, Layout> _layouts = new();
 
-    public Layout Get(Text text, Font font, float fontSize, float maxWidth, long frame)
+    /// <summary>The least share of its own size a text is shrunk to; below it a text is too long for its box.</summary>
+    public const float SmallestShare = 0.6f;
+
+    public Layout Get(Text text, Font font, float fontSize, float maxWidth, float maxHeight, long frame)
     {
         if (!_layouts.TryGetValue(text, out var layout))
         {
@@ -22,9 +27,9 @@ internal sealed class TextLayoutCache
             _layouts.Set(text, layout);
         }
 
-        if (layout.Version != text.Version || layout.FontSize != fontSize || layout.MaxWidth != maxWidth)
+        if (layout.Version != text.Version || layout.Requested != fontSize || layout.MaxWidth != maxWidth || layout.MaxHeight != maxHeight)
         {
-            layout.Build(text.Value, font, fontSize, maxWidth);
+            layout.Build(text.Value, font, fontSize, maxWidth, maxHeight);
             layout.Version = text.Version;
         }
 
@@ -43,27 +48,66 @@ internal sealed class TextLayoutCache
         public readonly List<byte[]> Lines = new();
         public readonly List<float> Widths = new();
         public int Version = -1;
+
+        /// <summary>The size the text is set at: <see cref="Requested"/>, or less where that did not fit.</summary>
         public float FontSize = -1f;
+
+        public float Requested = -1f;
         public float MaxWidth = -1f;
+        public float MaxHeight = -1f;
 
         public long LastUsed { get; set; }
 
         public float Height => Lines.Count == 0 ? 0f : LineHeight(FontSize) * (Lines.Count - 1) + FontSize;
 
-        public void Build(string value, Font font, float fontSize, float maxWidth)
+        /// <summary>Whether every line is within the width and the lines within the height it was laid out for.</summary>
+        public bool Fits
         {
-            FontSize = fontSize;
+            get
+            {
+                foreach (var width in Widths)
+                {
+                    if (width > MaxWidth + 0.5f)
+                    {
+                        return false;
+                    }
+                }
+
+                return Height <= MaxHeight + 0.5f;
+            }
+        }
+
+        public void Build(string value, Font font, float fontSize, float maxWidth, float maxHeight)
+        {
+            var sameSize = Requested == fontSize && MaxWidth == maxWidth && MaxHeight == maxHeight;
+            Requested = fontSize;
             MaxWidth = maxWidth;
-            if (TryRefill(value, font, fontSize, maxWidth))
+            MaxHeight = maxHeight;
+            if (sameSize && TryRefill(value, font, FontSize, maxWidth) && Fits)
             {
                 return;
             }
 
-            Lines.Clear();
-            Widths.Clear();
-            foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
+            // Smaller and smaller until it fits, each step a little under the last; a clock's digits keep the size
+            // they were given, since the refill above keeps a line that still fits.
+            var smallest = fontSize * SmallestShare;
+            var size = fontSize;
+            while (true)
             {
-                Wrap(paragraph, font, fontSize, maxWidth);
+                FontSize = size;
+                Lines.Clear();
+                Widths.Clear();
+                foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
+                {
+                    Wrap(paragraph, font, size, maxWidth);
+                }
+
+                if (Fits || size <= smallest)
+                {
+                    return;
+                }
+
+                size = MathF.Max(smallest, size * 0.92f);
             }
         }
 

@@ -27,7 +27,9 @@ public sealed class WindowController : IDisposable
     /// directory of the moment the window opens; the game saves its own into the data directory, so these are
     /// deleted (see <see cref="DeleteStrayCaptures"/>).
     /// </param>
-    public WindowController(DesktopOptions options, bool uncapped, GraphicsSettings? graphics = null, string? dataDirectory = null, string? strayCaptures = null)
+    /// <param name="title">The window's title, the game's name in the player's language.</param>
+    public WindowController(DesktopOptions options, bool uncapped, GraphicsSettings? graphics = null, string? dataDirectory = null, string? strayCaptures = null,
+        string title = "Munchies")
     {
         _strayCaptures = strayCaptures;
         graphics ??= new GraphicsSettings();
@@ -72,7 +74,7 @@ public sealed class WindowController : IDisposable
         {
             // The library's own warnings about a display it cannot use would say the same thing in many lines.
             SetTraceLogLevel(TraceLogLevel.Error);
-            InitWindow(options.Width, options.Height, "Munchies");
+            InitWindow(options.Width, options.Height, title);
             SetTraceLogLevel(TraceLogLevel.Warning);
         }
         finally

@@ -5,6 +5,7 @@ using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Menus;
 using static Munchies.Game.Base.Content.Palette.Warm;
 
@@ -42,10 +43,10 @@ public static class LoadingSceneDefinition
         var canvas = UiKit.Canvas(engine, "Canvas");
         UiKit.Bubbles(canvas);
         UiKit.Title(canvas, new Vector2(0, 96), 116f);
-        UiKit.Label(canvas, "Tagline", "A tiny explorer with a big appetite", Place.Around(UiKit.TopCentre, new Vector2(0, 176), new Vector2(900, 40)), 30f, Ink);
+        UiKit.Label(canvas, "Tagline", TextKey.LoadingTagline, Place.Around(UiKit.TopCentre, new Vector2(0, 176), new Vector2(900, 40)), 30f, Ink);
 
         var bottom = UiKit.BottomCentre;
-        UiKit.Label(canvas, "Loading Label", "Loading", Place.Around(bottom, new Vector2(-28, -104), new Vector2(300, 44)), 34f, Ink, bold: true);
+        UiKit.Label(canvas, "Loading Label", TextKey.LoadingWord, Place.Around(bottom, new Vector2(-28, -104), new Vector2(300, 44)), 34f, Ink, bold: true);
         var dots = new RectLayout[3];
         for (var i = 0; i < dots.Length; i++)
         {

@@ -3,6 +3,8 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State.Languages;
+using Munchies.Game.Play.Decor;
 
 namespace Munchies.Game.Scenes;
 
@@ -76,6 +78,33 @@ internal static class UiKit
     public static Text FillLabel(Transform parent, string name, string value, float fontSize, Color colour, bool bold = true) =>
         Write(Stretch(parent, name), value, fontSize, colour, bold);
 
+    /// <summary>A label in the player's language, written again when the language changes.</summary>
+    public static Text Label(SceneObject parent, string name, TextKey key, Place place, float fontSize, Color color,
+        bool bold = false, TextAlignment alignment = TextAlignment.Center) =>
+        Say(Label(parent, name, string.Empty, place, fontSize, color, bold, alignment), key);
+
+    /// <summary>An in-level label in the player's language, pinned like <see cref="Element"/>.</summary>
+    public static Text Label(Transform parent, string name, TextKey key, float fontSize, Color colour, Vector2 anchor, Vector2 offset, Vector2 size, bool bold = false) =>
+        Say(Label(parent, name, string.Empty, fontSize, colour, anchor, offset, size, bold), key);
+
+    /// <summary>An in-level text in the player's language filling its parent, centred.</summary>
+    public static Text FillLabel(Transform parent, string name, TextKey key, float fontSize, Color colour, bool bold = true) =>
+        Say(FillLabel(parent, name, string.Empty, fontSize, colour, bold), key);
+
+    /// <summary>
+    /// Makes <paramref name="text"/> show <paramref name="key"/> (with <paramref name="values"/>) in the player's
+    /// language from now on, the language changing or not.
+    /// </summary>
+    public static Text Say(Text text, TextKey key, params object[] values)
+    {
+        var binding = text.Object.GetComponent<TextInLanguage>() ?? text.Object.AddComponent<TextInLanguage>();
+        binding.text = text;
+        binding.key = key;
+        binding.values = values;
+        text.Value = LanguageChoice.Of(text.Object.Engine).Format(key, values);
+        return text;
+    }
+
     /// <summary>A rounded panel with a soft shadow under it; returns the panel.</summary>
     public static SceneObject Card(SceneObject parent, string name, Place place, Color color, float roundness = 0.12f)
     {
@@ -97,6 +126,15 @@ internal static class UiKit
         }
 
         return image.Object;
+    }
+
+    /// <summary>A rounded menu button whose caption is in the player's language.</summary>
+    public static SceneObject Button(SceneObject parent, string name, TextKey caption, Place place, Color color,
+        Action onPress, float fontSize = 34f, Color? captionColor = null)
+    {
+        var button = Button(parent, name, string.Empty, place, color, onPress);
+        Label(button, "Caption", caption, Place.Fill(), fontSize, captionColor ?? Color.White, bold: true);
+        return button;
     }
 
     /// <summary>A button showing a picture on a round backing.</summary>
@@ -122,6 +160,14 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>A rounded in-level button whose label is in the player's language.</summary>
+    public static Button LevelButton(Transform parent, string name, TextKey label, Color colour, Vector2 anchor, Vector2 offset, Vector2 size, Action onPress)
+    {
+        var button = LevelButton(parent, name, string.Empty, colour, anchor, offset, size, onPress);
+        Say(button.Object.Transform.Find("Label")!.Object.GetComponent<Text>()!, label);
+        return button;
+    }
+
     /// <summary>A full-screen dimmed menu layer that catches every press below it; starts hidden.</summary>
     public static SceneObject Overlay(SceneObject canvas, string name)
     {
@@ -134,7 +180,7 @@ internal static class UiKit
     /// A full-screen panel over the level: a dim shade over the game (it also catches presses so nothing behind
     /// reacts) with a rounded card in the middle carrying a title. Returns the panel (inactive) and its card.
     /// </summary>
-    public static (SceneObject Panel, Transform Card) Popup(Transform parent, string name, string title, Vector2 cardSize, Color accent)
+    public static (SceneObject Panel, Transform Card) Popup(Transform parent, string name, TextKey title, Vector2 cardSize, Color accent)
     {
         var panel = Stretch(parent, name);
         Paint(panel, Palette.PanelShade);
@@ -151,8 +197,8 @@ internal static class UiKit
     /// A menu's loading panel with a caption and a bar; returns the panel (hidden) and the bar's fill object, whose
     /// image fills from the left.
     /// </summary>
-    public static (SceneObject Panel, SceneObject Fill) LoadingPanel(SceneObject canvas, string name, string caption,
-        string note, Color background)
+    public static (SceneObject Panel, SceneObject Fill) LoadingPanel(SceneObject canvas, string name, TextKey caption,
+        TextKey note, Color background)
     {
         var panel = Panel(canvas, name, Place.Fill(), background, 0f).Object;
         Label(panel, "Title", caption, Place.Centre(0f, -90f, 900f, 90f), 64f, Color.White, bold: true);
@@ -171,8 +217,8 @@ internal static class UiKit
     public static void Title(SceneObject canvas, Vector2 position, float fontSize)
     {
         var size = new Vector2(1000, fontSize * 1.4f);
-        Label(canvas, "Title Shadow", "Munchies", Place.Around(TopCentre, position + new Vector2(0, fontSize * 0.07f), size), fontSize, Palette.Warm.TitleShadow, bold: true);
-        Label(canvas, "Title", "Munchies", Place.Around(TopCentre, position, size), fontSize, Palette.Warm.TitleColour, bold: true);
+        Label(canvas, "Title Shadow", TextKey.GameName, Place.Around(TopCentre, position + new Vector2(0, fontSize * 0.07f), size), fontSize, Palette.Warm.TitleShadow, bold: true);
+        Label(canvas, "Title", TextKey.GameName, Place.Around(TopCentre, position, size), fontSize, Palette.Warm.TitleColour, bold: true);
     }
 
     /// <summary>Soft round bubbles along the screen's edges, clear of the middle where the picture sits.</summary>

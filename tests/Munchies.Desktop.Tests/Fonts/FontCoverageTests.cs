@@ -72,6 +72,10 @@ public sealed class FontCoverageTests
         Assert.All("×−…•€→♥★✓".EnumerateRunes(), rune => Assert.Contains(rune.Value, codepoints));
     }
 
+    /// <summary>A font file whose full map has exactly <paramref name="characters"/>, one glyph each.</summary>
+    internal static byte[] FontWith(IEnumerable<int> characters) =>
+        FontWithMap(Format4(), Format12(characters.Order().Select((c, i) => (c, c, i + 1)).ToArray()));
+
     // Segments 'A'..'C' (by delta), U+0141..U+0143 (through the glyph array, the middle one empty), and the closing one.
     private static byte[] Format4()
     {

@@ -82,7 +82,7 @@ public sealed class GraphicsSettingsRowTests : IDisposable
             Assert.Equal(other.Describe(before), other.Describe(after));
         }
 
-        Assert.Equal(setting.PanelButton.Caption(options), Caption(host, setting.PanelButton.ButtonName));
+        Assert.Equal(setting.PanelButton.Caption(options, Base.State.Languages.Language.English), Caption(host, setting.PanelButton.ButtonName));
         Assert.Empty(_errors.ToString());
     }
 

@@ -67,10 +67,10 @@ public sealed class StatisticsConsentTests : IDisposable
         Assert.Equal("Bearer " + PackageKey, collector.Authorizations[0]);
 
         host.Press("BtnSetting");
-        Assert.Equal(StatisticsSwitch.CaptionOn, Caption(host));
+        Assert.Equal(StatisticsSwitch.CaptionOn(host.Engine), Caption(host));
         var posts = collector.Posts;
         host.Press("BtnShareStatistics");
-        Assert.Equal(StatisticsSwitch.CaptionOff, Caption(host));
+        Assert.Equal(StatisticsSwitch.CaptionOff(host.Engine), Caption(host));
         Assert.Equal(AnalyticsConsent.Withdrawn, log.Consent);
         host.Press("BtnCross");
         host.Press("BtnRateUs");
@@ -83,9 +83,9 @@ public sealed class StatisticsConsentTests : IDisposable
         Assert.Equal(posts, collector.Posts);
 
         host.Press("BtnSetting");
-        Assert.Equal(StatisticsSwitch.CaptionOff, Caption(host));
+        Assert.Equal(StatisticsSwitch.CaptionOff(host.Engine), Caption(host));
         host.Press("BtnShareStatistics");
-        Assert.Equal(StatisticsSwitch.CaptionOn, Caption(host));
+        Assert.Equal(StatisticsSwitch.CaptionOn(host.Engine), Caption(host));
         Assert.True(GameSettings.Load(_temp.Path, _errors).ShareStatistics);
         host.Press("BtnCross");
         host.Press("BtnRateUs");
@@ -104,10 +104,10 @@ public sealed class StatisticsConsentTests : IDisposable
         Assert.Equal(AnalyticsConsent.Pending, analytics.Consent);
 
         host.Press("BtnSetting");
-        Assert.Equal(StatisticsSwitch.CaptionOff, Caption(host));
+        Assert.Equal(StatisticsSwitch.CaptionOff(host.Engine), Caption(host));
         host.Press("BtnShareStatistics");
 
-        Assert.Equal(StatisticsSwitch.CaptionOn, Caption(host));
+        Assert.Equal(StatisticsSwitch.CaptionOn(host.Engine), Caption(host));
         Assert.Equal(AnalyticsConsent.Given, analytics.Consent);
         Assert.Equal(1, SavedPrefs.GetPolicy());
     }

@@ -93,14 +93,14 @@ public sealed class HouseAdOverlay
 
     public string Title => _title.Value;
 
-    internal void Show(AdKind kind, HouseAdGame game)
+    internal void Show(AdKind kind, HouseAdGame game, HouseAdWords words)
     {
         Game = game;
         _label.Value = kind switch
         {
-            AdKind.Rewarded => "Rewarded advert - watch to the end for your reward",
-            AdKind.AppOpen => "Hello! A word from our studio",
-            _ => "Advert",
+            AdKind.Rewarded => words.Rewarded,
+            AdKind.AppOpen => words.AppOpen,
+            _ => words.Advert,
         };
         _label.Color = game.Accent;
         _card.Color = game.Card;

@@ -14,12 +14,23 @@ internal sealed class RewardCountdown
     private readonly long _seconds;
     private long _shownSeconds = -1;
     private string _shown = string.Empty;
+    private string _format = HouseAdWords.English.RewardIn;
 
     public RewardCountdown(float durationSeconds)
     {
         // A duration past what a long can count (or not a number) is held to the largest one.
         var seconds = Math.Ceiling((double)durationSeconds);
         _seconds = double.IsNaN(seconds) || seconds <= 0 ? 0 : seconds >= long.MaxValue ? long.MaxValue : (long)seconds;
+    }
+
+    /// <summary>Writes the countdown as <paramref name="format"/> says, <c>{0}</c> the seconds (the player's language may have changed).</summary>
+    public void Use(string format)
+    {
+        if (format != _format)
+        {
+            _format = format;
+            _shownSeconds = -1;
+        }
     }
 
     /// <summary>The text as the advert starts: the whole duration left.</summary>
@@ -37,7 +48,7 @@ internal sealed class RewardCountdown
         if (seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            _shown = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture);
+            _shown = string.Format(CultureInfo.InvariantCulture, _format, seconds);
         }
 
         return _shown;

@@ -46,6 +46,7 @@ public sealed class SimulatedAdService : IAdService
     private readonly List<Action> _dueActions = new();
     private readonly RewardCountdown _countdown;
     private HouseAdOverlay? _overlay;
+    private HouseAdWords _words = HouseAdWords.English;
     private double _shownAt;
     private bool _rewardEarned;
     private Action? _onSuccess;
@@ -113,6 +114,9 @@ public sealed class SimulatedAdService : IAdService
 
     /// <summary>The overlay, once an advert has been shown.</summary>
     public HouseAdOverlay? Overlay => _overlay;
+
+    /// <summary>The words of the next advert shown, asked for as it shows; English unless the game says otherwise.</summary>
+    public Func<HouseAdWords> Words { get; set; } = () => HouseAdWords.English;
 
     /// <summary>Adverts shown so far, by kind.</summary>
     public int ShownCount(AdKind kind) => kind switch
@@ -241,7 +245,7 @@ public sealed class SimulatedAdService : IAdService
             if (left <= 0)
             {
                 _rewardEarned = true;
-                _overlay!.Countdown.Value = RewardCountdown.Earned;
+                _overlay!.Countdown.Value = _words.Earned;
             }
             else
             {
@@ -258,7 +262,9 @@ public sealed class SimulatedAdService : IAdService
         _cap.Shown(kind);
         Showing = kind;
         _shownAt = _clock();
-        _overlay.Show(kind, _games[_nextGame]);
+        _words = Words();
+        _countdown.Use(_words.RewardIn);
+        _overlay.Show(kind, _words.Games is { } games && _nextGame < games.Count ? games[_nextGame] : _games[_nextGame], _words);
         _nextGame = (_nextGame + 1) % _games.Length;
         SetGameInputSuppressed(true);
     }

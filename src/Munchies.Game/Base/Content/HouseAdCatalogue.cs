@@ -1,5 +1,6 @@
 using Munchies.Engine.Rendering;
 using Munchies.Engine.Services.Ads;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Base.Content;
 
@@ -20,4 +21,31 @@ public static class HouseAdCatalogue
         new("Moonlight Gardener", "Grow glowing flowers under a friendly moon.", "Plant a seed",
             Color.FromHex("#23407A"), Color.FromHex("#B8F2FF")),
     ];
+
+    // Each game's pitch and button, index for index with Games; the games' names are names, the same everywhere.
+    private static readonly (TextKey Pitch, TextKey Call)[] GameWords =
+    [
+        (TextKey.AdPuddlePitch, TextKey.AdPuddleCall), (TextKey.AdSockPitch, TextKey.AdSockCall),
+        (TextKey.AdBakeryPitch, TextKey.AdBakeryCall), (TextKey.AdTowPitch, TextKey.AdTowCall),
+        (TextKey.AdMoonPitch, TextKey.AdMoonCall),
+    ];
+
+    private static readonly HouseAdWords[] InEachLanguage = LanguageFacts.All.Select(Make).ToArray();
+
+    /// <summary>The adverts' words in <paramref name="language"/>.</summary>
+    public static HouseAdWords Words(Language language) => InEachLanguage[(int)language];
+
+    private static HouseAdWords Make(Language language) => new()
+    {
+        Rewarded = Texts.Get(language, TextKey.AdRewarded),
+        AppOpen = Texts.Get(language, TextKey.AdAppOpen),
+        Advert = Texts.Get(language, TextKey.AdAdvert),
+        RewardIn = Texts.Get(language, TextKey.AdRewardIn),
+        Earned = Texts.Get(language, TextKey.AdEarned),
+        Games = Games.Select((game, i) => game with
+        {
+            Pitch = Texts.Get(language, GameWords[i].Pitch),
+            CallToAction = Texts.Get(language, GameWords[i].Call),
+        }).ToArray(),
+    };
 }

@@ -58,6 +58,9 @@ public sealed record GameSettings
     /// <summary>The player's volumes (the <c>"audio"</c> object of the file).</summary>
     public AudioSettings Audio { get; init; } = new();
 
+    /// <summary>The language the texts are in, as the player chose it; null until then (the system's language is used).</summary>
+    public Languages.Language? Language { get; init; }
+
     /// <summary>
     /// The defaults (<paramref name="defaults"/>, else the built-in ones) with the values of <c>settings.json</c> in
     /// <paramref name="dataDirectory"/>, if that file exists.

@@ -1,3 +1,5 @@
+using Munchies.Game.Base.State.Languages;
+
 namespace Munchies.Game.Base.State;
 
 /// <summary>
@@ -89,8 +91,11 @@ public static class SettingsTable
         PanelButton = new SettingsPanelButton(
             "BtnAntiAliasing",
             // Multisampling is chosen when the window opens.
-            o => (o.Effective == State.AntiAliasing.Msaa4 ? "Smoothing: on" : "Smoothing: off")
-                + (o.InUse is { } inUse && inUse != o.Effective ? " (next start)" : string.Empty),
+            (o, language) =>
+            {
+                var now = Texts.Get(language, o.Effective == State.AntiAliasing.Msaa4 ? TextKey.SmoothingOn : TextKey.SmoothingOff);
+                return o.InUse is { } inUse && inUse != o.Effective ? Texts.Format(language, TextKey.NextStart, now) : now;
+            },
             o => o.Current with { AntiAliasing = o.Effective == State.AntiAliasing.Msaa4 ? State.AntiAliasing.Off : State.AntiAliasing.Msaa4 }),
     };
 
@@ -99,7 +104,7 @@ public static class SettingsTable
         s => s.Graphics.Vsync, (s, v) => s with { Graphics = s.Graphics with { Vsync = v } }) with
     {
         PanelButton = new SettingsPanelButton(
-            "BtnVsync", o => o.Current.Vsync ? "VSync: on" : "VSync: off", o => o.Current with { Vsync = !o.Current.Vsync }),
+            "BtnVsync", (o, language) => Texts.Get(language, o.Current.Vsync ? TextKey.VsyncOn : TextKey.VsyncOff), o => o.Current with { Vsync = !o.Current.Vsync }),
     };
 
     public static readonly Setting MaxFps = Setting.WholeNumber(
@@ -108,7 +113,7 @@ public static class SettingsTable
     {
         PanelButton = new SettingsPanelButton(
             "BtnMaxFps",
-            o => o.Current.MaxFps > 0 ? $"Frame cap: {o.Current.MaxFps}" : "Frame cap: none",
+            (o, language) => o.Current.MaxFps > 0 ? Texts.Format(language, TextKey.FrameCap, o.Current.MaxFps) : Texts.Get(language, TextKey.FrameCapNone),
             o => o.Current with { MaxFps = FrameCaps[(Array.IndexOf(FrameCaps, o.Current.MaxFps) + 1) % FrameCaps.Length] }),
     };
 
@@ -122,7 +127,7 @@ public static class SettingsTable
         s => s.Graphics.Shadows, (s, v) => s with { Graphics = s.Graphics with { Shadows = v } }) with
     {
         PanelButton = new SettingsPanelButton(
-            "BtnShadows", o => o.ShadowsOn ? "Shadows: on" : "Shadows: off", o => o.Current with { Shadows = !o.ShadowsOn }),
+            "BtnShadows", (o, language) => Texts.Get(language, o.ShadowsOn ? TextKey.ShadowsOn : TextKey.ShadowsOff), o => o.Current with { Shadows = !o.ShadowsOn }),
     };
 
     public static readonly Setting MusicVolume = Setting.WholeNumber(
@@ -133,12 +138,17 @@ public static class SettingsTable
         "audio.effectsVolume", "the sound effects' volume in percent, also on the settings panel (the sound switch still silences them)", 0, AudioSettings.FullVolume,
         s => s.Audio.EffectsVolume, (s, v) => s with { Audio = s.Audio with { EffectsVolume = v } });
 
+    public static readonly Setting Language = Setting.Choice(
+        "language", "the language of every text, also on the settings panel (unset: the system's language)",
+        string.Join(", ", LanguageFacts.All.Select(LanguageFacts.Code)), LanguageFacts.FromCode, LanguageFacts.Code, "(the system's language)",
+        s => s.Language, (s, v) => s with { Language = v });
+
     /// <summary>Every setting, in the order the README and the messages list them.</summary>
     public static readonly IReadOnlyList<Setting> All =
     [
         PrivacyPolicyUrl, MoreGamesUrl, RateUsUrl, StoreAppDetailsPrefix, PromoListUrl, DefaultPictureUrl, AnalyticsUrl,
         AnalyticsKey, ShareStatistics, LoadDelaySeconds, FillRate, RewardedDurationSeconds, CloseButtonDelaySeconds, InitializeRetrySeconds, Seed,
-        InterstitialCooldownSeconds, AntiAliasing, Vsync, MaxFps, BackgroundFps, Shadows, MusicVolume, EffectsVolume,
+        InterstitialCooldownSeconds, AntiAliasing, Vsync, MaxFps, BackgroundFps, Shadows, MusicVolume, EffectsVolume, Language,
     ];
 
     /// <summary>The setting of that name (letter case ignored), or null.</summary>

@@ -2,6 +2,7 @@ using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Play.Menus;
 
@@ -21,6 +22,8 @@ public sealed class GraphicsSettingsRow : Behaviour
 
     public AudioSource? click;
 
+    private int _shownLanguage = -1;
+
     private GraphicsOptions Options => Engine.Services.Get<GraphicsOptions>();
 
     /// <summary>Steps <paramref name="setting"/> as its panel button says, keeps the choice and shows it.</summary>
@@ -37,12 +40,23 @@ public sealed class GraphicsSettingsRow : Behaviour
 
     protected override void OnStart() => Show();
 
+    // The language row may change the language while the panel is open.
+    protected override void OnUpdate()
+    {
+        if (LanguageChoice.Of(Engine).Version != _shownLanguage)
+        {
+            Show();
+        }
+    }
+
     private void Show()
     {
         var options = Options;
+        var language = LanguageChoice.Of(Engine);
+        _shownLanguage = language.Version;
         for (var i = 0; i < settings.Length; i++)
         {
-            captions[i].Value = settings[i].PanelButton!.Caption(options);
+            captions[i].Value = settings[i].PanelButton!.Caption(options, language.Current);
         }
     }
 }

@@ -5,6 +5,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Sequences;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Play.Menus;
 
@@ -98,11 +99,8 @@ public sealed class LevelSelection : Behaviour
             return;
         }
 
-        var number = level.ToString(CultureInfo.InvariantCulture);
-        var before = (level - 1).ToString(CultureInfo.InvariantCulture);
-        lockedNote.Value = level == SavedPrefs.GetLevelNumber() + 1 && level - 1 < watchAds.Length && watchAds[level - 1].ActiveSelf
-            ? $"Level {number} opens when you win level {before}, or with a short video: press Unlock."
-            : $"Level {number} is locked: win level {before} to open it.";
+        var withVideo = level == SavedPrefs.GetLevelNumber() + 1 && level - 1 < watchAds.Length && watchAds[level - 1].ActiveSelf;
+        lockedNote.Value = LanguageChoice.Of(Engine).Format(withVideo ? TextKey.LockedWithVideo : TextKey.Locked, level, level - 1);
         var panel = lockedNote.Transform.Parent?.Object ?? lockedNote.Object;
         panel.SetActive(true);
         StartSequence(HideLockedNote(panel, ++_lockedNotes));

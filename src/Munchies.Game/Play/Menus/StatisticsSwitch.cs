@@ -3,6 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Services.Analytics;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Play.Menus;
 
@@ -13,11 +14,16 @@ namespace Munchies.Game.Play.Menus;
 /// </summary>
 public sealed class StatisticsSwitch : Behaviour
 {
-    public const string CaptionOn = "Share anonymous statistics: on";
-    public const string CaptionOff = "Share anonymous statistics: off";
-
     public Text caption = null!;
     public AudioSource? click;
+
+    private int _shownLanguage = -1;
+
+    /// <summary>The caption while sharing, in the player's language.</summary>
+    public static string CaptionOn(GameEngine engine) => LanguageChoice.Of(engine).Get(TextKey.StatisticsOn);
+
+    /// <summary>The caption while not sharing, in the player's language.</summary>
+    public static string CaptionOff(GameEngine engine) => LanguageChoice.Of(engine).Get(TextKey.StatisticsOff);
 
     /// <summary>Whether statistics are shared now: the dialog accepted and the switch on.</summary>
     public static bool Sharing(GameEngine engine) =>
@@ -59,5 +65,17 @@ public sealed class StatisticsSwitch : Behaviour
 
     protected override void OnEnabled() => Show();
 
-    private void Show() => caption.Value = Sharing(Engine) ? CaptionOn : CaptionOff;
+    protected override void OnUpdate()
+    {
+        if (LanguageChoice.Of(Engine).Version != _shownLanguage)
+        {
+            Show();
+        }
+    }
+
+    private void Show()
+    {
+        _shownLanguage = LanguageChoice.Of(Engine).Version;
+        caption.Value = Sharing(Engine) ? CaptionOn(Engine) : CaptionOff(Engine);
+    }
 }

@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
 using Munchies.Engine.UI;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Play.Screens;
 
@@ -26,19 +27,19 @@ public sealed class ControlsByDevice : Behaviour
     /// <summary>The device the screen is fitted to now.</summary>
     public InputDevice? Device => _shownFor;
 
-    public static string PromptFor(InputDevice device) => device switch
+    public static string PromptFor(InputDevice device, Language language = Language.English) => Texts.Get(language, device switch
     {
-        InputDevice.Touch => "Tap EAT to munch it!",
-        InputDevice.Gamepad => "Press X to munch it!",
-        _ => "Press E to munch it!",
-    };
+        InputDevice.Touch => TextKey.PromptTouch,
+        InputDevice.Gamepad => TextKey.PromptGamepad,
+        _ => TextKey.PromptKeyboard,
+    });
 
-    public static string HintFor(InputDevice device) => device switch
+    public static string HintFor(InputDevice device, Language language = Language.English) => Texts.Get(language, device switch
     {
-        InputDevice.Touch => "Crawl with the stick, drag to look, tap EAT by a snack!",
-        InputDevice.Gamepad => "Left stick to crawl, right stick to look, X to eat!",
-        _ => "W A S D to crawl, right mouse button to look, E to eat!",
-    };
+        InputDevice.Touch => TextKey.HintTouch,
+        InputDevice.Gamepad => TextKey.HintGamepad,
+        _ => TextKey.HintKeyboard,
+    });
 
     protected override void OnStart() => Fit(Engine.Input.LastDevice);
 
@@ -66,12 +67,12 @@ public sealed class ControlsByDevice : Behaviour
 
         if (prompt is not null)
         {
-            prompt.Value = PromptFor(device);
+            prompt.Value = PromptFor(device, LanguageChoice.Of(Engine).Current);
         }
 
         if (hint.Exists())
         {
-            hint!.Value = HintFor(device);
+            hint!.Value = HintFor(device, LanguageChoice.Of(Engine).Current);
         }
     }
 }

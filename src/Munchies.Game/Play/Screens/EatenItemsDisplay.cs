@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Play.Screens;
 
@@ -24,7 +25,7 @@ public sealed class EatenItemsDisplay : Behaviour
     {
         if (levelLabel is not null)
         {
-            levelLabel.Value = $"Level {CurrentLevel.Number}";
+            levelLabel.Value = LanguageChoice.Of(Engine).Format(TextKey.LevelNumber, CurrentLevel.Number);
         }
 
         Refresh();

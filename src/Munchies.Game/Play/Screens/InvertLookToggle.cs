@@ -2,6 +2,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Physics;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Play.Screens;
 
@@ -36,7 +37,7 @@ public sealed class InvertLookToggle : Behaviour
 
         if (label is not null)
         {
-            label.Value = inverted ? "Invert vertical look: ON" : "Invert vertical look: OFF";
+            label.Value = LanguageChoice.Of(Engine).Get(inverted ? TextKey.InvertLookOn : TextKey.InvertLookOff);
         }
     }
 }

@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Play.Screens;
 
@@ -12,10 +13,9 @@ public sealed class WinMessage : Behaviour
 {
     public Text message = null!;
 
-    /// <summary>The panel's words after <paramref name="eaten"/> snacks.</summary>
-    public static string For(int eaten) =>
-        $"Level complete!\nThe baby ate {eaten} {(eaten == 1 ? "snack" : "snacks")}.";
+    /// <summary>The panel's words after <paramref name="eaten"/> snacks, in <paramref name="language"/>.</summary>
+    public static string For(int eaten, Language language = Language.English) => Texts.Counted(language, TextKey.LevelComplete, eaten);
 
     // The panel is shown once the level is won, with the count that won it.
-    protected override void OnEnabled() => message.Value = For(GameManager.Instance.countItems);
+    protected override void OnEnabled() => message.Value = For(GameManager.Instance.countItems, LanguageChoice.Of(Engine).Current);
 }

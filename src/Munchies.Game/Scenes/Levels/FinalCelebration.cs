@@ -3,6 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Screens;
 
 namespace Munchies.Game.Scenes.Levels;
@@ -18,9 +19,6 @@ internal static class FinalCelebration
 {
     /// <summary>Where the stage stands, well outside any room or garden, its wide party floor included.</summary>
     public static readonly Vector3 StagePosition = new(0f, 0f, 150f);
-
-    /// <summary>The words on the podium's plaque.</summary>
-    public const string PlaqueText = "Munchies champion!";
 
     /// <summary>The plaque's canvas in reference pixels, and the world size of one of them.</summary>
     private static readonly Vector2 PlaqueCanvas = new(680f, 120f);
@@ -98,8 +96,8 @@ internal static class FinalCelebration
         canvasObject.AddComponent<Canvas>().SortOrder = 5;
         var ribbon = UiKit.Element(canvasObject.Transform, "Well Done Ribbon", UiKit.TopCentre, new Vector2(0, 60), new Vector2(640, 120));
         UiKit.Paint(ribbon, Palette.ButtonPink, 0.5f, catchesPointer: false);
-        UiKit.FillLabel(ribbon.Transform, "Well Done", "Well done!", 72, Palette.ButtonText);
-        UiKit.Label(canvasObject.Transform, "Subtitle", "Every snack eaten!", 36, Palette.Banner, UiKit.TopCentre, new Vector2(0, 190), new Vector2(700, 50), bold: true);
+        UiKit.FillLabel(ribbon.Transform, "Well Done", TextKey.WellDone, 72, Palette.ButtonText);
+        UiKit.Label(canvasObject.Transform, "Subtitle", TextKey.EverySnackEaten, 36, Palette.Banner, UiKit.TopCentre, new Vector2(0, 190), new Vector2(700, 50), bold: true);
 
         root.SetActive(false);
         return (root, rig);
@@ -131,7 +129,7 @@ internal static class FinalCelebration
         canvas.ReferenceWidth = PlaqueCanvas.X;
         canvas.ReferenceHeight = PlaqueCanvas.Y;
         var text = new SceneObject(props.Engine, "Plaque Text", words.Transform).AddComponent<Text>();
-        text.Value = PlaqueText;
+        UiKit.Say(text, TextKey.Champion);
         text.FontSize = 66f;
         text.Bold = true;
         text.Color = Palette.Podium;

@@ -6,6 +6,7 @@ using Munchies.Engine.UI;
 using Munchies.Engine.UI.Controls;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Decor;
 using Munchies.Game.Play.Screens;
 
@@ -65,8 +66,8 @@ internal sealed class LevelHud
         var playing = FocusSetup.Scope(canvasObject, hud.Pause);
         playing.Navigable = false;
         playing.MenuButton = playing.BackButton;
-        hud.Loading = LoadingPanel(root, "Loading", "Loading...");
-        hud.LoadingAd = LoadingPanel(root, "Loading Ad", "Loading... an advert may show");
+        hud.Loading = LoadingPanel(root, "Loading", TextKey.Loading);
+        hud.LoadingAd = LoadingPanel(root, "Loading Ad", TextKey.LoadingAdvertLevel);
 
         // The fade image: full-screen black under a canvas group that starts clear and hidden.
         var fade = UiKit.Stretch(root, "Fade");
@@ -165,12 +166,12 @@ internal sealed class LevelHud
 
         var jump = UiKit.Element(controls.Transform, "Jump Button", UiKit.BottomRight, new Vector2(-40, -40), new Vector2(130, 130));
         UiKit.Paint(jump, Palette.ButtonBlue.WithAlpha(0.85f), 0.5f);
-        UiKit.FillLabel(jump.Transform, "Label", "JUMP", 30, Palette.ButtonText);
+        UiKit.FillLabel(jump.Transform, "Label", TextKey.Jump, 30, Palette.ButtonText);
         jump.AddComponent<OnScreenButton>().ButtonName = "Jump";
 
         var interact = UiKit.Element(controls.Transform, "Interact Button", UiKit.BottomRight, new Vector2(-200, -70), new Vector2(150, 150));
         UiKit.Paint(interact, Palette.ButtonOrange.WithAlpha(0.9f), 0.5f);
-        UiKit.Label(interact.Transform, "Label", "EAT", 32, Palette.ButtonText, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(150, 40), bold: true);
+        UiKit.Label(interact.Transform, "Label", TextKey.Eat, 32, Palette.ButtonText, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(150, 40), bold: true);
         interact.AddComponent<OnScreenButton>().ButtonName = "Interact";
         var mouth = UiKit.Element(interact.Transform, "Hand Picture", UiKit.Centre, new Vector2(0, -12), new Vector2(80, 80));
         UiKit.Paint(mouth, Color.White, catchesPointer: false).Sprite = HudPictures.Hand();
@@ -182,8 +183,8 @@ internal sealed class LevelHud
         var buttonSize = new Vector2(200, 76);
 
         // 0: pause, with the look-sensitivity slider.
-        var (pause, pauseCard) = UiKit.Popup(root, "Pause Panel", "Paused", UiKit.PanelCardSize, Palette.ButtonPurple);
-        UiKit.Label(pauseCard, "Sensitivity Label", "Look sensitivity", 30, Palette.Body, UiKit.TopCentre, new Vector2(0, 100), new Vector2(500, 40));
+        var (pause, pauseCard) = UiKit.Popup(root, "Pause Panel", TextKey.Paused, UiKit.PanelCardSize, Palette.ButtonPurple);
+        UiKit.Label(pauseCard, "Sensitivity Label", TextKey.LookSensitivity, 30, Palette.Body, UiKit.TopCentre, new Vector2(0, 100), new Vector2(500, 40));
         var slider = UiKit.Element(pauseCard, "Sensitivity Slider", UiKit.TopCentre, new Vector2(-40, 150), new Vector2(440, 44));
         UiKit.Paint(slider, Color.Clear);
         Sensitivity = slider.AddComponent<Slider>();
@@ -197,20 +198,20 @@ internal sealed class LevelHud
         Sensitivity.AddValueChangedListener(_ => screen.HandleSenstivity());
         // The invert switch sits under the slider; its behaviour lives on the canvas so it starts with the level.
         InvertLook = root.Object.AddComponent<InvertLookToggle>();
-        var invert = UiKit.LevelButton(pauseCard, "Invert Look Button", "Invert vertical look: OFF", Palette.ButtonBlue, UiKit.TopCentre, new Vector2(0, 208), new Vector2(440, 52), InvertLook.BtnInvertLook);
+        var invert = UiKit.LevelButton(pauseCard, "Invert Look Button", TextKey.InvertLookOff, Palette.ButtonBlue, UiKit.TopCentre, new Vector2(0, 208), new Vector2(440, 52), InvertLook.BtnInvertLook);
         InvertLook.label = invert.Object.Transform.Find("Label")!.Object.GetComponent<Text>()!;
-        var resume = UiKit.LevelButton(pauseCard, "Resume Button", "Resume", Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 272), new Vector2(300, 72), screen.BtnResume);
-        UiKit.LevelButton(pauseCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, replay.BtnReplay);
-        UiKit.LevelButton(pauseCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnMenu);
+        var resume = UiKit.LevelButton(pauseCard, "Resume Button", TextKey.Resume, Palette.ButtonGreen, UiKit.TopCentre, new Vector2(0, 272), new Vector2(300, 72), screen.BtnResume);
+        UiKit.LevelButton(pauseCard, "Replay Button", TextKey.Replay, Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, replay.BtnReplay);
+        UiKit.LevelButton(pauseCard, "Menu Button", TextKey.Menu, Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.Pause] = pause;
         FocusSetup.Scope(pause, resume.Object, resume.Object).MenuButton = resume;
 
         // 1: level failed.
-        var (failed, failedCard) = UiKit.Popup(root, "Level Failed Panel", "Time's up!", UiKit.PanelCardSize, Palette.ButtonPink);
-        Message(failedCard, "The baby is still hungry.\nKeep going or try again?");
-        var carryOn = UiKit.LevelButton(failedCard, "Continue Button", "Continue", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.AdConfirmationPopup);
-        UiKit.LevelButton(failedCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre, new Vector2(0, -40), buttonSize, screen.BtnReplay);
-        var failedMenu = UiKit.LevelButton(failedCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnMenu);
+        var (failed, failedCard) = UiKit.Popup(root, "Level Failed Panel", TextKey.TimesUp, UiKit.PanelCardSize, Palette.ButtonPink);
+        Message(failedCard, TextKey.FailedMessage);
+        var carryOn = UiKit.LevelButton(failedCard, "Continue Button", TextKey.Continue, Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.AdConfirmationPopup);
+        UiKit.LevelButton(failedCard, "Replay Button", TextKey.Replay, Palette.ButtonOrange, UiKit.BottomCentre, new Vector2(0, -40), buttonSize, screen.BtnReplay);
+        var failedMenu = UiKit.LevelButton(failedCard, "Menu Button", TextKey.Menu, Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.Failed] = failed;
         // Back only points at the way out: leaving a failed level is a choice, not one stray key.
         FocusSetup.Scope(failed, null, carryOn.Object).BackFocus = failedMenu;
@@ -221,50 +222,50 @@ internal sealed class LevelHud
         Popups[LevelPanels.Spare] = spare;
 
         // 3: level complete.
-        var (complete, completeCard) = UiKit.Popup(root, "Level Complete Panel", "Yummy!", UiKit.PanelCardSize, Palette.ButtonGreen);
-        complete.AddComponent<WinMessage>().message = Message(completeCard, WinMessage.For(0));
-        var next = UiKit.LevelButton(completeCard, "Next Button", "Next", Palette.ButtonGreen, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnNextLevel);
-        UiKit.LevelButton(completeCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomCentre, new Vector2(0, -40), buttonSize, screen.BtnReplay);
-        UiKit.LevelButton(completeCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.BtnMenu);
+        var (complete, completeCard) = UiKit.Popup(root, "Level Complete Panel", TextKey.Yummy, UiKit.PanelCardSize, Palette.ButtonGreen);
+        complete.AddComponent<WinMessage>().message = UiKit.Label(completeCard, "Message", string.Empty, 32, Palette.Body, UiKit.Centre, new Vector2(0, -20), new Vector2(600, 120));
+        var next = UiKit.LevelButton(completeCard, "Next Button", TextKey.Next, Palette.ButtonGreen, UiKit.BottomRight, new Vector2(-40, -40), buttonSize, screen.BtnNextLevel);
+        UiKit.LevelButton(completeCard, "Replay Button", TextKey.Replay, Palette.ButtonOrange, UiKit.BottomCentre, new Vector2(0, -40), buttonSize, screen.BtnReplay);
+        UiKit.LevelButton(completeCard, "Menu Button", TextKey.Menu, Palette.ButtonBlue, UiKit.BottomLeft, new Vector2(40, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.Complete] = complete;
         FocusSetup.Scope(complete, null, next.Object);
 
         // 4: the last level complete.
-        var (last, lastCard) = UiKit.Popup(root, "Last Level Complete Panel", "You did it!", UiKit.PanelCardSize, Palette.ButtonOrange);
-        Message(lastCard, "All ten levels eaten up!\nWhat a big, happy baby.");
-        var replayLast = UiKit.LevelButton(lastCard, "Replay Button", "Replay", Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(90, -40), buttonSize, screen.BtnReplay);
-        UiKit.LevelButton(lastCard, "Menu Button", "Menu", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-90, -40), buttonSize, screen.BtnMenu);
+        var (last, lastCard) = UiKit.Popup(root, "Last Level Complete Panel", TextKey.YouDidIt, UiKit.PanelCardSize, Palette.ButtonOrange);
+        Message(lastCard, TextKey.AllLevelsEaten);
+        var replayLast = UiKit.LevelButton(lastCard, "Replay Button", TextKey.Replay, Palette.ButtonOrange, UiKit.BottomLeft, new Vector2(90, -40), buttonSize, screen.BtnReplay);
+        UiKit.LevelButton(lastCard, "Menu Button", TextKey.Menu, Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-90, -40), buttonSize, screen.BtnMenu);
         Popups[LevelPanels.LastLevelComplete] = last;
         FocusSetup.Scope(last, null, replayLast.Object);
 
         // 5: no rewarded advert to show.
-        var (notice, noticeCard) = UiKit.Popup(root, "Reward Notice Panel", "Oops!", UiKit.PanelCardSize, Palette.ButtonPurple);
-        Message(noticeCard, "No video is ready right now.\nPlease try again later.");
-        var ok = UiKit.LevelButton(noticeCard, "OK Button", "OK", Palette.ButtonGreen, UiKit.BottomCentre, new Vector2(0, -40), buttonSize, screen.BtnOk);
+        var (notice, noticeCard) = UiKit.Popup(root, "Reward Notice Panel", TextKey.Oops, UiKit.PanelCardSize, Palette.ButtonPurple);
+        Message(noticeCard, TextKey.NoVideoMessage);
+        var ok = UiKit.LevelButton(noticeCard, "OK Button", TextKey.Ok, Palette.ButtonGreen, UiKit.BottomCentre, new Vector2(0, -40), buttonSize, screen.BtnOk);
         Popups[LevelPanels.NoAdvertNotice] = notice;
         FocusSetup.Scope(notice, ok.Object, ok.Object);
 
         // 6: rate us.
-        var (rate, rateCard) = UiKit.Popup(root, "Rate Us Panel", "Enjoying it?", UiKit.PanelCardSize, Palette.ButtonPink);
-        Message(rateCard, "Would you give us a rating?\nIt helps a lot!");
-        var rateButton = UiKit.LevelButton(rateCard, "Rate Button", "Rate", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, screen.BtnRateUs);
-        var noRating = UiKit.LevelButton(rateCard, "No Button", "No", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnNo);
+        var (rate, rateCard) = UiKit.Popup(root, "Rate Us Panel", TextKey.EnjoyingIt, UiKit.PanelCardSize, Palette.ButtonPink);
+        Message(rateCard, TextKey.RatingMessage);
+        var rateButton = UiKit.LevelButton(rateCard, "Rate Button", TextKey.Rate, Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(60, -40), buttonSize, screen.BtnRateUs);
+        var noRating = UiKit.LevelButton(rateCard, "No Button", TextKey.No, Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-60, -40), buttonSize, screen.BtnNo);
         Popups[LevelPanels.RateUsPrompt] = rate;
         FocusSetup.Scope(rate, noRating.Object, rateButton.Object);
 
         // 7: continue offer.
-        var (offer, offerCard) = UiKit.Popup(root, "Continue Offer Panel", "More time?", UiKit.PanelCardSize, Palette.ButtonGreen);
-        Message(offerCard, "Watch a short video to get\nthe full time back and keep eating!");
-        var watch = UiKit.LevelButton(offerCard, "Watch Button", "Watch", Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(50, -40), new Vector2(240, 76), screen.ShowRewardedAd);
-        var noThanks = UiKit.LevelButton(offerCard, "No Thanks Button", "No thanks", Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-50, -40), new Vector2(240, 76), screen.NoAd);
+        var (offer, offerCard) = UiKit.Popup(root, "Continue Offer Panel", TextKey.MoreTime, UiKit.PanelCardSize, Palette.ButtonGreen);
+        Message(offerCard, TextKey.MoreTimeMessage);
+        var watch = UiKit.LevelButton(offerCard, "Watch Button", TextKey.Watch, Palette.ButtonGreen, UiKit.BottomLeft, new Vector2(50, -40), new Vector2(240, 76), screen.ShowRewardedAd);
+        var noThanks = UiKit.LevelButton(offerCard, "No Thanks Button", TextKey.NoThanks, Palette.ButtonBlue, UiKit.BottomRight, new Vector2(-50, -40), new Vector2(240, 76), screen.NoAd);
         Popups[LevelPanels.ContinueOffer] = offer;
         FocusSetup.Scope(offer, noThanks.Object, watch.Object);
     }
 
-    private static Text Message(Transform card, string text) =>
+    private static Text Message(Transform card, TextKey text) =>
         UiKit.Label(card, "Message", text, 32, Palette.Body, UiKit.Centre, new Vector2(0, -20), new Vector2(600, 120));
 
-    private static SceneObject LoadingPanel(Transform root, string name, string message)
+    private static SceneObject LoadingPanel(Transform root, string name, TextKey message)
     {
         var panel = UiKit.Stretch(root, name);
         UiKit.Paint(panel, Palette.Title);

@@ -5,6 +5,7 @@ using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Scenes.Menus;
@@ -56,19 +57,19 @@ internal static class CarSelectionScene
         selection.click = MenuAudio.Effect(engine, "Click", MenuSounds.Click);
 
         var canvas = UiKit.Canvas(engine, "CarCanvas", 0);
-        UiKit.Label(canvas, "Title", "Pick your car", Place.At(0.5f, 0f, 0f, 26f, 700f, 86f), 62f, Palette.Menu.Ink, bold: true);
-        var back = UiKit.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), Palette.Menu.Coral, selection.BtnBack, 34f);
+        UiKit.Label(canvas, "Title", TextKey.PickCar, Place.At(0.5f, 0f, 0f, 26f, 700f, 86f), 62f, Palette.Menu.Ink, bold: true);
+        var back = UiKit.Button(canvas, "BtnBack", TextKey.Back, Place.At(0f, 0f, 30f, 30f, 150f, 76f), Palette.Menu.Coral, selection.BtnBack, 34f);
         UiKit.Button(canvas, "BtnLeft", "<", Place.At(0f, 0.5f, 60f, -40f, 100f, 100f), Palette.Menu.Grape, selection.BtnLeft, 56f);
         UiKit.Button(canvas, "BtnRight", ">", Place.At(1f, 0.5f, -60f, -40f, 100f, 100f), Palette.Menu.Grape, selection.BtnRight, 56f);
         // Start sits on the right above the track strip, so the two never meet on narrow windows.
-        var start = UiKit.Button(canvas, "BtnStart", "Start", Place.At(1f, 0.5f, -30f, 100f, 210f, 84f), Palette.Menu.Mint, selection.BtnStart, 42f);
+        var start = UiKit.Button(canvas, "BtnStart", TextKey.Start, Place.At(1f, 0.5f, -30f, 100f, 210f, 84f), Palette.Menu.Mint, selection.BtnStart, 42f);
         FocusSetup.Scope(canvas, back, start);
 
         // One track per level, the strip just wide enough for them.
         var entries = LevelTable.Of(engine).Count;
         var stripWidth = 2f * StripMargin + entries * TrackSize + (entries - 1) * TrackGap;
         var strip = UiKit.Card(canvas, "Tracks", Place.At(0.5f, 1f, 0f, -22f, stripWidth, 150f), new Color(1f, 1f, 1f, 0.8f), 0.2f);
-        UiKit.Label(strip, "Caption", "Choose a track", Place.At(0.5f, 0f, 0f, 6f, 400f, 36f), 26f, Palette.Menu.SoftInk, bold: true);
+        UiKit.Label(strip, "Caption", TextKey.ChooseTrack, Place.At(0.5f, 0f, 0f, 6f, 400f, 36f), 26f, Palette.Menu.SoftInk, bold: true);
         selection.locks = new SceneObject[entries];
         selection.outlines = new SceneObject[entries];
         // The colours take turns along the strip.
@@ -80,8 +81,8 @@ internal static class CarSelectionScene
 
         yield return 0.8f;
         var overlays = UiKit.Canvas(engine, "LoadingCanvas", 10);
-        (selection.loading, selection.Filling) = UiKit.LoadingPanel(overlays, "Loading", "Loading...", "Warming up the engine", Palette.Menu.Grape);
-        var (loadingAd, adFill) = UiKit.LoadingPanel(overlays, "LoadingAd", "Loading...", "A short advert may play first.", Palette.Menu.Sky);
+        (selection.loading, selection.Filling) = UiKit.LoadingPanel(overlays, "Loading", TextKey.Loading, TextKey.LoadingCar, Palette.Menu.Grape);
+        var (loadingAd, adFill) = UiKit.LoadingPanel(overlays, "LoadingAd", TextKey.Loading, TextKey.LoadingAdvertShort, Palette.Menu.Sky);
         selection.loadingAd = loadingAd;
         // The controller drives one bar; the second panel's bar shows the same fill.
         adFill.AddComponent<FillMirror>().source = selection.Filling.GetComponent<Image>()!;

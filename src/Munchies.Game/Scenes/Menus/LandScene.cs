@@ -6,6 +6,7 @@ using Munchies.Engine.UI;
 using Munchies.Engine.UI.Controls;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Decor;
 using Munchies.Game.Play.Menus;
 
@@ -38,10 +39,10 @@ internal static class LandScene
         MenuAudio.Music(engine, playOnAwake: true);
 
         var canvas = UiKit.Canvas(engine, "LandCanvas", 0);
-        var home = UiKit.Button(canvas, "BtnMainMenu", "Main menu", Place.At(0f, 0f, 30f, 30f, 230f, 76f), Palette.Menu.Berry, screen.BtnMainMenu, 32f);
+        var home = UiKit.Button(canvas, "BtnMainMenu", TextKey.MainMenu, Place.At(0f, 0f, 30f, 30f, 230f, 76f), Palette.Menu.Berry, screen.BtnMainMenu, 32f);
         // While driving the arrows and the stick are the car's; the back key and the pad's B take the way home.
         FocusSetup.Scope(canvas, home).Navigable = false;
-        var hint = UiKit.Label(canvas, "Hint", "Drive to the finish! W A S D, the arrows or a stick",
+        var hint = UiKit.Label(canvas, "Hint", TextKey.DriveHint,
             Place.At(0.5f, 0f, 0f, 124f, 760f, 44f), 26f, Palette.Menu.Ink, bold: true);
         hint.Object.AddComponent<DisableObject>().time = 8f;
         Stick(canvas);
@@ -93,10 +94,10 @@ internal static class LandScene
     {
         var overlay = UiKit.Overlay(canvas, "FinishPanel");
         var card = UiKit.Card(overlay, "FinishCard", Place.Centre(0f, 0f, 620f, 340f), Palette.Menu.Cream, 0.12f);
-        UiKit.Label(card, "Title", "What a drive!", Place.At(0.5f, 0f, 0f, 34f, 560f, 80f), 58f, Palette.Menu.Ink, bold: true);
-        UiKit.Label(card, "Line", "You made it to the finish.", Place.At(0.5f, 0f, 0f, 124f, 560f, 44f), 30f, Palette.Menu.SoftInk);
-        var again = UiKit.Button(card, "BtnDriveAgain", "Drive again", Place.At(0.5f, 1f, -140f, -36f, 250f, 80f), Palette.Menu.Mint, screen.BtnDriveAgain, 32f);
-        var home = UiKit.Button(card, "BtnFinishMainMenu", "Main menu", Place.At(0.5f, 1f, 140f, -36f, 250f, 80f), Palette.Menu.Sky, screen.BtnMainMenu, 32f);
+        UiKit.Label(card, "Title", TextKey.DriveTitle, Place.At(0.5f, 0f, 0f, 34f, 560f, 80f), 58f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Line", TextKey.DriveLine, Place.At(0.5f, 0f, 0f, 124f, 560f, 44f), 30f, Palette.Menu.SoftInk);
+        var again = UiKit.Button(card, "BtnDriveAgain", TextKey.DriveAgain, Place.At(0.5f, 1f, -140f, -36f, 250f, 80f), Palette.Menu.Mint, screen.BtnDriveAgain, 32f);
+        var home = UiKit.Button(card, "BtnFinishMainMenu", TextKey.MainMenu, Place.At(0.5f, 1f, 140f, -36f, 250f, 80f), Palette.Menu.Sky, screen.BtnMainMenu, 32f);
         FocusSetup.Scope(overlay, home, again);
         return overlay;
     }

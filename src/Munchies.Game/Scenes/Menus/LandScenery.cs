@@ -3,6 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Scenes.Menus;
 
@@ -151,7 +152,7 @@ internal static class LandScenery
         canvas.ReferenceWidth = 600f;
         canvas.ReferenceHeight = 1.1f / (span * 2f / 600f);
         var text = new SceneObject(land.Engine, "Finish Text", words.Transform).AddComponent<Text>();
-        text.Value = "FINISH";
+        UiKit.Say(text, TextKey.FinishBanner);
         text.FontSize = 64f;
         text.Bold = true;
         text.Color = Color.White;

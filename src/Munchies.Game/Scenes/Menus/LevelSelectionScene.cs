@@ -5,6 +5,7 @@ using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Scenes.Menus;
@@ -48,8 +49,8 @@ internal static class LevelSelectionScene
         yield return 0.2f;
 
         var canvas = UiKit.Canvas(engine, "LevelCanvas", 0);
-        UiKit.Label(canvas, "Title", "Choose a level", Place.At(0.5f, 0f, 0f, 28f, 760f, 86f), 62f, Palette.Menu.Ink, bold: true);
-        var back = UiKit.Button(canvas, "BtnBack", "Back", Place.At(0f, 0f, 30f, 30f, 150f, 76f), Palette.Menu.Coral, selection.BtnBack, 34f);
+        UiKit.Label(canvas, "Title", TextKey.ChooseLevel, Place.At(0.5f, 0f, 0f, 28f, 760f, 86f), 62f, Palette.Menu.Ink, bold: true);
+        var back = UiKit.Button(canvas, "BtnBack", TextKey.Back, Place.At(0f, 0f, 30f, 30f, 150f, 76f), Palette.Menu.Coral, selection.BtnBack, 34f);
 
         // Hung below the title; on very low windows (or with many rows) it shrinks rather than run under the title or
         // off the bottom.
@@ -84,8 +85,8 @@ internal static class LevelSelectionScene
         selection.popups = new SceneObject[SelectionPanels.Count];
         selection.popups[SelectionPanels.UnlockOffer] = UnlockPopup(popupCanvas, selection);
         selection.popups[SelectionPanels.AdvertFailed] = AdvertFailedPopup(popupCanvas, selection);
-        (selection.loading, _) = LoadingPanel(popupCanvas, "Loading", "Setting the table for you", Palette.Menu.Grape);
-        (selection.loadingAd, _) = LoadingPanel(popupCanvas, "LoadingAd", "A short advert may play first.", Palette.Menu.Sky);
+        (selection.loading, _) = LoadingPanel(popupCanvas, "Loading", TextKey.LoadingTable, Palette.Menu.Grape);
+        (selection.loadingAd, _) = LoadingPanel(popupCanvas, "LoadingAd", TextKey.LoadingAdvertShort, Palette.Menu.Sky);
         yield return 1f;
     }
 
@@ -131,7 +132,7 @@ internal static class LevelSelectionScene
         var food = UiKit.Panel(card, "Food", Place.At(0.5f, 0f, 0f, 28f, 110f, 110f), Color.White, 0f);
         food.Sprite = MenuPictures.Food(picture);
         food.RaycastTarget = false;
-        UiKit.Label(card, "Number", "Level " + level, Place.At(0.5f, 1f, 0f, -16f, 190f, 56f), 36f, Color.White, bold: true);
+        UiKit.Say(UiKit.Label(card, "Number", string.Empty, Place.At(0.5f, 1f, 0f, -16f, 190f, 56f), 36f, Color.White, bold: true), TextKey.LevelNumber, level);
 
         // The lock lets presses through to the card, so a tap on a locked card still moves the outline.
         var padlock = UiKit.Panel(card, "Lock", Place.Fill(), new Color(0.22f, 0.12f, 0.3f, 0.7f), 0.14f);
@@ -144,7 +145,7 @@ internal static class LevelSelectionScene
         var play = UiKit.Panel(marker, "Play", Place.At(0f, 0.5f, 14f, 0f, 40f, 40f), Palette.Menu.Ink, 0f);
         play.Sprite = MenuPictures.WatchAdvert;
         play.RaycastTarget = false;
-        UiKit.Label(marker, "Caption", "Unlock", Place.At(1f, 0.5f, -14f, 0f, 110f, 50f), 28f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(marker, "Caption", TextKey.Unlock, Place.At(1f, 0.5f, -14f, 0f, 110f, 50f), 28f, Palette.Menu.Ink, bold: true);
         marker.SetActive(false);
 
         var outline = UiKit.Panel(card, "Outline", Place.Fill(-9f), Palette.Menu.Sun, 0.17f);
@@ -162,10 +163,10 @@ internal static class LevelSelectionScene
     {
         var overlay = UiKit.Overlay(canvas, "UnlockPopup");
         var card = UiKit.Card(overlay, "UnlockCard", StackedCard, Palette.Menu.Cream, 0.12f);
-        UiKit.Label(card, "Title", "Unlock the next level?", Place.At(0.5f, 0f, 0f, 34f, 620f, 80f), 52f, Palette.Menu.Ink, bold: true);
-        UiKit.Label(card, "Line", "Watch a short video to open it right now.", Place.At(0.5f, 0f, 0f, 130f, 620f, 44f), 29f, Palette.Menu.SoftInk);
-        var noAd = UiKit.Button(card, "BtnNoAd", "No, thanks", Place.At(0.5f, 1f, -145f, -36f, 250f, 80f), Palette.Menu.Coral, selection.NoAd, 32f);
-        var watch = UiKit.Button(card, "BtnWatch", "Watch", Place.At(0.5f, 1f, 145f, -36f, 250f, 80f), Palette.Menu.Mint, selection.ShowRewardedAd, 34f);
+        UiKit.Label(card, "Title", TextKey.UnlockTitle, Place.At(0.5f, 0f, 0f, 34f, 620f, 80f), 52f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Line", TextKey.UnlockLine, Place.At(0.5f, 0f, 0f, 130f, 620f, 44f), 29f, Palette.Menu.SoftInk);
+        var noAd = UiKit.Button(card, "BtnNoAd", TextKey.NoThanks, Place.At(0.5f, 1f, -145f, -36f, 250f, 80f), Palette.Menu.Coral, selection.NoAd, 32f);
+        var watch = UiKit.Button(card, "BtnWatch", TextKey.Watch, Place.At(0.5f, 1f, 145f, -36f, 250f, 80f), Palette.Menu.Mint, selection.ShowRewardedAd, 34f);
         FocusSetup.Scope(overlay, noAd, watch);
         return overlay;
     }
@@ -174,17 +175,17 @@ internal static class LevelSelectionScene
     {
         var overlay = UiKit.Overlay(canvas, "AdFailedPopup");
         var card = UiKit.Card(overlay, "AdFailedCard", StackedCard, Palette.Menu.Cream, 0.12f);
-        UiKit.Label(card, "Title", "No video right now", Place.At(0.5f, 0f, 0f, 34f, 580f, 80f), 52f, Palette.Menu.Ink, bold: true);
-        UiKit.Label(card, "Line", "Please try again in a little while.", Place.At(0.5f, 0f, 0f, 124f, 580f, 44f), 29f, Palette.Menu.SoftInk);
-        var ok = UiKit.Button(card, "BtnOk", "OK", Place.At(0.5f, 1f, 0f, -36f, 240f, 80f), Palette.Menu.Sky, selection.BtnOk, 36f);
+        UiKit.Label(card, "Title", TextKey.NoVideoTitle, Place.At(0.5f, 0f, 0f, 34f, 580f, 80f), 52f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Line", TextKey.NoVideoLine, Place.At(0.5f, 0f, 0f, 124f, 580f, 44f), 29f, Palette.Menu.SoftInk);
+        var ok = UiKit.Button(card, "BtnOk", TextKey.Ok, Place.At(0.5f, 1f, 0f, -36f, 240f, 80f), Palette.Menu.Sky, selection.BtnOk, 36f);
         FocusSetup.Scope(overlay, ok, ok);
         return overlay;
     }
 
     /// <summary>A loading panel; nothing on this screen follows the level's load, so its bar fills by itself.</summary>
-    private static (SceneObject Panel, SceneObject Fill) LoadingPanel(SceneObject canvas, string name, string note, Color background)
+    private static (SceneObject Panel, SceneObject Fill) LoadingPanel(SceneObject canvas, string name, TextKey note, Color background)
     {
-        var (panel, fill) = UiKit.LoadingPanel(canvas, name, "Loading...", note, background);
+        var (panel, fill) = UiKit.LoadingPanel(canvas, name, TextKey.Loading, note, background);
         var sweep = fill.AddComponent<LoadingSweep>();
         sweep.seconds = 4f;
         return (panel, fill);

@@ -5,6 +5,7 @@ using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Decor;
 using Munchies.Game.Play.Menus;
 
@@ -43,7 +44,7 @@ internal static class MainMenuScene
         var canvas = UiKit.Canvas(engine, "MenuCanvas", 0);
         MenuCard(canvas, menu);
         UiKit.IconButton(canvas, "BtnSetting", MenuPictures.Settings, Place.At(1f, 0f, -170f, 30f, 84f, 84f), Palette.Menu.Grape, menu.BtnSetting);
-        UiKit.Button(canvas, "BtnExit", "Exit", Place.At(1f, 0f, -30f, 30f, 124f, 84f), Palette.Menu.Berry, menu.BtnExit, 32f);
+        UiKit.Button(canvas, "BtnExit", TextKey.Exit, Place.At(1f, 0f, -30f, 30f, 124f, 84f), Palette.Menu.Berry, menu.BtnExit, 32f);
         SavingNotice.AddIfNeeded(engine, canvas);
         yield return 0.6f;
 
@@ -58,9 +59,9 @@ internal static class MainMenuScene
         menu.policy = ConsentDialog(dialogs, menu);
         menu.Dailog = ExitDialog(dialogs, menu);
         Promo.PromoDressing.AddToMenu(engine, iconsCanvas, menu.Dailog);
-        (menu.loading, menu.filling) = UiKit.LoadingPanel(dialogs, "Loading", "Loading...", "Getting the baby ready", Palette.Menu.Grape);
-        (menu.loadingAd, menu.fillingAd) = UiKit.LoadingPanel(dialogs, "LoadingAd", "Loading...",
-            "A short advert may play before the levels open.", Palette.Menu.Sky);
+        (menu.loading, menu.filling) = UiKit.LoadingPanel(dialogs, "Loading", TextKey.Loading, TextKey.LoadingBaby, Palette.Menu.Grape);
+        (menu.loadingAd, menu.fillingAd) = UiKit.LoadingPanel(dialogs, "LoadingAd", TextKey.Loading,
+            TextKey.LoadingAdvertMenu, Palette.Menu.Sky);
         MenuDressing.Apply(engine, baby);
         yield return 1f;
     }
@@ -75,10 +76,10 @@ internal static class MainMenuScene
         var frame = UiKit.Group(canvas, "MenuCardFrame", Place.At(0f, 0.5f, 70f, 0f, 480f, 600f));
         frame.AddComponent<ScaleToFit>().margin = 12f;
         var card = UiKit.Card(frame, "MenuCard", Place.Fill(), Palette.Menu.Paper, 0.1f);
-        var title = UiKit.Label(card, "Title", "Munchies", Place.At(0.5f, 0f, 0f, 0f, 440f, 110f), 92f, Palette.Menu.Berry, bold: true);
-        var tagline = UiKit.Label(card, "Tagline", "Feed the hungry baby!", Place.At(0.5f, 0f, 0f, 0f, 440f, 44f), 30f, Palette.Menu.SoftInk);
-        var newGame = UiKit.Button(card, "BtnNewGame", "New game", Place.At(0.5f, 0f, 0f, 0f, 380f, 86f), Palette.Menu.Mint, menu.BtnNewGame, 40f);
-        menu.continueButton = UiKit.Button(card, "BtnContinue", "Continue", Place.At(0.5f, 0f, 0f, 0f, 380f, 86f),
+        var title = UiKit.Label(card, "Title", TextKey.GameName, Place.At(0.5f, 0f, 0f, 0f, 440f, 110f), 92f, Palette.Menu.Berry, bold: true);
+        var tagline = UiKit.Label(card, "Tagline", TextKey.MenuTagline, Place.At(0.5f, 0f, 0f, 0f, 440f, 44f), 30f, Palette.Menu.SoftInk);
+        var newGame = UiKit.Button(card, "BtnNewGame", TextKey.NewGame, Place.At(0.5f, 0f, 0f, 0f, 380f, 86f), Palette.Menu.Mint, menu.BtnNewGame, 40f);
+        menu.continueButton = UiKit.Button(card, "BtnContinue", TextKey.Continue, Place.At(0.5f, 0f, 0f, 0f, 380f, 86f),
             Palette.Menu.Sky, menu.BtnContinue, 40f);
         menu.continueButton.SetActive(false);
 
@@ -92,9 +93,9 @@ internal static class MainMenuScene
         }
 
         var links = UiKit.Group(card, "Links", Place.At(0.5f, 0f, 0f, 0f, 416f, 60f));
-        UiKit.Button(links, "BtnRateUs", "Rate us", Place.Centre(-142f, 0f, 132f, 60f), Palette.Menu.Sun, menu.BtnRateUs, 24f);
-        UiKit.Button(links, "BtnMoreGames", "More games", Place.Centre(0f, 0f, 132f, 60f), Palette.Menu.Grape, menu.BtnMoreGames, 22f);
-        UiKit.Button(links, "BtnPrivacyPolicy", "Privacy", Place.Centre(142f, 0f, 132f, 60f), Palette.Menu.Coral, menu.BtnPrivacyPolicy, 24f);
+        UiKit.Button(links, "BtnRateUs", TextKey.RateUs, Place.Centre(-142f, 0f, 132f, 60f), Palette.Menu.Sun, menu.BtnRateUs, 24f);
+        UiKit.Button(links, "BtnMoreGames", TextKey.MoreGames, Place.Centre(0f, 0f, 132f, 60f), Palette.Menu.Grape, menu.BtnMoreGames, 22f);
+        UiKit.Button(links, "BtnPrivacyPolicy", TextKey.Privacy, Place.Centre(142f, 0f, 132f, 60f), Palette.Menu.Coral, menu.BtnPrivacyPolicy, 24f);
 
         var column = card.AddComponent<StackedColumn>();
         column.items = [title.Object, tagline.Object, newGame, menu.continueButton, treats, links];
@@ -109,14 +110,15 @@ internal static class MainMenuScene
     {
         var overlay = UiKit.Overlay(canvas, "SettingsPanel");
         var card = UiKit.Card(overlay, "SettingsCard", Place.Centre(0f, 0f, 680f, 680f), Palette.Menu.Cream, 0.12f);
-        UiKit.Label(card, "Title", "Settings", Place.At(0.5f, 0f, 0f, 28f, 500f, 80f), 60f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Title", TextKey.Settings, Place.At(0.5f, 0f, 0f, 28f, 500f, 80f), 60f, Palette.Menu.Ink, bold: true);
         var cross = UiKit.Button(card, "BtnCross", "X", Place.At(1f, 0f, -22f, 22f, 70f, 70f), Palette.Menu.Berry, menu.BtnCross, 34f);
-        menu.btnSound = Switch(card, "BtnSound", "Sound", -200f, menu.sound, menu.HandleSound);
-        menu.btnMusic = Switch(card, "BtnMusic", "Music", 0f, menu.music, menu.HandleMusic);
-        menu.btnVibration = Switch(card, "BtnVibration", "Vibration", 200f, menu.vibration, menu.HandleVibration);
+        menu.btnSound = Switch(card, "BtnSound", TextKey.Sound, -200f, menu.sound, menu.HandleSound);
+        menu.btnMusic = Switch(card, "BtnMusic", TextKey.Music, 0f, menu.music, menu.HandleMusic);
+        menu.btnVibration = Switch(card, "BtnVibration", TextKey.Vibration, 200f, menu.vibration, menu.HandleVibration);
         VolumeRows(card);
         GraphicsRow(card, menu);
         StatisticsRow(card, menu);
+        LanguageRow(card, menu);
         FocusSetup.Scope(overlay, cross, menu.btnSound);
         return overlay;
     }
@@ -129,7 +131,7 @@ internal static class MainMenuScene
     {
         var row = card.AddComponent<GraphicsSettingsRow>();
         row.click = menu.click;
-        UiKit.Label(card, "Graphics Title", "Graphics", Place.Centre(0f, 112f, 300f, 40f), 28f, Palette.Menu.SoftInk, bold: true);
+        UiKit.Label(card, "Graphics Title", TextKey.Graphics, Place.Centre(0f, 112f, 300f, 40f), 28f, Palette.Menu.SoftInk, bold: true);
         row.settings = SettingsTable.All.Where(s => s.PanelButton is not null).ToArray();
         row.captions = new Text[row.settings.Length];
         const float rowWidth = 640f;
@@ -149,19 +151,29 @@ internal static class MainMenuScene
     {
         var statistics = card.AddComponent<StatisticsSwitch>();
         statistics.click = menu.click;
-        var button = UiKit.Button(card, "BtnShareStatistics", string.Empty, Place.Centre(0f, 240f, 520f, 60f), Palette.Menu.Grape, statistics.Press);
-        statistics.caption = UiKit.Label(button, "Caption", StatisticsSwitch.CaptionOn, Place.Fill(6f), 22f, Color.White, bold: true);
+        var button = UiKit.Button(card, "BtnShareStatistics", string.Empty, Place.Centre(0f, 232f, 560f, 56f), Palette.Menu.Grape, statistics.Press);
+        statistics.caption = UiKit.Label(button, "Caption", StatisticsSwitch.CaptionOn(card.Engine), Place.Fill(6f), 22f, Color.White, bold: true);
+    }
+
+    /// <summary>The language row at the foot of the panel: its caption and a button naming the language in its own words, stepping to the next.</summary>
+    private static void LanguageRow(SceneObject card, MainMenu menu)
+    {
+        var row = card.AddComponent<Play.Menus.LanguageRow>();
+        row.click = menu.click;
+        UiKit.Label(card, "Language Caption", TextKey.LanguageRow, Place.Centre(-170f, 296f, 260f, 50f), 28f, Palette.Menu.Ink, bold: true);
+        var button = UiKit.Button(card, Play.Menus.LanguageRow.ButtonName, string.Empty, Place.Centre(110f, 296f, 300f, 52f), Palette.Menu.Sky, row.Press);
+        row.caption = UiKit.Label(button, "Caption", string.Empty, Place.Fill(6f), 24f, Color.White, bold: true);
     }
 
     /// <summary>The music and effects volume rows under the switches: a caption, a slider and its value in percent.</summary>
     private static void VolumeRows(SceneObject card)
     {
         var volumes = card.AddComponent<VolumeSliders>();
-        volumes.music = VolumeRow(card, "Music Volume", "Music volume", 5f);
-        volumes.effects = VolumeRow(card, "Effects Volume", "Effects volume", 60f);
+        volumes.music = VolumeRow(card, "Music Volume", TextKey.MusicVolume, 5f);
+        volumes.effects = VolumeRow(card, "Effects Volume", TextKey.EffectsVolume, 60f);
     }
 
-    private static Slider VolumeRow(SceneObject card, string name, string caption, float y)
+    private static Slider VolumeRow(SceneObject card, string name, TextKey caption, float y)
     {
         UiKit.Label(card, name + " Caption", caption, Place.Centre(-205f, y, 220f, 50f), 28f, Palette.Menu.Ink, bold: true);
         var element = UiKit.Panel(card, name + " Slider", Place.Centre(45f, y, 270f, 44f), Color.Clear, 0f).Object;
@@ -171,13 +183,14 @@ internal static class MainMenuScene
         slider.SetValueWithoutNotify(AudioSettings.FullVolume);
         var readout = element.AddComponent<SliderReadout>();
         readout.slider = slider;
-        readout.format = "{0:0}%";
+        readout.format = "{0:0}";
+        readout.words = TextKey.Percent;
         readout.text = UiKit.Label(card, name + " Value", string.Empty, Place.Centre(245f, y, 100f, 50f), 28f, Palette.Menu.Ink, bold: true);
         return slider;
     }
 
     /// <summary>A switch: a round backing, the button whose own image shows the switch's picture, and a caption.</summary>
-    private static SceneObject Switch(SceneObject card, string name, string caption, float x, Sprite[] pictures, Action onPress)
+    private static SceneObject Switch(SceneObject card, string name, TextKey caption, float x, Sprite[] pictures, Action onPress)
     {
         UiKit.Panel(card, name + " Backing", Place.Centre(x, -160f, 150f, 150f), Palette.Menu.Paper, 0.5f).RaycastTarget = false;
         var picture = UiKit.Panel(card, name, Place.Centre(x, -160f, 112f, 112f), Color.White, 0f);
@@ -191,16 +204,14 @@ internal static class MainMenuScene
     {
         var overlay = UiKit.Overlay(canvas, "PolicyDialog");
         var card = UiKit.Card(overlay, "PolicyCard", Place.Centre(0f, 0f, 780f, 480f), Palette.Menu.Cream, 0.1f);
-        UiKit.Label(card, "Title", "Your privacy", Place.At(0.5f, 0f, 0f, 30f, 700f, 80f), 56f, Palette.Menu.Ink, bold: true);
-        UiKit.Label(card, "Message",
-            "Munchies shows adverts and counts how the game is played, so that it can stay free. "
-            + "May we use your device's advertising details for that? You can change your mind at any time.",
+        UiKit.Label(card, "Title", TextKey.PrivacyTitle, Place.At(0.5f, 0f, 0f, 30f, 700f, 80f), 56f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Message", TextKey.PrivacyMessage,
             Place.At(0.5f, 0f, 0f, 122f, 700f, 130f), 27f, Palette.Menu.SoftInk);
 
-        UiKit.Button(card, "BtnSiteLink", "Read the privacy policy", Place.At(0.5f, 0f, 0f, 270f, 420f, 56f),
+        UiKit.Button(card, "BtnSiteLink", TextKey.ReadPrivacyPolicy, Place.At(0.5f, 0f, 0f, 270f, 420f, 56f),
             Palette.Menu.Paper, menu.BtnSiteLink, 26f, Palette.Menu.Sky);
-        UiKit.Button(card, "BtnDecline", "Decline", Place.At(0.5f, 1f, -150f, -34f, 250f, 80f), Palette.Menu.Coral, menu.BtnDecline, 34f);
-        var accept = UiKit.Button(card, "BtnAccept", "Accept", Place.At(0.5f, 1f, 150f, -34f, 250f, 80f), Palette.Menu.Mint, menu.BtnAccept, 34f);
+        UiKit.Button(card, "BtnDecline", TextKey.Decline, Place.At(0.5f, 1f, -150f, -34f, 250f, 80f), Palette.Menu.Coral, menu.BtnDecline, 34f);
+        var accept = UiKit.Button(card, "BtnAccept", TextKey.Accept, Place.At(0.5f, 1f, 150f, -34f, 250f, 80f), Palette.Menu.Mint, menu.BtnAccept, 34f);
         // The consent must be answered: Back does nothing here.
         FocusSetup.Scope(overlay, null, accept);
         return overlay;
@@ -210,10 +221,10 @@ internal static class MainMenuScene
     {
         var overlay = UiKit.Overlay(canvas, "ExitDialog");
         var card = UiKit.Card(overlay, "ExitCard", Place.Centre(0f, 0f, 600f, 340f), Palette.Menu.Cream, 0.12f);
-        UiKit.Label(card, "Title", "Leave Munchies?", Place.At(0.5f, 0f, 0f, 34f, 540f, 80f), 56f, Palette.Menu.Ink, bold: true);
-        UiKit.Label(card, "Line", "The baby will miss you!", Place.At(0.5f, 0f, 0f, 124f, 540f, 44f), 30f, Palette.Menu.SoftInk);
-        UiKit.Button(card, "BtnYes", "Yes", Place.At(0.5f, 1f, -130f, -36f, 210f, 80f), Palette.Menu.Berry, menu.BtnYes, 36f);
-        var no = UiKit.Button(card, "BtnNo", "No", Place.At(0.5f, 1f, 130f, -36f, 210f, 80f), Palette.Menu.Mint, menu.BtnNo, 36f);
+        UiKit.Label(card, "Title", TextKey.ExitTitle, Place.At(0.5f, 0f, 0f, 34f, 540f, 80f), 56f, Palette.Menu.Ink, bold: true);
+        UiKit.Label(card, "Line", TextKey.ExitLine, Place.At(0.5f, 0f, 0f, 124f, 540f, 44f), 30f, Palette.Menu.SoftInk);
+        UiKit.Button(card, "BtnYes", TextKey.Yes, Place.At(0.5f, 1f, -130f, -36f, 210f, 80f), Palette.Menu.Berry, menu.BtnYes, 36f);
+        var no = UiKit.Button(card, "BtnNo", TextKey.No, Place.At(0.5f, 1f, 130f, -36f, 210f, 80f), Palette.Menu.Mint, menu.BtnNo, 36f);
         FocusSetup.Scope(overlay, no, no);
         return overlay;
     }

@@ -4,6 +4,7 @@ using Munchies.Engine.Scenes;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Menus;
 
 namespace Munchies.Game.Scenes.Menus;
@@ -20,14 +21,14 @@ internal static class ModeSelectionScene
         MenuAudio.Music(engine, playOnAwake: true);
 
         var canvas = UiKit.Canvas(engine, "ModeCanvas", 0);
-        UiKit.Label(canvas, "Title", "Choose a mode", Place.At(0.5f, 0f, 0f, 60f, 800f, 90f), 66f, Palette.Menu.Ink, bold: true);
-        var cars = ModeCard(canvas, "BtnCars", "Cars", "Pick a car and a track", -220f, Palette.Menu.Sky, MenuPictures.Car, chooser.BtnCars);
-        var mainMenu = ModeCard(canvas, "BtnMainMenu", "Munchies", "Back to the hungry baby", 220f, Palette.Menu.Berry, MenuPictures.Food(LevelPicture.Apple), chooser.BtnMainMenu);
+        UiKit.Label(canvas, "Title", TextKey.ChooseMode, Place.At(0.5f, 0f, 0f, 60f, 800f, 90f), 66f, Palette.Menu.Ink, bold: true);
+        var cars = ModeCard(canvas, "BtnCars", TextKey.Cars, TextKey.CarsNote, -220f, Palette.Menu.Sky, MenuPictures.Car, chooser.BtnCars);
+        var mainMenu = ModeCard(canvas, "BtnMainMenu", TextKey.GameName, TextKey.BackToBaby, 220f, Palette.Menu.Berry, MenuPictures.Food(LevelPicture.Apple), chooser.BtnMainMenu);
         // Back (Escape, pad B) returns to the main menu, as the second card does.
         FocusSetup.Scope(canvas, mainMenu, cars);
     });
 
-    private static SceneObject ModeCard(SceneObject canvas, string name, string title, string note, float x, Color colour,
+    private static SceneObject ModeCard(SceneObject canvas, string name, TextKey title, TextKey note, float x, Color colour,
         Sprite picture, Action onPress)
     {
         var card = UiKit.Button(canvas, name, "", Place.Centre(x, 50f, 380f, 340f), colour, onPress);

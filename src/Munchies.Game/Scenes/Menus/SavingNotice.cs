@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Game.Base.Content;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Scenes.Menus;
 
@@ -22,7 +23,7 @@ public static class SavingNotice
 
         var note = UiKit.Panel(canvas, ObjectName, Place.At(0.5f, 1f, 0f, -18f, 620f, 40f), Palette.Menu.Dim, 0.5f);
         note.RaycastTarget = false;
-        UiKit.Label(note.Object, ObjectName + " Text", "Progress is not saved: the game's data folder cannot be used.",
+        UiKit.Label(note.Object, ObjectName + " Text", TextKey.SavingOff,
             Place.Fill(8f), 21f, Palette.Menu.Cream);
     }
 }

@@ -3,6 +3,7 @@ using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Play.Promo;
 
 namespace Munchies.Game.Scenes.Promo;
@@ -54,7 +55,7 @@ public static class PromoDressing
         UiKit.Paint(badge, Color.FromBytes(235, 64, 90), 0.5f, catchesPointer: false);
         var label = new SceneObject(engine, name + "BadgeText", badge.Transform);
         var labelText = label.AddComponent<Text>();
-        labelText.Value = "NEW";
+        UiKit.Say(labelText, TextKey.PromoNew);
         labelText.FontSize = size * 0.15f;
         labelText.Bold = true;
         labelText.Color = Color.White;

@@ -46,11 +46,15 @@ public static class DesktopServices
             Offline = offline,
             ErrorOutput = errors,
             Settings = settings,
+            SystemLanguage = Base.State.Languages.SystemLanguage.OfThisMachine(),
             Store = dataDirectory is null ? new InMemoryKeyValueStore() : new FileKeyValueStore(dataDirectory, errors),
             Reachability = _ => reachability,
             UrlOpener = _ => opener,
             Analytics = dataDirectory is null ? null : _ => CreateAnalytics(dataDirectory, offline, settings, errors),
-            Ads = engine => new SimulatedAdService(engine, reachability, opener, HouseAdCatalogue.Games, settings.RateUsUrl, settings.AdSimulation),
+            Ads = engine => new SimulatedAdService(engine, reachability, opener, HouseAdCatalogue.Games, settings.RateUsUrl, settings.AdSimulation)
+            {
+                Words = () => HouseAdCatalogue.Words(Base.State.Languages.LanguageChoice.Of(engine).Current),
+            },
             Haptics = engine => engine.GetSystem<CameraShakeHaptics>(),
             Configure = EnableDesktopInput,
         };

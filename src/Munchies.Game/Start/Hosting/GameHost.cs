@@ -8,6 +8,7 @@ using Munchies.Engine.Services.Storage;
 using Munchies.Engine.Services.Testing;
 using Munchies.Engine.UI;
 using Munchies.Game.Base.State;
+using Munchies.Game.Base.State.Languages;
 using Munchies.Game.Scenes;
 using Munchies.Game.Scenes.Levels;
 using Munchies.Game.Start.Autoplay;
@@ -90,6 +91,7 @@ public sealed class GameHost : IDisposable, IAutoplayGame
         services.Set(new DataDirectory(_options.DataDirectory, _options.SavingUnavailable));
         services.Set(new GraphicsOptions(Settings.Graphics, _options.DataDirectory));
         services.Set(new StatisticsSharing(Settings.ShareStatistics, _options.DataDirectory));
+        services.Set(new LanguageChoice(Settings.Language ?? _options.SystemLanguage, _options.DataDirectory));
         var volumes = new AudioOptions(Settings.Audio, _options.DataDirectory);
         services.Set(volumes);
         volumes.ApplyTo(Engine.Audio);

@@ -63,6 +63,9 @@ public sealed class GameHostOptions
     /// <summary>Links, promotion address and advert simulation knobs; defaults when null.</summary>
     public GameSettings? Settings { get; set; }
 
+    /// <summary>The language used while the settings name none: English for tests, the system's for the desktop program.</summary>
+    public Base.State.Languages.Language SystemLanguage { get; set; }
+
     /// <summary>Extra set-up of the engine before the first scene loads (services, systems, test scenes).</summary>
     public Action<Engine.Core.GameEngine>? Configure { get; set; }
 }
