@@ -1,13 +1,14 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
 using Munchies.Engine.UI;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Play.Screens;
 
 /// <summary>
 /// Fits the in-level screen to the device the player used last: the on-screen stick, buttons and look area show
 /// only while that was a touch (a keyboard, mouse or gamepad player would only have them in the way), and the
-/// eating prompt and the level's hint name that device's controls. It also keeps the prompt's backing shown
+/// eating prompt and the level's hint name that device's controls, as the player has bound them. It also keeps the prompt's backing shown
 /// exactly while the prompt is, after the eating probe has switched it for the frame.
 /// </summary>
 public sealed class ControlsByDevice : Behaviour
@@ -26,19 +27,9 @@ public sealed class ControlsByDevice : Behaviour
     /// <summary>The device the screen is fitted to now.</summary>
     public InputDevice? Device => _shownFor;
 
-    public static string PromptFor(InputDevice device) => device switch
-    {
-        InputDevice.Touch => "Tap EAT to munch it!",
-        InputDevice.Gamepad => "Press X to munch it!",
-        _ => "Press E to munch it!",
-    };
+    public static string PromptFor(InputDevice device, KeyBindings bindings) => ControlsText.EatPrompt(device, bindings);
 
-    public static string HintFor(InputDevice device) => device switch
-    {
-        InputDevice.Touch => "Crawl with the stick, drag to look, tap EAT by a snack!",
-        InputDevice.Gamepad => "Left stick to crawl, right stick to look, X to eat!",
-        _ => "W A S D to crawl, right mouse button to look, E to eat!",
-    };
+    public static string HintFor(InputDevice device, KeyBindings bindings) => ControlsText.Hint(device, bindings);
 
     protected override void OnStart() => Fit(Engine.Input.LastDevice);
 
@@ -66,12 +57,12 @@ public sealed class ControlsByDevice : Behaviour
 
         if (prompt is not null)
         {
-            prompt.Value = PromptFor(device);
+            prompt.Value = PromptFor(device, Engine.Input.Bindings);
         }
 
         if (hint.Exists())
         {
-            hint!.Value = HintFor(device);
+            hint!.Value = HintFor(device, Engine.Input.Bindings);
         }
     }
 }

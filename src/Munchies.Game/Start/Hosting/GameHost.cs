@@ -92,6 +92,7 @@ public sealed class GameHost : IDisposable, IAutoplayGame
         services.Set(new StatisticsSharing(Settings.ShareStatistics, _options.DataDirectory));
         var volumes = new AudioOptions(Settings.Audio, _options.DataDirectory);
         services.Set(volumes);
+        services.Set(new PlayerOptions(Settings, _options.DataDirectory, Engine.Input));
         volumes.ApplyTo(Engine.Audio);
         services.Set<IInternetReachability>(Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline));
         services.Set<IAnalyticsService>(Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics());
