@@ -140,6 +140,9 @@ internal sealed class ElementPainter
         }
     }
 
+    /// <summary>The player's text size (the engine's <c>Ui.TextScale</c>), set before each canvas pass.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public void DrawText(Text text, RectangleF r, float scale, float alpha, EngineColor tint)
     {
         var colour = text.Color * tint;
@@ -148,9 +151,10 @@ internal sealed class ElementPainter
             return;
         }
 
-        var fontSize = MathF.Max(1f, text.FontSize * scale);
+        var designed = MathF.Max(1f, text.FontSize * scale);
         var font = _fonts.Font;
-        var layout = _texts.Get(text, font, fontSize, r.Width, _frame);
+        var layout = _texts.GetFitted(text, font, designed * MathF.Max(1f, TextScale), designed, r.Width, r.Height, _frame);
+        var fontSize = layout.FontSize;
         var rlColour = colour.ToRaylib(alpha);
         var lineHeight = TextLayoutCache.LineHeight(fontSize);
         var y = r.Y + (r.Height - layout.Height) / 2f;

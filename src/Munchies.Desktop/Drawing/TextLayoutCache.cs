@@ -32,6 +32,42 @@ internal sealed class TextLayoutCache
         return layout;
     }
 
+    /// <summary>
+    /// The layout at <paramref name="fontSize"/>, or smaller, down to <paramref name="smallestSize"/>, until every line
+    /// fits <paramref name="maxWidth"/> and the lines fit <paramref name="maxHeight"/>; fitted again only on a change.
+    /// </summary>
+    public Layout GetFitted(Text text, Font font, float fontSize, float smallestSize, float maxWidth, float maxHeight, long frame)
+    {
+        if (fontSize <= smallestSize)
+        {
+            return Get(text, font, fontSize, maxWidth, frame);
+        }
+
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new Layout();
+            _layouts.Set(text, layout);
+        }
+
+        if (layout.Version != text.Version || layout.RequestedSize != fontSize || layout.MaxWidth != maxWidth || layout.MaxHeight != maxHeight)
+        {
+            var size = fontSize;
+            layout.Build(text.Value, font, size, maxWidth);
+            while (size > smallestSize && !layout.Fits(maxWidth, maxHeight))
+            {
+                size = MathF.Max(smallestSize, size * 0.92f);
+                layout.Build(text.Value, font, size, maxWidth);
+            }
+
+            layout.Version = text.Version;
+            layout.RequestedSize = fontSize;
+            layout.MaxHeight = maxHeight;
+        }
+
+        layout.LastUsed = frame;
+        return layout;
+    }
+
     public void Evict(long unusedSince) => _layouts.Evict(unusedSince);
 
     public static float Spacing(float fontSize) => fontSize / 40f;
@@ -46,12 +82,30 @@ internal sealed class TextLayoutCache
         public float FontSize = -1f;
         public float MaxWidth = -1f;
 
+        // What a fitted layout was asked for; its FontSize is what it was fitted down to.
+        public float RequestedSize = -1f;
+        public float MaxHeight = -1f;
+
         public long LastUsed { get; set; }
 
         public float Height => Lines.Count == 0 ? 0f : LineHeight(FontSize) * (Lines.Count - 1) + FontSize;
 
+        public bool Fits(float maxWidth, float maxHeight)
+        {
+            foreach (var width in Widths)
+            {
+                if (width > maxWidth + 0.5f)
+                {
+                    return false;
+                }
+            }
+
+            return Height <= maxHeight + 0.5f;
+        }
+
         public void Build(string value, Font font, float fontSize, float maxWidth)
         {
+            RequestedSize = -1f;
             FontSize = fontSize;
             MaxWidth = maxWidth;
             if (TryRefill(value, font, fontSize, maxWidth))

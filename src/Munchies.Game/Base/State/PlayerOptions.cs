@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Munchies.Engine.Core;
 using Munchies.Engine.Input;
+using Munchies.Engine.Services.Platform;
 
 namespace Munchies.Game.Base.State;
 
@@ -12,20 +14,20 @@ namespace Munchies.Game.Base.State;
 public sealed class PlayerOptions
 {
     private readonly string? _dataDirectory;
-    private readonly InputState? _input;
+    private readonly GameEngine? _engine;
 
     /// <summary>Options starting from <paramref name="settings"/>; with no <paramref name="dataDirectory"/> changes are not saved.</summary>
-    public PlayerOptions(GameSettings settings, string? dataDirectory, InputState? input)
+    public PlayerOptions(GameSettings settings, string? dataDirectory, GameEngine? engine)
     {
         Bindings = settings.Controls;
         Accessibility = settings.Accessibility;
         _dataDirectory = dataDirectory;
-        _input = input;
-        if (_input is not null)
-        {
-            _input.Bindings = Bindings;
-        }
+        _engine = engine;
+        Apply();
     }
+
+    /// <summary>Whether the player asked for still cues and no shake (false when the game has no options, as in a bare test scene).</summary>
+    public static bool ReducedMotion(GameEngine engine) => engine.Services.Find<PlayerOptions>()?.Accessibility.ReduceMotion ?? false;
 
     public KeyBindings Bindings { get; private set; }
 
@@ -35,10 +37,7 @@ public sealed class PlayerOptions
     public void SetBindings(KeyBindings bindings, TextWriter errors)
     {
         Bindings = bindings;
-        if (_input is not null)
-        {
-            _input.Bindings = bindings;
-        }
+        Apply();
 
         Save(ControlsSettingEntries.Group, new GameSettings { Controls = bindings }, errors);
     }
@@ -47,7 +46,24 @@ public sealed class PlayerOptions
     public void SetAccessibility(AccessibilitySettings accessibility, TextWriter errors)
     {
         Accessibility = accessibility;
+        Apply();
         Save("accessibility", new GameSettings { Accessibility = accessibility }, errors);
+    }
+
+    private void Apply()
+    {
+        if (_engine is null)
+        {
+            return;
+        }
+
+        _engine.Input.Bindings = Bindings;
+        _engine.Ui.TextScale = Accessibility.TextScale;
+        // The shake is a look; the pad's rumble follows the vibration switch alone.
+        if (_engine.FindSystem<CameraShakeHaptics>() is { } haptics)
+        {
+            haptics.ShakesCamera = !Accessibility.ReduceMotion;
+        }
     }
 
     private void Save(string group, GameSettings values, TextWriter errors)

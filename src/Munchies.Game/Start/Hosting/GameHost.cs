@@ -92,7 +92,6 @@ public sealed class GameHost : IDisposable, IAutoplayGame
         services.Set(new StatisticsSharing(Settings.ShareStatistics, _options.DataDirectory));
         var volumes = new AudioOptions(Settings.Audio, _options.DataDirectory);
         services.Set(volumes);
-        services.Set(new PlayerOptions(Settings, _options.DataDirectory, Engine.Input));
         volumes.ApplyTo(Engine.Audio);
         services.Set<IInternetReachability>(Reachability = _options.Reachability?.Invoke(Engine) ?? new FixedReachability(!_options.Offline));
         services.Set<IAnalyticsService>(Analytics = _options.Analytics?.Invoke(Engine) ?? new RecordingAnalytics());
@@ -101,6 +100,8 @@ public sealed class GameHost : IDisposable, IAutoplayGame
         Engine.GetSystem<PlaySessionWatch>();
         services.Set<IAdService>(Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService());
         services.Set<IHapticsService>(Haptics = _options.Haptics?.Invoke(Engine) ?? new RecordingHaptics());
+        // After the haptics, whose camera shake reduced motion stills.
+        services.Set(new PlayerOptions(Settings, _options.DataDirectory, Engine));
         services.Set<IUrlOpener>(UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener());
         services.Set<IHttpClient>(Http = _options.Http?.Invoke(Engine) ?? new HttpService(Engine));
         if (_options.Scenes is null)
