@@ -16,11 +16,13 @@ public static class ControlsText
     public const string Cancel = "Cancel";
     public const string KeyHeading = "Key";
     public const string PadHeading = "Pad";
-    public const string Idle = "Click a key to change it";
+    public const string Idle = "Press an action's key to change it";
 
     public static string Listening(InputAction action) => $"Press a key for {Label(action)} (Escape cancels)";
 
     public static string SwapOffer(Key key, InputAction holder) => $"{KeyLabel(key)} is {Label(holder)}'s key: swap them?";
+
+    public static string SwapOfferPad(string button, InputAction holder) => $"{button} is {Label(holder)}'s button: swap them?";
 
     public static string TextSize(int percent) => $"Text size: {percent}%";
 

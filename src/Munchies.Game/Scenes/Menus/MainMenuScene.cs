@@ -117,6 +117,7 @@ internal static class MainMenuScene
         VolumeRows(card);
         GraphicsRow(card, menu);
         StatisticsRow(card, menu);
+        ControlsPanelBuilder.SettingsRow(card, menu, ControlsPanelBuilder.Panel(canvas, menu), 292f);
         FocusSetup.Scope(overlay, cross, menu.btnSound);
         return overlay;
     }
@@ -149,7 +150,7 @@ internal static class MainMenuScene
     {
         var statistics = card.AddComponent<StatisticsSwitch>();
         statistics.click = menu.click;
-        var button = UiKit.Button(card, "BtnShareStatistics", string.Empty, Place.Centre(0f, 240f, 520f, 60f), Palette.Menu.Grape, statistics.Press);
+        var button = UiKit.Button(card, "BtnShareStatistics", string.Empty, Place.Centre(0f, 232f, 520f, 52f), Palette.Menu.Grape, statistics.Press);
         statistics.caption = UiKit.Label(button, "Caption", StatisticsSwitch.CaptionOn, Place.Fill(6f), 22f, Color.White, bold: true);
     }
 
