@@ -1,0 +1,91 @@
+using System.Numerics;
+using Munchies.Engine.Core;
+using Munchies.Engine.Services.Platform;
+using Munchies.Engine.Services.Storage;
+using Munchies.Game.Base.State;
+using Munchies.Game.Start.Hosting;
+
+namespace Munchies.Game.Tests.Scenes;
+
+/// <summary>"Reduce motion" stills the bobbing menu treats, the swelling snack glints and the camera shake; without it they move.</summary>
+public sealed class ReduceMotionTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MenuTreatsAndBaby_HoldStill_OnlyUnderReducedMotion(bool reduce)
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetInt("Policy", 1);
+        using var host = new GameHost(new GameHostOptions
+        {
+            StartScene = SceneNames.MainMenu, Store = store, Offline = true, ErrorOutput = TextWriter.Null,
+            Settings = new GameSettings { Accessibility = new AccessibilitySettings { ReduceMotion = reduce } },
+        }).Boot();
+        host.Step();
+        var treat = host.Find("Treat 1")!.Transform;
+        var seen = new List<Vector3>();
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunSeconds(0.05f);
+            seen.Add(treat.Position);
+        }
+
+        var travel = seen.Max(p => Vector3.Distance(p, seen[0]));
+        if (reduce)
+        {
+            Assert.Equal(0f, travel, 4);
+        }
+        else
+        {
+            Assert.True(travel > 0.05f, $"the treat moved {travel}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SnackGlints_KeepOneSize_OnlyUnderReducedMotion(bool reduce)
+    {
+        var level = new LevelSceneFixture(SceneNames.Indoor, 3);
+        level.Engine.Services.Set(new PlayerOptions(new GameSettings { Accessibility = new AccessibilitySettings { ReduceMotion = reduce } }, null, level.Engine));
+        var glints = new List<Transform>();
+        level.Engine.Scenes.ForEachLiveObject(o =>
+        {
+            if (o.Name == "Snack Glint")
+            {
+                glints.Add(o.Transform);
+            }
+        });
+        Assert.NotEmpty(glints);
+        var sizes = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            level.Run(0.05f);
+            sizes.AddRange(glints.Where(g => g.Object.ActiveSelf).Select(g => g.LocalScale.X));
+        }
+
+        Assert.NotEmpty(sizes);
+        if (reduce)
+        {
+            Assert.All(sizes, s => Assert.Equal(1f, s, 4));
+        }
+        else
+        {
+            Assert.True(sizes.Max() - sizes.Min() > 0.05f, "the glints should swell and fade");
+        }
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheCameraShake_FollowsReducedMotion(bool reduce, bool shakes)
+    {
+        var engine = new GameEngine();
+        var haptics = engine.GetSystem<CameraShakeHaptics>();
+
+        _ = new PlayerOptions(new GameSettings { Accessibility = new AccessibilitySettings { ReduceMotion = reduce } }, null, engine);
+
+        Assert.Equal(shakes, haptics.ShakesCamera);
+    }
+}
