@@ -51,12 +51,15 @@ internal sealed class TextLayoutCache
 
         if (layout.Version != text.Version || layout.RequestedSize != fontSize || layout.MaxWidth != maxWidth || layout.MaxHeight != maxHeight)
         {
-            var size = fontSize;
-            layout.Build(text.Value, font, size, maxWidth);
-            while (size > smallestSize && !layout.Fits(maxWidth, maxHeight))
+            var value = text.Value;
+            var size = TextFit.Size(fontSize, smallestSize, s =>
             {
-                size = MathF.Max(smallestSize, size * 0.92f);
-                layout.Build(text.Value, font, size, maxWidth);
+                layout.Build(value, font, s, maxWidth);
+                return layout.Fits(maxWidth, maxHeight);
+            });
+            if (layout.FontSize != size)
+            {
+                layout.Build(value, font, size, maxWidth);
             }
 
             layout.Version = text.Version;

@@ -1,0 +1,25 @@
+namespace Munchies.Desktop.Drawing;
+
+/// <summary>
+/// The font size a text is drawn at under the player's text size: the size asked for, or smaller in steps until its
+/// lines fit the box, never below the designed size (which the screens were laid out for) and never cut.
+/// </summary>
+internal static class TextFit
+{
+    /// <summary>Each step down keeps this share of the size before it.</summary>
+    public const float Step = 0.92f;
+
+    /// <param name="wanted">The designed size times the text size.</param>
+    /// <param name="designed">The size the box was made for; the answer is never below it.</param>
+    /// <param name="fits">Lays the text out at a size and says whether every line fits the box's width and all of them its height.</param>
+    public static float Size(float wanted, float designed, Func<float, bool> fits)
+    {
+        var size = wanted;
+        while (size > designed && !fits(size))
+        {
+            size = MathF.Max(designed, size * Step);
+        }
+
+        return size;
+    }
+}
