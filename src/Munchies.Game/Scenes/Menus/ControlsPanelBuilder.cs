@@ -42,8 +42,8 @@ internal static class ControlsPanelBuilder
         UiKit.Label(card, "Title", ControlsText.PanelTitle, Place.At(0.5f, 0f, 0f, 18f, 500f, 64f), 50f, Palette.Menu.Ink, bold: true);
         // Below the title and the column headings.
         var top = -330f + 150f;
-        UiKit.Label(card, "Key Heading", ControlsText.KeyHeading, Place.Centre(90f, top - 34f, 180f, 30f), 22f, Palette.Menu.SoftInk, bold: true);
-        UiKit.Label(card, "Pad Heading", ControlsText.PadHeading, Place.Centre(250f, top - 34f, 130f, 30f), 22f, Palette.Menu.SoftInk, bold: true);
+        UiKit.Label(card, "Key Heading", ControlsText.KeyHeading, Place.Centre(90f, top - 40f, 180f, 30f), 22f, Palette.Menu.SoftInk, bold: true);
+        UiKit.Label(card, "Pad Heading", ControlsText.PadHeading, Place.Centre(250f, top - 40f, 130f, 30f), 22f, Palette.Menu.SoftInk, bold: true);
         var actions = KeyBindings.Actions;
         panel.keyCaptions = new Text[actions.Count];
         panel.padCaptions = new Text[actions.Count];
