@@ -11,11 +11,12 @@ internal static class TextFit
 
     /// <param name="wanted">The designed size times the text size.</param>
     /// <param name="designed">The size the box was made for; the answer is never below it.</param>
+    /// <param name="state">What <paramref name="fits"/> lays out, handed to it so that a frame's drawing makes no closure.</param>
     /// <param name="fits">Lays the text out at a size and says whether every line fits the box's width and all of them its height.</param>
-    public static float Size(float wanted, float designed, Func<float, bool> fits)
+    public static float Size<TState>(float wanted, float designed, TState state, Func<TState, float, bool> fits)
     {
         var size = wanted;
-        while (size > designed && !fits(size))
+        while (size > designed && !fits(state, size))
         {
             size = MathF.Max(designed, size * Step);
         }

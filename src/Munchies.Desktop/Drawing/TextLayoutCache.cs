@@ -51,15 +51,15 @@ internal sealed class TextLayoutCache
 
         if (layout.Version != text.Version || layout.RequestedSize != fontSize || layout.MaxWidth != maxWidth || layout.MaxHeight != maxHeight)
         {
-            var value = text.Value;
-            var size = TextFit.Size(fontSize, smallestSize, s =>
-            {
-                layout.Build(value, font, s, maxWidth);
-                return layout.Fits(maxWidth, maxHeight);
-            });
+            var size = TextFit.Size(fontSize, smallestSize, (Layout: layout, Text: text.Value, Font: font, Width: maxWidth, Height: maxHeight),
+                static (fit, s) =>
+                {
+                    fit.Layout.Build(fit.Text, fit.Font, s, fit.Width);
+                    return fit.Layout.Fits(fit.Width, fit.Height);
+                });
             if (layout.FontSize != size)
             {
-                layout.Build(value, font, size, maxWidth);
+                layout.Build(text.Value, font, size, maxWidth);
             }
 
             layout.Version = text.Version;

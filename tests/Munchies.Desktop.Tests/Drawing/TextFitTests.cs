@@ -18,9 +18,9 @@ public sealed class TextFitTests
     {
         var tried = new List<float>();
 
-        var size = TextFit.Size(wanted, designed, s =>
+        var size = TextFit.Size(wanted, designed, tried, (seen, s) =>
         {
-            tried.Add(s);
+            seen.Add(s);
             return s <= largestFitting;
         });
 

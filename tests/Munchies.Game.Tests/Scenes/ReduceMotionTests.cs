@@ -77,6 +77,31 @@ public sealed class ReduceMotionTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CountdownWarning_FlashesAndSwells_OnlyWithoutReducedMotion_AndTicksEitherWay(bool reduce)
+    {
+        var game = new LevelSceneFixture(SceneNames.Outdoor, 1);
+        game.Engine.Services.Set(new PlayerOptions(new GameSettings { Accessibility = new AccessibilitySettings { ReduceMotion = reduce } }, null, game.Engine));
+        var warning = game.One("Timer").GetComponent<Munchies.Game.Play.Screens.CountdownWarning>()!;
+        var badge = game.One("Timer").GetComponent<Munchies.Engine.UI.Image>()!;
+        Munchies.Game.Play.Screens.TimeHandler.Static.timeCounter = 15f;
+        var colours = new HashSet<Munchies.Engine.Rendering.Color>();
+        var sizes = new HashSet<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            game.Run(0.05f);
+            colours.Add(badge.Color);
+            sizes.Add(warning.digits.FontSize);
+        }
+
+        Assert.True(warning.Warning);
+        Assert.True(warning.Ticks >= 1);
+        Assert.Equal(reduce, colours.Count == 1);
+        Assert.Equal(reduce, sizes.Count == 1);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void TheCameraShake_FollowsReducedMotion(bool reduce, bool shakes)
