@@ -49,7 +49,24 @@ internal sealed class TextLayoutCache
             _layouts.Set(text, layout);
         }
 
-        if (layout.Version != text.Version || layout.RequestedSize != fontSize || layout.MaxWidth != maxWidth || layout.MaxHeight != maxHeight)
+        var sameBox = layout.RequestedSize == fontSize && layout.MaxWidth == maxWidth && layout.MaxHeight == maxHeight;
+        if (sameBox && layout.Version != text.Version)
+        {
+            // A ticking clock or a count in the same box: first at the size it was fitted to, which refills its line
+            // in place; a fresh fit (and its garbage) only when the new text no longer fits at that size.
+            var fitted = layout.FontSize;
+            layout.Build(text.Value, font, fitted, maxWidth);
+            if (layout.Fits(maxWidth, maxHeight))
+            {
+                layout.Version = text.Version;
+                layout.RequestedSize = fontSize;
+                layout.MaxHeight = maxHeight;
+                layout.LastUsed = frame;
+                return layout;
+            }
+        }
+
+        if (layout.Version != text.Version || !sameBox)
         {
             var size = TextFit.Size(fontSize, smallestSize, (Layout: layout, Text: text.Value, Font: font, Width: maxWidth, Height: maxHeight),
                 static (fit, s) =>
