@@ -36,7 +36,7 @@ public sealed class ControlsByDeviceTests
     }
 
     [Theory]
-    [InlineData("key", "Press F to munch it!", "I J K L to crawl, right mouse button to look, F to eat!")]
+    [InlineData("key", "Press F to munch it!", "I J K L to crawl, right mouse button or Left Shift to look, F to eat!")]
     [InlineData("gamepad", "Press Y to munch it!", "Y to eat")]
     public void PromptAndHint_NameTheBoundKeys(string device, string prompt, string hint)
     {
@@ -44,7 +44,7 @@ public sealed class ControlsByDeviceTests
         level.Engine.Input.Bindings = KeyBindings.Default
             .Rebind(InputAction.Eat, Key.F).RebindPadButton(InputAction.Eat, GamepadButton.North)
             .Rebind(InputAction.CrawlForward, Key.I).Rebind(InputAction.CrawlLeft, Key.J)
-            .Rebind(InputAction.CrawlBack, Key.K).Rebind(InputAction.CrawlRight, Key.L);
+            .Rebind(InputAction.CrawlBack, Key.K).Rebind(InputAction.CrawlRight, Key.L).Rebind(InputAction.Look, Key.LeftShift);
         Use(level, "touch");
 
         Use(level, device);

@@ -106,6 +106,6 @@ public static class ControlsText
     {
         InputDevice.Touch => "Crawl with the stick, drag to look, tap EAT by a snack!",
         InputDevice.Gamepad => $"Left stick to crawl, right stick to look, {PadLabel(InputAction.Eat, bindings[InputAction.Eat].PadButton)} to eat!",
-        _ => $"{string.Join(" ", new[] { InputAction.CrawlForward, InputAction.CrawlLeft, InputAction.CrawlBack, InputAction.CrawlRight }.Select(a => KeyLabel(bindings.KeyOf(a))))} to crawl, right mouse button to look, {KeyLabel(bindings.KeyOf(InputAction.Eat))} to eat!",
+        _ => $"{string.Join(" ", new[] { InputAction.CrawlForward, InputAction.CrawlLeft, InputAction.CrawlBack, InputAction.CrawlRight }.Select(a => KeyLabel(bindings.KeyOf(a))))} to crawl, right mouse button or {KeyLabel(bindings.KeyOf(InputAction.Look))} to look, {KeyLabel(bindings.KeyOf(InputAction.Eat))} to eat!",
     };
 }
