@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Engine.Rendering;
 using Munchies.Engine.Services.Platform;
 using Munchies.Engine.Services.Storage;
 using Munchies.Game.Base.State;
@@ -99,6 +100,42 @@ public sealed class ReduceMotionTests
         Assert.True(warning.Ticks >= 1);
         Assert.Equal(reduce, colours.Count == 1);
         Assert.Equal(reduce, sizes.Count == 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BlinkingGlows_HoldSteadyOn_UnderReducedMotion(bool reduce)
+    {
+        SceneObject? mesh = null, skinned = null;
+        var engine = TestEngine.WithScene(e =>
+        {
+            e.Services.Set(new PlayerOptions(new GameSettings { Accessibility = new AccessibilitySettings { ReduceMotion = reduce } }, null, e));
+            mesh = new SceneObject(e, "Mesh");
+            mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material("M", Color.White);
+            mesh.AddComponent<Munchies.Game.Play.Decor.EmissionM>();
+            skinned = new SceneObject(e, "Skinned");
+            skinned.AddComponent<SkinnedMeshRenderer>().SharedMaterial = new Material("S", Color.White);
+            skinned.AddComponent<Munchies.Game.Play.Decor.EmissionSM>();
+        });
+        engine.RunFrame(TestEngine.Frame);
+        var states = new HashSet<(bool, bool)>();
+        for (var i = 0; i < 30; i++)
+        {
+            engine.RunSeconds(0.1f);
+            states.Add((mesh!.GetComponent<MeshRenderer>()!.Material!.IsKeywordEnabled(Material.EmissionKeyword),
+                skinned!.GetComponent<SkinnedMeshRenderer>()!.Material!.IsKeywordEnabled(Material.EmissionKeyword)));
+        }
+
+        if (reduce)
+        {
+            Assert.Equal([(true, true)], states);
+        }
+        else
+        {
+            Assert.Contains((false, false), states);
+            Assert.Contains((true, true), states);
+        }
     }
 
     [Theory]
