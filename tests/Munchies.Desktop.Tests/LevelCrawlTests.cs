@@ -19,6 +19,14 @@ public sealed class LevelCrawlTests
         Assert.Equal(0, report.GetProperty("allocatingFrames").GetInt64());
     }
 
+    // A larger text size fits each text to its box once, not in every frame.
+    [RenderFact]
+    public void AtTheLargestTextSize_TheCrawlStillMakesNoGarbage()
+    {
+        var report = Crawl(frames: 600, settings: """{ "accessibility": { "textSize": 150 } }""");
+        Assert.Equal(0, report.GetProperty("allocatingFrames").GetInt64());
+    }
+
     // Rooms out of sight are not drawn, but their meshes go to the GPU in the level's first frame all the same: met
     // one room at a time as the baby crawled, each would stall a frame and grow the caches mid-level.
     [RenderFact]
@@ -31,9 +39,14 @@ public sealed class LevelCrawlTests
         Assert.Equal(first.GetProperty("sharedMeshUploads").GetInt64(), crawled.GetProperty("sharedMeshUploads").GetInt64());
     }
 
-    private static JsonElement Crawl(int frames)
+    private static JsonElement Crawl(int frames, string? settings = null)
     {
         using var data = new TempDirectory("level-crawl");
+        if (settings is not null)
+        {
+            File.WriteAllText(data.File("settings.json"), settings);
+        }
+
         return DesktopProcess.RunForReport(
             "--data-dir", data.Path, "--scene", "2_GameplayIndoor", "--level", "5", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--fixed-step", "0.0166", "--bench-input", "crawl", "--silent", "--offline");

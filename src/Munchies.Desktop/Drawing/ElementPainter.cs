@@ -140,6 +140,9 @@ internal sealed class ElementPainter
         }
     }
 
+    /// <summary>The player's text size (the engine's <c>Ui.TextScale</c>), set before each canvas pass.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public void DrawText(Text text, RectangleF r, float scale, float alpha, EngineColor tint)
     {
         var colour = text.Color * tint;
@@ -148,8 +151,10 @@ internal sealed class ElementPainter
             return;
         }
 
+        // The player's text size grows it; a box too small gives that back first, then shrinks it a little more.
+        var designed = MathF.Max(1f, text.FontSize * scale);
         var font = _fonts.Font;
-        var layout = _texts.Get(text, font, MathF.Max(1f, text.FontSize * scale), r.Width, r.Height, _frame);
+        var layout = _texts.Get(text, font, designed * MathF.Max(1f, TextScale), designed * TextLayoutCache.SmallestShare, r.Width, r.Height, _frame);
         var fontSize = layout.FontSize;
         var rlColour = colour.ToRaylib(alpha);
         var lineHeight = TextLayoutCache.LineHeight(fontSize);

@@ -9,8 +9,9 @@ namespace Munchies.Desktop.Drawing;
 /// <summary>
 /// Text broken into lines that fit their rectangle, as null-terminated UTF-8 with measured widths. A text too big
 /// for its rectangle (a long word wider than it, more lines than it is high, as a longer language's words give) is
-/// set smaller, down to <see cref="SmallestShare"/> of its size, rather than cut or spilled. A layout is rebuilt
-/// only when the text, its size or the rectangle changed, so drawing text allocates nothing.
+/// set smaller, down to <see cref="SmallestShare"/> of its designed size, rather than cut or spilled; a text asked
+/// for above its designed size (the player's text size) gives up that growth first. A layout is rebuilt only when
+/// the text, its size or the rectangle changed, so drawing text allocates nothing.
 /// </summary>
 internal sealed class TextLayoutCache
 {
@@ -19,7 +20,11 @@ internal sealed class TextLayoutCache
     /// <summary>The least share of its own size a text is shrunk to; below it a text is too long for its box.</summary>
     public const float SmallestShare = 0.6f;
 
-    public Layout Get(Text text, Font font, float fontSize, float maxWidth, float maxHeight, long frame)
+    /// <summary>
+    /// The layout of <paramref name="text"/> in the box, at <paramref name="fontSize"/> (the designed size times the
+    /// player's text size) or smaller, down to <paramref name="smallestSize"/>, so that it fits.
+    /// </summary>
+    public Layout Get(Text text, Font font, float fontSize, float smallestSize, float maxWidth, float maxHeight, long frame)
     {
         if (!_layouts.TryGetValue(text, out var layout))
         {
@@ -29,7 +34,7 @@ internal sealed class TextLayoutCache
 
         if (layout.Version != text.Version || layout.Requested != fontSize || layout.MaxWidth != maxWidth || layout.MaxHeight != maxHeight)
         {
-            layout.Build(text.Value, font, fontSize, maxWidth, maxHeight);
+            layout.Build(text.Value, font, fontSize, smallestSize, maxWidth, maxHeight);
             layout.Version = text.Version;
         }
 
@@ -77,7 +82,10 @@ internal sealed class TextLayoutCache
             }
         }
 
-        public void Build(string value, Font font, float fontSize, float maxWidth, float maxHeight)
+        public void Build(string value, Font font, float fontSize, float maxWidth, float maxHeight) =>
+            Build(value, font, fontSize, fontSize * SmallestShare, maxWidth, maxHeight);
+
+        public void Build(string value, Font font, float fontSize, float smallestSize, float maxWidth, float maxHeight)
         {
             var sameSize = Requested == fontSize && MaxWidth == maxWidth && MaxHeight == maxHeight;
             Requested = fontSize;
@@ -88,26 +96,29 @@ internal sealed class TextLayoutCache
                 return;
             }
 
-            // Smaller and smaller until it fits, each step a little under the last; a clock's digits keep the size
-            // they were given, since the refill above keeps a line that still fits.
-            var smallest = fontSize * SmallestShare;
-            var size = fontSize;
-            while (true)
+            // Smaller and smaller until it fits; a clock's digits keep the size they were given, since the refill
+            // above keeps a line that still fits.
+            FontSize = -1f;
+            var size = TextFit.Size(fontSize, MathF.Min(fontSize, smallestSize), (Layout: this, Text: value, Font: font),
+                static (fit, s) =>
+                {
+                    fit.Layout.Lay(fit.Text, fit.Font, s);
+                    return fit.Layout.Fits;
+                });
+            if (FontSize != size)
             {
-                FontSize = size;
-                Lines.Clear();
-                Widths.Clear();
-                foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
-                {
-                    Wrap(paragraph, font, size, maxWidth);
-                }
+                Lay(value, font, size);
+            }
+        }
 
-                if (Fits || size <= smallest)
-                {
-                    return;
-                }
-
-                size = MathF.Max(smallest, size * 0.92f);
+        private void Lay(string value, Font font, float size)
+        {
+            FontSize = size;
+            Lines.Clear();
+            Widths.Clear();
+            foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
+            {
+                Wrap(paragraph, font, size, MaxWidth);
             }
         }
 

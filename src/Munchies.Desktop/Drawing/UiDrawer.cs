@@ -51,6 +51,7 @@ internal sealed class UiDrawer
     public void DrawWorldCanvases(GameEngine engine, long frame, bool drawWorldCanvases = true)
     {
         _painter.BeginFrame(frame);
+        _painter.TextScale = engine.Ui.TextScale;
         _canvases.Clear();
         Collect(engine.Scenes.ActiveScene.Roots);
         Collect(engine.Scenes.Kept.Roots);

@@ -141,35 +141,9 @@ public sealed class InputFeeder
         return Key.None;
     }
 
-    public static KeyboardKey ToDeviceKey(Key key) => key switch
-    {
-        Key.Escape => KeyboardKey.Escape,
-        Key.Space => KeyboardKey.Space,
-        Key.Enter => KeyboardKey.Enter,
-        Key.Tab => KeyboardKey.Tab,
-        Key.Backspace => KeyboardKey.Backspace,
-        Key.LeftShift => KeyboardKey.LeftShift,
-        Key.RightShift => KeyboardKey.RightShift,
-        Key.LeftControl => KeyboardKey.LeftControl,
-        Key.LeftAlt => KeyboardKey.LeftAlt,
-        Key.RightAlt => KeyboardKey.RightAlt,
-        Key.Up => KeyboardKey.Up,
-        Key.Down => KeyboardKey.Down,
-        Key.Left => KeyboardKey.Left,
-        Key.Right => KeyboardKey.Right,
-        Key.A => KeyboardKey.A,
-        Key.D => KeyboardKey.D,
-        Key.E => KeyboardKey.E,
-        Key.F => KeyboardKey.F,
-        Key.P => KeyboardKey.P,
-        Key.Q => KeyboardKey.Q,
-        Key.R => KeyboardKey.R,
-        Key.S => KeyboardKey.S,
-        Key.W => KeyboardKey.W,
-        Key.F11 => KeyboardKey.F11,
-        Key.F12 => KeyboardKey.F12,
-        _ => KeyboardKey.Null,
-    };
+    // The engine's keys are named as raylib names them (letters, "Zero" to "Nine", "LeftShift", "F11", ...).
+    public static KeyboardKey ToDeviceKey(Key key) =>
+        key != Key.None && Enum.TryParse<KeyboardKey>(key.ToString(), out var device) ? device : KeyboardKey.Null;
 
     private static (Key, KeyboardKey)[] BuildKeyMap() =>
         Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (k, ToDeviceKey(k))).Where(p => p.Item2 != KeyboardKey.Null).ToArray();

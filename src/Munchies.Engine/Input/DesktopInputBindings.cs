@@ -4,11 +4,12 @@ namespace Munchies.Engine.Input;
 
 /// <summary>
 /// Feeds the virtual input's names from the desktop's devices, under its own source name, so that the game reads
-/// the same names as with the on-screen controls: WASD and the arrows and the gamepad's left stick drive
-/// "Horizontal" and "Vertical"; Space and the pad's South button "Jump"; E and the pad's West button "Interact";
-/// the right stick drives "Camera X" and "Camera Y" (rates, up is positive); dragging with the right mouse button
-/// gives "Look X" and "Look Y", the pixels moved this frame (right and up positive), which the camera turns by
-/// exactly, however fast the mouse goes.
+/// the same names as with the on-screen controls, through the player's <see cref="InputState.Bindings"/>: the crawl
+/// keys (W A S D by default), the arrows and the gamepad's left stick drive "Horizontal" and "Vertical"; the jump
+/// key and pad button (Space, South) "Jump"; the eat key and pad button (E, West) "Interact"; the right stick drives
+/// "Camera X" and "Camera Y" (rates, up is positive); dragging with the right mouse button, or moving the mouse
+/// while the look key is held, gives "Look X" and "Look Y", the pixels moved this frame (right and up positive),
+/// which the camera turns by exactly, however fast the mouse goes.
 /// <para>
 /// A desktop host turns it on with <c>engine.GetSystem&lt;DesktopInputBindings&gt;()</c>. It registers itself as a
 /// feed of <see cref="VirtualInput"/> instead of stepping in its own input phase, because systems made after the
@@ -55,10 +56,11 @@ public sealed class DesktopInputBindings : EngineSystem, IVirtualInputFeed
         }
 
         var input = Engine.Input;
-        var right = input.IsKeyHeld(Key.D) || input.IsKeyHeld(Key.Right) ? 1f : 0f;
-        var left = input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.Left) ? 1f : 0f;
-        var up = input.IsKeyHeld(Key.W) || input.IsKeyHeld(Key.Up) ? 1f : 0f;
-        var down = input.IsKeyHeld(Key.S) || input.IsKeyHeld(Key.Down) ? 1f : 0f;
+        var bindings = input.Bindings;
+        var right = input.IsHeld(InputAction.CrawlRight) || input.IsKeyHeld(Key.Right) ? 1f : 0f;
+        var left = input.IsHeld(InputAction.CrawlLeft) || input.IsKeyHeld(Key.Left) ? 1f : 0f;
+        var up = input.IsHeld(InputAction.CrawlForward) || input.IsKeyHeld(Key.Up) ? 1f : 0f;
+        var down = input.IsHeld(InputAction.CrawlBack) || input.IsKeyHeld(Key.Down) ? 1f : 0f;
 
         // Pads report down as positive y; the game's axes have up positive.
         var horizontal = right - left + DeadZone(input.GetGamepadAxis(GamepadAxis.LeftX));
@@ -72,17 +74,19 @@ public sealed class DesktopInputBindings : EngineSystem, IVirtualInputFeed
         virtualInput.SetAxis(SourceName, "Camera Y", Math.Clamp(cameraY, -1f, 1f));
 
         // Screen y grows downwards.
-        var drag = input.IsPointerHeld(1) ? input.PointerDelta * MouseSensitivity : System.Numerics.Vector2.Zero;
+        var looking = input.IsPointerHeld(1) || input.IsHeld(InputAction.Look);
+        var drag = looking ? input.PointerDelta * MouseSensitivity : System.Numerics.Vector2.Zero;
         virtualInput.SetMovement(SourceName, "Look X", drag.X);
         virtualInput.SetMovement(SourceName, "Look Y", -drag.Y);
 
-        virtualInput.SetButton(SourceName, "Jump", Pressed(input, Key.Space, GamepadButton.South));
-        virtualInput.SetButton(SourceName, "Interact", Pressed(input, Key.E, GamepadButton.West));
+        virtualInput.SetButton(SourceName, "Jump", Pressed(input, bindings[InputAction.Jump]));
+        virtualInput.SetButton(SourceName, "Interact", Pressed(input, bindings[InputAction.Eat]));
     }
 
     // A key tapped between two frames is held for this one frame, so the tap still goes down.
-    private static bool Pressed(InputState input, Key key, GamepadButton padButton) =>
-        input.IsKeyHeld(key) || input.KeyWentDown(key) || input.IsGamepadButtonHeld(padButton);
+    private static bool Pressed(InputState input, KeyBinding binding) =>
+        input.IsKeyHeld(binding.Key) || input.KeyWentDown(binding.Key)
+        || (binding.PadButton is { } button && input.IsGamepadButtonHeld(button));
 
     private float DeadZone(float value) => MathF.Abs(value) < GamepadDeadZone ? 0f : value;
 }

@@ -85,6 +85,16 @@ public sealed class InputState : EngineSystem
 
     // ---- Game side ----------------------------------------------------------------------------------------
 
+    /// <summary>The player's keys and pad buttons for crawling, looking, eating, jumping and pausing.</summary>
+    public KeyBindings Bindings { get; set; } = KeyBindings.Default;
+
+    /// <summary>Whether the key bound to <paramref name="action"/> is held.</summary>
+    public bool IsHeld(InputAction action) => IsKeyHeld(Bindings.KeyOf(action));
+
+    /// <summary>Whether the key or pad button bound to <paramref name="action"/> went down this frame.</summary>
+    public bool WentDown(InputAction action) =>
+        KeyWentDown(Bindings.KeyOf(action)) || (Bindings[action].PadButton is { } button && GamepadButtonWentDown(button));
+
     /// <summary>While true (a full-screen advert is up) the game reads every key as not held.</summary>
     public bool KeysSuppressed { get; set; }
 
@@ -126,21 +136,21 @@ public sealed class InputState : EngineSystem
     public bool GamepadButtonWentDown(GamepadButton button) => _gamepad.WentDown(button);
 
     /// <summary>
-    /// Device axes: "Horizontal" and "Vertical" (arrows, WASD, left stick; −1..1), "Mouse X" and "Mouse Y"
-    /// (pointer movement this frame in units of <see cref="PointerAxisPixelsPerUnit"/>; up is positive) and
-    /// "Jump" (1 while Space or the pad's A is held). Unknown names read 0.
+    /// Device axes: "Horizontal" and "Vertical" (arrows, the crawl keys of <see cref="Bindings"/>, left stick;
+    /// −1..1), "Mouse X" and "Mouse Y" (pointer movement this frame in units of <see cref="PointerAxisPixelsPerUnit"/>;
+    /// up is positive) and "Jump" (1 while the jump key or pad button is held). Unknown names read 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
         "Horizontal" => Math.Clamp(
-            (IsKeyHeld(Key.D) || IsKeyHeld(Key.Right) ? 1f : 0f) - (IsKeyHeld(Key.A) || IsKeyHeld(Key.Left) ? 1f : 0f)
+            (IsHeld(InputAction.CrawlRight) || IsKeyHeld(Key.Right) ? 1f : 0f) - (IsHeld(InputAction.CrawlLeft) || IsKeyHeld(Key.Left) ? 1f : 0f)
             + GetGamepadAxis(GamepadAxis.LeftX), -1f, 1f),
         "Vertical" => Math.Clamp(
-            (IsKeyHeld(Key.W) || IsKeyHeld(Key.Up) ? 1f : 0f) - (IsKeyHeld(Key.S) || IsKeyHeld(Key.Down) ? 1f : 0f)
+            (IsHeld(InputAction.CrawlForward) || IsKeyHeld(Key.Up) ? 1f : 0f) - (IsHeld(InputAction.CrawlBack) || IsKeyHeld(Key.Down) ? 1f : 0f)
             - GetGamepadAxis(GamepadAxis.LeftY), -1f, 1f),
         "Mouse X" => PointerDelta.X / PointerAxisPixelsPerUnit,
         "Mouse Y" => -PointerDelta.Y / PointerAxisPixelsPerUnit,
-        "Jump" => IsKeyHeld(Key.Space) || IsGamepadButtonHeld(GamepadButton.South) ? 1f : 0f,
+        "Jump" => IsHeld(InputAction.Jump) || (Bindings[InputAction.Jump].PadButton is { } jump && IsGamepadButtonHeld(jump)) ? 1f : 0f,
         _ => 0f,
     };
 

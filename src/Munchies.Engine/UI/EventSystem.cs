@@ -48,6 +48,13 @@ public sealed class EventSystem : EngineSystem
     public const int MousePointerId = Input.InputState.MousePointerId;
 
     private readonly CanvasWalker _walker;
+
+    /// <summary>
+    /// The factor every interface text is drawn at (1 as designed; the player's text size). A text that would no
+    /// longer fit its box at it is drawn smaller, down to its designed size, never cut.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     private readonly UiHitTester _hitTester;
     private readonly FocusNavigator _focus;
     private readonly PointerRouter _router;

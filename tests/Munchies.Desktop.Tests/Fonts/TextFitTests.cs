@@ -1,6 +1,7 @@
 using Munchies.Desktop.Drawing;
 using Munchies.Desktop.Tests.Support;
 using Munchies.Engine.Core;
+using Munchies.Engine.Input;
 using Munchies.Engine.Services.Ads;
 using Munchies.Engine.Services.Platform;
 using Munchies.Engine.Services.Testing;
@@ -40,25 +41,50 @@ public sealed class TextFitTests
         return cases;
     }
 
+    public static TheoryData<Language, int, int, int> SizedCases()
+    {
+        var cases = new TheoryData<Language, int, int, int>();
+        foreach (var language in LanguageFacts.All)
+        {
+            foreach (var size in AccessibilitySettings.TextSizes)
+            {
+                cases.Add(language, 800, 600, size);
+            }
+
+            cases.Add(language, 1920, 1080, 100);
+            cases.Add(language, 1920, 1080, 150);
+        }
+
+        return cases;
+    }
+
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void EveryText_FitsItsBox(Language language, int width, int height)
+    [MemberData(nameof(SizedCases))]
+    public void EveryText_FitsItsBox(Language language, int width, int height, int textSize)
     {
         var problems = new List<string>();
-        var texts = 0;
+        var tally = new Tally();
         foreach (var scene in SceneNames.BuildOrder)
         {
-            using var host = new GameHost(new GameHostOptions { StartScene = scene, Offline = true, SystemLanguage = language }).Boot();
+            using var host = new GameHost(new GameHostOptions
+            {
+                StartScene = scene, Offline = true, SystemLanguage = language,
+                Settings = new GameSettings { Accessibility = new AccessibilitySettings { TextSize = textSize } },
+            }).Boot();
             host.Engine.Screen.Width = width;
             host.Engine.Screen.Height = height;
             host.Step();
             WriteTheLongestWords(host, language);
             host.Step();
-            texts += Check(host.Engine.Scenes.ActiveScene.Roots.Concat(host.Engine.Scenes.Kept.Roots), scene, problems);
+            Check(host.Engine.Scenes.ActiveScene.Roots.Concat(host.Engine.Scenes.Kept.Roots), scene, problems, host.Engine.Ui.TextScale, tally);
         }
 
-        Assert.True(texts > 60, $"only {texts} texts laid out");
+        Assert.True(tally.Texts > 60, $"only {tally.Texts} texts laid out");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // A larger size shows: most texts grow at least halfway to it (the rest give it back where a box is full).
+        var halfway = 1f + (textSize / 100f - 1f) / 2f;
+        Assert.True(textSize == 100 || tally.GrownTo(halfway) * 2 > tally.Texts,
+            $"only {tally.GrownTo(halfway)} of {tally.Texts} texts grew to {halfway:0.00} of their size at {textSize}%");
     }
 
     [Theory]
@@ -87,7 +113,9 @@ public sealed class TextFitTests
             host.Step();
             Assert.True(ads.IsShowingAd, $"advert {i} did not show");
             // Label, name, pitch, button and countdown at least.
-            Assert.True(Check([ads.Overlay!.Root], ads.Overlay.Title, problems) >= 5, $"advert {i} shows too few texts");
+            var tally = new Tally();
+            Check([ads.Overlay!.Root], ads.Overlay.Title, problems, 1f, tally);
+            Assert.True(tally.Texts >= 5, $"advert {i} shows too few texts");
             ads.PressClose();
             host.RunSeconds(0.5f);
         }
@@ -95,10 +123,19 @@ public sealed class TextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    // Lays out each screen text under the roots with this machine's face; returns how many there were.
-    private static int Check(IEnumerable<SceneObject> roots, string where, List<string> problems)
+    // How many texts were laid out, and at what share of their designed size.
+    private sealed class Tally
     {
-        var texts = 0;
+        public readonly List<float> Shares = new();
+
+        public int Texts => Shares.Count;
+
+        public int GrownTo(float share) => Shares.Count(s => s >= share - 0.001f);
+    }
+
+    // Lays out each screen text under the roots with this machine's face, as the painter does at that text size.
+    private static void Check(IEnumerable<SceneObject> roots, string where, List<string> problems, float textScale, Tally tally)
+    {
         foreach (var root in roots)
         {
             foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
@@ -108,10 +145,11 @@ public sealed class TextFitTests
                     continue;
                 }
 
-                texts++;
                 var frame = UiLayout.ScreenFrame(text.Object);
                 var layout = new TextLayoutCache.Layout();
-                layout.Build(text.Value, Font.Value, MathF.Max(1f, text.FontSize * frame.Scale.Y), frame.Rect.Width, frame.Rect.Height);
+                var designed = MathF.Max(1f, text.FontSize * frame.Scale.Y);
+                layout.Build(text.Value, Font.Value, designed * textScale, designed * TextLayoutCache.SmallestShare, frame.Rect.Width, frame.Rect.Height);
+                tally.Shares.Add(layout.FontSize / designed);
                 if (!layout.Fits)
                 {
                     problems.Add($"{where} {Path(text.Object)}: \"{text.Value.Replace("\n", "\\n", StringComparison.Ordinal)}\" "
@@ -119,8 +157,6 @@ public sealed class TextFitTests
                 }
             }
         }
-
-        return texts;
     }
 
     // The texts that behaviours write only later, each at its longest.
@@ -141,16 +177,49 @@ public sealed class TextFitTests
                 }
             }
 
+            var keys = LongestKeys(language);
+            var longestKey = ControlsText.KeyLabel(keys.KeyOf(InputAction.Eat), language);
+            var longestAction = KeyBindings.Actions.MaxBy(a => ControlsText.Label(a, language).Length);
+            var longestPad = KeyBindings.Actions.Select(a => ControlsText.PadLabel(a, null, language)).MaxBy(p => p.Length)!;
+            foreach (var panel in root.GetComponentsInChildren<ControlsPanel>(includeInactive: true))
+            {
+                Array.ForEach(panel.keyCaptions, c => c.Value = longestKey);
+                Array.ForEach(panel.padCaptions, c => c.Value = longestPad);
+                panel.listeningMessage.Value = ControlsText.Listening(longestAction, language);
+                panel.swapMessage.Value = ControlsText.SwapOffer(keys.KeyOf(InputAction.Eat), longestAction, language);
+            }
+
+            foreach (var row in root.GetComponentsInChildren<AccessibilityRow>(includeInactive: true))
+            {
+                row.textSizeCaption.Value = ControlsText.TextSize(150, language);
+                row.reduceMotionCaption.Value = new[] { true, false }.Select(on => ControlsText.ReduceMotion(on, language)).MaxBy(t => t.Length)!;
+            }
+
             foreach (var controls in root.GetComponentsInChildren<ControlsByDevice>(includeInactive: true))
             {
-                var prompts = Enum.GetValues<Engine.Input.InputDevice>().Select(d => ControlsByDevice.PromptFor(d, language));
+                var prompts = Enum.GetValues<InputDevice>().Select(d => ControlsByDevice.PromptFor(d, keys, language));
                 controls.prompt.Value = prompts.MaxBy(p => p.Length)!;
                 if (controls.hint is { } hint)
                 {
-                    hint.Value = Enum.GetValues<Engine.Input.InputDevice>().Select(d => ControlsByDevice.HintFor(d, language)).MaxBy(p => p.Length)!;
+                    hint.Value = Enum.GetValues<InputDevice>().Select(d => ControlsByDevice.HintFor(d, keys, language)).MaxBy(p => p.Length)!;
                 }
             }
         }
+    }
+
+    // The keys whose names are longest in the language, bound to the actions the prompt and the hint name.
+    private static KeyBindings LongestKeys(Language language)
+    {
+        Key[] named = [Key.Space, Key.Backspace, Key.LeftShift, Key.RightShift, Key.LeftControl, Key.RightControl, Key.LeftAlt, Key.RightAlt];
+        InputAction[] shown = [InputAction.Eat, InputAction.Look, InputAction.CrawlForward, InputAction.CrawlBack, InputAction.CrawlLeft, InputAction.CrawlRight];
+        var longest = named.OrderByDescending(k => ControlsText.KeyLabel(k, language).Length).ToArray();
+        var bindings = KeyBindings.Default;
+        for (var i = 0; i < shown.Length; i++)
+        {
+            bindings = bindings.Rebind(shown[i], longest[i]);
+        }
+
+        return bindings;
     }
 
     private static string Path(SceneObject element) =>

@@ -118,4 +118,65 @@ public class DesktopInputBindingsTests
         Assert.False(Virtual.GetButton("Jump"));
         Assert.Equal(0f, Virtual.GetAxis("Horizontal"));
     }
+
+    [Fact]
+    public void ReboundKeys_DriveTheirActions_AndTheOldKeysNoLonger()
+    {
+        Input.Bindings = KeyBindings.Default.Rebind(InputAction.CrawlForward, Key.I).Rebind(InputAction.Jump, Key.J).Rebind(InputAction.Eat, Key.F);
+
+        Input.SetKey(Key.W, true);
+        Input.SetKey(Key.Space, true);
+        Input.SetKey(Key.E, true);
+        Frame();
+        Assert.Equal(0f, Virtual.GetAxis("Vertical"));
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+        Assert.False(Virtual.GetButton("Jump"));
+        Assert.False(Virtual.GetButton("Interact"));
+        Input.SetKey(Key.W, false);
+        Input.SetKey(Key.Space, false);
+        Input.SetKey(Key.E, false);
+
+        Input.SetKey(Key.I, true);
+        Input.SetKey(Key.J, true);
+        Input.SetKey(Key.F, true);
+        Frame();
+        Assert.Equal(1f, Virtual.GetAxis("Vertical"));
+        Assert.Equal(1f, Input.GetAxis("Vertical"));
+        Assert.True(Virtual.GetButtonDown("Jump"));
+        Assert.True(Input.GetButton("Jump"));
+        Assert.True(Virtual.GetButtonDown("Interact"));
+    }
+
+    [Fact]
+    public void ReboundPadButton_Eats_AndTheOldOneJumpsAfterTheSwap()
+    {
+        Input.Bindings = KeyBindings.Default.RebindPadButton(InputAction.Eat, GamepadButton.South);
+
+        Input.SetGamepadButton(GamepadButton.South, true);
+        Frame();
+        Assert.True(Virtual.GetButton("Interact"));
+        Assert.False(Virtual.GetButton("Jump"));
+        Input.SetGamepadButton(GamepadButton.South, false);
+        Input.SetGamepadButton(GamepadButton.West, true);
+        Frame();
+        Assert.True(Virtual.GetButton("Jump"));
+    }
+
+    [Fact]
+    public void LookKey_Held_TurnsMouseMovementIntoLook_LikeTheRightButton()
+    {
+        Input.SetPointer(new Vector2(100, 100), primary: false);
+        Frame();
+        Input.SetPointer(new Vector2(130, 90), primary: false);
+        Frame();
+        Assert.Equal(0f, Virtual.GetAxis("Look X"));
+
+        Input.Bindings = KeyBindings.Default.Rebind(InputAction.Look, Key.LeftShift);
+        Input.SetKey(Key.LeftShift, true);
+        Input.SetPointer(new Vector2(160, 80), primary: false);
+        Frame();
+
+        Assert.Equal(30f, Virtual.GetAxis("Look X"));
+        Assert.Equal(10f, Virtual.GetAxis("Look Y"));
+    }
 }

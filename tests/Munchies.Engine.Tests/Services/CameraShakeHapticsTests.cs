@@ -157,4 +157,21 @@ public sealed class CameraShakeHapticsTests
         // The camera shakes whether or not a pad rumbles.
         Assert.Contains(watcher.SeenByDrawing, p => p != Rest);
     }
+
+    [Fact]
+    public void WithoutCameraShake_AnImpactLeavesTheCameraStill_AndStillRumblesThePad()
+    {
+        var (engine, haptics, _, watcher) = Make();
+        var rumble = new RecordingRumble();
+        haptics.Rumble = rumble;
+        haptics.ShakesCamera = false;
+        engine.Input.IsGamepadConnected = true;
+
+        haptics.MediumImpact();
+        engine.Run(10);
+
+        Assert.False(haptics.IsShaking);
+        Assert.All(watcher.SeenByDrawing, p => Assert.Equal(Rest, p));
+        Assert.Single(rumble.Calls);
+    }
 }

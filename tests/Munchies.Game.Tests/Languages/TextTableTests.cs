@@ -53,7 +53,7 @@ public sealed partial class TextTableTests
         foreach (var key in Enum.GetValues<TextKey>())
         {
             var counted = Texts.TableOf(Language.English)[key].Contains('|', StringComparison.Ordinal);
-            var text = counted ? Texts.Counted(language, key, 3) : Texts.Format(language, key, 3, 2);
+            var text = counted ? Texts.Counted(language, key, 3) : Texts.Format(language, key, 3, 2, 1);
             Assert.DoesNotContain("{", text, StringComparison.Ordinal);
         }
     }

@@ -35,6 +35,24 @@ public sealed class ControlsByDeviceTests
         Assert.Contains(hint, level.One("Hint Text").GetComponent<Text>()!.Value);
     }
 
+    [Theory]
+    [InlineData("key", "Press F to munch it!", "I J K L to crawl, right mouse button or Left Shift to look, F to eat!")]
+    [InlineData("gamepad", "Press Y to munch it!", "Y to eat")]
+    public void PromptAndHint_NameTheBoundKeys(string device, string prompt, string hint)
+    {
+        var level = new LevelSceneFixture("2_GameplayOutdoor", 1);
+        level.Engine.Input.Bindings = KeyBindings.Default
+            .Rebind(InputAction.Eat, Key.F).RebindPadButton(InputAction.Eat, GamepadButton.North)
+            .Rebind(InputAction.CrawlForward, Key.I).Rebind(InputAction.CrawlLeft, Key.J)
+            .Rebind(InputAction.CrawlBack, Key.K).Rebind(InputAction.CrawlRight, Key.L).Rebind(InputAction.Look, Key.LeftShift);
+        Use(level, "touch");
+
+        Use(level, device);
+
+        Assert.Equal(prompt, level.One("Interaction Text").GetComponent<Text>()!.Value);
+        Assert.Contains(hint, level.One("Hint Text").GetComponent<Text>()!.Value);
+    }
+
     [Fact]
     public void PromptBacking_ShowsExactlyWhileThePromptDoes()
     {

@@ -23,6 +23,7 @@ public sealed class LevelKeysTests
     [InlineData("pad Start", "pad Start")]
     [InlineData("pad B", "Escape")]
     [InlineData("Escape", "pad Start")]
+    [InlineData("P", "Escape")]
     public void PauseKey_PressesThePauseButton_AndOnThePausePanelResumes(string pause, string resume)
     {
         var game = new LevelSceneFixture(SceneNames.Indoor, Level);
@@ -47,6 +48,26 @@ public sealed class LevelKeysTests
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.Null(game.Engine.Ui.Focused);
         Assert.Equal(0, game.Engine.ErrorCount);
+    }
+
+    [Fact]
+    public void ReboundPauseKey_Pauses_AndTheOldOneNoLonger()
+    {
+        var game = new LevelSceneFixture(SceneNames.Indoor, Level);
+        game.Engine.Input.Bindings = KeyBindings.Default.Rebind(InputAction.Pause, Key.K);
+        game.Run(0.5f);
+
+        Keys.Press(game.Engine, "P");
+        Assert.False(Paused(game));
+
+        Keys.Press(game.Engine, "K");
+        Assert.True(Paused(game));
+        Assert.Equal(1, Pauses(game));
+
+        // On the panel the pause key presses nothing more: one pause, one event.
+        Keys.Press(game.Engine, "K");
+        Assert.True(Paused(game));
+        Assert.Equal(1, Pauses(game));
     }
 
     [Fact]

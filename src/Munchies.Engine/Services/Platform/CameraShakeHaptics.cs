@@ -34,6 +34,9 @@ public sealed class CameraShakeHaptics : EngineSystem, IHapticsService
     /// <summary>Largest offset at the start of a shake, in world units; it decays to nothing.</summary>
     public float Amplitude { get; set; } = 0.08f;
 
+    /// <summary>While false (the player asked for reduced motion) an impact only rumbles the pad; the camera stays still.</summary>
+    public bool ShakesCamera { get; set; } = true;
+
     /// <summary>Strength of a medium impact's rumble, 0..1.</summary>
     public float RumbleStrength { get; set; } = 0.5f;
 
@@ -52,7 +55,7 @@ public sealed class CameraShakeHaptics : EngineSystem, IHapticsService
     {
         ImpactCount++;
         _elapsed = 0f;
-        _shaking = true;
+        _shaking = ShakesCamera;
         if (Engine.Input.IsGamepadConnected)
         {
             Rumble?.Rumble(RumbleStrength, DurationSeconds);

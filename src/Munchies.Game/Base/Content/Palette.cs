@@ -99,6 +99,9 @@ public static class Palette
 
     // Garden
     public static readonly Color Grass = Color.FromHex("#7CC45A");
+
+    /// <summary>The snack glint's gold towards its tips (its heart is white); kept apart from every floor, wall and grass also with red or green weak sight.</summary>
+    public static readonly Color SnackCue = new(1f, 0.82f, 0.3f);
     public static readonly Color GrassDark = Color.FromHex("#5EA844");
     public static readonly Color Fence = Color.FromHex("#FFF8EE");
     public static readonly Color Bark = Color.FromHex("#8B5A3C");

@@ -61,6 +61,12 @@ public sealed record GameSettings
     /// <summary>The language the texts are in, as the player chose it; null until then (the system's language is used).</summary>
     public Languages.Language? Language { get; init; }
 
+    /// <summary>The player's keys and pad buttons (the <c>"controls"</c> object of the file).</summary>
+    public Munchies.Engine.Input.KeyBindings Controls { get; init; } = Munchies.Engine.Input.KeyBindings.Default;
+
+    /// <summary>Text size and reduced motion (the <c>"accessibility"</c> object of the file).</summary>
+    public AccessibilitySettings Accessibility { get; init; } = new();
+
     /// <summary>
     /// The defaults (<paramref name="defaults"/>, else the built-in ones) with the values of <c>settings.json</c> in
     /// <paramref name="dataDirectory"/>, if that file exists.

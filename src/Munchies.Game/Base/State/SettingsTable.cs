@@ -1,3 +1,4 @@
+using System.Globalization;
 using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Base.State;
@@ -143,12 +144,27 @@ public static class SettingsTable
         string.Join(", ", LanguageFacts.All.Select(LanguageFacts.Code)), LanguageFacts.FromCode, LanguageFacts.Code, "(the system's language)",
         s => s.Language, (s, v) => s with { Language = v });
 
+    /// <summary>The key and pad button of each action, in the order the controls panel lists them.</summary>
+    public static readonly IReadOnlyList<Setting> Controls = ControlsSettingEntries.Make();
+
+    public static readonly Setting TextSize = Setting.Choice<int>(
+        "accessibility.textSize", "every interface text's size in percent; the settings panel's \"Text size\" button steps through them",
+        "100, 125 or 150",
+        text => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var size) && AccessibilitySettings.TextSizes.Contains(size) ? size : null,
+        size => size.ToString(CultureInfo.InvariantCulture), "100",
+        s => s.Accessibility.TextSize, (s, v) => s with { Accessibility = s.Accessibility with { TextSize = v } });
+
+    public static readonly Setting ReduceMotion = Setting.Switch(
+        "accessibility.reduceMotion", "stills the camera shake, the screen flashes and the bobbing cues (the vibration switch still drives the pad)",
+        s => s.Accessibility.ReduceMotion, (s, v) => s with { Accessibility = s.Accessibility with { ReduceMotion = v } });
+
     /// <summary>Every setting, in the order the README and the messages list them.</summary>
     public static readonly IReadOnlyList<Setting> All =
     [
         PrivacyPolicyUrl, MoreGamesUrl, RateUsUrl, StoreAppDetailsPrefix, PromoListUrl, DefaultPictureUrl, AnalyticsUrl,
         AnalyticsKey, ShareStatistics, LoadDelaySeconds, FillRate, RewardedDurationSeconds, CloseButtonDelaySeconds, InitializeRetrySeconds, Seed,
         InterstitialCooldownSeconds, AntiAliasing, Vsync, MaxFps, BackgroundFps, Shadows, MusicVolume, EffectsVolume, Language,
+        .. Controls, TextSize, ReduceMotion,
     ];
 
     /// <summary>The setting of that name (letter case ignored), or null.</summary>

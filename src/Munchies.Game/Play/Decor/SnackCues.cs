@@ -1,12 +1,13 @@
 using System.Numerics;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Play.Decor;
 
 /// <summary>
 /// The soft glint over every snack still to eat: turned to the camera, swelling and fading a little, slowly, each
-/// snack in its own time. A glint stays out of the player's way: it hides while the baby is right beside its snack
+/// snack in its own time (held at full size when the player reduced motion). A glint stays out of the player's way: it hides while the baby is right beside its snack
 /// (the snack is plain to see then), while it would be drawn over any part of the baby, and while it would fill
 /// more than <see cref="largestShare"/> of the view (a snack right by the lens). It runs on the camera after the
 /// camera has moved, so it judges the view that is drawn.
@@ -55,6 +56,7 @@ public sealed class SnackCues : Behaviour
         }
 
         _time += Engine.Time.DeltaTime;
+        var still = PlayerOptions.ReducedMotion(Engine);
         var baby = BabyOnScreen(_camera, out var babyMin, out var babyMax);
         // The sparkle is a thin plate across its local Z: with the camera's orientation it faces the screen.
         var facing = Transform.Rotation;
@@ -67,7 +69,7 @@ public sealed class SnackCues : Behaviour
                 continue;
             }
 
-            var pulse = 0.85f + 0.15f * MathF.Sin((_time / pulseSeconds + i * 0.29f) * MathF.Tau);
+            var pulse = still ? 1f : 0.85f + 0.15f * MathF.Sin((_time / pulseSeconds + i * 0.29f) * MathF.Tau);
             var show = Wanted(_camera, glint, pulse, baby, babyMin, babyMax);
             if (glint.Object.ActiveSelf != show)
             {

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Play.Menus;
 
-/// <summary>Keeps a menu model alive: a gentle bob, a sway and an optional turntable spin.</summary>
+/// <summary>Keeps a menu model alive: a gentle bob, a sway and an optional turntable spin; still under reduced motion.</summary>
 public sealed class MenuIdleMotion : Behaviour
 {
     public float bobHeight = 0.08f;
@@ -22,7 +23,8 @@ public sealed class MenuIdleMotion : Behaviour
 
     protected override void OnUpdate()
     {
-        var t = (float)Engine.Time.Time;
+        // Reduced motion holds the model at rest, as if time stood at nought.
+        var t = PlayerOptions.ReducedMotion(Engine) ? 0f : (float)Engine.Time.Time;
         Transform.LocalPosition = _restPosition + new Vector3(0f, bobHeight * MathF.Sin(t * bobSpeed), 0f);
         var yaw = _restAngles.Y + spinDegreesPerSecond * t;
         var roll = _restAngles.Z + swayDegrees * MathF.Sin(t * bobSpeed * 0.5f);

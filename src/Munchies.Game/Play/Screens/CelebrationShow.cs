@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Play.Screens;
 
@@ -96,10 +97,12 @@ public sealed class CelebrationShow : Behaviour
         _time += dt;
         star?.Rotate(new Vector3(0, turnSpeed * dt, 0));
 
+        // Reduced motion keeps the balloons at rest.
+        var bob = PlayerOptions.ReducedMotion(Engine) ? 0f : 1f;
         for (var i = 0; i < balloons.Length; i++)
         {
             var phase = _time * 1.6f + i * 1.3f;
-            balloons[i].LocalPosition = _balloonRest[i] + new Vector3(MathF.Sin(phase * 0.5f) * 0.08f, MathF.Sin(phase) * 0.15f, 0);
+            balloons[i].LocalPosition = _balloonRest[i] + bob * new Vector3(MathF.Sin(phase * 0.5f) * 0.08f, MathF.Sin(phase) * 0.15f, 0);
         }
 
         for (var i = 0; i < confetti.Length; i++)

@@ -1,6 +1,7 @@
 using Munchies.Engine.Core;
 using Munchies.Engine.Input;
 using Munchies.Engine.UI;
+using Munchies.Game.Base.State;
 using Munchies.Game.Base.State.Languages;
 
 namespace Munchies.Game.Play.Screens;
@@ -8,7 +9,7 @@ namespace Munchies.Game.Play.Screens;
 /// <summary>
 /// Fits the in-level screen to the device the player used last: the on-screen stick, buttons and look area show
 /// only while that was a touch (a keyboard, mouse or gamepad player would only have them in the way), and the
-/// eating prompt and the level's hint name that device's controls. It also keeps the prompt's backing shown
+/// eating prompt and the level's hint name that device's controls, as the player has bound them. It also keeps the prompt's backing shown
 /// exactly while the prompt is, after the eating probe has switched it for the frame.
 /// </summary>
 public sealed class ControlsByDevice : Behaviour
@@ -27,19 +28,11 @@ public sealed class ControlsByDevice : Behaviour
     /// <summary>The device the screen is fitted to now.</summary>
     public InputDevice? Device => _shownFor;
 
-    public static string PromptFor(InputDevice device, Language language = Language.English) => Texts.Get(language, device switch
-    {
-        InputDevice.Touch => TextKey.PromptTouch,
-        InputDevice.Gamepad => TextKey.PromptGamepad,
-        _ => TextKey.PromptKeyboard,
-    });
+    public static string PromptFor(InputDevice device, KeyBindings bindings, Language language = Language.English) =>
+        ControlsText.EatPrompt(device, bindings, language);
 
-    public static string HintFor(InputDevice device, Language language = Language.English) => Texts.Get(language, device switch
-    {
-        InputDevice.Touch => TextKey.HintTouch,
-        InputDevice.Gamepad => TextKey.HintGamepad,
-        _ => TextKey.HintKeyboard,
-    });
+    public static string HintFor(InputDevice device, KeyBindings bindings, Language language = Language.English) =>
+        ControlsText.Hint(device, bindings, language);
 
     protected override void OnStart() => Fit(Engine.Input.LastDevice);
 
@@ -67,12 +60,12 @@ public sealed class ControlsByDevice : Behaviour
 
         if (prompt is not null)
         {
-            prompt.Value = PromptFor(device, LanguageChoice.Of(Engine).Current);
+            prompt.Value = PromptFor(device, Engine.Input.Bindings, LanguageChoice.Of(Engine).Current);
         }
 
         if (hint.Exists())
         {
-            hint!.Value = HintFor(device, LanguageChoice.Of(Engine).Current);
+            hint!.Value = HintFor(device, Engine.Input.Bindings, LanguageChoice.Of(Engine).Current);
         }
     }
 }

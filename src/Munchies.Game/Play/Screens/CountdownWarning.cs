@@ -2,6 +2,7 @@ using Munchies.Engine.Audio;
 using Munchies.Engine.Core;
 using Munchies.Engine.Rendering;
 using Munchies.Engine.UI;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Play.Screens;
 
@@ -60,10 +61,11 @@ public sealed class CountdownWarning : Behaviour
         // One pulse per second of the countdown, at its height as the second turns over.
         var second = (int)MathF.Ceiling(left);
         var phase = second - left;
-        var strength = MathF.Max(0f, 1f - phase * 2.5f);
+        // Reduced motion keeps the warning colour steady instead of flashing it each second.
+        var strength = PlayerOptions.ReducedMotion(Engine) ? 1f : MathF.Max(0f, 1f - phase * 2.5f);
         badge.Color = Color.Lerp(_calmColour, warmColour, 0.45f + 0.55f * strength);
         // In a few steps: each size of the digits is laid out once and kept, not afresh every frame.
-        digits.FontSize = _calmSize * (1f + swell * MathF.Round(strength * 4f) / 4f);
+        digits.FontSize = PlayerOptions.ReducedMotion(Engine) ? _calmSize : _calmSize * (1f + swell * MathF.Round(strength * 4f) / 4f);
         if (second < _lastTickSecond)
         {
             _lastTickSecond = second;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Munchies.Engine.Core;
+using Munchies.Game.Base.State;
 
 namespace Munchies.Game.Play.Screens;
 
@@ -25,6 +26,7 @@ public sealed class SnackShowcase : Behaviour
     {
         var dt = Engine.Time.DeltaTime;
         _time += dt;
+        var still = PlayerOptions.ReducedMotion(Engine);
         for (var i = 0; i < visuals.Length; i++)
         {
             var visual = visuals[i];
@@ -34,7 +36,7 @@ public sealed class SnackShowcase : Behaviour
             }
 
             // Each snack has its own phase so the room does not bob in step.
-            var phase = (_time * bobsPerSecond + i * 0.37f) * MathF.Tau;
+            var phase = still ? -MathF.PI / 2f : (_time * bobsPerSecond + i * 0.37f) * MathF.Tau;
             visual.LocalPosition = new Vector3(0, hover + bobHeight * (0.5f + 0.5f * MathF.Sin(phase)), 0);
             visual.Rotate(new Vector3(0, turnDegreesPerSecond * dt, 0));
         }

@@ -68,7 +68,8 @@ internal sealed class DecorProps
         alpha *= Math.Clamp((1f - MathF.Max(u, v)) * 6f, 0f, 1f);
         // White at the heart, gold towards the tips: it reads on grass, tiles and cream walls alike.
         var heart = MathF.Exp(-r2 * 40f);
-        return new Color(1f, 0.82f + 0.18f * heart, 0.3f + 0.7f * heart, alpha);
+        var tip = Palette.SnackCue;
+        return new Color(tip.R + (1f - tip.R) * heart, tip.G + (1f - tip.G) * heart, tip.B + (1f - tip.B) * heart, alpha);
     });
 
     /// <summary>

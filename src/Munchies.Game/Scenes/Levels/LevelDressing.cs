@@ -98,7 +98,7 @@ internal static class LevelDressing
         // under the panels, and it is narrower than their cards, so a panel that opens covers it whole.
         var badge = UiKit.Element(layer.Transform, "Hint", UiKit.TopCentre, new Vector2(0f, 172f), new Vector2(700f, 50f));
         UiKit.Paint(badge, Palette.HudBadge.WithAlpha(0.8f), 0.5f, catchesPointer: false);
-        var hint = UiKit.FillLabel(badge.Transform, "Hint Text", ControlsByDevice.HintFor(InputDevice.Mouse), 24f, Palette.Prompt);
+        var hint = UiKit.FillLabel(badge.Transform, "Hint Text", ControlsByDevice.HintFor(InputDevice.Mouse, KeyBindings.Default), 24f, Palette.Prompt);
         hint.RaycastTarget = false;
         badge.AddComponent<DisableObject>().time = 6f;
         if (canvas.GetComponent<ControlsByDevice>() is { } devices)

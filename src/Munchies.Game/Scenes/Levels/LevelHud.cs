@@ -126,7 +126,7 @@ internal sealed class LevelHud
         Hand.Enabled = false;
         var promptText = UiKit.Element(promptBadge.Transform, "Interaction Text", new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(420, 56));
         Prompt = promptText.AddComponent<Text>();
-        Prompt.Value = ControlsByDevice.PromptFor(InputDevice.Mouse);
+        Prompt.Value = ControlsByDevice.PromptFor(InputDevice.Mouse, KeyBindings.Default);
         Prompt.FontSize = 32;
         Prompt.Bold = true;
         Prompt.Color = Palette.HudText;

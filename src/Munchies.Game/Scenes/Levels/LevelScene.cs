@@ -93,6 +93,7 @@ public static class LevelScene
         var replay = screenObject.AddComponent<Replay>();
         var fades = screenObject.AddComponent<FadeScript>();
         screenObject.AddComponent<PauseInBackground>().screen = screen;
+        screenObject.AddComponent<PauseKey>().screen = screen;
         var click = new SceneObject(engine, "Click Sound", screenObject.Transform).AddComponent<AudioSource>();
         click.Clip = GameSounds.Click();
 

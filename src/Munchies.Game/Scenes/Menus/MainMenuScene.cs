@@ -119,6 +119,7 @@ internal static class MainMenuScene
         GraphicsRow(card, menu);
         StatisticsRow(card, menu);
         LanguageRow(card, menu);
+        ControlsPanelBuilder.SettingsRow(card, menu, ControlsPanelBuilder.Panel(canvas, menu), 304f);
         FocusSetup.Scope(overlay, cross, menu.btnSound);
         return overlay;
     }
@@ -131,7 +132,7 @@ internal static class MainMenuScene
     {
         var row = card.AddComponent<GraphicsSettingsRow>();
         row.click = menu.click;
-        UiKit.Label(card, "Graphics Title", TextKey.Graphics, Place.Centre(0f, 112f, 300f, 40f), 28f, Palette.Menu.SoftInk, bold: true);
+        UiKit.Label(card, "Graphics Title", TextKey.Graphics, Place.Centre(0f, 104f, 300f, 32f), 26f, Palette.Menu.SoftInk, bold: true);
         row.settings = SettingsTable.All.Where(s => s.PanelButton is not null).ToArray();
         row.captions = new Text[row.settings.Length];
         const float rowWidth = 640f;
@@ -140,7 +141,7 @@ internal static class MainMenuScene
         {
             var setting = row.settings[i];
             var x = -rowWidth / 2f + width * (i + 0.5f);
-            var button = UiKit.Button(card, setting.PanelButton!.ButtonName, string.Empty, Place.Centre(x, 165f, width - 16f, 60f),
+            var button = UiKit.Button(card, setting.PanelButton!.ButtonName, string.Empty, Place.Centre(x, 144f, width - 16f, 48f),
                 Palette.Menu.Sky, () => row.Press(setting));
             row.captions[i] = UiKit.Label(button, "Caption", string.Empty, Place.Fill(6f), 18f, Color.White, bold: true);
         }
@@ -151,17 +152,17 @@ internal static class MainMenuScene
     {
         var statistics = card.AddComponent<StatisticsSwitch>();
         statistics.click = menu.click;
-        var button = UiKit.Button(card, "BtnShareStatistics", string.Empty, Place.Centre(0f, 232f, 560f, 56f), Palette.Menu.Grape, statistics.Press);
+        var button = UiKit.Button(card, "BtnShareStatistics", string.Empty, Place.Centre(0f, 196f, 560f, 48f), Palette.Menu.Grape, statistics.Press);
         statistics.caption = UiKit.Label(button, "Caption", StatisticsSwitch.CaptionOn(card.Engine), Place.Fill(6f), 22f, Color.White, bold: true);
     }
 
-    /// <summary>The language row at the foot of the panel: its caption and a button naming the language in its own words, stepping to the next.</summary>
+    /// <summary>The language row under the statistics switch: its caption and a button naming the language in its own words, stepping to the next.</summary>
     private static void LanguageRow(SceneObject card, MainMenu menu)
     {
         var row = card.AddComponent<Play.Menus.LanguageRow>();
         row.click = menu.click;
-        UiKit.Label(card, "Language Caption", TextKey.LanguageRow, Place.Centre(-170f, 296f, 260f, 50f), 28f, Palette.Menu.Ink, bold: true);
-        var button = UiKit.Button(card, Play.Menus.LanguageRow.ButtonName, string.Empty, Place.Centre(110f, 296f, 300f, 52f), Palette.Menu.Sky, row.Press);
+        UiKit.Label(card, "Language Caption", TextKey.LanguageRow, Place.Centre(-170f, 250f, 260f, 48f), 28f, Palette.Menu.Ink, bold: true);
+        var button = UiKit.Button(card, Play.Menus.LanguageRow.ButtonName, string.Empty, Place.Centre(110f, 250f, 300f, 48f), Palette.Menu.Sky, row.Press);
         row.caption = UiKit.Label(button, "Caption", string.Empty, Place.Fill(6f), 24f, Color.White, bold: true);
     }
 

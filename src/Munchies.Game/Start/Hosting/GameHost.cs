@@ -102,6 +102,8 @@ public sealed class GameHost : IDisposable, IAutoplayGame
         Engine.GetSystem<PlaySessionWatch>();
         services.Set<IAdService>(Ads = _options.Ads?.Invoke(Engine) ?? new RecordingAdService());
         services.Set<IHapticsService>(Haptics = _options.Haptics?.Invoke(Engine) ?? new RecordingHaptics());
+        // After the haptics, whose camera shake reduced motion stills.
+        services.Set(new PlayerOptions(Settings, _options.DataDirectory, Engine));
         services.Set<IUrlOpener>(UrlOpener = _options.UrlOpener?.Invoke(Engine) ?? new RecordingUrlOpener());
         services.Set<IHttpClient>(Http = _options.Http?.Invoke(Engine) ?? new HttpService(Engine));
         if (_options.Scenes is null)
