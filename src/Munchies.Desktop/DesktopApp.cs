@@ -190,7 +190,8 @@ public sealed class DesktopApp
             screenshotKey = IsKeyPressed(Raylib_cs.KeyboardKey.F12);
             if (screenshotKey)
             {
-                renderer.CaptureNextFrame(Path.Combine(RunDataDirectory.ScreenshotFolder(dataDirectory, _errors), $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), announce: true);
+                renderer.CaptureNextFrame(Path.Combine(RunDataDirectory.ScreenshotFolder(dataDirectory, _errors), $"munchies-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"),
+                    Game.Base.State.Languages.LanguageChoice.Of(engine).Get(Game.Base.State.Languages.TextKey.ScreenshotSaved));
             }
 
             frames++;

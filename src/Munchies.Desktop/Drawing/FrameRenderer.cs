@@ -31,7 +31,7 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     private GameEngine? _engine;
     private long _frame;
     private string? _capturePath;
-    private bool _announceCapture;
+    private string? _captureNote;
     private string? _dumpPath;
     private object? _lastScene;
     private long _sceneSince;
@@ -126,11 +126,11 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
     /// <summary>Writes the next drawn frame's raylib calls down at this path, for a bare program to replay (<see cref="DrawListRecorder"/>).</summary>
     public void DumpNextFrame(string path) => _dumpPath = path;
 
-    /// <summary>Saves the next drawn frame as PNG at this absolute path; with <paramref name="announce"/> a note tells the player it was saved.</summary>
-    public void CaptureNextFrame(string path, bool announce = false)
+    /// <summary>Saves the next drawn frame as PNG at this absolute path; with <paramref name="note"/> that note tells the player it was saved.</summary>
+    public void CaptureNextFrame(string path, string? note = null)
     {
         _capturePath = path;
-        _announceCapture = announce;
+        _captureNote = note;
     }
 
     public void Draw(GameEngine engine)
@@ -235,9 +235,9 @@ public sealed class FrameRenderer : IFrameDrawer, IDisposable
 
         if (shot is { } image)
         {
-            if (FrameCapture.Save(image, _capturePath!, _errors) && _announceCapture)
+            if (FrameCapture.Save(image, _capturePath!, _errors) && _captureNote is { } note)
             {
-                _toast.Show("Screenshot saved", GetTime());
+                _toast.Show(note, GetTime());
             }
 
             _capturePath = null;

@@ -26,6 +26,10 @@ internal readonly record struct Place(Vector2 AnchorMin, Vector2 AnchorMax, Vect
     public static Place Fill(float inset = 0f) =>
         new(Vector2.Zero, Vector2.One, Middle, Vector2.Zero, new Vector2(-2f * inset, -2f * inset));
 
+    /// <summary>Stretched over the parent, shrunk by <paramref name="inset"/> on the left and the right only.</summary>
+    public static Place FillAcross(float inset) =>
+        new(Vector2.Zero, Vector2.One, Middle, Vector2.Zero, new Vector2(-2f * inset, 0f));
+
     /// <summary>Stretched over a share of the parent, from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public static Place Share(Vector2 min, Vector2 max) => new(min, max, Middle, Vector2.Zero, Vector2.Zero);
 }

@@ -122,18 +122,21 @@ internal static class UiKit
         button.AddListener(onPress);
         if (caption.Length > 0)
         {
-            Label(image.Object, "Caption", caption, Place.Fill(), fontSize, captionColor ?? Color.White, bold: true);
+            Label(image.Object, "Caption", caption, CaptionPlace(place), fontSize, captionColor ?? Color.White, bold: true);
         }
 
         return image.Object;
     }
+
+    // A caption keeps clear of a pill's round ends, so a long word (or a large text size) never runs into them.
+    private static Place CaptionPlace(Place button) => Place.FillAcross(button.Size.Y * 0.2f);
 
     /// <summary>A rounded menu button whose caption is in the player's language.</summary>
     public static SceneObject Button(SceneObject parent, string name, TextKey caption, Place place, Color color,
         Action onPress, float fontSize = 34f, Color? captionColor = null)
     {
         var button = Button(parent, name, string.Empty, place, color, onPress);
-        Label(button, "Caption", caption, Place.Fill(), fontSize, captionColor ?? Color.White, bold: true);
+        Label(button, "Caption", caption, CaptionPlace(place), fontSize, captionColor ?? Color.White, bold: true);
         return button;
     }
 
@@ -156,7 +159,7 @@ internal static class UiKit
         Paint(element, colour, 0.35f);
         var button = element.AddComponent<Button>();
         button.AddListener(onPress);
-        FillLabel(element.Transform, "Label", label, Math.Min(34f, size.Y * 0.45f), Palette.ButtonText);
+        Write(Lay(element.Transform, "Label", Place.FillAcross(size.Y * 0.15f), Layers.UI), label, Math.Min(34f, size.Y * 0.45f), Palette.ButtonText, bold: true);
         return button;
     }
 

@@ -80,6 +80,8 @@ public sealed class TextFitTests
         }
 
         Assert.True(tally.Texts > 60, $"only {tally.Texts} texts laid out");
+        // The finish banner of the drive and the champion's plaque of the last level.
+        Assert.True(tally.World >= 2, $"only {tally.World} words on the scenery laid out");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         // A larger size shows: most texts grow at least halfway to it (the rest give it back where a box is full).
         var halfway = 1f + (textSize / 100f - 1f) / 2f;
@@ -128,6 +130,8 @@ public sealed class TextFitTests
     {
         public readonly List<float> Shares = new();
 
+        public int World;
+
         public int Texts => Shares.Count;
 
         public int GrownTo(float share) => Shares.Count(s => s >= share - 0.001f);
@@ -140,16 +144,25 @@ public sealed class TextFitTests
         {
             foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
             {
-                if (text.Value.Length == 0 || UiLayout.FindRootCanvas(text.Object) is not { Mode: CanvasMode.ScreenOverlay })
+                if (text.Value.Length == 0 || UiLayout.FindRootCanvas(text.Object) is not { } canvas)
                 {
                     continue;
                 }
 
-                var frame = UiLayout.ScreenFrame(text.Object);
+                // A word painted on the scenery (a banner, a plaque) is part of the world and keeps its size.
+                var world = canvas.Mode == CanvasMode.World;
+                var frame = world ? WorldFrame(canvas, text.Object) : UiLayout.ScreenFrame(text.Object);
                 var layout = new TextLayoutCache.Layout();
                 var designed = MathF.Max(1f, text.FontSize * frame.Scale.Y);
-                layout.Build(text.Value, Font.Value, designed * textScale, designed * TextLayoutCache.SmallestShare, frame.Rect.Width, frame.Rect.Height);
-                tally.Shares.Add(layout.FontSize / designed);
+                layout.Build(text.Value, Font.Value, designed * (world ? 1f : textScale), designed * TextLayoutCache.SmallestShare, frame.Rect.Width, frame.Rect.Height);
+                if (world)
+                {
+                    tally.World++;
+                }
+                else
+                {
+                    tally.Shares.Add(layout.FontSize / designed);
+                }
                 if (!layout.Fits)
                 {
                     problems.Add($"{where} {Path(text.Object)}: \"{text.Value.Replace("\n", "\\n", StringComparison.Ordinal)}\" "
@@ -205,6 +218,24 @@ public sealed class TextFitTests
                 }
             }
         }
+    }
+
+    // The frame of an element of a world canvas, in the canvas's own pixels, as its picture is drawn.
+    private static UiFrame WorldFrame(Canvas canvas, SceneObject element)
+    {
+        var chain = new Stack<SceneObject>();
+        for (var at = element; at != canvas.Object; at = at.Transform.Parent!.Object)
+        {
+            chain.Push(at);
+        }
+
+        var frame = new UiFrame(new Munchies.Engine.Rendering.RectangleF(0f, 0f, canvas.ReferenceWidth, canvas.ReferenceHeight), System.Numerics.Vector2.One);
+        while (chain.Count > 0)
+        {
+            frame = UiLayout.ChildFrame(frame, chain.Pop());
+        }
+
+        return frame;
     }
 
     // The keys whose names are longest in the language, bound to the actions the prompt and the hint name.

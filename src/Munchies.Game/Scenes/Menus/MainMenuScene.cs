@@ -186,7 +186,7 @@ internal static class MainMenuScene
         readout.slider = slider;
         readout.format = "{0:0}";
         readout.words = TextKey.Percent;
-        readout.text = UiKit.Label(card, name + " Value", string.Empty, Place.Centre(245f, y, 100f, 50f), 28f, Palette.Menu.Ink, bold: true);
+        readout.text = UiKit.Label(card, name + " Value", string.Empty, Place.Centre(258f, y, 90f, 50f), 28f, Palette.Menu.Ink, bold: true);
         return slider;
     }
 

@@ -156,5 +156,6 @@ internal static class BrazilianPortugueseTexts
         [TextKey.KeyAltGr] = "Alt Gr",
         [TextKey.PadLeftStick] = "Analógico esquerdo",
         [TextKey.PadRightStick] = "Analógico direito",
+        [TextKey.ScreenshotSaved] = "Captura de tela salva",
     };
 }

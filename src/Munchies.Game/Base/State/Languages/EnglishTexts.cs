@@ -156,5 +156,6 @@ internal static class EnglishTexts
         [TextKey.KeyAltGr] = "Alt Gr",
         [TextKey.PadLeftStick] = "Left stick",
         [TextKey.PadRightStick] = "Right stick",
+        [TextKey.ScreenshotSaved] = "Screenshot saved",
     };
 }

@@ -156,5 +156,6 @@ internal static class FrenchTexts
         [TextKey.KeyAltGr] = "Alt Gr",
         [TextKey.PadLeftStick] = "Stick gauche",
         [TextKey.PadRightStick] = "Stick droit",
+        [TextKey.ScreenshotSaved] = "Capture d'écran enregistrée",
     };
 }

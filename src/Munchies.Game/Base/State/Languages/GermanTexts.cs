@@ -156,5 +156,6 @@ internal static class GermanTexts
         [TextKey.KeyAltGr] = "Alt Gr",
         [TextKey.PadLeftStick] = "Linker Stick",
         [TextKey.PadRightStick] = "Rechter Stick",
+        [TextKey.ScreenshotSaved] = "Bildschirmfoto gespeichert",
     };
 }

@@ -156,5 +156,6 @@ internal static class ItalianTexts
         [TextKey.KeyAltGr] = "Alt Gr",
         [TextKey.PadLeftStick] = "Stick sinistro",
         [TextKey.PadRightStick] = "Stick destro",
+        [TextKey.ScreenshotSaved] = "Screenshot salvato",
     };
 }

@@ -158,5 +158,6 @@ internal static class PolishTexts
         [TextKey.KeyAltGr] = "Alt Gr",
         [TextKey.PadLeftStick] = "Lewa gałka",
         [TextKey.PadRightStick] = "Prawa gałka",
+        [TextKey.ScreenshotSaved] = "Zrzut ekranu zapisany",
     };
 }

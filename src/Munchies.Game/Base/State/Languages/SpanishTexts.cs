@@ -156,5 +156,6 @@ internal static class SpanishTexts
         [TextKey.KeyAltGr] = "Alt Gr",
         [TextKey.PadLeftStick] = "Stick izquierdo",
         [TextKey.PadRightStick] = "Stick derecho",
+        [TextKey.ScreenshotSaved] = "Captura de pantalla guardada",
     };
 }

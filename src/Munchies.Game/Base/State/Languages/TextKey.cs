@@ -157,4 +157,5 @@ public enum TextKey
     KeyAltGr,
     PadLeftStick,
     PadRightStick,
+    ScreenshotSaved,
 }

@@ -156,5 +156,6 @@ internal static class TurkishTexts
         [TextKey.KeyAltGr] = "Alt Gr",
         [TextKey.PadLeftStick] = "Sol çubuk",
         [TextKey.PadRightStick] = "Sağ çubuk",
+        [TextKey.ScreenshotSaved] = "Ekran görüntüsü kaydedildi",
     };
 }
