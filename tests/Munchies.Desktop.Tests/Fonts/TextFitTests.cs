@@ -202,6 +202,15 @@ public sealed class TextFitTests
                 panel.swapMessage.Value = ControlsText.SwapOffer(keys.KeyOf(InputAction.Eat), longestAction, language);
             }
 
+            foreach (var said in root.GetComponentsInChildren<Munchies.Game.Play.Decor.TextInLanguage>(includeInactive: true))
+            {
+                if (said.key == TextKey.DriveHint)
+                {
+                    said.values = [ControlsText.CrawlKeyNames(keys, language)];
+                    said.text.Value = Texts.Format(language, TextKey.DriveHint, said.values);
+                }
+            }
+
             foreach (var row in root.GetComponentsInChildren<AccessibilityRow>(includeInactive: true))
             {
                 row.textSizeCaption.Value = ControlsText.TextSize(150, language);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Munchies.Engine.Input;
 using Munchies.Engine.UI;
+using Munchies.Game.Base.State.Languages;
+using Munchies.Game.Play.Screens;
 using Munchies.Game.Tests.Scenes;
 
 namespace Munchies.Game.Tests.Screens;
@@ -51,6 +53,19 @@ public sealed class ControlsByDeviceTests
 
         Assert.Equal(prompt, level.One("Interaction Text").GetComponent<Text>()!.Value);
         Assert.Contains(hint, level.One("Hint Text").GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(Language.English, "Press Space to munch it!", "W A S D to crawl, right mouse button or Left Shift to look, Space to eat!")]
+    [InlineData(Language.German, "Drücke Leertaste zum Mampfen!", "W A S D: krabbeln, rechte Maustaste oder Umschalt links: umschauen, Leertaste: essen!")]
+    [InlineData(Language.Polish, "Naciśnij Spacja, żeby to schrupać!", "W A S D: raczkowanie, prawy przycisk myszy lub Lewy Shift: rozglądanie, Spacja: jedzenie!")]
+    [InlineData(Language.Turkish, "Yemek için Boşluk tuşuna bas!", "W A S D ile emekle, farenin sağ tuşu ya da Sol Shift ile bak, Boşluk ile ye!")]
+    public void PromptAndHint_NameTheBoundKeys_InThePlayersLanguage(Language language, string prompt, string hint)
+    {
+        var bindings = KeyBindings.Default.Rebind(InputAction.Eat, Key.Space).Rebind(InputAction.Look, Key.LeftShift);
+
+        Assert.Equal(prompt, ControlsByDevice.PromptFor(InputDevice.Keyboard, bindings, language));
+        Assert.Equal(hint, ControlsByDevice.HintFor(InputDevice.Keyboard, bindings, language));
     }
 
     [Fact]

@@ -86,6 +86,10 @@ public static class ControlsText
         },
     };
 
+    /// <summary>The four crawl keys as the hints name them ("W A S D").</summary>
+    public static string CrawlKeyNames(KeyBindings bindings, Language language) =>
+        string.Join(" ", CrawlKeys.Select(a => KeyLabel(bindings.KeyOf(a), language)));
+
     /// <summary>The eating prompt, naming the key or button the player eats with.</summary>
     public static string EatPrompt(InputDevice device, KeyBindings bindings, Language language) => device switch
     {
@@ -100,7 +104,7 @@ public static class ControlsText
         InputDevice.Touch => Texts.Get(language, TextKey.HintTouch),
         InputDevice.Gamepad => Texts.Format(language, TextKey.HintGamepad, PadLabel(InputAction.Eat, bindings[InputAction.Eat].PadButton, language)),
         _ => Texts.Format(language, TextKey.HintKeyboard,
-            string.Join(" ", CrawlKeys.Select(a => KeyLabel(bindings.KeyOf(a), language))),
+            CrawlKeyNames(bindings, language),
             KeyLabel(bindings.KeyOf(InputAction.Look), language),
             KeyLabel(bindings.KeyOf(InputAction.Eat), language)),
     };

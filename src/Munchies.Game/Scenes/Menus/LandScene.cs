@@ -42,8 +42,10 @@ internal static class LandScene
         var home = UiKit.Button(canvas, "BtnMainMenu", TextKey.MainMenu, Place.At(0f, 0f, 30f, 30f, 230f, 76f), Palette.Menu.Berry, screen.BtnMainMenu, 32f);
         // While driving the arrows and the stick are the car's; the back key and the pad's B take the way home.
         FocusSetup.Scope(canvas, home).Navigable = false;
-        var hint = UiKit.Label(canvas, "Hint", TextKey.DriveHint,
+        var hint = UiKit.Label(canvas, "Hint", string.Empty,
             Place.At(0.5f, 0f, 0f, 124f, 760f, 44f), 26f, Palette.Menu.Ink, bold: true);
+        // The car answers to the crawl keys, whichever the player bound.
+        UiKit.Say(hint, TextKey.DriveHint, ControlsText.CrawlKeyNames(engine.Input.Bindings, LanguageChoice.Of(engine).Current));
         hint.Object.AddComponent<DisableObject>().time = 8f;
         Stick(canvas);
         screen.finishCard = FinishCard(canvas, screen);

@@ -106,7 +106,7 @@ internal static class BrazilianPortugueseTexts
         [TextKey.Start] = "Começar",
         [TextKey.ChooseTrack] = "Escolha uma pista",
         [TextKey.MainMenu] = "Menu principal",
-        [TextKey.DriveHint] = "Dirija até a chegada! W A S D, as setas ou um analógico",
+        [TextKey.DriveHint] = "Dirija até a chegada! {0}, as setas ou um analógico",
         [TextKey.DriveTitle] = "Que corrida!",
         [TextKey.DriveLine] = "Você chegou ao fim do percurso.",
         [TextKey.DriveAgain] = "Dirigir de novo",

@@ -106,7 +106,7 @@ internal static class EnglishTexts
         [TextKey.Start] = "Start",
         [TextKey.ChooseTrack] = "Choose a track",
         [TextKey.MainMenu] = "Main menu",
-        [TextKey.DriveHint] = "Drive to the finish! W A S D, the arrows or a stick",
+        [TextKey.DriveHint] = "Drive to the finish! {0}, the arrows or a stick",
         [TextKey.DriveTitle] = "What a drive!",
         [TextKey.DriveLine] = "You made it to the finish.",
         [TextKey.DriveAgain] = "Drive again",

@@ -106,7 +106,7 @@ internal static class FrenchTexts
         [TextKey.Start] = "Partir",
         [TextKey.ChooseTrack] = "Choisis un circuit",
         [TextKey.MainMenu] = "Menu principal",
-        [TextKey.DriveHint] = "Roule jusqu'à l'arrivée\u00A0! W A S D, les flèches ou un stick",
+        [TextKey.DriveHint] = "Roule jusqu'à l'arrivée\u00A0! {0}, les flèches ou un stick",
         [TextKey.DriveTitle] = "Quelle course\u00A0!",
         [TextKey.DriveLine] = "Tu as atteint l'arrivée.",
         [TextKey.DriveAgain] = "Rejouer",

@@ -106,7 +106,7 @@ internal static class GermanTexts
         [TextKey.Start] = "Los",
         [TextKey.ChooseTrack] = "Wähle eine Strecke",
         [TextKey.MainMenu] = "Hauptmenü",
-        [TextKey.DriveHint] = "Fahr ins Ziel! W A S D, die Pfeiltasten oder ein Stick",
+        [TextKey.DriveHint] = "Fahr ins Ziel! {0}, die Pfeiltasten oder ein Stick",
         [TextKey.DriveTitle] = "Was für eine Fahrt!",
         [TextKey.DriveLine] = "Du hast es ins Ziel geschafft.",
         [TextKey.DriveAgain] = "Nochmal fahren",

@@ -106,7 +106,7 @@ internal static class ItalianTexts
         [TextKey.Start] = "Via!",
         [TextKey.ChooseTrack] = "Scegli un percorso",
         [TextKey.MainMenu] = "Menu principale",
-        [TextKey.DriveHint] = "Guida fino al traguardo! W A S D, le frecce o uno stick",
+        [TextKey.DriveHint] = "Guida fino al traguardo! {0}, le frecce o uno stick",
         [TextKey.DriveTitle] = "Che corsa!",
         [TextKey.DriveLine] = "Traguardo raggiunto!",
         [TextKey.DriveAgain] = "Guida ancora",

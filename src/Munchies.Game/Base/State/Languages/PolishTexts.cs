@@ -108,7 +108,7 @@ internal static class PolishTexts
         [TextKey.Start] = "Start",
         [TextKey.ChooseTrack] = "Wybierz trasę",
         [TextKey.MainMenu] = "Menu główne",
-        [TextKey.DriveHint] = "Dojedź do mety! W A S D, strzałki albo gałka",
+        [TextKey.DriveHint] = "Dojedź do mety! {0}, strzałki albo gałka",
         [TextKey.DriveTitle] = "Ale jazda!",
         [TextKey.DriveLine] = "Meta osiągnięta.",
         [TextKey.DriveAgain] = "Jedź jeszcze raz",

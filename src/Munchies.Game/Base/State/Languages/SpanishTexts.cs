@@ -106,7 +106,7 @@ internal static class SpanishTexts
         [TextKey.Start] = "¡Vamos!",
         [TextKey.ChooseTrack] = "Elige un circuito",
         [TextKey.MainMenu] = "Menú principal",
-        [TextKey.DriveHint] = "¡Conduce hasta la meta! W A S D, las flechas o un stick",
+        [TextKey.DriveHint] = "¡Conduce hasta la meta! {0}, las flechas o un stick",
         [TextKey.DriveTitle] = "¡Menudo viaje!",
         [TextKey.DriveLine] = "Has llegado a la meta.",
         [TextKey.DriveAgain] = "Otra vez",

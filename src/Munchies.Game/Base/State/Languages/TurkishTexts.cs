@@ -106,7 +106,7 @@ internal static class TurkishTexts
         [TextKey.Start] = "Başla",
         [TextKey.ChooseTrack] = "Bir pist seç",
         [TextKey.MainMenu] = "Ana menü",
-        [TextKey.DriveHint] = "Bitişe kadar sür! W A S D, ok tuşları ya da bir çubuk",
+        [TextKey.DriveHint] = "Bitişe kadar sür! {0}, ok tuşları ya da bir çubuk",
         [TextKey.DriveTitle] = "Ne sürüştü ama!",
         [TextKey.DriveLine] = "Bitiş çizgisine ulaştın.",
         [TextKey.DriveAgain] = "Yeniden sür",
