@@ -56,6 +56,8 @@ internal sealed class FrameSignature
         Walk(engine.Scenes.ActiveScene.Roots);
         Walk(engine.Scenes.Kept.Roots);
         var ui = engine.Ui;
+        // Every text is set at the player's text size: a new size is a new picture.
+        _overlay.Add(ui.TextScale);
         _overlay.Add(ui.ShowsFocusRing);
         if (ui.ShowsFocusRing && ui.Focused is { } focused)
         {

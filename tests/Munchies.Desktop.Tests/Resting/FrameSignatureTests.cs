@@ -29,6 +29,15 @@ public sealed class FrameSignatureTests
         Assert.Equal(1, hovered.Worlds);
         Assert.Equal(still.LastWorld, hovered.LastWorld);
         Assert.NotEqual(still.LastOverlay, hovered.LastOverlay);
+
+        // A larger text size redraws every text, even where no text's own fields changed.
+        host.Engine.Input.SetPointer(new System.Numerics.Vector2(5f, 5f), primary: false);
+        var settled = Watch(host, frames: 10);
+        host.Engine.Ui.TextScale = 1.5f;
+        var larger = Watch(host, frames: 10);
+        Assert.Equal(1, larger.Overlays);
+        Assert.NotEqual(settled.LastOverlay, larger.LastOverlay);
+        Assert.Equal(settled.LastWorld, larger.LastWorld);
     }
 
     [Fact]
