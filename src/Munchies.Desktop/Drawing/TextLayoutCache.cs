@@ -82,9 +82,6 @@ internal sealed class TextLayoutCache
             }
         }
 
-        public void Build(string value, Font font, float fontSize, float maxWidth, float maxHeight) =>
-            Build(value, font, fontSize, fontSize * SmallestShare, maxWidth, maxHeight);
-
         public void Build(string value, Font font, float fontSize, float smallestSize, float maxWidth, float maxHeight)
         {
             var sameSize = Requested == fontSize && MaxWidth == maxWidth && MaxHeight == maxHeight;
